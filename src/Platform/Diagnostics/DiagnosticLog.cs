@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text;
+
+namespace Chamber.Platform.Diagnostics;
+
+/// <summary>
+/// Writes time-stamped lines to the console and, when it can, to a log file that is appended to
+/// across launches. A log call never throws: if the file stops accepting lines the log says so
+/// once and carries on with the console alone.
+/// </summary>
+public sealed class DiagnosticLog : IDisposable
+{
+    private readonly TextWriter _console;
+    private readonly Func<DateTime> _clock;
+    private readonly string? _logFilePath;
+    private StreamWriter? _file;
+
+    public DiagnosticLog(string? logFilePath, TextWriter? console = null, Func<DateTime>? clock = null)
+    {
+        _console = console ?? Console.Out;
+        _clock = clock ?? (() => DateTime.Now);
+        _logFilePath = logFilePath;
+        if (logFilePath is null)
+        {
+            return;
+        }
+
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(logFilePath));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Share read/write so the file can be read (or tailed) while the game runs.
+            var stream = new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // AutoFlush hands every line to the OS as it is written, so a killed process keeps it.
+            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            ReportFileLost(exception);
+        }
+    }
+
+    public event Action<LogLevel, string>? MessageLogged;
+
+    public int WarningCount { get; private set; }
+
+    public int ErrorCount { get; private set; }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs at error level with the exception's type, message, inner exceptions and stack trace.</summary>
+    public void Exception(Exception exception, string context)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogLevel.Error, $"{context}: {exception}");
+    }
+
+    public void Dispose()
+    {
+        StreamWriter? file = _file;
+        _file = null;
+        CloseQuietly(file);
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Warning)
+        {
+            WarningCount++;
+        }
+        else if (level == LogLevel.Error)
+        {
+            ErrorCount++;
+        }
+
+        string line = string.Concat(
+            _clock().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture),
+            " [",
+            Tag(level),
+            "] ",
+            message);
+
+        try
+        {
+            _console.WriteLine(line);
+        }
+        catch (Exception exception) when (exception is IOException or ObjectDisposedException)
+        {
+            // The console is the last resort; there is nowhere left to report this.
+        }
+
+        Exception? fileFailure = null;
+        if (_file is not null)
+        {
+            try
+            {
+                _file.WriteLine(line);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                fileFailure = exception;
+                StreamWriter lost = _file;
+                _file = null;
+                CloseQuietly(lost);
+            }
+        }
+
+        MessageLogged?.Invoke(level, message);
+
+        // Reported after this message so listeners see the lines in the order they were written.
+        if (fileFailure is not null)
+        {
+            ReportFileLost(fileFailure);
+        }
+    }
+
+    private void ReportFileLost(Exception exception)
+    {
+        Write(LogLevel.Warning, $"log file {_logFilePath} cannot be written: {exception.Message}; logging to the console only");
+    }
+
+    private static void CloseQuietly(StreamWriter? file)
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Disposing flushes what the failed write left buffered, which fails the same way.
+        }
+    }
+
+    private static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARN",
+        _ => "ERROR",
+    };
+}

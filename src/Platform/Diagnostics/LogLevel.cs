@@ -1,0 +1,8 @@
+namespace Chamber.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

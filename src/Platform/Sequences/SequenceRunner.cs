@@ -1,0 +1,229 @@
+using System.Collections;
+
+namespace Chamber.Platform.Sequences;
+
+/// <summary>Starts, resumes and stops the scene's sequences. Resuming allocates nothing.</summary>
+internal sealed class SequenceRunner(Engine engine)
+{
+    // Absorbs the rounding of summed frame steps, so a 1 s wait at 1/60 s steps ends on frame 60.
+    private const double TimeTolerance = 1e-6;
+
+    private readonly List<Sequence> _running = [];
+
+    public int Count => _running.Count;
+
+    public Sequence Start(Scene.Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            engine.Log.Warning($"Sequence not started: {owner} is inactive or destroyed.");
+            return Sequence.Finished(owner);
+        }
+
+        var sequence = new Sequence(owner);
+        sequence.Begin(routine);
+        _running.Add(sequence);
+        Advance(sequence);
+        return sequence;
+    }
+
+    public void Stop(Sequence sequence)
+    {
+        if (!sequence.IsRunning)
+        {
+            return;
+        }
+
+        sequence.MarkStopped();
+        if (!sequence.IsAdvancing)
+        {
+            // A sequence that stops itself is disposed once its own step returns (see Advance).
+            sequence.DisposeIterators();
+        }
+    }
+
+    public void StopAll(Scene.Component owner)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Sequence sequence = _running[i];
+            if (sequence.Owner == owner)
+            {
+                Stop(sequence);
+            }
+        }
+    }
+
+    /// <summary>Resumes every sequence whose wait is over, in the order they were started.</summary>
+    public void ResumeAll()
+    {
+        int frame = engine.Clock.FrameCount;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Sequence sequence = _running[i];
+            if (sequence.IsRunning && sequence.SuspendedFrame != frame && IsWaitOver(sequence))
+            {
+                Advance(sequence);
+            }
+        }
+
+        RemoveFinished();
+    }
+
+    private bool IsWaitOver(Sequence sequence)
+    {
+        try
+        {
+            return sequence.WaitKind switch
+            {
+                SequenceWaitKind.NextFrame => true,
+                SequenceWaitKind.GameTime => engine.Clock.Time + TimeTolerance >= sequence.ResumeAt,
+                SequenceWaitKind.RealTime => engine.Clock.RealtimeSinceStartup + TimeTolerance >= sequence.ResumeAt,
+                SequenceWaitKind.Until => sequence.Condition!(),
+                SequenceWaitKind.While => !sequence.Condition!(),
+                SequenceWaitKind.Custom => !sequence.CustomWait!.keepWaiting,
+                SequenceWaitKind.OtherSequence => !sequence.Awaited!.IsRunning,
+                _ => true,
+            };
+        }
+        catch (Exception exception)
+        {
+            engine.ReportException(exception, $"wait of a sequence of {sequence.Owner}");
+            Stop(sequence);
+            return false;
+        }
+    }
+
+    /// <summary>Runs the sequence until it suspends on a wait that is not over yet, or ends.</summary>
+    private void Advance(Sequence sequence)
+    {
+        sequence.IsAdvancing = true;
+        try
+        {
+            while (sequence.IsRunning)
+            {
+                if (sequence.Depth == 0)
+                {
+                    sequence.MarkStopped();
+                    break;
+                }
+
+                IEnumerator top = sequence.Top;
+                bool moved = top.MoveNext();
+                if (!sequence.IsRunning)
+                {
+                    break;
+                }
+
+                if (!moved)
+                {
+                    sequence.Pop();
+                    continue;
+                }
+
+                if (Suspend(sequence, top.Current))
+                {
+                    sequence.SuspendedFrame = engine.Clock.FrameCount;
+                    break;
+                }
+            }
+        }
+        catch (Exception exception)
+        {
+            engine.ReportException(exception, $"sequence of {sequence.Owner}");
+            sequence.MarkStopped();
+        }
+        finally
+        {
+            sequence.IsAdvancing = false;
+            if (!sequence.IsRunning)
+            {
+                sequence.DisposeIterators();
+            }
+        }
+    }
+
+    /// <summary>Sets up the wait for <paramref name="yielded"/>; false when it is already over and the sequence goes on at once.</summary>
+    private bool Suspend(Sequence sequence, object? yielded)
+    {
+        sequence.CustomWait = null;
+        sequence.Condition = null;
+        sequence.Awaited = null;
+        switch (yielded)
+        {
+            case null:
+                sequence.WaitKind = SequenceWaitKind.NextFrame;
+                return true;
+            case WaitForGameSeconds wait:
+                sequence.WaitKind = SequenceWaitKind.GameTime;
+                sequence.ResumeAt = engine.Clock.Time + wait.Seconds;
+                return true;
+            case WaitForRealSeconds wait:
+                sequence.WaitKind = SequenceWaitKind.RealTime;
+                sequence.ResumeAt = engine.Clock.RealtimeSinceStartup + wait.Seconds;
+                return true;
+            case WaitUntil wait:
+                if (wait.Condition())
+                {
+                    return false;
+                }
+
+                sequence.WaitKind = SequenceWaitKind.Until;
+                sequence.Condition = wait.Condition;
+                return true;
+            case WaitWhile wait:
+                if (!wait.Condition())
+                {
+                    return false;
+                }
+
+                sequence.WaitKind = SequenceWaitKind.While;
+                sequence.Condition = wait.Condition;
+                return true;
+            case CustomWait wait:
+                if (!wait.keepWaiting)
+                {
+                    return false;
+                }
+
+                sequence.WaitKind = SequenceWaitKind.Custom;
+                sequence.CustomWait = wait;
+                return true;
+            case Sequence other:
+                if (!other.IsRunning)
+                {
+                    return false;
+                }
+
+                sequence.WaitKind = SequenceWaitKind.OtherSequence;
+                sequence.Awaited = other;
+                return true;
+            case IEnumerator nested:
+                sequence.Push(nested);
+                return false;
+            default:
+                sequence.WaitKind = SequenceWaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Sequence sequence = _running[i];
+            if (sequence.IsRunning)
+            {
+                _running[kept++] = sequence;
+            }
+        }
+
+        if (kept < _running.Count)
+        {
+            _running.RemoveRange(kept, _running.Count - kept);
+        }
+    }
+}

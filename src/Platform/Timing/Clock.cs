@@ -1,0 +1,50 @@
+namespace Chamber.Platform.Timing;
+
+/// <summary>
+/// The game's clock. Hosts advance it once per frame with the real time that passed; everything
+/// else only reads it. Headless hosts pass a fixed step, so "real" time is simulated there and a
+/// seeded run repeats exactly.
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>Longest frame the game will simulate at once, so a stall does not become a leap.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Game seconds of this frame: unscaled frame time times the time scale.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of this frame, capped at <see cref="MaximumDeltaTime"/>.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since start-up; stands still while the time scale is 0.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Sum of the capped, unscaled frame times since start-up.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Real seconds since start-up, uncapped: the time of interstitial cooldowns and real-time waits.</summary>
+    public double RealtimeSinceStartup { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Multiplier from real to game time; 0 freezes game time. Negative values are taken as 0.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>Starts a new frame after <paramref name="elapsedRealSeconds"/> of real time.</summary>
+    public void Advance(double elapsedRealSeconds)
+    {
+        double elapsed = double.IsFinite(elapsedRealSeconds) && elapsedRealSeconds > 0 ? elapsedRealSeconds : 0;
+        RealtimeSinceStartup += elapsed;
+        UnscaledDeltaTime = (float)Math.Min(elapsed, MaximumDeltaTime);
+        DeltaTime = UnscaledDeltaTime * _timeScale;
+        UnscaledTime += UnscaledDeltaTime;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}
