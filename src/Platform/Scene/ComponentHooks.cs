@@ -6,7 +6,7 @@ namespace Chamber.Platform.Scene;
 /// <summary>Which per-frame hooks a component type overrides, looked up once per type.</summary>
 internal sealed class ComponentHooks
 {
-    private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentHooks> _cache = new();
 
     private ComponentHooks(Type type)
     {
@@ -18,7 +18,7 @@ internal sealed class ComponentHooks
 
     public bool HasLateUpdate { get; }
 
-    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t => new ComponentHooks(t));
+    public static ComponentHooks For(Type type) => _cache.GetOrAdd(type, static t => new ComponentHooks(t));
 
     private static bool Overrides(Type type, string hookName)
     {

@@ -1,0 +1,105 @@
+using Chamber.Platform.Assets;
+using Chamber.Platform.Diagnostics;
+using Chamber.Platform.Persistence;
+using Chamber.Platform.Randomness;
+using Chamber.Platform.Services;
+using Chamber.Platform.Timing;
+
+namespace Chamber.Platform;
+
+/// <summary>
+/// The engine's services and its frame loop. A host builds the scene into <see cref="Scene"/>,
+/// calls <see cref="Start"/>, then once per frame: feeds input, calls <see cref="RunFrame"/>,
+/// draws, and calls <see cref="FinishFrame"/>.
+/// Frame order: time advances; pending starts run; updates; sequences resume; delayed calls fire;
+/// animation is evaluated; late updates; (the host draws); after-draw hooks; destroyed objects leave.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly DateTime _localStartTime;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        DataFolder = options.DataFolder;
+        string? logFile = DataFolder is null ? null : Path.Combine(DataFolder, "chamber.log");
+        Log = new DiagnosticLog(logFile, options.Console);
+        int seed = options.Seed ?? SharedRandom.FreshSeed();
+        Random = new SharedRandom(seed);
+        Log.Info(options.Seed is null ? $"random seed {seed} (fresh)" : $"random seed {seed}");
+        Preferences = PreferenceStore.Open(DataFolder, Log);
+        _localStartTime = options.LocalStartTime ?? DateTime.Now;
+        Device = new DeviceServices(Log, () => _localStartTime.AddSeconds(Clock.RealtimeSinceStartup));
+        Scene = new Scene.Scene(this);
+    }
+
+    public string? DataFolder { get; }
+
+    public Clock Clock { get; } = new();
+
+    public SharedRandom Random { get; }
+
+    public DiagnosticLog Log { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public DeviceServices Device { get; }
+
+    public Scene.Scene Scene { get; }
+
+    /// <summary>Exceptions thrown by hooks, sequences and delayed calls, caught and logged so the game goes on.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Raised after every drawn frame, before destroyed objects are removed.</summary>
+    public event Action? AfterDraw;
+
+    public event Action<Exception, string>? ExceptionReported;
+
+    /// <summary>Creates a named shared data asset bound to this engine.</summary>
+    public T CreateAsset<T>(string name) where T : DataAsset, new()
+    {
+        var asset = new T();
+        asset.Bind(this, name);
+        asset.OnCreated();
+        return asset;
+    }
+
+    /// <summary>Ends the scene's build: every component on an active object is created, then enabled.</summary>
+    public void Start() => Scene.Load();
+
+    /// <summary>Runs one frame up to drawing, after <paramref name="elapsedRealSeconds"/> of real time.</summary>
+    public void RunFrame(double elapsedRealSeconds)
+    {
+        Clock.Advance(elapsedRealSeconds);
+        Scene.RunStarts();
+        Scene.RunUpdates();
+        Scene.Sequences.ResumeAll();
+        Scene.DelayedCalls.FireDue();
+        Scene.Animators.EvaluateAll(Clock.DeltaTime);
+        Scene.RunLateUpdates();
+    }
+
+    /// <summary>Runs the after-draw hooks and removes what was destroyed during the frame.</summary>
+    public void FinishFrame()
+    {
+        try
+        {
+            AfterDraw?.Invoke();
+        }
+        catch (Exception exception)
+        {
+            ReportException(exception, "after-draw hook");
+        }
+
+        Scene.RemoveDestroyed();
+    }
+
+    public void ReportException(Exception exception, string context)
+    {
+        ExceptionCount++;
+        Log.Exception(exception, context);
+        ExceptionReported?.Invoke(exception, context);
+    }
+
+    public void Dispose() => Log.Dispose();
+}

@@ -1,0 +1,17 @@
+namespace Chamber.Platform;
+
+/// <summary>What a host decides before the engine starts.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>Folder of the preference store and the log; null keeps everything in memory (tests).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Seed of the shared random generator; null draws a fresh one and logs it.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where log lines go besides the file; null is the process console.</summary>
+    public TextWriter? Console { get; init; }
+
+    /// <summary>Local date and time at start-up; the engine's local clock runs on from it with real time.</summary>
+    public DateTime? LocalStartTime { get; init; }
+}

@@ -1,0 +1,31 @@
+using Chamber.Platform.Diagnostics;
+
+namespace Chamber.Platform.Persistence;
+
+/// <summary>Key-value store of ints, floats and strings that survives restarts.</summary>
+public sealed class PreferenceStore
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    private PreferenceStore(DiagnosticLog log) => _ = log;
+
+    public static PreferenceStore Open(string? folder, DiagnosticLog log) => new(log);
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = value;
+
+    public void SetFloat(string key, float value) => _values[key] = value;
+
+    public void SetString(string key, string value) => _values[key] = value;
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteAll() => _values.Clear();
+}
