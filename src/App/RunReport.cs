@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace Chamber.App;
+
+/// <summary>The JSON summary of a run; tools read its fields by name.</summary>
+internal sealed record RunReport
+{
+    public int Frames { get; init; }
+
+    public int Seed { get; init; }
+
+    public int Exceptions { get; init; }
+
+    public int Matches { get; init; }
+
+    public double AllocatedBytesPerFrame { get; init; }
+
+    public double UpdateP50 { get; init; }
+
+    public double UpdateP99 { get; init; }
+
+    public double GameSecondsPerWallSecond { get; init; }
+
+    public void Write(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        using FileStream stream = File.Create(path);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteNumber("frames", Frames);
+        json.WriteNumber("seed", Seed);
+        json.WriteNumber("exceptions", Exceptions);
+        json.WriteNumber("matches", Matches);
+        json.WriteNumber("allocatedBytesPerFrame", AllocatedBytesPerFrame);
+        WriteMilliseconds(json, "updateMs", UpdateP50, UpdateP99);
+        // Headless, a frame is all update: nothing is drawn.
+        WriteMilliseconds(json, "frameMs", UpdateP50, UpdateP99);
+        json.WriteNumber("gameSecondsPerWallSecond", Math.Round(GameSecondsPerWallSecond, 1));
+        json.WriteEndObject();
+    }
+
+    private static void WriteMilliseconds(Utf8JsonWriter json, string name, double p50, double p99)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("p50", Math.Round(p50, 4));
+        json.WriteNumber("p99", Math.Round(p99, 4));
+        json.WriteEndObject();
+    }
+}

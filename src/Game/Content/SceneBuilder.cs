@@ -1,0 +1,119 @@
+using System.Numerics;
+using Chamber.Game.Economy;
+using Chamber.Game.Items;
+using Chamber.Game.Match;
+using Chamber.Game.SequenceNotifyBehaviours;
+using Chamber.Platform;
+using Chamber.Platform.Animation;
+using Chamber.Platform.Audio;
+using Chamber.Platform.Scene;
+
+namespace Chamber.Game.Content;
+
+/// <summary>
+/// Builds the scene the way a scene file would describe it: every object, the settings its
+/// components leave to the scene, and the connections between them. All authored values live here.
+/// </summary>
+public static class SceneBuilder
+{
+    public const string DealerName = "Dealer";
+    public const string NicknameKey = "NICKNAME";
+    public const int TutorialHealth = 2;
+
+    private const string ShotgunIdle = "idle";
+    private const string DealerIdle = "idle";
+
+    /// <summary>Builds the match core into <paramref name="engine"/>'s scene; the host then calls <see cref="Engine.Start"/>.</summary>
+    public static GameScene Build(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Platform.Scene.Scene scene = engine.Scene;
+
+        ShellsOrderSO shellsOrder = engine.CreateAsset<ShellsOrderSO>("ShellsOrder");
+        SharedBoolSO aimToPlayer = engine.CreateAsset<SharedBoolSO>("AimToPlayer");
+        SharedBoolSO isDealerTurn = engine.CreateAsset<SharedBoolSO>("IsDealerTurn");
+        OpponentInfoSO dealerInfo = engine.CreateAsset<OpponentInfoSO>("DealerInfo");
+        dealerInfo.IsEnemy = true;
+        dealerInfo.color = new Vector4(0.86f, 0.24f, 0.2f, 1f);
+        OpponentInfoSO playerInfo = engine.CreateAsset<OpponentInfoSO>("PlayerInfo");
+        playerInfo.color = new Vector4(0.35f, 0.75f, 0.95f, 1f);
+
+        CachedValue tutorialStage = CreateCachedValue(engine, "TutorialStage", "tutorial_stage", initialValue: 0f, minValue: 0f);
+        CachedValue wins = CreateCachedValue(engine, "Wins", "wins", initialValue: 0f, minValue: 0f);
+        CachedValue fails = CreateCachedValue(engine, "Fails", "fails", initialValue: 0f, minValue: 0f);
+
+        SceneObject managers = scene.CreateObject("Managers");
+        SharedInfoManager info = managers.AddComponent<SharedInfoManager>();
+        info.ShellsOrderAsset = shellsOrder;
+        info.AimToPlayerAsset = aimToPlayer;
+        info.infos[(int)SharedInfoManager.Player.Dealer].opponentInfoSO = dealerInfo;
+        info.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO = playerInfo;
+        managers.AddComponent<Tutorial>().CurrentStageValue = tutorialStage;
+        managers.AddComponent<WaitForNotifierDebugger>();
+
+        SceneObject shotgun = scene.CreateObject("Shotgun");
+        shotgun.AddComponent<Animator>().Controller = IdleController("Shotgun", ShotgunIdle);
+        Semaphore shotgunSemaphore = shotgun.AddComponent<Semaphore>();
+        AnimatorLoopNotifier shotgunLoop = shotgun.AddComponent<AnimatorLoopNotifier>();
+        shotgunLoop.loopState = ShotgunIdle;
+        shotgun.AddComponent<AudioSource>().PlayOnAwake = false;
+        SegmentManager segments = shotgun.AddComponent<SegmentManager>();
+        segments.offset = 0.06f;
+        segments.scaleMul = 0.2f;
+        segments.growingDuration = 1.5f;
+        SceneObject barrelEnd = scene.CreateObject("BarrelEnd", shotgun.Transform);
+        barrelEnd.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
+        segments.segments = [barrelEnd.Transform];
+
+        SceneObject dealer = scene.CreateObject("Dealer");
+        dealer.AddComponent<Animator>().Controller = IdleController("Dealer", DealerIdle);
+        AnimatorLoopNotifier dealerLoop = dealer.AddComponent<AnimatorLoopNotifier>();
+        dealerLoop.loopState = DealerIdle;
+        AudioSource dealerVoice = dealer.AddComponent<AudioSource>();
+        dealerVoice.PlayOnAwake = false;
+
+        SceneObject match = scene.CreateObject("Match");
+        MatchManager matchManager = match.AddComponent<MatchManager>();
+        TurnManager turnManager = match.AddComponent<TurnManager>();
+        turnManager.isDealerTurn = isDealerTurn;
+        turnManager.shotgunSemaphore = shotgunSemaphore;
+        turnManager.shotgunLoopNotifier = shotgunLoop;
+        turnManager.dealerLoopNotifier = dealerLoop;
+        HealthController health = match.AddComponent<HealthController>();
+        health.defaultDamage = 1;
+        health.source = dealerVoice;
+        MatchStats stats = match.AddComponent<MatchStats>();
+        stats.wins = wins;
+        stats.fails = fails;
+
+        var built = new GameScene
+        {
+            Engine = engine,
+            MatchManager = matchManager,
+            TurnManager = turnManager,
+            HealthController = health,
+            MatchStats = stats,
+            ShellsOrder = shellsOrder,
+            PlayerInfo = playerInfo,
+            DealerInfo = dealerInfo,
+            TutorialStage = tutorialStage,
+            Wins = wins,
+            Fails = fails,
+        };
+        stats.OnMatchCompleted.AddListener(() => built.CompletedMatches++);
+        return built;
+    }
+
+    private static CachedValue CreateCachedValue(Engine engine, string name, string key, float initialValue, float minValue)
+    {
+        CachedValue value = engine.CreateAsset<CachedValue>(name);
+        value.ConfiguredKey = key;
+        value.initialValue = initialValue;
+        value.minValue = minValue;
+        value.OnValidate();
+        return value;
+    }
+
+    private static AnimatorController IdleController(string name, string idleState)
+        => new AnimatorController(name).AddState(new AnimatorState(idleState, 2f, loop: true));
+}

@@ -1,0 +1,10 @@
+namespace Chamber.Game.Match;
+
+public sealed partial class SharedInfoManager
+{
+    /// <summary>What the scene knows of one side.</summary>
+    public sealed class OpponentInfo
+    {
+        public OpponentInfoSO? opponentInfoSO;
+    }
+}

@@ -1,0 +1,57 @@
+using Chamber.Platform.Scene;
+
+namespace Chamber.Game.Match;
+
+/// <summary>The scene's one registry of match state: both sides, the live shells order and the aim.</summary>
+public sealed partial class SharedInfoManager : Component
+{
+    internal static SharedInfoManager? instance;
+
+    /// <summary>Indexed by <see cref="Player"/>.</summary>
+    public OpponentInfo[] infos = [new OpponentInfo(), new OpponentInfo()];
+
+    private ShellsOrderSO? _shellsOrder;
+    private SharedBoolSO? _aimToPlayer;
+
+    public static SharedInfoManager Instance => instance ?? throw new InvalidOperationException("The scene has no SharedInfoManager.");
+
+    public static ShellsOrderSO ShellsOrder => Instance.ShellsOrderAsset ?? throw new InvalidOperationException("SharedInfoManager has no shells order.");
+
+    /// <summary>True while the muzzle points at the human player.</summary>
+    public static bool AimToPlayer
+    {
+        get => Instance._aimToPlayer?.Value ?? false;
+        set
+        {
+            if (Instance._aimToPlayer is { } aim)
+            {
+                aim.Value = value;
+            }
+        }
+    }
+
+    public ShellsOrderSO? ShellsOrderAsset
+    {
+        get => _shellsOrder;
+        set => _shellsOrder = value;
+    }
+
+    public SharedBoolSO? AimToPlayerAsset
+    {
+        get => _aimToPlayer;
+        set => _aimToPlayer = value;
+    }
+
+    public static OpponentInfoSO GetOpponentInfoSO(Player playerTag)
+        => Instance.infos[(int)playerTag].opponentInfoSO ?? throw new InvalidOperationException($"No side information for {playerTag}.");
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

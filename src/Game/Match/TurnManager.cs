@@ -1,0 +1,115 @@
+using System.Collections;
+using Chamber.Game.Items;
+using Chamber.Game.SequenceNotifyBehaviours;
+using Chamber.Platform.Scene;
+
+namespace Chamber.Game.Match;
+
+/// <summary>
+/// Decides who shoots next from the fired shell and the aim, and hands the match on: to the next
+/// turn, to the regrowth of a sawn barrel, to a new load, or to its end.
+/// </summary>
+public sealed class TurnManager : Component
+{
+    /// <summary>True during the Dealer's turn; written only by <see cref="ApplyNextTurn"/>.</summary>
+    public SharedBoolSO? isDealerTurn;
+
+    /// <summary>Pulsed once per player shot; the player's turn waits for it.</summary>
+    public Semaphore? shotgunSemaphore;
+
+    /// <summary>Ready while the shotgun rests in its idle loop.</summary>
+    public AnimatorLoopNotifier? shotgunLoopNotifier;
+
+    /// <summary>Ready while the Dealer rests in his idle loop.</summary>
+    public AnimatorLoopNotifier? dealerLoopNotifier;
+
+    private MatchManager? _matchManager;
+
+    /// <summary>Who shoots next: true is the Dealer. Never reset, so each load opens with the side it last named.</summary>
+    public bool IsDealerShouldTurnNext { get; set; }
+
+    private bool IsDealerTurn => isDealerTurn?.Value ?? false;
+
+    /// <summary>Settles the next shooter while the fired shell is still chambered.</summary>
+    public void CalculateNextTurn()
+    {
+        IsDealerShouldTurnNext = SharedInfoManager.ShellsOrder.GetChangeableValue()
+            ? !IsDealerTurn
+            : !SharedInfoManager.AimToPlayer;
+    }
+
+    public void ApplyNextTurn()
+    {
+        Log.Info(IsDealerShouldTurnNext ? "Dealer should turn next: True" : "Dealer should turn next: False");
+        if (SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player).Health <= 0
+            || SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).Health <= 0)
+        {
+            MatchStats.Instance.CompleteMatch(true);
+            return;
+        }
+
+        if (SegmentManager.Instance is { UseDoubleDamage: true })
+        {
+            StartSequence(GrowingBarrelSequence());
+            return;
+        }
+
+        if (SharedInfoManager.ShellsOrder.GetCount() == 0)
+        {
+            MatchManager.NewRound();
+            return;
+        }
+
+        if (isDealerTurn is not null)
+        {
+            isDealerTurn.Value = IsDealerShouldTurnNext;
+        }
+
+        StartSequence(IsDealerShouldTurnNext ? DealerTurnSequence() : PlayerTurnSequence());
+    }
+
+    /// <summary>Opens the player's turn and waits until his shot and its animations are over.</summary>
+    public IEnumerator PlayerTurnSequence()
+    {
+        if (shotgunSemaphore is not null)
+        {
+            yield return new WaitForNotifier(shotgunSemaphore);
+        }
+
+        if (shotgunLoopNotifier is not null)
+        {
+            yield return new WaitForNotifier(shotgunLoopNotifier);
+        }
+
+        if (dealerLoopNotifier is not null)
+        {
+            dealerLoopNotifier.ResetIsReadyFlag();
+            yield return new WaitForNotifier(dealerLoopNotifier);
+        }
+
+        ApplyNextTurn();
+    }
+
+    /// <summary>The Dealer's turn: his decision fires the shotgun and settles the shot itself.</summary>
+    public IEnumerator DealerTurnSequence()
+    {
+        yield return null;
+        ApplyNextTurn();
+    }
+
+    /// <summary>Restores a sawn barrel between turns, then hands on as usual.</summary>
+    public IEnumerator GrowingBarrelSequence()
+    {
+        if (SegmentManager.Instance is { } segments)
+        {
+            segments.ShowSegment(true);
+            yield return new WaitForNotifier(segments);
+        }
+
+        ApplyNextTurn();
+    }
+
+    protected override void OnCreated() => _matchManager = GetComponent<MatchManager>();
+
+    private MatchManager MatchManager => _matchManager ?? throw new InvalidOperationException("TurnManager needs a MatchManager on its object.");
+}

@@ -1,0 +1,29 @@
+using Chamber.Platform.Scene;
+
+namespace Chamber.Game.SequenceNotifyBehaviours;
+
+/// <summary>Logs every finished notifier wait while <see cref="showLogs"/> is set; waits never depend on it.</summary>
+public sealed class WaitForNotifierDebugger : Component
+{
+    public bool showLogs;
+
+    public static WaitForNotifierDebugger? Instance { get; private set; }
+
+    public int ReportedCount { get; private set; }
+
+    internal void Report(SequenceNotifyBehaviour notifier)
+    {
+        ReportedCount++;
+        Log.Info($"wait on {notifier} ended at frame {Time.FrameCount}");
+    }
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}
