@@ -33,7 +33,7 @@ internal static class HeadlessRun
                 Seed = engine.Random.Seed,
                 Exceptions = engine.ExceptionCount,
                 Matches = game.CompletedMatches,
-                AllocatedBytesPerFrame = host.AllocatedBytesPerFrameSinceMark,
+                AllocatedBytesPerFrame = host.AllocatedBytesPerFrame,
                 UpdateP50 = host.UpdateTimings.Percentile(0.5),
                 UpdateP99 = host.UpdateTimings.Percentile(0.99),
                 GameSecondsPerWallSecond = host.WallSeconds > 0 ? engine.Clock.Time / host.WallSeconds : 0,

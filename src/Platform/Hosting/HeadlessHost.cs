@@ -55,7 +55,12 @@ public sealed class HeadlessHost(Engine engine, int expectedFrames = 0)
                 break;
             }
         }
+
+        AllocatedBytesPerFrame = AllocatedBytesPerFrameSinceMark;
     }
+
+    /// <summary>Managed bytes per frame over the second half of the last <see cref="Run"/>, taken as it ended.</summary>
+    public double AllocatedBytesPerFrame { get; private set; }
 
     /// <summary>Starts the window over which <see cref="AllocatedBytesPerFrameSinceMark"/> is measured.</summary>
     public void MarkAllocations()
