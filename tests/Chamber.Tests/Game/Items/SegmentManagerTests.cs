@@ -1,0 +1,72 @@
+using System.Numerics;
+using Chamber.Game.Items;
+
+namespace Chamber.Tests.Game.Items;
+
+[Collection("Scene")]
+public sealed class SegmentManagerTests
+{
+    [Fact]
+    public void A_sawn_barrel_shows_the_offset_and_scale_and_grows_back_to_the_recorded_pose()
+    {
+        using var game = new GameTestScene();
+        SegmentManager barrel = SegmentManager.Instance!;
+        Vector3 restPosition = barrel.initLocalPositions[0];
+        Vector3 restScale = barrel.initLocalScales[0];
+
+        barrel.HideSegment();
+        barrel.HideSegment();
+        game.Step();
+        Assert.True(barrel.UseDoubleDamage);
+        Assert.Equal(1f, barrel.growingCoef);
+        AssertNear(restPosition + new Vector3(0f, barrel.offset, 0f), barrel.segments[0].LocalPosition);
+        AssertNear(restScale * barrel.scaleMul, barrel.segments[0].LocalScale);
+
+        barrel.ShowSegment(false);
+        game.Step((int)(barrel.growingDuration * 60f) + 30);
+        Assert.False(barrel.UseDoubleDamage);
+        Assert.True(barrel.growingCoef < 0f);
+        Assert.Equal(restPosition, barrel.segments[0].LocalPosition);
+        Assert.Equal(restScale, barrel.segments[0].LocalScale);
+        Assert.True(barrel.IsReady);
+    }
+
+    [Fact]
+    public void Sawing_again_while_it_grows_jumps_back_to_the_sawn_pose_and_stops_the_growth()
+    {
+        using var game = new GameTestScene();
+        SegmentManager barrel = SegmentManager.Instance!;
+        barrel.HideSegment();
+        barrel.ShowSegment(true);
+        game.Step(30);
+        Assert.InRange(barrel.growingCoef, 0.2f, 0.99f);
+
+        barrel.HideSegment();
+        game.Step(30);
+
+        Assert.Equal(1f, barrel.growingCoef);
+        Assert.False(barrel.IsReady);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.5f)]
+    public void It_reads_ready_when_nine_tenths_of_the_growth_have_passed(float duration)
+    {
+        using var game = new GameTestScene();
+        SegmentManager barrel = SegmentManager.Instance!;
+        barrel.growingDuration = duration;
+        barrel.HideSegment();
+        game.Step();
+        barrel.ShowSegment(true);
+
+        int readyFrames = (int)Math.Ceiling(0.9f * duration * 60f);
+        game.Step(readyFrames - 2);
+        Assert.False(barrel.IsReady);
+        game.Step(3);
+        Assert.True(barrel.IsReady);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
+}
