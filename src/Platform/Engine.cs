@@ -1,4 +1,5 @@
 using Chamber.Platform.Assets;
+using Chamber.Platform.Audio;
 using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Persistence;
 using Chamber.Platform.Randomness;
@@ -12,7 +13,7 @@ namespace Chamber.Platform;
 /// calls <see cref="Start"/>, then once per frame: feeds input, calls <see cref="RunFrame"/>,
 /// draws, and calls <see cref="FinishFrame"/>.
 /// Frame order: time advances; pending starts run; updates; sequences resume; delayed calls fire;
-/// animation is evaluated; late updates; (the host draws); after-draw hooks; destroyed objects leave.
+/// animation is evaluated; audio advances; late updates; (the host draws); after-draw hooks; destroyed objects leave.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -47,6 +48,9 @@ public sealed class Engine : IDisposable
 
     public Scene.Scene Scene { get; }
 
+    /// <summary>The mixer; it moves on with real time, so sound plays at its own pitch in slow motion.</summary>
+    public AudioMixer Audio { get; } = new();
+
     /// <summary>Exceptions thrown by hooks, sequences and delayed calls, caught and logged so the game goes on.</summary>
     public int ExceptionCount { get; private set; }
 
@@ -76,6 +80,7 @@ public sealed class Engine : IDisposable
         Scene.Sequences.ResumeAll();
         Scene.DelayedCalls.FireDue();
         Scene.Animators.EvaluateAll(Clock.DeltaTime);
+        Audio.Advance(Clock.UnscaledDeltaTime);
         Scene.RunLateUpdates();
     }
 

@@ -38,7 +38,9 @@ public sealed class DiagnosticLog : IDisposable
             // AutoFlush hands every line to the OS as it is written, so a killed process keeps it.
             _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        // ArgumentException and NotSupportedException: a path the system cannot take at all
+        // (a null character, an empty string) must not stop the game either.
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             ReportFileLost(exception);
         }

@@ -1,31 +1,281 @@
+using System.Security;
 using Chamber.Platform.Diagnostics;
 
 namespace Chamber.Platform.Persistence;
 
-/// <summary>Key-value store of ints, floats and strings that survives restarts.</summary>
+/// <summary>
+/// Key-value store of ints, floats and strings that survives restarts, kept as one JSON file,
+/// <c>preferences.json</c>, in the data folder. Gets are answered from memory. Every change rewrites
+/// the whole file through a temporary file and a rename, so a process killed at any moment leaves
+/// the old file or the new one, never a torn one.
+/// Nothing here throws: a damaged file is moved aside and the game starts from defaults, and a
+/// folder that cannot be written leaves the store working in memory; either way the log says so once.
+/// Main thread only.
+/// </summary>
 public sealed class PreferenceStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    public const string FileName = "preferences.json";
 
-    private PreferenceStore(DiagnosticLog log) => _ = log;
+    private readonly PreferenceValues _values = new();
+    private readonly DiagnosticLog _log;
+    private readonly string? _folder;
 
-    public static PreferenceStore Open(string? folder, DiagnosticLog log) => new(log);
+    // Set when a file exists that we could not read or move aside: writing ours would destroy it.
+    private bool _writesBlocked;
+    private bool _saveFailing;
+    private bool _saveFailureReported;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    private PreferenceStore(DiagnosticLog log, string? folder)
+    {
+        _log = log;
+        _folder = folder;
+        FilePath = folder is null ? null : Path.Combine(folder, FileName);
+    }
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
+    /// <summary>Where the store is saved; null when it lives in memory only.</summary>
+    public string? FilePath { get; }
 
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
+    /// <summary>True while changes reach the file: it has a file, may write it, and the last write worked.</summary>
+    public bool IsPersistent => FilePath is not null && !_writesBlocked && !_saveFailing;
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+    /// <summary>
+    /// Loads the store from <paramref name="folder"/>, creating the folder if needed. A null folder
+    /// gives a store that lives in memory only.
+    /// </summary>
+    public static PreferenceStore Open(string? folder, DiagnosticLog log)
+    {
+        // A store must never take the game down, not even for a missing log.
+        log ??= new DiagnosticLog(null);
+        if (folder is null)
+        {
+            return new PreferenceStore(log, null);
+        }
 
-    public void SetInt(string key, int value) => _values[key] = value;
+        string fullFolder;
+        try
+        {
+            fullFolder = Path.GetFullPath(folder);
+        }
+        catch (Exception exception) when (IsFileSystemFailure(exception))
+        {
+            PreferenceStore inMemory = new(log, null);
+            log.Warning($"preferences folder {folder} is not a usable path ({exception.Message}); settings last for this run only");
+            return inMemory;
+        }
 
-    public void SetFloat(string key, float value) => _values[key] = value;
+        PreferenceStore store = new(log, fullFolder);
+        store.Load();
+        return store;
+    }
 
-    public void SetString(string key, string value) => _values[key] = value;
+    public bool HasKey(string key) => key is not null && _values.HasKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public int GetInt(string key, int defaultValue = 0) =>
+        key is not null && _values.Ints.TryGetValue(key, out int value) ? value : defaultValue;
 
-    public void DeleteAll() => _values.Clear();
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        key is not null && _values.Floats.TryGetValue(key, out float value) ? value : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        key is not null && _values.Strings.TryGetValue(key, out string? value) ? value : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (CanStore(key))
+        {
+            _values.SetInt(key, value);
+            Save();
+        }
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (CanStore(key))
+        {
+            _values.SetFloat(key, value);
+            Save();
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (!CanStore(key))
+        {
+            return;
+        }
+
+        if (value is null || !PreferenceFile.IsStorable(value))
+        {
+            _log.Warning($"preference {PreferenceFile.Describe(key)} not set: the value is {(value is null ? "null" : "text with an unpaired surrogate, which cannot be saved")}");
+            return;
+        }
+
+        _values.SetString(key, value);
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (key is not null)
+        {
+            _values.Remove(key);
+            Save();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Save();
+    }
+
+    private static bool IsFileSystemFailure(Exception exception) =>
+        exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or SecurityException;
+
+    private bool CanStore(string key)
+    {
+        if (key is null)
+        {
+            _log.Warning("preference not set: the key is null");
+            return false;
+        }
+
+        if (!PreferenceFile.IsStorable(key))
+        {
+            _log.Warning($"preference {PreferenceFile.Describe(key)} not set: the key has an unpaired surrogate, which cannot be saved");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void Load()
+    {
+        string folder = _folder!;
+        string path = FilePath!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception exception) when (IsFileSystemFailure(exception))
+        {
+            // The folder does not exist as a folder, so there is no file to read; Save keeps trying quietly.
+            ReportSaveFailure($"preferences folder {folder} cannot be created ({exception.Message}); settings last for this run only");
+            return;
+        }
+
+        byte[] content;
+        try
+        {
+            content = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception exception) when (IsFileSystemFailure(exception))
+        {
+            _writesBlocked = true;
+            _log.Warning($"preferences file {path} cannot be read ({exception.Message}); starting from default settings, which will not be saved this run");
+            return;
+        }
+
+        if (PreferenceFile.TryRead(content, _values, out string? problem))
+        {
+            return;
+        }
+
+        _values.Clear();
+        MoveAside(path, problem);
+    }
+
+    /// <summary>Keeps a damaged file for whoever wants to look at it, under the first free numbered name.</summary>
+    private void MoveAside(string path, string problem)
+    {
+        for (int number = 1; number < int.MaxValue; number++)
+        {
+            string target = $"{path}.corrupt-{number}";
+            if (Path.Exists(target))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                _log.Warning($"preferences file {path} is damaged ({problem}); moved it to {target} and starting from default settings");
+                return;
+            }
+            catch (IOException) when (Path.Exists(target))
+            {
+                // Taken between the check and the move; try the next number.
+            }
+            catch (Exception exception) when (IsFileSystemFailure(exception))
+            {
+                _writesBlocked = true;
+                _log.Warning($"preferences file {path} is damaged ({problem}) and cannot be moved aside ({exception.Message}); starting from default settings, which will not be saved this run");
+                return;
+            }
+        }
+
+        _writesBlocked = true;
+        _log.Warning($"preferences file {path} is damaged ({problem}) and there is no free name to move it to; starting from default settings, which will not be saved this run");
+    }
+
+    private void Save()
+    {
+        if (FilePath is null || _writesBlocked)
+        {
+            return;
+        }
+
+        // The temporary file sits next to the target so the rename stays on one volume and is atomic.
+        // It is never read back: a leftover from a killed run is simply overwritten.
+        string temporary = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(_folder!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                PreferenceFile.Write(stream, _values);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, FilePath, overwrite: true);
+        }
+        catch (Exception exception) when (IsFileSystemFailure(exception))
+        {
+            DeleteQuietly(temporary);
+            ReportSaveFailure($"preferences cannot be saved to {FilePath} ({exception.Message}); changes last for this run only");
+            return;
+        }
+
+        if (_saveFailing)
+        {
+            _saveFailing = false;
+            _log.Info($"preferences saved to {FilePath} again");
+        }
+    }
+
+    private void ReportSaveFailure(string message)
+    {
+        _saveFailing = true;
+        if (!_saveFailureReported)
+        {
+            _saveFailureReported = true;
+            _log.Warning(message);
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (IsFileSystemFailure(exception))
+        {
+            // Only tidiness is lost: a leftover temporary file is overwritten by the next save.
+        }
+    }
 }

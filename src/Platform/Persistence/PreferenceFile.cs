@@ -1,0 +1,298 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Chamber.Platform.Persistence;
+
+/// <summary>
+/// Reads and writes the preferences file: <c>{"int": {...}, "float": {...}, "string": {...}}</c>.
+/// Floats are written in their shortest round-trip form; NaN and the infinities, which JSON has no
+/// number for, are written as the strings "NaN", "Infinity" and "-Infinity".
+/// </summary>
+internal static class PreferenceFile
+{
+    public const string IntSection = "int";
+    public const string FloatSection = "float";
+    public const string StringSection = "string";
+
+    private const string NaNText = "NaN";
+    private const string PositiveInfinityText = "Infinity";
+    private const string NegativeInfinityText = "-Infinity";
+
+    private static readonly JsonWriterOptions _writerOptions = new()
+    {
+        Indented = true,
+        // The file is never embedded in a web page, so there is no reason to escape non-ASCII keys
+        // into unreadable \u sequences; quotes, backslashes and control characters are still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes. On failure <paramref name="problem"/> says
+    /// what is wrong and <paramref name="into"/> may hold part of the file.
+    /// </summary>
+    public static bool TryRead(ReadOnlyMemory<byte> content, PreferenceValues into, [NotNullWhen(false)] out string? problem)
+    {
+        // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader rejects.
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (content.Span.StartsWith(bom))
+        {
+            content = content[bom.Length..];
+        }
+
+        if (content.Span.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            problem = "the file is empty";
+            return false;
+        }
+
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(content);
+            return TryReadRoot(document.RootElement, into, out problem);
+        }
+        catch (JsonException exception)
+        {
+            problem = $"not valid JSON: {exception.Message}";
+            return false;
+        }
+        catch (InvalidOperationException exception)
+        {
+            // Raised when a key or string holds bytes that are not valid UTF-8.
+            problem = $"unreadable text: {exception.Message}";
+            return false;
+        }
+    }
+
+    public static void Write(Stream stream, PreferenceValues values)
+    {
+        using var writer = new Utf8JsonWriter(stream, _writerOptions);
+        writer.WriteStartObject();
+
+        writer.WriteStartObject(IntSection);
+        foreach (KeyValuePair<string, int> pair in values.Ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            writer.WriteNumber(pair.Key, pair.Value);
+        }
+
+        writer.WriteEndObject();
+
+        writer.WriteStartObject(FloatSection);
+        foreach (KeyValuePair<string, float> pair in values.Floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            float value = pair.Value;
+            if (float.IsFinite(value))
+            {
+                writer.WriteNumber(pair.Key, value);
+            }
+            else
+            {
+                writer.WriteString(pair.Key, float.IsNaN(value) ? NaNText : value > 0f ? PositiveInfinityText : NegativeInfinityText);
+            }
+        }
+
+        writer.WriteEndObject();
+
+        writer.WriteStartObject(StringSection);
+        foreach (KeyValuePair<string, string> pair in values.Strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            writer.WriteString(pair.Key, pair.Value);
+        }
+
+        writer.WriteEndObject();
+
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    /// <summary>
+    /// True when the text has no unpaired surrogate. Only such text survives the trip through a
+    /// UTF-8 file; the JSON writer would otherwise swap the stray half for U+FFFD.
+    /// </summary>
+    public static bool IsStorable(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Quotes a key for a log line, escaping quotes, backslashes, control characters and stray
+    /// surrogates, so a key read from a damaged file cannot break the line or forge another.
+    /// </summary>
+    public static string Describe(string key)
+    {
+        var builder = new StringBuilder(key.Length + 2);
+        builder.Append('"');
+        for (int i = 0; i < key.Length; i++)
+        {
+            char c = key[i];
+            if (char.IsHighSurrogate(c) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1]))
+            {
+                builder.Append(c).Append(key[i + 1]);
+                i++;
+            }
+            else if (c is '"' or '\\')
+            {
+                builder.Append('\\').Append(c);
+            }
+            else if (char.IsControl(c) || char.IsSurrogate(c))
+            {
+                builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            }
+            else
+            {
+                builder.Append(c);
+            }
+        }
+
+        return builder.Append('"').ToString();
+    }
+
+    private static bool TryReadRoot(JsonElement root, PreferenceValues into, [NotNullWhen(false)] out string? problem)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            problem = $"the top level is {Kind(root)}, not an object";
+            return false;
+        }
+
+        var seenSections = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty section in root.EnumerateObject())
+        {
+            string name = section.Name;
+            if (name is not (IntSection or FloatSection or StringSection))
+            {
+                problem = $"unknown section {Describe(name)}";
+                return false;
+            }
+
+            if (!seenSections.Add(name))
+            {
+                problem = $"section {Describe(name)} appears twice";
+                return false;
+            }
+
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                problem = $"section {Describe(name)} is {Kind(section.Value)}, not an object";
+                return false;
+            }
+
+            if (!TryReadSection(name, section.Value, into, out problem))
+            {
+                return false;
+            }
+        }
+
+        problem = null;
+        return true;
+    }
+
+    private static bool TryReadSection(string section, JsonElement entries, PreferenceValues into, [NotNullWhen(false)] out string? problem)
+    {
+        foreach (JsonProperty entry in entries.EnumerateObject())
+        {
+            string key = entry.Name;
+            if (into.HasKey(key))
+            {
+                problem = $"key {Describe(key)} appears more than once";
+                return false;
+            }
+
+            JsonElement value = entry.Value;
+            bool valid = section switch
+            {
+                IntSection => TryReadInt(value, key, into),
+                FloatSection => TryReadFloat(value, key, into),
+                _ => TryReadString(value, key, into),
+            };
+
+            if (!valid)
+            {
+                problem = $"key {Describe(key)} in section {Describe(section)} holds {Kind(value)}, which is not a valid {section}";
+                return false;
+            }
+        }
+
+        problem = null;
+        return true;
+    }
+
+    private static bool TryReadInt(JsonElement value, string key, PreferenceValues into)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
+        {
+            return false;
+        }
+
+        into.SetInt(key, number);
+        return true;
+    }
+
+    private static bool TryReadFloat(JsonElement value, string key, PreferenceValues into)
+    {
+        float number;
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            // The reader turns a number too large for a float into infinity; that is not what was written.
+            if (!value.TryGetSingle(out number) || !float.IsFinite(number))
+            {
+                return false;
+            }
+        }
+        else if (value.ValueKind == JsonValueKind.String && value.ValueEquals(NaNText))
+        {
+            number = float.NaN;
+        }
+        else if (value.ValueKind == JsonValueKind.String && value.ValueEquals(PositiveInfinityText))
+        {
+            number = float.PositiveInfinity;
+        }
+        else if (value.ValueKind == JsonValueKind.String && value.ValueEquals(NegativeInfinityText))
+        {
+            number = float.NegativeInfinity;
+        }
+        else
+        {
+            return false;
+        }
+
+        into.SetFloat(key, number);
+        return true;
+    }
+
+    private static bool TryReadString(JsonElement value, string key, PreferenceValues into)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            return false;
+        }
+
+        into.SetString(key, value.GetString()!);
+        return true;
+    }
+
+    private static string Kind(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => element.GetRawText() is { Length: <= 40 } text ? $"the number {text}" : "a long number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        _ => "null",
+    };
+}
