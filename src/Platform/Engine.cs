@@ -1,6 +1,8 @@
 using Chamber.Platform.Assets;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Diagnostics;
+using Chamber.Platform.Display;
+using Chamber.Platform.Input;
 using Chamber.Platform.Persistence;
 using Chamber.Platform.Randomness;
 using Chamber.Platform.Services;
@@ -12,7 +14,7 @@ namespace Chamber.Platform;
 /// The engine's services and its frame loop. A host builds the scene into <see cref="Scene"/>,
 /// calls <see cref="Start"/>, then once per frame: feeds input, calls <see cref="RunFrame"/>,
 /// draws, and calls <see cref="FinishFrame"/>.
-/// Frame order: time advances; pending starts run; updates; sequences resume; delayed calls fire;
+/// Frame order: input is sampled; time advances; pending starts run; updates; sequences resume; delayed calls fire;
 /// animation is evaluated; audio advances; late updates; (the host draws); after-draw hooks; destroyed objects leave.
 /// </summary>
 public sealed class Engine : IDisposable
@@ -48,6 +50,12 @@ public sealed class Engine : IDisposable
 
     public Scene.Scene Scene { get; }
 
+    /// <summary>The drawable size; the window host resizes it, headless it keeps the default portrait size.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>What the host fed since the last frame, as this frame's touches, characters and keys.</summary>
+    public InputState Input { get; } = new();
+
     /// <summary>The mixer; it moves on with real time, so sound plays at its own pitch in slow motion.</summary>
     public AudioMixer Audio { get; } = new();
 
@@ -74,6 +82,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame up to drawing, after <paramref name="elapsedRealSeconds"/> of real time.</summary>
     public void RunFrame(double elapsedRealSeconds)
     {
+        Input.BeginFrame();
         Clock.Advance(elapsedRealSeconds);
         Scene.RunStarts();
         Scene.RunUpdates();

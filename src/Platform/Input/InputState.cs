@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Chamber.Platform.Input;
+
+/// <summary>
+/// Touches, mouse, typed characters and keys as the game sees them in the current frame. A host
+/// (the window, the headless runner, the autoplay player, a test) feeds raw state before each
+/// frame; the engine turns it into phases when the frame starts. The mouse is finger 0.
+/// </summary>
+public sealed class InputState
+{
+    public const int MaxFingers = 10;
+    private const int MaxTypedPerFrame = 64;
+
+    private readonly bool[] _fedPressed = new bool[MaxFingers];
+    private readonly Vector2[] _fedPosition = new Vector2[MaxFingers];
+    private readonly bool[] _wasPressed = new bool[MaxFingers];
+    private readonly Vector2[] _lastPosition = new Vector2[MaxFingers];
+    private readonly Touch[] _touches = new Touch[MaxFingers];
+    private readonly char[] _fedTyped = new char[MaxTypedPerFrame];
+    private readonly char[] _typed = new char[MaxTypedPerFrame];
+    private readonly bool[] _fedKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _previousKeys = new bool[Enum.GetValues<Key>().Length];
+    private int _fedTypedCount;
+    private int _typedCount;
+
+    /// <summary>Whether a mouse is attached; the window host sets it.</summary>
+    public bool MousePresent { get; set; }
+
+    public int TouchCount { get; private set; }
+
+    /// <summary>Where the mouse (finger 0) is, pressed or not.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Characters typed since the previous frame, in order.</summary>
+    public ReadOnlySpan<char> TypedCharacters => _typed.AsSpan(0, _typedCount);
+
+    public Touch GetTouch(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, TouchCount);
+        return _touches[index];
+    }
+
+    /// <summary>The left button (0) is finger 0; other buttons are not tracked.</summary>
+    public bool GetMouseButton(int button) => button == 0 && _wasPressed[0];
+
+    public bool GetMouseButtonDown(int button) => button == 0 && TryGetTouch(0, out Touch t) && t.Phase == TouchPhase.Began;
+
+    public bool GetMouseButtonUp(int button) => button == 0 && TryGetTouch(0, out Touch t) && t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    public bool TryGetTouch(int fingerId, out Touch touch)
+    {
+        for (int i = 0; i < TouchCount; i++)
+        {
+            if (_touches[i].FingerId == fingerId)
+            {
+                touch = _touches[i];
+                return true;
+            }
+        }
+
+        touch = default;
+        return false;
+    }
+
+    /// <summary>Host side: where a finger is and whether it is down, as of now.</summary>
+    public void FeedPointer(int fingerId, Vector2 position, bool pressed)
+    {
+        if ((uint)fingerId >= MaxFingers)
+        {
+            return;
+        }
+
+        _fedPosition[fingerId] = position;
+        _fedPressed[fingerId] = pressed;
+    }
+
+    /// <summary>Host side: a typed character; beyond 64 in one frame the rest are dropped.</summary>
+    public void FeedCharacter(char character)
+    {
+        if (_fedTypedCount < MaxTypedPerFrame)
+        {
+            _fedTyped[_fedTypedCount++] = character;
+        }
+    }
+
+    public void FeedKey(Key key, bool down)
+    {
+        if ((uint)key < (uint)_fedKeys.Length)
+        {
+            _fedKeys[(int)key] = down;
+        }
+    }
+
+    /// <summary>Turns what was fed since the last frame into this frame's touches, characters and keys.</summary>
+    internal void BeginFrame()
+    {
+        TouchCount = 0;
+        for (int finger = 0; finger < MaxFingers; finger++)
+        {
+            bool pressed = _fedPressed[finger];
+            Vector2 position = _fedPosition[finger];
+            bool was = _wasPressed[finger];
+            if (pressed || was)
+            {
+                TouchPhase phase = !was ? TouchPhase.Began
+                    : !pressed ? TouchPhase.Ended
+                    : position != _lastPosition[finger] ? TouchPhase.Moved
+                    : TouchPhase.Stationary;
+                Vector2 delta = was ? position - _lastPosition[finger] : Vector2.Zero;
+                _touches[TouchCount++] = new Touch(finger, position, delta, phase);
+            }
+
+            _wasPressed[finger] = pressed;
+            _lastPosition[finger] = position;
+        }
+
+        MousePosition = _fedPosition[0];
+
+        Array.Copy(_fedTyped, _typed, _fedTypedCount);
+        _typedCount = _fedTypedCount;
+        _fedTypedCount = 0;
+
+        Array.Copy(_keys, _previousKeys, _keys.Length);
+        Array.Copy(_fedKeys, _keys, _keys.Length);
+    }
+}
