@@ -10,6 +10,9 @@ namespace Chamber.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    // Absorbs the rounding of summed float frame steps, so a state ends on the frame its length is reached.
+    private const float TimeTolerance = 1e-5f;
+
     private readonly HashSet<string> _triggers = [];
     private readonly Dictionary<string, bool> _bools = [];
     private AnimatorController? _controller;
@@ -115,10 +118,10 @@ public sealed class Animator : Component
 
         if (transition.ExitTime is float exitTime)
         {
-            return NormalizedTime >= exitTime;
+            return NormalizedTime + TimeTolerance >= exitTime;
         }
 
-        return hasCondition || (!CurrentState!.Loop && NormalizedTime >= 1f);
+        return hasCondition || (!CurrentState!.Loop && NormalizedTime + TimeTolerance >= 1f);
     }
 
     private void Enter(AnimatorState state)

@@ -3,7 +3,9 @@ namespace Chamber.Platform.Animation;
 /// <summary>The enabled animators of a scene, evaluated together once per frame.</summary>
 internal sealed class AnimatorRegistry(Engine engine)
 {
-    private readonly List<Animator> _animators = [];
+    private readonly List<Animator?> _animators = [];
+    private bool _evaluating;
+    private bool _hasGaps;
 
     public void Register(Animator animator)
     {
@@ -13,19 +15,56 @@ internal sealed class AnimatorRegistry(Engine engine)
         }
     }
 
-    public void Unregister(Animator animator) => _animators.Remove(animator);
+    public void Unregister(Animator animator)
+    {
+        int index = _animators.IndexOf(animator);
+        if (index < 0)
+        {
+            return;
+        }
+
+        // A state-entered handler may switch animators off mid-pass; removing then would shift the rest and skip one.
+        if (_evaluating)
+        {
+            _animators[index] = null;
+            _hasGaps = true;
+        }
+        else
+        {
+            _animators.RemoveAt(index);
+        }
+    }
 
     public void EvaluateAll(float deltaTime)
     {
-        for (int i = 0; i < _animators.Count; i++)
+        _evaluating = true;
+        try
         {
-            try
+            for (int i = 0; i < _animators.Count; i++)
             {
-                _animators[i].Evaluate(deltaTime);
+                Animator? animator = _animators[i];
+                if (animator is null || animator.IsDestroyed)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    animator.Evaluate(deltaTime);
+                }
+                catch (Exception exception)
+                {
+                    engine.ReportException(exception, $"{animator} evaluation");
+                }
             }
-            catch (Exception exception)
+        }
+        finally
+        {
+            _evaluating = false;
+            if (_hasGaps)
             {
-                engine.ReportException(exception, $"{_animators[i]} evaluation");
+                _hasGaps = false;
+                _animators.RemoveAll(static a => a is null);
             }
         }
     }

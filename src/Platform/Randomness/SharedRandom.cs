@@ -12,9 +12,15 @@ public sealed class SharedRandom
     private Random _generator;
 
     public SharedRandom(int seed)
+        : this(seed, new Random(seed))
+    {
+    }
+
+    /// <summary>Draws from <paramref name="generator"/>, so tests can reach the extreme draws directly.</summary>
+    internal SharedRandom(int seed, Random generator)
     {
         Seed = seed;
-        _generator = new Random(seed);
+        _generator = generator;
     }
 
     public int Seed { get; private set; }

@@ -18,7 +18,9 @@ public sealed class Scene
     private readonly List<SceneObject> _heldBack = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _destroyedComponents = [];
-    private readonly List<Component> _subtreeScratch = [];
+
+    // Hooks may activate or deactivate other objects while a subtree is being walked, so each walk takes its own list.
+    private readonly Stack<List<Component>> _spareLists = new();
     private int _buildDepth = 1;
 
     internal Scene(Engine engine)
@@ -167,6 +169,13 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component component)
     {
+        if (component.SceneObject.IsDestroyed)
+        {
+            // It goes with its object at the end of the frame and never gets a hook.
+            component.IsDestroyed = true;
+            return;
+        }
+
         if (_buildDepth > 0)
         {
             if (!_heldBack.Contains(component.SceneObject))
@@ -191,42 +200,46 @@ public sealed class Scene
     {
         if (_buildDepth > 0)
         {
+            // An object switched on while something is being built gets its hooks with the build's objects.
+            if (!_heldBack.Contains(top))
+            {
+                _heldBack.Add(top);
+            }
+
             return;
         }
 
-        CollectLive(top, _subtreeScratch, activeOnly: true);
-        foreach (Component component in _subtreeScratch)
+        List<Component> components = RentList();
+        try
         {
-            if (!component.IsCreated)
-            {
-                Create(component);
-            }
+            CollectLive(top, components, activeOnly: true);
+            CreateThenEnable(components);
         }
-
-        foreach (Component component in _subtreeScratch)
+        finally
         {
-            if (component.Enabled && !component.IsLive && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
-            {
-                Enable(component);
-            }
+            ReturnList(components);
         }
-
-        _subtreeScratch.Clear();
     }
 
     internal void OnSubtreeDeactivated(SceneObject top)
     {
-        CollectLive(top, _subtreeScratch, activeOnly: false);
-        foreach (Component component in _subtreeScratch)
+        List<Component> components = RentList();
+        try
         {
-            Sequences.StopAll(component);
-            if (component.IsLive)
+            CollectLive(top, components, activeOnly: false);
+            foreach (Component component in components)
             {
-                Disable(component);
+                Sequences.StopAll(component);
+                if (component.IsLive)
+                {
+                    Disable(component);
+                }
             }
         }
-
-        _subtreeScratch.Clear();
+        finally
+        {
+            ReturnList(components);
+        }
     }
 
     internal void SetComponentEnabled(Component component, bool enabled)
@@ -306,32 +319,25 @@ public sealed class Scene
             return;
         }
 
-        foreach (SceneObject sceneObject in _destroyQueue)
+        // Destroyed hooks may destroy more; that leaves in this same pass, so both queues are walked by index until drained.
+        int objectsCollected = 0;
+        int componentsFinished = 0;
+        while (objectsCollected < _destroyQueue.Count || componentsFinished < _destroyedComponents.Count)
         {
-            CollectAll(sceneObject, _destroyedComponents);
-        }
-
-        foreach (Component component in _destroyedComponents)
-        {
-            if (component.IsLive)
+            while (objectsCollected < _destroyQueue.Count)
             {
-                component.IsLive = false;
-                Call(component, static c => c.OnDisabled(), nameof(Component.OnDisabled));
+                CollectAll(_destroyQueue[objectsCollected++], _destroyedComponents);
             }
 
-            if (component.IsCreated)
+            while (componentsFinished < _destroyedComponents.Count)
             {
-                Call(component, static c => c.OnDestroyed(), nameof(Component.OnDestroyed));
-                component.IsCreated = false;
+                FinishDestroyed(_destroyedComponents[componentsFinished++]);
             }
-
-            Sequences.StopAll(component);
-            DelayedCalls.CancelAll(component);
-            component.SceneObject.RemoveDestroyedComponents();
         }
 
-        foreach (SceneObject sceneObject in _destroyQueue)
+        for (int i = 0; i < _destroyQueue.Count; i++)
         {
+            SceneObject sceneObject = _destroyQueue[i];
             if (sceneObject.Transform.Parent is { } parent && !parent.SceneObject.IsDestroyed)
             {
                 sceneObject.Transform.SetParent(null, worldPositionStays: false);
@@ -344,6 +350,25 @@ public sealed class Scene
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _destroyQueue.Clear();
         _destroyedComponents.Clear();
+    }
+
+    private void FinishDestroyed(Component component)
+    {
+        if (component.IsLive)
+        {
+            component.IsLive = false;
+            Call(component, static c => c.OnDisabled(), nameof(Component.OnDisabled));
+        }
+
+        if (component.IsCreated)
+        {
+            Call(component, static c => c.OnDestroyed(), nameof(Component.OnDestroyed));
+            component.IsCreated = false;
+        }
+
+        Sequences.StopAll(component);
+        DelayedCalls.CancelAll(component);
+        component.SceneObject.RemoveDestroyedComponents();
     }
 
     private static void MarkDestroyed(SceneObject sceneObject)
@@ -410,30 +435,51 @@ public sealed class Scene
         }
 
         _heldBack.Clear();
-        var created = new List<Component>();
-        foreach (SceneObject top in tops)
+        List<Component> components = RentList();
+        try
         {
-            if (top.ActiveInHierarchy)
+            foreach (SceneObject top in tops)
             {
-                CollectLive(top, created, activeOnly: true);
+                if (top.ActiveInHierarchy)
+                {
+                    CollectLive(top, components, activeOnly: true);
+                }
             }
-        }
 
-        foreach (Component component in created)
+            CreateThenEnable(components);
+        }
+        finally
         {
-            if (!component.IsCreated && !component.IsDestroyed)
+            ReturnList(components);
+        }
+    }
+
+    /// <summary>Creates every component of the batch that is new, then enables those that want it; a hook may switch others off meanwhile.</summary>
+    private void CreateThenEnable(List<Component> components)
+    {
+        foreach (Component component in components)
+        {
+            if (!component.IsCreated && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
             {
                 Create(component);
             }
         }
 
-        foreach (Component component in created)
+        foreach (Component component in components)
         {
-            if (component.Enabled && !component.IsLive && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
+            if (component.Enabled && component.IsCreated && !component.IsLive && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
             {
                 Enable(component);
             }
         }
+    }
+
+    private List<Component> RentList() => _spareLists.Count > 0 ? _spareLists.Pop() : [];
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     private bool HasHeldBackAncestor(SceneObject sceneObject)

@@ -9,6 +9,7 @@ internal sealed class SequenceRunner(Engine engine)
     private const double TimeTolerance = 1e-6;
 
     private readonly List<Sequence> _running = [];
+    private bool _anyEnded;
 
     public int Count => _running.Count;
 
@@ -36,10 +37,11 @@ internal sealed class SequenceRunner(Engine engine)
         }
 
         sequence.MarkStopped();
+        _anyEnded = true;
         if (!sequence.IsAdvancing)
         {
             // A sequence that stops itself is disposed once its own step returns (see Advance).
-            sequence.DisposeIterators();
+            DisposeIterators(sequence);
         }
     }
 
@@ -60,12 +62,28 @@ internal sealed class SequenceRunner(Engine engine)
     {
         int frame = engine.Clock.FrameCount;
         int count = _running.Count;
+        _anyEnded = false;
         for (int i = 0; i < count; i++)
         {
             Sequence sequence = _running[i];
             if (sequence.IsRunning && sequence.SuspendedFrame != frame && IsWaitOver(sequence))
             {
                 Advance(sequence);
+            }
+        }
+
+        // A sequence waiting on one that ended this frame resumes this frame too, even when it was checked before that one ended.
+        while (_anyEnded)
+        {
+            _anyEnded = false;
+            for (int i = 0; i < count; i++)
+            {
+                Sequence sequence = _running[i];
+                if (sequence.IsRunning && sequence.WaitKind == SequenceWaitKind.OtherSequence
+                    && sequence.SuspendedFrame != frame && !sequence.Awaited!.IsRunning)
+                {
+                    Advance(sequence);
+                }
             }
         }
 
@@ -140,7 +158,25 @@ internal sealed class SequenceRunner(Engine engine)
             sequence.IsAdvancing = false;
             if (!sequence.IsRunning)
             {
+                _anyEnded = true;
+                DisposeIterators(sequence);
+            }
+        }
+    }
+
+    /// <summary>Runs the iterators' finally blocks; one that throws is reported and the rest still run.</summary>
+    private void DisposeIterators(Sequence sequence)
+    {
+        while (true)
+        {
+            try
+            {
                 sequence.DisposeIterators();
+                return;
+            }
+            catch (Exception exception)
+            {
+                engine.ReportException(exception, $"finally block of a sequence of {sequence.Owner}");
             }
         }
     }
