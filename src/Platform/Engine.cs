@@ -21,6 +21,9 @@ public sealed class Engine : IDisposable
 {
     private readonly DateTime _localStartTime;
 
+    // Copied on change, so handlers can subscribe or leave during the call without disturbing it.
+    private Action[] _afterDraw = [];
+
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -62,8 +65,19 @@ public sealed class Engine : IDisposable
     /// <summary>Exceptions thrown by hooks, sequences and delayed calls, caught and logged so the game goes on.</summary>
     public int ExceptionCount { get; private set; }
 
-    /// <summary>Raised after every drawn frame, before destroyed objects are removed.</summary>
-    public event Action? AfterDraw;
+    /// <summary>Raised after every drawn frame, before destroyed objects are removed; one handler that throws does not stop the others.</summary>
+    public event Action AfterDraw
+    {
+        add => _afterDraw = [.. _afterDraw, value];
+        remove
+        {
+            int index = Array.IndexOf(_afterDraw, value);
+            if (index >= 0)
+            {
+                _afterDraw = [.. _afterDraw[..index], .. _afterDraw[(index + 1)..]];
+            }
+        }
+    }
 
     public event Action<Exception, string>? ExceptionReported;
 
@@ -96,13 +110,17 @@ public sealed class Engine : IDisposable
     /// <summary>Runs the after-draw hooks and removes what was destroyed during the frame.</summary>
     public void FinishFrame()
     {
-        try
+        Action[] handlers = _afterDraw;
+        foreach (Action handler in handlers)
         {
-            AfterDraw?.Invoke();
-        }
-        catch (Exception exception)
-        {
-            ReportException(exception, "after-draw hook");
+            try
+            {
+                handler();
+            }
+            catch (Exception exception)
+            {
+                ReportException(exception, "after-draw hook");
+            }
         }
 
         Scene.RemoveDestroyed();
