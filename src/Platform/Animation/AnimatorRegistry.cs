@@ -1,37 +1,37 @@
 namespace Chamber.Platform.Animation;
 
-/// <summary>The enabled animators of a scene, evaluated together once per frame.</summary>
+/// <summary>The enabled animators and clip players of a scene, evaluated together once per frame, in the order they were enabled.</summary>
 internal sealed class AnimatorRegistry(Engine engine)
 {
-    private readonly List<Animator?> _animators = [];
+    private readonly List<IAnimationDriver?> _drivers = [];
     private bool _evaluating;
     private bool _hasGaps;
 
-    public void Register(Animator animator)
+    public void Register(IAnimationDriver driver)
     {
-        if (!_animators.Contains(animator))
+        if (!_drivers.Contains(driver))
         {
-            _animators.Add(animator);
+            _drivers.Add(driver);
         }
     }
 
-    public void Unregister(Animator animator)
+    public void Unregister(IAnimationDriver driver)
     {
-        int index = _animators.IndexOf(animator);
+        int index = _drivers.IndexOf(driver);
         if (index < 0)
         {
             return;
         }
 
-        // A state-entered handler may switch animators off mid-pass; removing then would shift the rest and skip one.
+        // A state-entered handler or key-frame event may switch drivers off mid-pass; removing then would shift the rest and skip one.
         if (_evaluating)
         {
-            _animators[index] = null;
+            _drivers[index] = null;
             _hasGaps = true;
         }
         else
         {
-            _animators.RemoveAt(index);
+            _drivers.RemoveAt(index);
         }
     }
 
@@ -40,21 +40,23 @@ internal sealed class AnimatorRegistry(Engine engine)
         _evaluating = true;
         try
         {
-            for (int i = 0; i < _animators.Count; i++)
+            // Drivers enabled during the pass start next frame.
+            int count = _drivers.Count;
+            for (int i = 0; i < count; i++)
             {
-                Animator? animator = _animators[i];
-                if (animator is null || animator.IsDestroyed)
+                IAnimationDriver? driver = _drivers[i];
+                if (driver is null || driver.IsDestroyed)
                 {
                     continue;
                 }
 
                 try
                 {
-                    animator.Evaluate(deltaTime);
+                    driver.Evaluate(deltaTime);
                 }
                 catch (Exception exception)
                 {
-                    engine.ReportException(exception, $"{animator} evaluation");
+                    engine.ReportException(exception, $"{driver} evaluation");
                 }
             }
         }
@@ -64,7 +66,7 @@ internal sealed class AnimatorRegistry(Engine engine)
             if (_hasGaps)
             {
                 _hasGaps = false;
-                _animators.RemoveAll(static a => a is null);
+                _drivers.RemoveAll(static d => d is null);
             }
         }
     }
