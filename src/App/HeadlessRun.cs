@@ -11,7 +11,7 @@ internal static class HeadlessRun
     public static int Execute(RunOptions options, TextWriter output, TextWriter error)
     {
         int frames = options.Frames ?? RunOptions.DefaultHeadlessFrames;
-        using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output });
+        using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
         GameScene game = SceneBuilder.Build(engine);
         engine.Start();
         game.BeginMatch();

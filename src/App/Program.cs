@@ -13,8 +13,11 @@ public static class Program
         var speed = new Option<double?>("--speed") { Description = "Headless: run game time X times faster than real time (default: as fast as possible)." };
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder of the preference store and the log (default: the user's data folder)." };
         var report = new Option<FileInfo?>("--report") { Description = "Write a JSON summary of the run to FILE." };
+        var adFill = new Option<double?>("--ad-fill") { Description = "Testing: share of ad loads that succeed, 0 to 1 (outside is clamped)." };
+        var adLatency = new Option<double?>("--ad-latency") { Description = "Testing: seconds each ad load takes." };
+        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, frames, seed, speed, dataDir, report };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency };
         root.SetAction(parsed =>
         {
             var options = new RunOptions
@@ -25,6 +28,9 @@ public static class Program
                 Speed = parsed.GetValue(speed),
                 DataFolder = parsed.GetValue(dataDir)?.FullName ?? RunOptions.DefaultDataFolder(),
                 ReportFile = parsed.GetValue(report)?.FullName,
+                ScreenshotFile = parsed.GetValue(screenshot)?.FullName,
+                AdFillRate = parsed.GetValue(adFill),
+                AdLatencySeconds = parsed.GetValue(adLatency),
             };
             return Run(options, Console.Out, Console.Error);
         });
@@ -33,13 +39,6 @@ public static class Program
 
     internal static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
-        if (!options.Headless)
-        {
-            output.WriteLine("Chamber cannot open its window yet: the window arrives in a later version.");
-            output.WriteLine("For now the game runs without one: chamber --headless --frames 600 --report report.json");
-            return 0;
-        }
-
         if (options.Frames is <= 0)
         {
             error.WriteLine("--frames must be a positive number.");
@@ -52,6 +51,30 @@ public static class Program
             return 2;
         }
 
-        return HeadlessRun.Execute(options, output, error);
+        if (options.AdFillRate is { } fill && !double.IsFinite(fill))
+        {
+            error.WriteLine("--ad-fill must be a number from 0 to 1.");
+            return 2;
+        }
+
+        if (options.AdLatencySeconds is { } latency && !(latency >= 0 && double.IsFinite(latency)))
+        {
+            error.WriteLine("--ad-latency must be zero or more seconds.");
+            return 2;
+        }
+
+        if (options.Headless && options.ScreenshotFile is not null)
+        {
+            error.WriteLine("--screenshot needs the window: leave out --headless.");
+            return 2;
+        }
+
+        if (!options.Headless && options.Speed is not null)
+        {
+            error.WriteLine("--speed is for --headless runs; the window runs in real time.");
+            return 2;
+        }
+
+        return options.Headless ? HeadlessRun.Execute(options, output, error) : WindowRun.Execute(options, output, error);
     }
 }

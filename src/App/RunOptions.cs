@@ -17,6 +17,15 @@ internal sealed record RunOptions
 
     public string? ReportFile { get; init; }
 
+    /// <summary>Window runs: where the last frame is written as PNG.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>Testing: share of ad loads that succeed; the engine clamps it to 0..1 with a message.</summary>
+    public double? AdFillRate { get; init; }
+
+    /// <summary>Testing: seconds each ad load takes.</summary>
+    public double? AdLatencySeconds { get; init; }
+
     /// <summary>The user's data folder: ~/.local/share/chamber on Linux, %LOCALAPPDATA%\chamber on Windows.</summary>
     public static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "chamber");

@@ -19,6 +19,19 @@ internal sealed record RunReport
 
     public double UpdateP99 { get; init; }
 
+    /// <summary>Whole frames; headless a frame is all update, so these are left at the update figures.</summary>
+    public double? FrameP50 { get; init; }
+
+    public double? FrameP99 { get; init; }
+
+    /// <summary>Drawing (world, effects, interface, the buffer swap); nothing is drawn headless.</summary>
+    public double DrawP50 { get; init; }
+
+    public double DrawP99 { get; init; }
+
+    /// <summary>Process start to the first drawn frame; only a window run has one.</summary>
+    public double? StartupMs { get; init; }
+
     public double GameSecondsPerWallSecond { get; init; }
 
     public void Write(string path)
@@ -38,8 +51,13 @@ internal sealed record RunReport
         json.WriteNumber("matches", Matches);
         json.WriteNumber("allocatedBytesPerFrame", AllocatedBytesPerFrame);
         WriteMilliseconds(json, "updateMs", UpdateP50, UpdateP99);
-        // Headless, a frame is all update: nothing is drawn.
-        WriteMilliseconds(json, "frameMs", UpdateP50, UpdateP99);
+        WriteMilliseconds(json, "drawMs", DrawP50, DrawP99);
+        WriteMilliseconds(json, "frameMs", FrameP50 ?? UpdateP50, FrameP99 ?? UpdateP99);
+        if (StartupMs is { } startup)
+        {
+            json.WriteNumber("startupMs", Math.Round(startup, 1));
+        }
+
         json.WriteNumber("gameSecondsPerWallSecond", Math.Round(GameSecondsPerWallSecond, 1));
         json.WriteEndObject();
     }

@@ -1,12 +1,18 @@
+using Chamber.Platform.Ads;
+using Chamber.Platform.Analytics;
 using Chamber.Platform.Assets;
+using Chamber.Platform.Attribution;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Display;
 using Chamber.Platform.Input;
 using Chamber.Platform.Persistence;
+using Chamber.Platform.Physics;
 using Chamber.Platform.Randomness;
+using Chamber.Platform.Rendering;
 using Chamber.Platform.Services;
 using Chamber.Platform.Timing;
+using Chamber.Platform.Ui;
 
 namespace Chamber.Platform;
 
@@ -14,7 +20,7 @@ namespace Chamber.Platform;
 /// The engine's services and its frame loop. A host builds the scene into <see cref="Scene"/>,
 /// calls <see cref="Start"/>, then once per frame: feeds input, calls <see cref="RunFrame"/>,
 /// draws, and calls <see cref="FinishFrame"/>.
-/// Frame order: input is sampled; time advances; pending starts run; updates; sequences resume; delayed calls fire;
+/// Frame order: input is sampled; time advances; pending starts run; updates; rigid bodies step; sequences resume; delayed calls fire;
 /// animation is evaluated; audio advances; late updates; (the host draws); after-draw hooks; destroyed objects leave.
 /// </summary>
 public sealed class Engine : IDisposable
@@ -37,6 +43,10 @@ public sealed class Engine : IDisposable
         _localStartTime = options.LocalStartTime ?? DateTime.Now;
         Device = new DeviceServices(Log, () => _localStartTime.AddSeconds(Clock.RealtimeSinceStartup));
         Scene = new Scene.Scene(this);
+        Ui = new UiSystem(this);
+        Analytics = new AnalyticsSink(DataFolder, Log, () => Device.LocalNow);
+        Attribution = new AttributionClient(DataFolder, Log, () => Device.LocalNow);
+        Ads = new AdNetwork(this, options.AdFillRate, options.AdLatencySeconds);
     }
 
     public string? DataFolder { get; }
@@ -53,6 +63,9 @@ public sealed class Engine : IDisposable
 
     public Scene.Scene Scene { get; }
 
+    /// <summary>Canvases, touch routing to the interface and the interface's draw list.</summary>
+    public UiSystem Ui { get; }
+
     /// <summary>The drawable size; the window host resizes it, headless it keeps the default portrait size.</summary>
     public Screen Screen { get; } = new();
 
@@ -61,6 +74,21 @@ public sealed class Engine : IDisposable
 
     /// <summary>The mixer; it moves on with real time, so sound plays at its own pitch in slow motion.</summary>
     public AudioMixer Audio { get; } = new();
+
+    /// <summary>Renderers, lights, cameras, post-processing volumes and the scene's render settings, for the host to draw.</summary>
+    public RenderWorld Rendering { get; } = new();
+
+    /// <summary>Colliders for ray casts and the rigid bodies stepped once per frame after the updates.</summary>
+    public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>The ad network: initialisation, interstitial, rewarded and banner ads, their overlays and notifications.</summary>
+    public AdNetwork Ads { get; }
+
+    /// <summary>Analytics events, appended as JSON lines to <c>analytics.jsonl</c> in the data folder.</summary>
+    public AnalyticsSink Analytics { get; }
+
+    /// <summary>The attribution client; each call is recorded in <c>attribution.jsonl</c> in the data folder.</summary>
+    public AttributionClient Attribution { get; }
 
     /// <summary>Exceptions thrown by hooks, sequences and delayed calls, caught and logged so the game goes on.</summary>
     public int ExceptionCount { get; private set; }
@@ -97,14 +125,18 @@ public sealed class Engine : IDisposable
     public void RunFrame(double elapsedRealSeconds)
     {
         Input.BeginFrame();
+        Ui.RoutePointers();
         Clock.Advance(elapsedRealSeconds);
         Scene.RunStarts();
         Scene.RunUpdates();
+        Physics.Step(Clock.DeltaTime);
         Scene.Sequences.ResumeAll();
         Scene.DelayedCalls.FireDue();
+        Ads.Update();
         Scene.Animators.EvaluateAll(Clock.DeltaTime);
         Audio.Advance(Clock.UnscaledDeltaTime);
         Scene.RunLateUpdates();
+        Ui.LayOutAndFill();
     }
 
     /// <summary>Runs the after-draw hooks and removes what was destroyed during the frame.</summary>

@@ -14,4 +14,10 @@ public sealed record EngineOptions
 
     /// <summary>Local date and time at start-up; the engine's local clock runs on from it with real time.</summary>
     public DateTime? LocalStartTime { get; init; }
+
+    /// <summary>Share of ad loads that succeed, 0 to 1, overriding the ad network's settings; out of range is clamped with a log line.</summary>
+    public double? AdFillRate { get; init; }
+
+    /// <summary>Seconds an ad load takes, overriding the ad network's settings.</summary>
+    public double? AdLatencySeconds { get; init; }
 }

@@ -1,6 +1,8 @@
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Platform;
+using Chamber.Platform.Rendering;
+using Chamber.Platform.Scene;
 
 namespace Chamber.Game.Content;
 
@@ -8,6 +10,29 @@ namespace Chamber.Game.Content;
 public sealed class GameScene
 {
     public required Engine Engine { get; init; }
+
+    /// <summary>The authored room: table, lamp, Dealer, shotgun, shells, items, slot machines, camera and anchors.</summary>
+    public required RoomModel Room { get; init; }
+
+    public Camera MainCamera => Room.Camera;
+
+    public ShotgunModel Shotgun => Room.Shotgun;
+
+    public DealerModel Dealer => Room.Dealer;
+
+    public ShellTrayModel ShellTray => Room.ShellTray;
+
+    public SlotMachineModel PlayerSlotMachine => Room.PlayerSlotMachine;
+
+    public SlotMachineModel DealerSlotMachine => Room.DealerSlotMachine;
+
+    /// <summary>Template of a thrown live shell (drawn, collider, rigid body).</summary>
+    public Prefab LiveShellPrefab => Room.Shells.LivePrefab;
+
+    public Prefab BlankShellPrefab => Room.Shells.BlankPrefab;
+
+    /// <summary>The camera anchor of that name ("home", "enemy", "shells", "grow_barrel", "dressing_up"), or null.</summary>
+    public Transform? Anchor(string name) => Room.Anchors.GetValueOrDefault(name);
 
     public required MatchManager MatchManager { get; init; }
 

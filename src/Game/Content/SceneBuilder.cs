@@ -28,6 +28,7 @@ public static class SceneBuilder
     {
         ArgumentNullException.ThrowIfNull(engine);
         Platform.Scene.Scene scene = engine.Scene;
+        RoomModel room = RoomBuilder.Build(engine);
 
         ShellsOrderSO shellsOrder = engine.CreateAsset<ShellsOrderSO>("ShellsOrder");
         SharedBoolSO aimToPlayer = engine.CreateAsset<SharedBoolSO>("AimToPlayer");
@@ -51,22 +52,20 @@ public static class SceneBuilder
         managers.AddComponent<Tutorial>().CurrentStageValue = tutorialStage;
         managers.AddComponent<WaitForNotifierDebugger>();
 
-        SceneObject shotgun = scene.CreateObject("Shotgun");
-        shotgun.AddComponent<Animator>().Controller = IdleController("Shotgun", ShotgunIdle);
+        SceneObject shotgun = room.Shotgun.Root;
+        shotgun.AddComponent<Animator>().Controller = IdleController("Shotgun", ShotgunIdle, room.Shotgun.IdleClip);
         Semaphore shotgunSemaphore = shotgun.AddComponent<Semaphore>();
         AnimatorLoopNotifier shotgunLoop = shotgun.AddComponent<AnimatorLoopNotifier>();
         shotgunLoop.loopState = ShotgunIdle;
         shotgun.AddComponent<AudioSource>().PlayOnAwake = false;
         SegmentManager segments = shotgun.AddComponent<SegmentManager>();
-        segments.offset = 0.06f;
-        segments.scaleMul = 0.2f;
+        segments.offset = ShotgunBuilder.SawnOffset;
+        segments.scaleMul = ShotgunBuilder.SawnScale;
         segments.growingDuration = 1.5f;
-        SceneObject barrelEnd = scene.CreateObject("BarrelEnd", shotgun.Transform);
-        barrelEnd.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
-        segments.segments = [barrelEnd.Transform];
+        segments.segments = [.. room.Shotgun.Segments];
 
-        SceneObject dealer = scene.CreateObject("Dealer");
-        dealer.AddComponent<Animator>().Controller = IdleController("Dealer", DealerIdle);
+        SceneObject dealer = room.Dealer.Root;
+        dealer.AddComponent<Animator>().Controller = IdleController("Dealer", DealerIdle, room.Dealer.IdleClip);
         AnimatorLoopNotifier dealerLoop = dealer.AddComponent<AnimatorLoopNotifier>();
         dealerLoop.loopState = DealerIdle;
         AudioSource dealerVoice = dealer.AddComponent<AudioSource>();
@@ -86,9 +85,13 @@ public static class SceneBuilder
         stats.wins = wins;
         stats.fails = fails;
 
+        // Advertising, analytics and attribution: MonetisationContent.cs.
+        MonetisationContent.Build(engine, scene);
+
         var built = new GameScene
         {
             Engine = engine,
+            Room = room,
             MatchManager = matchManager,
             TurnManager = turnManager,
             HealthController = health,
@@ -114,6 +117,6 @@ public static class SceneBuilder
         return value;
     }
 
-    private static AnimatorController IdleController(string name, string idleState)
-        => new AnimatorController(name).AddState(new AnimatorState(idleState, 2f, loop: true));
+    private static AnimatorController IdleController(string name, string idleState, AnimationClip clip)
+        => new AnimatorController(name).AddState(new AnimatorState(idleState, clip));
 }

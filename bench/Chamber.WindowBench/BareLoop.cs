@@ -1,0 +1,165 @@
+using System.Numerics;
+using Chamber.Platform;
+using Chamber.Platform.Raylib;
+using Chamber.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GpuMaterial = Raylib_cs.Material;
+using GpuMesh = Raylib_cs.Mesh;
+using Material = Chamber.Platform.Rendering.Material;
+
+namespace Chamber.WindowBench;
+
+/// <summary>
+/// The same picture as the game's frame, drawn by a plain Raylib loop: the visible meshes of one
+/// moment, uploaded once, drawn in the same order with the same shader, material values and lights,
+/// the same post-processing pass, and the interface's last draw list through the same painter. No
+/// engine frame runs, nothing is looked up, sorted or culled: what is left is Raylib and the GPU.
+/// </summary>
+internal sealed unsafe class BareLoop : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshCache = new();
+    private readonly TextureCache _textures = new();
+    private readonly PostProcessPass _post = new();
+    private readonly FontAtlas _font;
+    private readonly UiPainter _painter;
+    private readonly Engine _engine;
+    private readonly GpuMesh[] _meshes;
+    private readonly Matrix4x4[] _models;
+    private readonly Material[] _materials;
+    private readonly Texture2D[] _textureOf;
+    private readonly int _opaqueCount;
+    private readonly Vector3 _eye;
+    private readonly Matrix4x4 _projection;
+    private readonly Matrix4x4 _view;
+    private readonly Color _background;
+    private readonly PostProcessSettings _postSettings;
+    private readonly IReadOnlyList<Light> _lights;
+    private GpuMaterial _material;
+
+    public BareLoop(Engine engine, int width, int height)
+    {
+        _engine = engine;
+        Camera camera = engine.Rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        var opaque = new List<MeshRenderer>();
+        var transparent = new List<MeshRenderer>();
+        engine.Rendering.CollectVisible(camera, opaque, transparent);
+        int opaqueParts = 0;
+        var all = new List<MeshRenderer>(opaque);
+        all.AddRange(transparent);
+
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var meshes = new List<GpuMesh>();
+        var models = new List<Matrix4x4>();
+        var materials = new List<Material>();
+        var textures = new List<Texture2D>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            MeshRenderer renderer = all[i];
+            foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!))
+            {
+                meshes.Add(part);
+                models.Add(RaylibSpace.ToRaylib(renderer.LocalToWorld));
+                materials.Add(renderer.Material!);
+                textures.Add(renderer.Material!.Texture is { } texture ? _textures.Get(texture) : white);
+            }
+
+            if (i < opaque.Count)
+            {
+                opaqueParts = meshes.Count;
+            }
+
+            Vertices += renderer.Mesh!.VertexCount;
+            Triangles += renderer.Mesh.TriangleCount;
+        }
+
+        _meshes = [.. meshes];
+        _models = [.. models];
+        _materials = [.. materials];
+        _textureOf = [.. textures];
+        _opaqueCount = opaqueParts;
+
+        _eye = camera.Transform.Position;
+        _lights = [.. engine.Rendering.SelectLights(camera)];
+        _projection = RaylibSpace.ToRaylib(RaylibSpace.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip));
+        _view = RaylibSpace.ToRaylib(RaylibSpace.ViewToEye(camera.ViewMatrix));
+        Vector4 b = Vector4.Clamp(camera.BackgroundColor, Vector4.Zero, Vector4.One) * 255f;
+        _background = new Color((byte)b.X, (byte)b.Y, (byte)b.Z, (byte)255);
+        _postSettings = engine.Rendering.EvaluatePostProcess();
+        _font = FontAtlas.Load(FontAtlas.Prepare(null));
+        _painter = new UiPainter(_font, _textures);
+    }
+
+    public int DrawCalls => _meshes.Length;
+
+    public int Vertices { get; }
+
+    public int Triangles { get; }
+
+    public void DrawFrame(int width, int height)
+    {
+        BeginDrawing();
+        ClearBackground(_background);
+        _shader.SetFrame(_eye, _engine.Rendering.Settings, _lights);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(_projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(_view);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            if (i == _opaqueCount)
+            {
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+                Rlgl.DisableDepthMask();
+            }
+
+            Material material = _materials[i];
+            _shader.SetMaterial(material);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textureOf[i];
+            if (material.DoubleSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+
+            DrawMesh(_meshes[i], _material, _models[i]);
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+
+        ScreenProjection.Begin(width, height);
+        _post.Apply(_postSettings, width, height);
+        _painter.Draw(_engine.Ui.DrawList);
+        ScreenProjection.End(width, height);
+        EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+        UnloadMaterial(_material);
+        _font.Dispose();
+        _post.Dispose();
+        _textures.Dispose();
+        _meshCache.Dispose();
+        _shader.Dispose();
+    }
+}

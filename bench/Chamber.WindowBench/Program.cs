@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using Chamber.Game.Content;
+using Chamber.Platform;
+using Chamber.Platform.Raylib;
+using static Raylib_cs.Raylib;
+
+namespace Chamber.WindowBench;
+
+/// <summary>
+/// The engine's overhead in a window: frames of the game (engine frame, culling, sorting, drawing)
+/// against a bare Raylib loop drawing the same meshes, shader, effect and interface, in alternating
+/// rounds in one window, vsync off. Prints both medians and their ratio.
+/// Usage: Chamber.WindowBench [--frames N per round, default 300] [--rounds R, default 4] [--warmup W, default 120]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int frames = Option(args, "--frames", 300);
+        int rounds = Option(args, "--rounds", 4);
+        int warmup = Option(args, "--warmup", 120);
+
+        using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        GameScene game = SceneBuilder.Build(engine);
+        engine.Start();
+        game.BeginMatch();
+
+        using var host = new WindowHost(engine, new WindowOptions { VerticalSync = false, Title = "Chamber bench" });
+        host.Run(stop: () => host.FramesRun >= warmup);
+        int width = engine.Screen.Width;
+        int height = engine.Screen.Height;
+        using var bare = new BareLoop(engine, width, height);
+        for (int i = 0; i < warmup; i++)
+        {
+            bare.DrawFrame(width, height);
+        }
+
+        var gameFrames = new List<double>(frames * rounds);
+        var bareFrames = new List<double>(frames * rounds);
+        for (int round = 0; round < rounds && !WindowShouldClose(); round++)
+        {
+            int target = host.FramesRun + frames;
+            long last = Stopwatch.GetTimestamp();
+            host.Run(stop: () =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                gameFrames.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                last = now;
+                return host.FramesRun >= target;
+            });
+
+            last = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames && !WindowShouldClose(); i++)
+            {
+                bare.DrawFrame(width, height);
+                long now = Stopwatch.GetTimestamp();
+                bareFrames.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                last = now;
+            }
+        }
+
+        double gameMedian = Median(gameFrames);
+        double bareMedian = Median(bareFrames);
+        CultureInfo c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"window {width}x{height}, vsync off, {rounds} rounds of {frames} frames each"));
+        Console.WriteLine(string.Create(c, $"scene: {bare.DrawCalls} draw calls, {bare.Vertices} vertices, {bare.Triangles} triangles"));
+        Console.WriteLine(string.Create(c, $"game frame   median {gameMedian:F3} ms  p99 {Percentile(gameFrames, 0.99):F3} ms"));
+        Console.WriteLine(string.Create(c, $"bare raylib  median {bareMedian:F3} ms  p99 {Percentile(bareFrames, 0.99):F3} ms"));
+        Console.WriteLine(string.Create(c, $"ratio game / bare: {gameMedian / bareMedian:F3} ({(gameMedian / bareMedian - 1) * 100:F1} % overhead)"));
+        Console.WriteLine(string.Create(c, $"game update median {host.UpdateTimings.Percentile(0.5):F3} ms, draw median {host.DrawTimings.Percentile(0.5):F3} ms, {host.AllocatedBytesPerFrame:F0} bytes allocated per frame (last round)"));
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value > 0
+            ? value
+            : fallback;
+    }
+
+    private static double Median(List<double> samples) => Percentile(samples, 0.5);
+
+    private static double Percentile(List<double> samples, double fraction)
+    {
+        if (samples.Count == 0)
+        {
+            return 0;
+        }
+
+        double[] sorted = [.. samples];
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Chamber.Game.Content;
+using Chamber.Platform;
+using Chamber.Platform.Raylib;
+
+namespace Chamber.App;
+
+/// <summary>Builds the scene, opens the window on it and runs until it is closed (or for the frames asked for).</summary>
+internal static class WindowRun
+{
+    public static int Execute(RunOptions options, TextWriter output, TextWriter error)
+    {
+        using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
+        // The room is built while the window opens: the host's constructor touches nothing of the
+        // engine, and the two together are most of the wait before the first picture.
+        Task<GameScene> building = Task.Run(() =>
+        {
+            GameScene built = SceneBuilder.Build(engine);
+            engine.Start();
+            built.BeginMatch();
+            return built;
+        });
+
+        bool measuring = options.Frames is not null || options.ReportFile is not null;
+        var windowOptions = new WindowOptions
+        {
+            // What is read back for a screenshot is not multisampled like the screen; draw it as it is saved.
+            Multisampling = options.ScreenshotFile is null,
+            VerticalSync = !measuring,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotFile,
+        };
+
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(engine, windowOptions);
+        }
+        catch (WindowUnavailableException exception)
+        {
+            WaitQuietly(building);
+            engine.Log.Error(exception.Message);
+            error.WriteLine($"{exception.Message} Without a display the game runs with --headless.");
+            return 1;
+        }
+
+        GameScene game;
+        var wall = Stopwatch.StartNew();
+        using (host)
+        {
+            game = building.GetAwaiter().GetResult();
+            host.Run();
+        }
+
+        wall.Stop();
+
+        engine.Log.Info($"ran {host.FramesRun} frames, {engine.ExceptionCount} exceptions; startup {host.StartupMilliseconds:F0} ms");
+        int exitCode = 0;
+        if (options.ScreenshotFile is { } screenshot)
+        {
+            if (host.ScreenshotWritten)
+            {
+                engine.Log.Info($"screenshot written to {screenshot}");
+            }
+            else
+            {
+                error.WriteLine($"The screenshot could not be written to {screenshot}: {host.ScreenshotError ?? "no frame was drawn"}");
+                exitCode = 1;
+            }
+        }
+
+        if (options.ReportFile is { } reportFile)
+        {
+            var report = new RunReport
+            {
+                Frames = host.FramesRun,
+                Seed = engine.Random.Seed,
+                Exceptions = engine.ExceptionCount,
+                Matches = game.CompletedMatches,
+                AllocatedBytesPerFrame = host.AllocatedBytesPerFrame,
+                UpdateP50 = host.UpdateTimings.Percentile(0.5),
+                UpdateP99 = host.UpdateTimings.Percentile(0.99),
+                DrawP50 = host.DrawTimings.Percentile(0.5),
+                DrawP99 = host.DrawTimings.Percentile(0.99),
+                FrameP50 = host.FrameTimings.Percentile(0.5),
+                FrameP99 = host.FrameTimings.Percentile(0.99),
+                StartupMs = host.StartupMilliseconds,
+                GameSecondsPerWallSecond = wall.Elapsed.TotalSeconds > 0 ? engine.Clock.Time / wall.Elapsed.TotalSeconds : 0,
+            };
+            try
+            {
+                report.Write(reportFile);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"The report could not be written to {reportFile}: {exception.Message}");
+                return 1;
+            }
+        }
+
+        return exitCode;
+    }
+
+    /// <summary>Lets the build finish before the engine is disposed under it; its outcome no longer matters.</summary>
+    private static void WaitQuietly(Task building)
+    {
+        try
+        {
+            building.GetAwaiter().GetResult();
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            // The window failure is what gets reported.
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Chamber.Game.Content;
+
+/// <summary>
+/// Where everything stands, in metres: +X to the player's right, +Y up, +Z from the player towards
+/// the Dealer, the table centred on the origin. The player sits at the near edge (negative Z),
+/// the Dealer at the far one. Every placement of the room is read from here.
+/// </summary>
+internal static class RoomLayout
+{
+    // The room: a box the fog swallows long before its walls.
+    public const float RoomHalfWidth = 3.2f;
+    public const float RoomNear = -3.2f;
+    public const float RoomFar = 3.6f;
+    public const float CeilingHeight = 3.1f;
+
+    // The table: a felt field inside a padded rail.
+    public const float TableHeight = 0.8f;
+    public const float TableWidth = 1.6f;
+    public const float TableDepth = 1.0f;
+    public const float RailWidth = 0.075f;
+    public const float RailHeight = 0.032f;
+    public const float TableSlab = 0.07f;
+    public const float TableApron = 0.14f;
+
+    public static float FeltWidth => TableWidth - (2f * RailWidth);
+
+    public static float FeltDepth => TableDepth - (2f * RailWidth);
+
+    // The lamp hangs over the table's centre, a little towards the Dealer so his hands catch it.
+    public static Vector3 LampShadeRim { get; } = new(0f, 1.74f, 0.08f);
+    public const float LampShadeRadius = 0.23f;
+    public const float LampShadeHeight = 0.2f;
+
+    // The Dealer sits behind the far edge; his root stands on the floor under his seat.
+    public static Vector3 DealerRoot { get; } = new(0f, 0f, 0.86f);
+    public static Vector3 DealerChair { get; } = new(0f, 0f, 1.12f);
+
+    /// <summary>Where his wrists rest on the table, his left (at the player's right) first.</summary>
+    public static Vector3 DealerLeftWrist { get; } = new(0.27f, 0.835f, 0.56f);
+    public static Vector3 DealerRightWrist { get; } = new(-0.27f, 0.835f, 0.56f);
+
+    // The shotgun lies across the middle on its side, muzzle to the player's right, turned a little towards the Dealer.
+    public static Vector3 ShotgunRest { get; } = new(-0.01f, 0.822f, 0.035f);
+    public static Vector3 ShotgunRestForward { get; } = Vector3.Normalize(new Vector3(1f, 0f, 0.5f));
+
+    /// <summary>The gun's top (its sights) faces the Dealer; its right side, with the ejection port, faces up.</summary>
+    public static Vector3 ShotgunRestUp { get; } = Vector3.UnitZ;
+
+    // Item places: four on each side, near enough to the middle to stay in a portrait view.
+    public static Vector3[] PlayerSlots { get; } =
+    [
+        new(-0.195f, TableHeight, -0.29f),
+        new(-0.065f, TableHeight, -0.29f),
+        new(0.065f, TableHeight, -0.29f),
+        new(0.195f, TableHeight, -0.29f),
+    ];
+
+    public static Vector3[] DealerSlots { get; } =
+    [
+        new(0.34f, TableHeight, 0.31f),
+        new(0.2f, TableHeight, 0.31f),
+        new(-0.2f, TableHeight, 0.31f),
+        new(-0.34f, TableHeight, 0.31f),
+    ];
+
+    /// <summary>Square marked on the felt around each item place.</summary>
+    public const float SlotMarkSize = 0.115f;
+
+    // The shells tray: eight upright places in a row between the shotgun and the Dealer.
+    public static Vector3 ShellTray { get; } = new(0f, TableHeight, 0.2f);
+    public const int TrayPlaces = 8;
+    public const float TrayPitch = 0.04f;
+
+    // The slot machines rise out of the table on each side, reels facing the player.
+    public static Vector3 PlayerMachine { get; } = new(0f, TableHeight, -0.165f);
+    public static Vector3 DealerMachine { get; } = new(0f, TableHeight, 0.37f);
+
+    /// <summary>The player's eyes when seated.</summary>
+    public static Vector3 PlayerEye { get; } = new(0f, 1.25f, -0.85f);
+
+    /// <summary>Felt texture coordinate of a point on the table top.</summary>
+    public static Vector2 FeltUv(Vector3 point) => new((point.X / FeltWidth) + 0.5f, (point.Z / FeltDepth) + 0.5f);
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Chamber.Platform.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Chamber.Platform.Raylib;
+
+/// <summary>Reads Raylib's mouse, characters and keys once per frame and feeds them to the engine's input.</summary>
+internal sealed class InputFeeder(InputState input)
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] _keys =
+    [
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.Enter, KeyboardKey.KpEnter),
+        (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Delete, KeyboardKey.Delete),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.Space, KeyboardKey.Space),
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.Home, KeyboardKey.Home),
+        (Key.End, KeyboardKey.End),
+        (Key.F11, KeyboardKey.F11),
+    ];
+
+    private readonly InputState _input = input;
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _wasDown = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>Whether <paramref name="key"/> went down in the latest <see cref="Feed"/>.</summary>
+    public bool WentDown(Key key) => _down[(int)key] && !_wasDown[(int)key];
+
+    /// <summary>Feeds this frame's state; call after Raylib polled its events (EndDrawing does) and before the engine's frame.</summary>
+    public void Feed()
+    {
+        _input.MousePresent = true;
+        var window = new Vector2(GetScreenWidth(), GetScreenHeight());
+        var framebuffer = new Vector2(GetRenderWidth(), GetRenderHeight());
+        FeedPointer(_input, GetMousePosition(), IsMouseButtonDown(MouseButton.Left), window, framebuffer);
+
+        int codepoint;
+        while ((codepoint = GetCharPressed()) != 0)
+        {
+            FeedCodepoint(_input, codepoint);
+        }
+
+        Array.Copy(_down, _wasDown, _down.Length);
+        Array.Clear(_down);
+        // A key pressed and released between two polls is only in Raylib's queue of pressed keys:
+        // it counts as down for this frame, and as up on the next.
+        int pressed;
+        while ((pressed = GetKeyPressed()) != 0)
+        {
+            MarkDown((KeyboardKey)pressed);
+        }
+
+        foreach ((Key key, KeyboardKey raylibKey) in _keys)
+        {
+            if (IsKeyDown(raylibKey))
+            {
+                _down[(int)key] = true;
+            }
+        }
+
+        for (int key = 1; key < _down.Length; key++)
+        {
+            _input.FeedKey((Key)key, _down[key]);
+        }
+    }
+
+    /// <summary>The mouse as finger 0, converted to engine screen pixels.</summary>
+    public static void FeedPointer(InputState input, Vector2 mouse, bool pressed, Vector2 windowSize, Vector2 framebufferSize)
+        => input.FeedPointer(0, RaylibSpace.MouseToScreen(mouse, windowSize, framebufferSize), pressed);
+
+    /// <summary>A typed Unicode code point as one or two UTF-16 characters; anything that is not a scalar value is dropped.</summary>
+    public static void FeedCodepoint(InputState input, int codepoint)
+    {
+        if (codepoint is < 0 or > 0x10FFFF || (codepoint >= 0xD800 && codepoint <= 0xDFFF))
+        {
+            return;
+        }
+
+        if (codepoint < 0x10000)
+        {
+            input.FeedCharacter((char)codepoint);
+            return;
+        }
+
+        int offset = codepoint - 0x10000;
+        input.FeedCharacter((char)(0xD800 + (offset >> 10)));
+        input.FeedCharacter((char)(0xDC00 + (offset & 0x3FF)));
+    }
+
+    private void MarkDown(KeyboardKey raylibKey)
+    {
+        foreach ((Key key, KeyboardKey candidate) in _keys)
+        {
+            if (candidate == raylibKey)
+            {
+                _down[(int)key] = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Chamber.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Chamber.Platform.Raylib;
+
+/// <summary>
+/// The one shader of the world: texture × base colour × vertex colour, lit by ambient light and up to
+/// <see cref="RenderWorld.MaxLights"/> directional, point and spot lights (with the falloff of
+/// <see cref="Light.Attenuation"/>) and a Blinn-Phong highlight, then emission, then linear distance
+/// fog measured per fragment from the camera. Lighting is computed in world space.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        // x: unlit, y: transparent, z: smoothness, w: metallic
+        uniform vec4 surface;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        uniform int lightCount;
+        // xyz: position, w: range
+        uniform vec4 lightPosition[MAX_LIGHTS];
+        // xyz: where the light shines, w: 0 directional, 1 point, 2 spot
+        uniform vec4 lightDirection[MAX_LIGHTS];
+        // rgb: colour times intensity, a: cosine of the outer half-angle
+        uniform vec4 lightColor[MAX_LIGHTS];
+        uniform float lightInnerCos[MAX_LIGHTS];
+        // x: start, y: end, z: 1 when enabled
+        uniform vec3 fogRange;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+
+        float attenuation(int i, vec3 toLight, float distance)
+        {
+            float range = lightPosition[i].w;
+            if (range <= 0.0)
+            {
+                return 0.0;
+            }
+            float ratio = distance / range;
+            float f = clamp(1.0 - ratio * ratio, 0.0, 1.0);
+            f *= f;
+            if (lightDirection[i].w > 1.5 && f > 0.0)
+            {
+                float cosine = distance > 1e-6 ? dot(-toLight / distance, lightDirection[i].xyz) : 1.0;
+                float outerCos = lightColor[i].a;
+                float innerCos = lightInnerCos[i];
+                if (innerCos - outerCos < 1e-5)
+                {
+                    f *= cosine >= outerCos ? 1.0 : 0.0;
+                }
+                else
+                {
+                    float t = clamp((cosine - outerCos) / (innerCos - outerCos), 0.0, 1.0);
+                    f *= t * t * (3.0 - 2.0 * t);
+                }
+            }
+            return f;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * baseColor * fragColor;
+            vec3 color = base.rgb;
+            if (surface.x < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing)
+                {
+                    n = -n;
+                }
+                vec3 toEye = normalize(viewPosition - fragPosition);
+                float shininess = exp2(10.0 * surface.z + 1.0);
+                vec3 diffuse = ambient;
+                vec3 highlight = vec3(0.0);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 l;
+                    float a;
+                    if (lightDirection[i].w < 0.5)
+                    {
+                        l = -lightDirection[i].xyz;
+                        a = 1.0;
+                    }
+                    else
+                    {
+                        vec3 toLight = lightPosition[i].xyz - fragPosition;
+                        float distance = length(toLight);
+                        a = attenuation(i, toLight, distance);
+                        l = distance > 1e-6 ? toLight / distance : n;
+                    }
+                    float lambert = max(dot(n, l), 0.0);
+                    vec3 light = lightColor[i].rgb * a;
+                    diffuse += light * lambert;
+                    if (surface.z > 0.0 && lambert > 0.0)
+                    {
+                        vec3 h = normalize(l + toEye);
+                        highlight += light * pow(max(dot(n, h), 0.0), shininess) * surface.z;
+                    }
+                }
+                color = base.rgb * diffuse + highlight * mix(vec3(1.0), base.rgb, surface.w);
+            }
+            color += emission;
+            if (fogRange.z > 0.5)
+            {
+                float distance = length(fragPosition - viewPosition);
+                float amount = fogRange.y > fogRange.x
+                    ? clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
+                    : (distance >= fogRange.y ? 1.0 : 0.0);
+                color = mix(color, fogColor, amount);
+            }
+            finalColor = vec4(color, surface.y > 0.5 ? base.a : 1.0);
+        }
+        """;
+
+    private readonly Vector4[] _lightPosition = new Vector4[RenderWorld.MaxLights];
+    private readonly Vector4[] _lightDirection = new Vector4[RenderWorld.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[RenderWorld.MaxLights];
+    private readonly float[] _lightInnerCos = new float[RenderWorld.MaxLights];
+    private readonly int _baseColor;
+    private readonly int _emission;
+    private readonly int _surface;
+    private readonly int _uvTransform;
+    private readonly int _ambient;
+    private readonly int _viewPosition;
+    private readonly int _lightCount;
+    private readonly int _lightPositionLocation;
+    private readonly int _lightDirectionLocation;
+    private readonly int _lightColorLocation;
+    private readonly int _lightInnerCosLocation;
+    private readonly int _fogRange;
+    private readonly int _fogColor;
+
+    public LitShader()
+    {
+        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("The lit shader did not compile; the log has the driver's message.");
+        }
+
+        _baseColor = GetShaderLocation(Shader, "baseColor");
+        _emission = GetShaderLocation(Shader, "emission");
+        _surface = GetShaderLocation(Shader, "surface");
+        _uvTransform = GetShaderLocation(Shader, "uvTransform");
+        _ambient = GetShaderLocation(Shader, "ambient");
+        _viewPosition = GetShaderLocation(Shader, "viewPosition");
+        _lightCount = GetShaderLocation(Shader, "lightCount");
+        _lightPositionLocation = GetShaderLocation(Shader, "lightPosition");
+        _lightDirectionLocation = GetShaderLocation(Shader, "lightDirection");
+        _lightColorLocation = GetShaderLocation(Shader, "lightColor");
+        _lightInnerCosLocation = GetShaderLocation(Shader, "lightInnerCos");
+        _fogRange = GetShaderLocation(Shader, "fogRange");
+        _fogColor = GetShaderLocation(Shader, "fogColor");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>What is the same for every surface of a frame: the eye, ambient light, lights and fog.</summary>
+    public void SetFrame(Vector3 viewPosition, RenderSettings settings, IReadOnlyList<Light> lights)
+    {
+        SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambient, settings.AmbientColor, ShaderUniformDataType.Vec3);
+        FogSettings fog = settings.Fog;
+        SetShaderValue(Shader, _fogRange, new Vector3(fog.Start, fog.End, fog.Enabled ? 1f : 0f), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogColor, fog.Color, ShaderUniformDataType.Vec3);
+
+        int count = Math.Min(lights.Count, RenderWorld.MaxLights);
+        for (int i = 0; i < count; i++)
+        {
+            Light light = lights[i];
+            float type = light.Type switch
+            {
+                LightType.Directional => 0f,
+                LightType.Point => 1f,
+                _ => 2f,
+            };
+            float outerCos = MathF.Cos(Math.Clamp(light.SpotAngle, 0f, 179.9f) * 0.5f * MathF.PI / 180f);
+            float innerCos = MathF.Cos(Math.Clamp(MathF.Min(light.InnerSpotAngle, light.SpotAngle), 0f, 179.9f) * 0.5f * MathF.PI / 180f);
+            _lightPosition[i] = new Vector4(light.Position, light.Range);
+            _lightDirection[i] = new Vector4(Vector3.Normalize(light.Direction), type);
+            _lightColor[i] = new Vector4(light.Color * light.Intensity, outerCos);
+            _lightInnerCos[i] = innerCos;
+        }
+
+        SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            SetShaderValueV<Vector4>(Shader, _lightPositionLocation, _lightPosition.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            SetShaderValueV<Vector4>(Shader, _lightDirectionLocation, _lightDirection.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            SetShaderValueV<Vector4>(Shader, _lightColorLocation, _lightColor.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            SetShaderValueV<float>(Shader, _lightInnerCosLocation, _lightInnerCos.AsSpan(0, count), ShaderUniformDataType.Float, count);
+        }
+    }
+
+    /// <summary>What one material changes; the texture is bound by the draw itself.</summary>
+    public void SetMaterial(Rendering.Material material)
+    {
+        SetShaderValue(Shader, _baseColor, material.BaseColor, ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, _emission, material.Emission, ShaderUniformDataType.Vec3);
+        var surface = new Vector4(material.Unlit ? 1f : 0f, material.Transparent ? 1f : 0f, Math.Clamp(material.Smoothness, 0f, 1f), Math.Clamp(material.Metallic, 0f, 1f));
+        SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
+        var uv = new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y);
+        SetShaderValue(Shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose() => UnloadShader(Shader);
+}

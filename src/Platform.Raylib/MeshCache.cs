@@ -1,0 +1,223 @@
+using System.Numerics;
+using static Raylib_cs.Raylib;
+using EngineMesh = Chamber.Platform.Rendering.Mesh;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace Chamber.Platform.Raylib;
+
+/// <summary>
+/// GPU copies of the engine's meshes, keyed by the mesh object and uploaded again when its version
+/// changes. Raylib indexes with 16 bits, so a mesh of more than 65,535 vertices is uploaded as
+/// several parts. Copies unused for a while are released.
+/// </summary>
+internal sealed unsafe partial class MeshCache : IDisposable
+{
+    private const int IdleFramesBeforeRelease = 600;
+    private const int MaximumPartVertices = ushort.MaxValue;
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _released = new(16);
+    private int _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The uploaded parts of <paramref name="mesh"/>, uploading it first if it is new or changed; empty for a mesh without triangles.</summary>
+    public ReadOnlySpan<GpuMesh> Get(EngineMesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out Entry? entry))
+        {
+            entry = new Entry();
+            _entries.Add(mesh, entry);
+            Upload(mesh, entry);
+        }
+        else if (entry.Version != mesh.Version)
+        {
+            Unload(entry);
+            Upload(mesh, entry);
+        }
+
+        entry.LastUsed = _frame;
+        return entry.Parts.AsSpan(0, entry.PartCount);
+    }
+
+    /// <summary>Once per frame: releases meshes nothing has drawn for <see cref="IdleFramesBeforeRelease"/> frames.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+
+        foreach (KeyValuePair<EngineMesh, Entry> pair in _entries)
+        {
+            if (_frame - pair.Value.LastUsed > IdleFramesBeforeRelease)
+            {
+                _released.Add(pair.Key);
+            }
+        }
+
+        foreach (EngineMesh mesh in _released)
+        {
+            Unload(_entries[mesh]);
+            _entries.Remove(mesh);
+        }
+
+        _released.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry entry in _entries.Values)
+        {
+            Unload(entry);
+        }
+
+        _entries.Clear();
+    }
+
+    /// <summary>
+    /// Splits the triangle list into runs that each touch at most <paramref name="maximumVertices"/>
+    /// distinct vertices, keeping the triangle order; each run is (first index, index count).
+    /// </summary>
+    internal static List<(int Start, int Count)> SplitTriangles(int[] indices, int vertexCount, int maximumVertices)
+    {
+        var runs = new List<(int Start, int Count)>();
+        if (vertexCount <= maximumVertices)
+        {
+            if (indices.Length > 0)
+            {
+                runs.Add((0, indices.Length));
+            }
+
+            return runs;
+        }
+
+        int[] seenInRun = new int[vertexCount];
+        int run = 1;
+        int start = 0;
+        int distinct = 0;
+        for (int i = 0; i < indices.Length; i += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                if (seenInRun[indices[i + k]] != run)
+                {
+                    fresh++;
+                }
+            }
+
+            if (distinct + fresh > maximumVertices)
+            {
+                runs.Add((start, i - start));
+                run++;
+                start = i;
+                distinct = 0;
+            }
+
+            for (int k = 0; k < 3; k++)
+            {
+                ref int seen = ref seenInRun[indices[i + k]];
+                if (seen != run)
+                {
+                    seen = run;
+                    distinct++;
+                }
+            }
+        }
+
+        if (indices.Length > start)
+        {
+            runs.Add((start, indices.Length - start));
+        }
+
+        return runs;
+    }
+
+    private static void Upload(EngineMesh mesh, Entry entry)
+    {
+        List<(int Start, int Count)> runs = SplitTriangles(mesh.Indices, mesh.VertexCount, MaximumPartVertices);
+        if (entry.Parts.Length < runs.Count)
+        {
+            entry.Parts = new GpuMesh[runs.Count];
+        }
+
+        entry.PartCount = 0;
+        int[] remap = new int[mesh.VertexCount];
+        foreach ((int start, int count) in runs)
+        {
+            entry.Parts[entry.PartCount++] = UploadPart(mesh, start, count, remap);
+        }
+
+        entry.Version = mesh.Version;
+    }
+
+    private static GpuMesh UploadPart(EngineMesh mesh, int start, int count, int[] remap)
+    {
+        Array.Fill(remap, -1);
+        int vertices = 0;
+        for (int i = start; i < start + count; i++)
+        {
+            ref int slot = ref remap[mesh.Indices[i]];
+            if (slot < 0)
+            {
+                slot = vertices++;
+            }
+        }
+
+        var part = new GpuMesh(vertices, count / 3);
+        part.AllocVertices();
+        part.AllocNormals();
+        part.AllocTexCoords();
+        part.AllocIndices();
+        if (mesh.Colors is not null)
+        {
+            part.AllocColors();
+        }
+
+        Span<Vector3> positions = part.VerticesAs<Vector3>();
+        Span<Vector3> normals = part.NormalsAs<Vector3>();
+        Span<Vector2> uvs = part.TexCoordsAs<Vector2>();
+        Span<byte> colors = mesh.Colors is null ? default : part.ColorsAs<byte>();
+        for (int source = 0; source < remap.Length; source++)
+        {
+            int target = remap[source];
+            if (target < 0)
+            {
+                continue;
+            }
+
+            positions[target] = mesh.Positions[source];
+            normals[target] = mesh.Normals[source];
+            uvs[target] = mesh.Uvs[source];
+            if (mesh.Colors is not null)
+            {
+                Vector4 color = Vector4.Clamp(mesh.Colors[source], Vector4.Zero, Vector4.One) * 255f;
+                colors[target * 4] = (byte)MathF.Round(color.X);
+                colors[(target * 4) + 1] = (byte)MathF.Round(color.Y);
+                colors[(target * 4) + 2] = (byte)MathF.Round(color.Z);
+                colors[(target * 4) + 3] = (byte)MathF.Round(color.W);
+            }
+        }
+
+        Span<ushort> indices = part.IndicesAs<ushort>();
+        for (int i = 0; i < count; i++)
+        {
+            indices[i] = (ushort)remap[mesh.Indices[start + i]];
+        }
+
+        UploadMesh(ref part, false);
+        return part;
+    }
+
+    private static void Unload(Entry entry)
+    {
+        for (int i = 0; i < entry.PartCount; i++)
+        {
+            UnloadMesh(entry.Parts[i]);
+        }
+
+        entry.PartCount = 0;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Chamber.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GpuMesh = Raylib_cs.Mesh;
+using GpuMaterial = Raylib_cs.Material;
+
+namespace Chamber.Platform.Raylib;
+
+/// <summary>
+/// Draws the engine's render world through its main camera: opaque surfaces nearest first, then
+/// transparent ones furthest first with blending on and depth writes off, all with the lit shader.
+/// Meshes and textures are uploaded once per version; a frame allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly List<MeshRenderer> _opaque = new(512);
+    private readonly List<MeshRenderer> _transparent = new(128);
+    private readonly Texture2D _white;
+    private GpuMaterial _material;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Clears the screen to the camera's background and draws the world; without a main camera, clears to black.</summary>
+    public void Draw(RenderWorld world, int width, int height)
+    {
+        DrawCalls = 0;
+        Camera? camera = world.MainCamera;
+        if (camera is null)
+        {
+            ClearBackground(Color.Black);
+            return;
+        }
+
+        ClearBackground(ToColor(camera.BackgroundColor));
+        world.CollectVisible(camera, _opaque, _transparent);
+        _shader.SetFrame(camera.Transform.Position, world.Settings, world.SelectLights(camera));
+
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = RaylibSpace.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(RaylibSpace.ViewToEye(camera.ViewMatrix)));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.DisableColorBlend();
+        DrawList(_opaque);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableDepthMask();
+        DrawList(_transparent);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _opaque.Clear();
+        _transparent.Clear();
+    }
+
+    /// <summary>
+    /// Draws one triangle with the lit shader, opaque and blended, so that a software OpenGL compiles
+    /// its code for those states now rather than in the first frame. Leaves depth and colour to be cleared.
+    /// </summary>
+    public void WarmUp()
+    {
+        var triangle = new GpuMesh(3, 1);
+        triangle.AllocVertices();
+        triangle.AllocNormals();
+        triangle.AllocTexCoords();
+        triangle.AllocIndices();
+        Span<Vector3> positions = triangle.VerticesAs<Vector3>();
+        positions[0] = new Vector3(-1f, -1f, 0f);
+        positions[1] = new Vector3(1f, -1f, 0f);
+        positions[2] = new Vector3(0f, 1f, 0f);
+        triangle.NormalsAs<Vector3>().Fill(Vector3.UnitZ);
+        Span<ushort> indices = triangle.IndicesAs<ushort>();
+        indices[0] = 0;
+        indices[1] = 1;
+        indices[2] = 2;
+        UploadMesh(ref triangle, false);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        Rlgl.DisableColorBlend();
+        DrawMesh(triangle, _material, Matrix4x4.Identity);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableDepthMask();
+        DrawMesh(triangle, _material, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthTest();
+        UnloadMesh(triangle);
+    }
+
+    /// <summary>Once per frame after drawing: lets go of GPU copies nothing has used for a while.</summary>
+    public void EndFrame() => _meshes.EndFrame();
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        // The material's map holds a cached texture or the default one, neither of which it owns.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        UnloadMaterial(_material);
+        _shader.Dispose();
+    }
+
+    private static Color ToColor(Vector4 color)
+    {
+        Vector4 c = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f;
+        return new Color((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
+    }
+
+    private void DrawList(List<MeshRenderer> renderers)
+    {
+        Rendering.Material? current = null;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            Rendering.Material material = renderer.Material!;
+            if (!ReferenceEquals(material, current))
+            {
+                _shader.SetMaterial(material);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _textures.Get(texture) : _white;
+                if (material.DoubleSided)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+
+                current = material;
+            }
+
+            ReadOnlySpan<GpuMesh> parts = _meshes.Get(renderer.Mesh!);
+            Matrix4x4 model = RaylibSpace.ToRaylib(renderer.LocalToWorld);
+            for (int p = 0; p < parts.Length; p++)
+            {
+                DrawMesh(parts[p], _material, model);
+                DrawCalls++;
+            }
+        }
+    }
+}

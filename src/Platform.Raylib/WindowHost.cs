@@ -1,0 +1,383 @@
+using System.Diagnostics;
+using System.Numerics;
+using Chamber.Platform.Hosting;
+using Chamber.Platform.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Chamber.Platform.Raylib;
+
+/// <summary>
+/// Runs the engine in a desktop window. Per frame: the mouse, characters and keys are fed to the
+/// engine's input, the engine runs its frame with the real time that passed, the world and then the
+/// interface are drawn, the mix is streamed, and the engine finishes its frame. Raylib keeps one
+/// window per process, so there is one host at a time.
+/// </summary>
+public sealed unsafe class WindowHost : IDisposable
+{
+    /// <summary>Longest frame step handed to the engine; a stall (a dragged window) is not replayed as one huge step.</summary>
+    public const double MaximumFrameSeconds = 0.25;
+
+    private readonly Engine _engine;
+    private readonly WindowOptions _options;
+    private readonly InputFeeder _input;
+    private readonly TextureCache _textures = new();
+    private readonly FontAtlas _font;
+    private readonly SceneRenderer _renderer;
+    private readonly PostProcessPass _post;
+    private readonly UiPainter _painter;
+    private readonly long[] _allocatedAtPowerOfTwo = new long[32];
+    private readonly string? _fontProblem;
+    private AudioOutput? _audio;
+    private bool _bound;
+    private long _excludedAllocations;
+    private bool _disposed;
+
+    /// <summary>
+    /// Opens the window and loads what drawing needs; throws <see cref="WindowUnavailableException"/>
+    /// when there is no display to open it on. Call it on the thread that will run the frames. It
+    /// touches nothing of the engine (the engine is bound when <see cref="Run"/> starts), so the scene
+    /// may be built on another thread meanwhile.
+    /// </summary>
+    public WindowHost(Engine engine, WindowOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _engine = engine;
+        _options = options ?? new WindowOptions();
+        int expected = _options.Frames ?? 3600;
+        FrameTimings = new FrameTimings(expected);
+        UpdateTimings = new FrameTimings(expected);
+        DrawTimings = new FrameTimings(expected);
+
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            throw new WindowUnavailableException($"The window could not be opened: {problem}.");
+        }
+
+        // Finding and rasterising the font needs no graphics context: it overlaps with opening the window.
+        Task<PreparedFont> fontPreparation = Task.Run(() => FontAtlas.Prepare(null));
+        RaylibLog.Attach(engine.Log);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (_options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (_options.VerticalSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        if (!IsWindowReady())
+        {
+            string reasons = RaylibLog.Drain();
+            RaylibLog.Detach();
+            FontAtlas.Release(fontPreparation.GetAwaiter().GetResult());
+            throw new WindowUnavailableException(
+                $"The window could not be opened: no OpenGL 3.3 context{(reasons.Length > 0 ? $" ({reasons})" : "")}.");
+        }
+
+        try
+        {
+            SetExitKey(KeyboardKey.Null);
+            FitToMonitor();
+            if (_options.VerticalSync)
+            {
+                int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+                SetTargetFPS(refresh > 0 ? refresh : 60);
+            }
+
+            _input = new InputFeeder(engine.Input);
+            _renderer = new SceneRenderer(_textures);
+            _post = new PostProcessPass();
+            PreparedFont prepared = fontPreparation.GetAwaiter().GetResult();
+            _fontProblem = prepared.Error;
+            _font = FontAtlas.Load(prepared);
+            _painter = new UiPainter(_font, _textures);
+            WarmUp();
+        }
+        catch
+        {
+            CloseWindow();
+            RaylibLog.Detach();
+            throw;
+        }
+    }
+
+    public FrameTimings FrameTimings { get; }
+
+    public FrameTimings UpdateTimings { get; }
+
+    public FrameTimings DrawTimings { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>From the start of the process to the end of the first drawn frame; 0 before it.</summary>
+    public double StartupMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Managed bytes the main thread allocated per frame over the second half of the last run (with an
+    /// open-ended run, from the last power-of-two frame at or before the middle). The screenshot is not counted.
+    /// </summary>
+    public double AllocatedBytesPerFrame { get; private set; }
+
+    /// <summary>Whether the screenshot asked for was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Why the screenshot could not be written, when it could not.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    /// <summary>Draw calls of the world in the last frame.</summary>
+    public int DrawCalls => _renderer.DrawCalls;
+
+    /// <summary>
+    /// Runs frames until the window is closed, the frame count of the options is reached, or
+    /// <paramref name="stop"/> (asked after each frame) says so. Runs may follow each other; the
+    /// frame count and timings carry on.
+    /// </summary>
+    public void Run(Func<bool>? stop = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Bind();
+        int? frames = _options.Frames;
+        int firstFrame = FramesRun;
+        int markAt = frames is { } total ? firstFrame + ((total - firstFrame) / 2) : -1;
+        long markedBytes = GC.GetAllocatedBytesForCurrentThread() - _excludedAllocations;
+        int markedFrame = firstFrame;
+        Array.Clear(_allocatedAtPowerOfTwo);
+        long previous = Stopwatch.GetTimestamp();
+        bool closed = false;
+        while (frames is null || FramesRun < frames)
+        {
+            if (WindowShouldClose())
+            {
+                closed = true;
+                break;
+            }
+
+            if (FramesRun == markAt)
+            {
+                markedBytes = GC.GetAllocatedBytesForCurrentThread() - _excludedAllocations;
+                markedFrame = FramesRun;
+            }
+            else if (markAt < 0 && FramesRun > firstFrame && ((FramesRun - firstFrame) & (FramesRun - firstFrame - 1)) == 0)
+            {
+                _allocatedAtPowerOfTwo[BitOperations.Log2((uint)(FramesRun - firstFrame))] = GC.GetAllocatedBytesForCurrentThread() - _excludedAllocations;
+            }
+
+            long started = Stopwatch.GetTimestamp();
+            double elapsed = FramesRun == 0 ? 1.0 / 60.0 : Math.Min(MaximumFrameSeconds, (started - previous) / (double)Stopwatch.Frequency);
+            previous = started;
+            bool last = frames is { } count && FramesRun == count - 1;
+            RunOneFrame(elapsed, capture: last && _options.ScreenshotPath is not null, started);
+            if (stop?.Invoke() == true)
+            {
+                break;
+            }
+        }
+
+        long allocatedNow = GC.GetAllocatedBytesForCurrentThread() - _excludedAllocations;
+        int ran = FramesRun - firstFrame;
+        if (markAt < 0 && ran >= 2)
+        {
+            int offset = 1 << BitOperations.Log2((uint)(ran / 2));
+            markedFrame = firstFrame + offset;
+            markedBytes = _allocatedAtPowerOfTwo[BitOperations.Log2((uint)offset)];
+        }
+
+        AllocatedBytesPerFrame = FramesRun > markedFrame ? (double)(allocatedNow - markedBytes) / (FramesRun - markedFrame) : 0;
+
+        if (closed && _options.ScreenshotPath is not null && !ScreenshotWritten)
+        {
+            // Closing ends the loop after a frame was shown; draw the same state once more to keep it.
+            BeginDrawing();
+            DrawWorldAndInterface();
+            Capture();
+            EndDrawing();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _audio?.Dispose();
+        if (_bound)
+        {
+            _engine.Ui.FontMetrics = Ui.FixedAdvanceFontMetrics.Instance;
+        }
+
+        _font.Dispose();
+        _post.Dispose();
+        _renderer.Dispose();
+        _textures.Dispose();
+        CloseWindow();
+        RaylibLog.Detach();
+    }
+
+    /// <summary>Hands the engine the font's metrics and the window's size, and writes what was held back while the window opened.</summary>
+    private void Bind()
+    {
+        if (_bound)
+        {
+            return;
+        }
+
+        _bound = true;
+        _engine.Ui.FontMetrics = _font;
+        if (_fontProblem is not null)
+        {
+            _engine.Log.Warning(_fontProblem);
+        }
+
+        _engine.Log.Info(_font.Path is null ? "window open; text in the built-in font" : $"window open; text in {_font.Path}");
+        RaylibLog.Flush();
+        UpdateScreenSize();
+    }
+
+    private void RunOneFrame(double elapsed, bool capture, long started)
+    {
+        _input.Feed();
+        if (_input.WentDown(Key.F11))
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        UpdateScreenSize();
+        _engine.RunFrame(elapsed);
+        _audio?.Refill();
+        long updated = Stopwatch.GetTimestamp();
+
+        BeginDrawing();
+        DrawWorldAndInterface();
+        if (capture)
+        {
+            Capture();
+        }
+
+        EndDrawing();
+        long drawn = Stopwatch.GetTimestamp();
+
+        _engine.FinishFrame();
+        _renderer.EndFrame();
+        _textures.EndFrame();
+        RaylibLog.Flush();
+        long ended = Stopwatch.GetTimestamp();
+
+        double toMilliseconds = 1000.0 / Stopwatch.Frequency;
+        UpdateTimings.Record((updated - started) * toMilliseconds);
+        DrawTimings.Record((drawn - updated) * toMilliseconds);
+        FrameTimings.Record((ended - started) * toMilliseconds);
+        FramesRun++;
+        if (FramesRun == 1)
+        {
+            StartupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            // Probing the sound device can take a while without one; the first picture does not wait for it.
+            _audio = AudioOutput.Open(_engine.Audio, _engine.Log);
+        }
+    }
+
+    private void DrawWorldAndInterface()
+    {
+        int width = _engine.Screen.Width;
+        int height = _engine.Screen.Height;
+        _renderer.Draw(_engine.Rendering, width, height);
+        ScreenProjection.Begin(width, height);
+        _post.Apply(_engine.Rendering.EvaluatePostProcess(), width, height);
+        _painter.Draw(_engine.Ui.DrawList);
+        ScreenProjection.End(width, height);
+    }
+
+    /// <summary>
+    /// Draws each kind of thing once into the back buffer, unseen (it is cleared and never shown), so
+    /// that compiling the drawing code happens while the scene may still be being built.
+    /// </summary>
+    private void WarmUp()
+    {
+        int width = Math.Max(1, GetRenderWidth());
+        int height = Math.Max(1, GetRenderHeight());
+        _renderer.WarmUp();
+        ScreenProjection.Begin(width, height);
+        _post.WarmUp(width, height);
+        _painter.WarmUp();
+        ScreenProjection.End(width, height);
+        ClearBackground(Color.Black);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A portrait window taller than the monitor (a small laptop) is scaled down to fit, keeping its shape.</summary>
+    private void FitToMonitor()
+    {
+        int monitor = GetCurrentMonitor();
+        int monitorWidth = GetMonitorWidth(monitor);
+        int monitorHeight = GetMonitorHeight(monitor);
+        int width = GetScreenWidth();
+        int height = GetScreenHeight();
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight))
+        {
+            return;
+        }
+
+        float scale = MathF.Min(monitorWidth * 0.9f / width, monitorHeight * 0.9f / height);
+        SetWindowSize(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+    }
+
+    private void UpdateScreenSize() => _engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
+
+    /// <summary>Reads back what was drawn (before the buffers swap) and writes it as PNG, without its alpha channel.</summary>
+    private void Capture()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string path = _options.ScreenshotPath!;
+        Rlgl.DrawRenderBatchActive();
+        Image image = LoadImageFromScreen();
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            int size = 0;
+            byte* png;
+            fixed (byte* fileType = ".png\0"u8)
+            {
+                png = ExportImageToMemory(image, (sbyte*)fileType, &size);
+            }
+
+            if (png is null || size <= 0)
+            {
+                ScreenshotError = "the frame could not be encoded as PNG";
+                return;
+            }
+
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                using FileStream file = File.Create(path);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+                ScreenshotWritten = true;
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                ScreenshotError = exception.Message;
+            }
+            finally
+            {
+                MemFree(png);
+            }
+        }
+        finally
+        {
+            UnloadImage(image);
+            _excludedAllocations += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Chamber.Platform.Display;
+
+namespace Chamber.Platform.Raylib;
+
+/// <summary>How the window host opens its window and how long it runs.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Chamber";
+
+    /// <summary>Initial size of the drawable area, in window units; portrait by default.</summary>
+    public int Width { get; init; } = Screen.DefaultWidth;
+
+    public int Height { get; init; } = Screen.DefaultHeight;
+
+    /// <summary>4x multisampling; off when a screenshot is compared pixel by pixel (what is read back is not resolved the same way).</summary>
+    public bool Multisampling { get; init; } = true;
+
+    /// <summary>Waits for the display's refresh; off to measure how fast frames can go.</summary>
+    public bool VerticalSync { get; init; } = true;
+
+    /// <summary>Stops after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Writes the last frame drawn to this file as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,8 @@
+namespace Chamber.Platform.Ads;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Chamber.Platform.Scene;
+
+namespace Chamber.Platform.Physics;
+
+/// <summary>Where a ray met a collider: the world point, the outward surface normal there, and the distance along the ray.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+{
+    public Transform Transform => Collider.Transform;
+
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}

@@ -1,0 +1,7 @@
+namespace Chamber.Platform.Ui;
+
+/// <summary>Told when a dragging finger moved.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Chamber.Platform.Ui;
+
+/// <summary>Told when a dragging finger was lifted.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,13 @@
+using Chamber.Platform.Scene;
+
+namespace Chamber.Platform.Ui;
+
+/// <summary>What a layout group should make of this child: its preferred size (negative: not set) or nothing at all.</summary>
+public sealed class LayoutElement : Component
+{
+    public bool IgnoreLayout { get; set; }
+
+    public float PreferredWidth { get; set; } = -1f;
+
+    public float PreferredHeight { get; set; } = -1f;
+}

@@ -1,0 +1,7 @@
+namespace Chamber.Platform.Ui;
+
+public enum UiDrawCommandKind
+{
+    Quad,
+    Text,
+}

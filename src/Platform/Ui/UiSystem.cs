@@ -1,0 +1,196 @@
+using System.Numerics;
+using Chamber.Platform.Input;
+
+namespace Chamber.Platform.Ui;
+
+/// <summary>
+/// The interface's service on the engine (<c>engine.Ui</c>). At the start of every frame, right
+/// after input is sampled, it routes each touch (and the hovering mouse) to the interface as it was
+/// last drawn and lets the focused input field read the keyboard; after the late updates it lays
+/// out every canvas and fills <see cref="DrawList"/>, which the host draws.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<Canvas> _sorted = new(8);
+    private readonly List<UiRaycastEntry> _targets = new(256);
+    private readonly UiFrameBuilder _builder;
+    private readonly UiPointerRouter _router;
+    private IFontMetrics _fontMetrics = FixedAdvanceFontMetrics.Instance;
+    private int _registrations;
+    private int _laidOutWidth = -1;
+    private int _laidOutHeight = -1;
+
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+        DrawList = new UiDrawList();
+        _builder = new UiFrameBuilder(DrawList, _targets);
+        _router = new UiPointerRouter(this, engine);
+    }
+
+    /// <summary>What to draw this frame, back to front.</summary>
+    public UiDrawList DrawList { get; }
+
+    /// <summary>Text measurement; the window host sets the one of its font. Null restores the fixed-advance default.</summary>
+    public IFontMetrics FontMetrics
+    {
+        get => _fontMetrics;
+        set => _fontMetrics = value ?? FixedAdvanceFontMetrics.Instance;
+    }
+
+    /// <summary>How far (screen pixels) a finger must move from where it went down before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The enabled canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The input field that reads the keyboard, if any.</summary>
+    public InputField? FocusedField { get; private set; }
+
+    /// <summary>Whether the finger (the mouse is finger 0, hovering or pressed) is over a graphic that catches touches.</summary>
+    public bool IsPointerOverUi(int fingerId) => _router.IsOver(fingerId);
+
+    /// <summary>Whether any finger or the mouse is over the interface.</summary>
+    public bool IsPointerOverUi()
+    {
+        for (int finger = 0; finger < InputState.MaxFingers; finger++)
+        {
+            if (_router.IsOver(finger))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The topmost graphic that catches touches at the screen point, as the interface was last drawn.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        int index = RaycastIndex(screenPoint);
+        return index < 0 ? null : _targets[index].Graphic;
+    }
+
+    /// <summary>The event data of a finger (created with the system, reused every frame).</summary>
+    public PointerEventData GetPointerEventData(int fingerId) => _router.DataOf(fingerId);
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            canvas.RegistrationOrder = _registrations++;
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void SetFocus(InputField? field)
+    {
+        InputField? previous = FocusedField;
+        if (ReferenceEquals(previous, field))
+        {
+            return;
+        }
+
+        FocusedField = field;
+        previous?.LoseFocus();
+    }
+
+    /// <summary>Sends this frame's touches to the interface; runs right after input is sampled.</summary>
+    internal void RoutePointers()
+    {
+        if (_laidOutWidth != _engine.Screen.Width || _laidOutHeight != _engine.Screen.Height)
+        {
+            // Nothing was drawn at this size yet (first frame, or the window changed): touches must
+            // meet the interface where it will be.
+            LayOutAndFill();
+        }
+
+        try
+        {
+            _router.Route(_engine.Input);
+        }
+        catch (Exception exception)
+        {
+            _engine.ReportException(exception, "interface pointer routing");
+        }
+
+        InputField? field = FocusedField;
+        if (field is not null)
+        {
+            if (field.IsLive && !field.IsDestroyed)
+            {
+                field.ReadKeyboard(_engine.Input);
+            }
+            else
+            {
+                SetFocus(null);
+            }
+        }
+    }
+
+    /// <summary>Lays out every canvas and refills the draw list; runs after the late updates.</summary>
+    internal void LayOutAndFill()
+    {
+        _sorted.Clear();
+        foreach (Canvas canvas in _canvases)
+        {
+            // Insertion by sort order, then by the order of enabling: a handful of canvases at most.
+            int at = _sorted.Count;
+            while (at > 0 && Precedes(canvas, _sorted[at - 1]))
+            {
+                at--;
+            }
+
+            _sorted.Insert(at, canvas);
+        }
+
+        InputField? focused = FocusedField;
+        bool caretOn = focused is not null && focused.CaretVisibleAt(_engine.Clock.UnscaledTime);
+        _laidOutWidth = _engine.Screen.Width;
+        _laidOutHeight = _engine.Screen.Height;
+        try
+        {
+            _builder.Build(_sorted, _laidOutWidth, _laidOutHeight, _fontMetrics, focused, caretOn);
+        }
+        catch (Exception exception)
+        {
+            // A faulty font measure from the host must not stop the game; what was listed is drawn.
+            _engine.ReportException(exception, "interface layout");
+        }
+    }
+
+    /// <summary>Index of the topmost live touch target at the point, or -1.</summary>
+    internal int RaycastIndex(Vector2 screenPoint)
+    {
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            UiRaycastEntry entry = _targets[i];
+            if (entry.Clipped && !entry.Clip.Contains(screenPoint))
+            {
+                continue;
+            }
+
+            if (!entry.Rect.Contains(Vector2.Transform(screenPoint, entry.ScreenToLocal)))
+            {
+                continue;
+            }
+
+            Graphic graphic = entry.Graphic;
+            if (graphic.RaycastTarget && !graphic.IsDestroyed && graphic.IsActiveAndEnabled)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    internal UiRaycastEntry TargetAt(int index) => _targets[index];
+
+    private static bool Precedes(Canvas a, Canvas b)
+        => a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationOrder < b.RegistrationOrder);
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Chamber.Game.Content;
+using Chamber.Game.Monetisation;
+using Chamber.Platform;
+using Chamber.Platform.Diagnostics;
+
+namespace Chamber.Tests.Game.Monetisation;
+
+/// <summary>
+/// The real scene, headless, with the ad network's fill rate and latency set for the test, stepped
+/// in 1/60 s frames and driven through the engine's input. It records every analytics event and log line.
+/// </summary>
+internal sealed class MonetisationRig : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    public static DateTime FirstLaunch { get; } = new(2024, 3, 10, 12, 0, 0);
+
+    public MonetisationRig(string? dataFolder = null, DateTime? localStart = null, double fillRate = 1.0, double latency = 0.5)
+    {
+        Engine = new Engine(new EngineOptions
+        {
+            Seed = 1,
+            DataFolder = dataFolder,
+            Console = TextWriter.Null,
+            LocalStartTime = localStart ?? FirstLaunch,
+        });
+        Engine.Log.MessageLogged += (level, message) => Messages.Add((level, message));
+        Engine.Analytics.EventLogged += line => Events.Add(AnalyticsLine.Parse(line));
+        Scene = SceneBuilder.Build(Engine);
+        Engine.Ads.Settings = Engine.Ads.Settings with { FillRate = fillRate, LoadLatencySeconds = latency };
+        Engine.Start();
+    }
+
+    public Engine Engine { get; }
+
+    public GameScene Scene { get; }
+
+    public List<(LogLevel Level, string Message)> Messages { get; } = [];
+
+    public List<AnalyticsLine> Events { get; } = [];
+
+    public MAXAdvertisment Manager => MAXAdvertisment.instance ?? throw new InvalidOperationException("The scene has no advertising manager.");
+
+    public double Now => Engine.Clock.RealtimeSinceStartup;
+
+    public IEnumerable<AnalyticsLine> EventsNamed(string name) => Events.Where(e => e.Name == name);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.RunFrame(Frame);
+            Engine.FinishFrame();
+        }
+    }
+
+    /// <summary>Steps to the first frame at or after <paramref name="realTime"/> seconds since start-up.</summary>
+    public void StepTo(double realTime)
+    {
+        while (Now + 1e-9 < realTime)
+        {
+            Step();
+        }
+    }
+
+    public void StepSeconds(double seconds) => StepTo(Now + seconds);
+
+    /// <summary>Steps until <paramref name="done"/> holds; fails the test after <paramref name="limitSeconds"/>.</summary>
+    public void StepUntil(Func<bool> done, double limitSeconds = 600)
+    {
+        double limit = Now + limitSeconds;
+        while (!done())
+        {
+            Assert.True(Now < limit, $"still waiting after {limitSeconds} s");
+            Step();
+        }
+    }
+
+    /// <summary>A finger goes down at the screen point in one frame and comes up in the next.</summary>
+    public void Press(Vector2 screenPoint)
+    {
+        Engine.Input.FeedPointer(0, screenPoint, pressed: true);
+        Step();
+        Engine.Input.FeedPointer(0, screenPoint, pressed: false);
+        Step();
+    }
+
+    /// <summary>Presses the full-screen ad's close button where it is on screen.</summary>
+    public void PressClose()
+    {
+        Assert.True(Engine.Ads.TryGetCloseButton(out Vector2 point), "the ad's close button is not on screen");
+        Press(point);
+    }
+
+    public RewardADListener AddPlacement(string name) => Engine.Scene.CreateObject(name).AddComponent<RewardADListener>();
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Chamber.Tests.Window;
+
+/// <summary>Drives a real window the way a person would, through the X server, with xdotool.</summary>
+internal static class Xdotool
+{
+    private static readonly TimeSpan _patience = TimeSpan.FromSeconds(20);
+
+    /// <summary>The id of the window titled exactly <paramref name="title"/>, waiting for it to appear.</summary>
+    public static string FindWindow(string title)
+    {
+        string output = WindowEnvironment.Run("xdotool", _patience, "search", "--sync", "--name", $"^{title}$");
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[0];
+    }
+
+    /// <summary>
+    /// Starts pressing the left button at <paramref name="windowPoint"/> (window units from the
+    /// top-left) and releasing it a quarter of a second later, without waiting: the caller keeps
+    /// running frames so the window sees both.
+    /// </summary>
+    public static Process BeginPress(string window, Vector2 windowPoint)
+    {
+        var start = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        string x = ((int)MathF.Round(windowPoint.X)).ToString(CultureInfo.InvariantCulture);
+        string y = ((int)MathF.Round(windowPoint.Y)).ToString(CultureInfo.InvariantCulture);
+        foreach (string argument in new[] { "mousemove", "--window", window, x, y, "sleep", "0.15", "mousedown", "1", "sleep", "0.25", "mouseup", "1" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+    }
+}
