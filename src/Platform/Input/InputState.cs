@@ -13,6 +13,9 @@ public sealed class InputState
     private const int MaxTypedPerFrame = 64;
 
     private readonly bool[] _fedPressed = new bool[MaxFingers];
+
+    // A press fed and released again before the frame started still counts as down for one frame.
+    private readonly bool[] _pressLatched = new bool[MaxFingers];
     private readonly Vector2[] _fedPosition = new Vector2[MaxFingers];
     private readonly bool[] _wasPressed = new bool[MaxFingers];
     private readonly Vector2[] _lastPosition = new Vector2[MaxFingers];
@@ -81,6 +84,10 @@ public sealed class InputState
 
         _fedPosition[fingerId] = position;
         _fedPressed[fingerId] = pressed;
+        if (pressed)
+        {
+            _pressLatched[fingerId] = true;
+        }
     }
 
     /// <summary>Host side: a typed character; beyond 64 in one frame the rest are dropped.</summary>
@@ -106,7 +113,8 @@ public sealed class InputState
         TouchCount = 0;
         for (int finger = 0; finger < MaxFingers; finger++)
         {
-            bool pressed = _fedPressed[finger];
+            bool pressed = _fedPressed[finger] || (_pressLatched[finger] && !_wasPressed[finger]);
+            _pressLatched[finger] = false;
             Vector2 position = _fedPosition[finger];
             bool was = _wasPressed[finger];
             if (pressed || was)

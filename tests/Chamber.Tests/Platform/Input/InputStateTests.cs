@@ -37,6 +37,21 @@ public sealed class InputStateTests : IDisposable
     }
 
     [Fact]
+    public void A_click_pressed_and_released_between_two_frames_is_down_for_one_frame()
+    {
+        Input.FeedPointer(0, new Vector2(40, 50), pressed: true);
+        Input.FeedPointer(0, new Vector2(40, 50), pressed: false);
+        _test.Step();
+        Assert.True(Input.GetMouseButtonDown(0));
+
+        _test.Step();
+        Assert.True(Input.GetMouseButtonUp(0));
+
+        _test.Step();
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
     public void Fingers_are_listed_in_id_order_and_ids_out_of_range_are_ignored()
     {
         Input.FeedPointer(5, new Vector2(5, 5), pressed: true);
