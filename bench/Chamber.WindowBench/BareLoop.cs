@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chamber.Platform;
+using Chamber.Platform.Physics;
 using Chamber.Platform.Raylib;
 using Chamber.Platform.Rendering;
 using Raylib_cs;
@@ -29,6 +30,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Matrix4x4[] _models;
     private readonly Material[] _materials;
     private readonly Texture2D[] _textureOf;
+    private readonly Bounds[] _bounds;
     private readonly int _opaqueCount;
     private readonly Vector3 _eye;
     private readonly Matrix4x4 _projection;
@@ -56,6 +58,7 @@ internal sealed unsafe class BareLoop : IDisposable
         var models = new List<Matrix4x4>();
         var materials = new List<Material>();
         var textures = new List<Texture2D>();
+        var bounds = new List<Bounds>();
         for (int i = 0; i < all.Count; i++)
         {
             MeshRenderer renderer = all[i];
@@ -65,6 +68,7 @@ internal sealed unsafe class BareLoop : IDisposable
                 models.Add(RaylibSpace.ToRaylib(renderer.LocalToWorld));
                 materials.Add(renderer.Material!);
                 textures.Add(renderer.Material!.Texture is { } texture ? _textures.Get(texture) : white);
+                bounds.Add(renderer.Bounds);
             }
 
             if (i < opaque.Count)
@@ -80,6 +84,7 @@ internal sealed unsafe class BareLoop : IDisposable
         _models = [.. models];
         _materials = [.. materials];
         _textureOf = [.. textures];
+        _bounds = [.. bounds];
         _opaqueCount = opaqueParts;
 
         _eye = camera.Transform.Position;
@@ -125,6 +130,7 @@ internal sealed unsafe class BareLoop : IDisposable
 
             Material material = _materials[i];
             _shader.SetMaterial(material);
+            _shader.SetLightsFor(_bounds[i]);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textureOf[i];
             if (material.DoubleSided)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -52,7 +53,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform int lightCount;
-        // xyz: position, w: range
+        // xyz: position, w: 1 / range^2 (a light without a range is never handed over)
         uniform vec4 lightPosition[MAX_LIGHTS];
         // xyz: where the light shines, w: 0 directional, 1 point, 2 spot
         uniform vec4 lightDirection[MAX_LIGHTS];
@@ -64,19 +65,14 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         out vec4 finalColor;
 
-        float attenuation(int i, vec3 toLight, float distance)
+        // The light's falloff (1 - (d / range)^2)^2 and spot cone, with l the unit vector towards it.
+        float attenuation(int i, vec3 l, float distanceSquared)
         {
-            float range = lightPosition[i].w;
-            if (range <= 0.0)
-            {
-                return 0.0;
-            }
-            float ratio = distance / range;
-            float f = clamp(1.0 - ratio * ratio, 0.0, 1.0);
+            float f = clamp(1.0 - distanceSquared * lightPosition[i].w, 0.0, 1.0);
             f *= f;
             if (lightDirection[i].w > 1.5 && f > 0.0)
             {
-                float cosine = distance > 1e-6 ? dot(-toLight / distance, lightDirection[i].xyz) : 1.0;
+                float cosine = dot(-l, lightDirection[i].xyz);
                 float outerCos = lightColor[i].a;
                 float innerCos = lightInnerCos[i];
                 if (innerCos - outerCos < 1e-5)
@@ -119,9 +115,9 @@ internal sealed class LitShader : IDisposable
                     else
                     {
                         vec3 toLight = lightPosition[i].xyz - fragPosition;
-                        float distance = length(toLight);
-                        a = attenuation(i, toLight, distance);
-                        l = distance > 1e-6 ? toLight / distance : n;
+                        float distanceSquared = dot(toLight, toLight);
+                        l = distanceSquared > 1e-12 ? toLight * inversesqrt(distanceSquared) : n;
+                        a = attenuation(i, l, distanceSquared);
                     }
                     float lambert = max(dot(n, l), 0.0);
                     vec3 light = lightColor[i].rgb * a;
@@ -147,6 +143,11 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly Vector4[] _framePosition = new Vector4[RenderWorld.MaxLights];
+    private readonly Vector4[] _frameDirection = new Vector4[RenderWorld.MaxLights];
+    private readonly Vector4[] _frameColor = new Vector4[RenderWorld.MaxLights];
+    private readonly float[] _frameInnerCos = new float[RenderWorld.MaxLights];
+    private readonly float[] _frameInverseRangeSquared = new float[RenderWorld.MaxLights];
     private readonly Vector4[] _lightPosition = new Vector4[RenderWorld.MaxLights];
     private readonly Vector4[] _lightDirection = new Vector4[RenderWorld.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[RenderWorld.MaxLights];
@@ -164,6 +165,8 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightInnerCosLocation;
     private readonly int _fogRange;
     private readonly int _fogColor;
+    private int _frameLightCount;
+    private int _uploadedMask = -1;
 
     public LitShader()
     {
@@ -190,7 +193,10 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>What is the same for every surface of a frame: the eye, ambient light, lights and fog.</summary>
+    /// <summary>
+    /// What is the same for every surface of a frame: the eye, ambient light, fog, and the lights,
+    /// which <see cref="SetLightsFor"/> then narrows down per surface.
+    /// </summary>
     public void SetFrame(Vector3 viewPosition, RenderSettings settings, IReadOnlyList<Light> lights)
     {
         SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
@@ -199,8 +205,8 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, _fogRange, new Vector3(fog.Start, fog.End, fog.Enabled ? 1f : 0f), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _fogColor, fog.Color, ShaderUniformDataType.Vec3);
 
-        int count = Math.Min(lights.Count, RenderWorld.MaxLights);
-        for (int i = 0; i < count; i++)
+        _frameLightCount = Math.Min(lights.Count, RenderWorld.MaxLights);
+        for (int i = 0; i < _frameLightCount; i++)
         {
             Light light = lights[i];
             float type = light.Type switch
@@ -211,10 +217,58 @@ internal sealed class LitShader : IDisposable
             };
             float outerCos = MathF.Cos(Math.Clamp(light.SpotAngle, 0f, 179.9f) * 0.5f * MathF.PI / 180f);
             float innerCos = MathF.Cos(Math.Clamp(MathF.Min(light.InnerSpotAngle, light.SpotAngle), 0f, 179.9f) * 0.5f * MathF.PI / 180f);
-            _lightPosition[i] = new Vector4(light.Position, light.Range);
-            _lightDirection[i] = new Vector4(Vector3.Normalize(light.Direction), type);
-            _lightColor[i] = new Vector4(light.Color * light.Intensity, outerCos);
-            _lightInnerCos[i] = innerCos;
+            _framePosition[i] = new Vector4(light.Position, light.Range);
+            _frameInverseRangeSquared[i] = light.Range > 0f ? 1f / (light.Range * light.Range) : float.PositiveInfinity;
+            _frameDirection[i] = new Vector4(Vector3.Normalize(light.Direction), type);
+            _frameColor[i] = new Vector4(light.Color * light.Intensity, outerCos);
+            _frameInnerCos[i] = innerCos;
+        }
+
+        // Nothing is uploaded yet: the first surface's set always differs from this.
+        _uploadedMask = -1;
+    }
+
+    /// <summary>
+    /// Hands the shader only the frame's lights that can reach <paramref name="bounds"/> (directional
+    /// ones always; point and spot lights whose range touches the box), so each fragment loops over
+    /// those alone. Nothing is uploaded when the set is the one already there.
+    /// </summary>
+    public void SetLightsFor(in Bounds bounds)
+    {
+        int mask = 0;
+        for (int i = 0; i < _frameLightCount; i++)
+        {
+            Vector4 position = _framePosition[i];
+            if (_frameDirection[i].W < 0.5f)
+            {
+                mask |= 1 << i;
+                continue;
+            }
+
+            var centre = new Vector3(position.X, position.Y, position.Z);
+            Vector3 nearest = Vector3.Clamp(centre, bounds.Min, bounds.Max);
+            if (Vector3.DistanceSquared(nearest, centre) < position.W * position.W)
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        if (mask == _uploadedMask)
+        {
+            return;
+        }
+
+        int count = 0;
+        for (int i = 0; i < _frameLightCount; i++)
+        {
+            if ((mask & (1 << i)) != 0)
+            {
+                _lightPosition[count] = new Vector4(_framePosition[i].X, _framePosition[i].Y, _framePosition[i].Z, _frameInverseRangeSquared[i]);
+                _lightDirection[count] = _frameDirection[i];
+                _lightColor[count] = _frameColor[i];
+                _lightInnerCos[count] = _frameInnerCos[i];
+                count++;
+            }
         }
 
         SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
@@ -225,6 +279,8 @@ internal sealed class LitShader : IDisposable
             SetShaderValueV<Vector4>(Shader, _lightColorLocation, _lightColor.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
             SetShaderValueV<float>(Shader, _lightInnerCosLocation, _lightInnerCos.AsSpan(0, count), ShaderUniformDataType.Float, count);
         }
+
+        _uploadedMask = mask;
     }
 
     /// <summary>What one material changes; the texture is bound by the draw itself.</summary>

@@ -105,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _shader.SetLightsFor(new Physics.Bounds(Vector3.Zero, Vector3.One));
         Rlgl.DisableColorBlend();
         DrawMesh(triangle, _material, Matrix4x4.Identity);
         Rlgl.EnableColorBlend();
@@ -160,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 current = material;
             }
 
+            _shader.SetLightsFor(renderer.Bounds);
             ReadOnlySpan<GpuMesh> parts = _meshes.Get(renderer.Mesh!);
             Matrix4x4 model = RaylibSpace.ToRaylib(renderer.LocalToWorld);
             for (int p = 0; p < parts.Length; p++)

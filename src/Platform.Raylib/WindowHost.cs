@@ -9,14 +9,16 @@ namespace Chamber.Platform.Raylib;
 
 /// <summary>
 /// Runs the engine in a desktop window. Per frame: the mouse, characters and keys are fed to the
-/// engine's input, the engine runs its frame with the real time that passed, the world and then the
-/// interface are drawn, the mix is streamed, and the engine finishes its frame. Raylib keeps one
+/// engine's input, the engine runs its frame with the real time that passed, the mix is streamed,
+/// the world and then the interface are drawn, and the engine finishes its frame. Raylib keeps one
 /// window per process, so there is one host at a time.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
     /// <summary>Longest frame step handed to the engine; a stall (a dragged window) is not replayed as one huge step.</summary>
     public const double MaximumFrameSeconds = 0.25;
+
+    private static int _open;
 
     private readonly Engine _engine;
     private readonly WindowOptions _options;
@@ -28,6 +30,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly UiPainter _painter;
     private readonly long[] _allocatedAtPowerOfTwo = new long[32];
     private readonly string? _fontProblem;
+    private readonly string? _deferredInfo;
     private AudioOutput? _audio;
     private bool _bound;
     private long _excludedAllocations;
@@ -54,11 +57,23 @@ public sealed unsafe class WindowHost : IDisposable
             throw new WindowUnavailableException($"The window could not be opened: {problem}.");
         }
 
+        if (Interlocked.Exchange(ref _open, 1) == 1)
+        {
+            throw new InvalidOperationException("A window host is already open; Raylib has one window per process.");
+        }
+
         // Finding and rasterising the font needs no graphics context: it overlaps with opening the window.
         Task<PreparedFont> fontPreparation = Task.Run(() => FontAtlas.Prepare(null));
         RaylibLog.Attach(engine.Log);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (_options.Multisampling)
+        bool software = SoftwareRendering.IsLikely();
+        Multisampling = _options.Multisampling && (_options.MultisamplingInSoftware || !software);
+        if (_options.Multisampling && !Multisampling)
+        {
+            _deferredInfo = "software OpenGL: drawing without multisampling, which would double the cost of a frame";
+        }
+
+        if (Multisampling)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -74,6 +89,7 @@ public sealed unsafe class WindowHost : IDisposable
         {
             string reasons = RaylibLog.Drain();
             RaylibLog.Detach();
+            Volatile.Write(ref _open, 0);
             FontAtlas.Release(fontPreparation.GetAwaiter().GetResult());
             throw new WindowUnavailableException(
                 $"The window could not be opened: no OpenGL 3.3 context{(reasons.Length > 0 ? $" ({reasons})" : "")}.");
@@ -102,11 +118,15 @@ public sealed unsafe class WindowHost : IDisposable
         {
             CloseWindow();
             RaylibLog.Detach();
+            Volatile.Write(ref _open, 0);
             throw;
         }
     }
 
     public FrameTimings FrameTimings { get; }
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Multisampling { get; }
 
     public FrameTimings UpdateTimings { get; }
 
@@ -219,6 +239,7 @@ public sealed unsafe class WindowHost : IDisposable
         _textures.Dispose();
         CloseWindow();
         RaylibLog.Detach();
+        Volatile.Write(ref _open, 0);
     }
 
     /// <summary>Hands the engine the font's metrics and the window's size, and writes what was held back while the window opened.</summary>
@@ -234,6 +255,11 @@ public sealed unsafe class WindowHost : IDisposable
         if (_fontProblem is not null)
         {
             _engine.Log.Warning(_fontProblem);
+        }
+
+        if (_deferredInfo is not null)
+        {
+            _engine.Log.Info(_deferredInfo);
         }
 
         _engine.Log.Info(_font.Path is null ? "window open; text in the built-in font" : $"window open; text in {_font.Path}");

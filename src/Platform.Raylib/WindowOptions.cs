@@ -15,6 +15,12 @@ public sealed record WindowOptions
     /// <summary>4x multisampling; off when a screenshot is compared pixel by pixel (what is read back is not resolved the same way).</summary>
     public bool Multisampling { get; init; } = true;
 
+    /// <summary>
+    /// Keeps <see cref="Multisampling"/> when OpenGL is drawn by the CPU; by default it is left off
+    /// there, as it doubles the cost of a frame (see the host's log).
+    /// </summary>
+    public bool MultisamplingInSoftware { get; init; }
+
     /// <summary>Waits for the display's refresh; off to measure how fast frames can go.</summary>
     public bool VerticalSync { get; init; } = true;
 

@@ -90,6 +90,9 @@ public sealed class Engine : IDisposable
     /// <summary>The attribution client; each call is recorded in <c>attribution.jsonl</c> in the data folder.</summary>
     public AttributionClient Attribution { get; }
 
+    /// <summary>Assets loaded by name at run time; content adds them while it builds the scene.</summary>
+    public ResourceLibrary Resources { get; } = new();
+
     /// <summary>Exceptions thrown by hooks, sequences and delayed calls, caught and logged so the game goes on.</summary>
     public int ExceptionCount { get; private set; }
 

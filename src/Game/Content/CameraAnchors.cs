@@ -26,20 +26,26 @@ internal static class CameraAnchors
     public static IReadOnlyList<(string Name, Vector3 Position, Vector3 LookAt)> All { get; } =
     [
         // Seated, looking across the felt at the Dealer: items at the bottom, his face near the top.
-        (Home, RoomLayout.PlayerEye, new Vector3(0f, 1.0f, 0.3f)),
+        (Home, RoomLayout.PlayerEye, new Vector3(0f, 0.98f, 0.32f)),
 
-        // Leaning in over the table, level with his face.
-        (Enemy, new Vector3(0f, 1.36f, -0.22f), new Vector3(0f, 1.36f, 0.8f)),
+        // Leaning in over the table: his face at the top, his hands on the felt below.
+        (Enemy, new Vector3(0f, 1.38f, -0.3f), new Vector3(0f, 1.176f, 0.66f)),
 
         // Over the tray, looking down at the laid-out load.
-        (Shells, new Vector3(0f, 1.16f, -0.26f), RoomLayout.ShellTray + new Vector3(0f, 0.03f, 0f)),
+        (Shells, new Vector3(0f, 1.2f, -0.12f), RoomLayout.ShellTray + new Vector3(0f, 0.03f, 0f)),
 
-        // Low and to the side, at the muzzle end of the resting gun.
-        (GrowBarrel, new Vector3(0.1f, 1.0f, -0.28f), RoomLayout.ShotgunRest + (RoomLayout.ShotgunRestForward * 0.36f)),
+        // Close and square to the resting gun's barrel end, from the player's side, a little above.
+        (GrowBarrel, BarrelEnd + (BarrelSide * 0.32f) + new Vector3(0f, 0.09f, 0f), BarrelEnd + (RoomLayout.ShotgunRestForward * 0.015f) + new Vector3(0f, 0.035f, 0f)),
 
         // Off to his left shoulder, close, for a portrait of the new face.
         (DressingUp, new Vector3(0.26f, 1.5f, 0.08f), new Vector3(0f, 1.5f, 0.86f)),
     ];
+
+    /// <summary>The middle of the barrel's end pieces on the resting gun.</summary>
+    private static Vector3 BarrelEnd => RoomLayout.ShotgunRest + (RoomLayout.ShotgunRestForward * (ShotgunBuilder.CutAt + ShotgunBuilder.SegmentLength));
+
+    /// <summary>Level and square to the resting gun, towards the player.</summary>
+    private static Vector3 BarrelSide => Vector3.Normalize(new Vector3(RoomLayout.ShotgunRestForward.Z, 0f, -RoomLayout.ShotgunRestForward.X));
 
     public static Quaternion Rotation(Vector3 position, Vector3 lookAt) => Rotations.LookRotation(lookAt - position, Vector3.UnitY);
 }

@@ -22,7 +22,7 @@ internal static class DealerBuilder
     public const string CrushedHeadsName = "CrushedHeads";
 
     /// <summary>Where the neck turns, and the head's centre above it (Dealer space).</summary>
-    public static Vector3 NeckPivot { get; } = new(0f, 1.42f, -0.06f);
+    public static Vector3 NeckPivot { get; } = new(0f, 1.42f, -0.06f - Hunch);
     public static Vector3 HeadOffset { get; } = new(0f, 0.115f, -0.01f);
 
     /// <summary>His elbows, where the sleeves of his forearms meet the upper arms (Dealer space; his left at +X).</summary>
@@ -46,14 +46,17 @@ internal static class DealerBuilder
         SceneObject crushedRoot = SceneParts.Group(scene, CrushedHeadsName, head.Transform, Vector3.Zero);
 
         var skins = new DealerSkinModel[DealerHeads.SkinCount];
+        Texture glowTexture = SharedTextures.EyeGlow;
         for (int skin = 0; skin < skins.Length; skin++)
         {
             string name = DealerHeads.SkinName(skin);
             Vector3 glow = DealerHeads.EyeGlow(skin);
             var eyes = new Material($"eyes {name}") { BaseColor = new Vector4(0.08f, 0.04f, 0.02f, 1f), Unlit = true, Emission = glow };
             var deadEyes = new Material($"eyes {name} crushed") { BaseColor = new Vector4(0.05f, 0.02f, 0.02f, 1f), Unlit = true, Emission = new Vector3(glow.X * 0.35f, glow.Y * 0.12f, glow.Z * 0.1f) };
-            SceneObject normal = BuildHead(scene, normalRoot.Transform, $"{name}Head", skin, crushed: false, palette.DealerSkin, eyes);
-            SceneObject crushed = BuildHead(scene, crushedRoot.Transform, $"{name}HeadCrushed", skin, crushed: true, palette.DealerSkin, deadEyes);
+            var halo = new Material($"eye glow {name}") { Texture = glowTexture, BaseColor = GlowColor(glow, 0.75f), Transparent = true, Unlit = true };
+            var deadHalo = new Material($"eye glow {name} crushed") { Texture = glowTexture, BaseColor = GlowColor(deadEyes.Emission, 0.35f), Transparent = true, Unlit = true };
+            SceneObject normal = BuildHead(scene, normalRoot.Transform, $"{name}Head", skin, crushed: false, palette.DealerSkin, eyes, halo);
+            SceneObject crushed = BuildHead(scene, crushedRoot.Transform, $"{name}HeadCrushed", skin, crushed: true, palette.DealerSkin, deadEyes, deadHalo);
             normal.SetActive(skin == 0);
             crushed.SetActive(skin == 0);
             skins[skin] = new DealerSkinModel { Name = name, Normal = normal, Crushed = crushed, Eyes = eyes, CrushedEyes = deadEyes };
@@ -89,12 +92,21 @@ internal static class DealerBuilder
         return Rotations.LookRotation(new Vector3(inward, -0.06f, -1f), Vector3.UnitY);
     }
 
-    private static SceneObject BuildHead(Scene scene, Transform parent, string name, int skin, bool crushed, Material skinMaterial, Material eyeMaterial)
+    private static SceneObject BuildHead(Scene scene, Transform parent, string name, int skin, bool crushed, Material skinMaterial, Material eyeMaterial, Material glowMaterial)
     {
         (Mesh face, Mesh eyes) = DealerHeads.Build(skin, crushed);
         MeshRenderer faceRenderer = SceneParts.Drawn(scene, name, parent, face, skinMaterial);
         SceneParts.Drawn(scene, "Eyes", faceRenderer.Transform, eyes, eyeMaterial);
+        SceneParts.Drawn(scene, "EyeGlow", faceRenderer.Transform, DealerHeads.GlowMesh(crushed), glowMaterial);
         return faceRenderer.SceneObject;
+    }
+
+    /// <summary>A glow's colour: the eyes' light brought into 0..1, at the given opacity.</summary>
+    private static Vector4 GlowColor(Vector3 emission, float alpha)
+    {
+        float peak = MathF.Max(emission.X, MathF.Max(emission.Y, MathF.Max(emission.Z, 1e-3f)));
+        Vector3 c = emission / peak;
+        return new Vector4(c, alpha);
     }
 
     private static Transform BuildHand(Scene scene, Transform hands, string name, bool left, Vector3 wristWorld, Vector3 elbowDealer, Palette palette)
@@ -102,40 +114,123 @@ internal static class DealerBuilder
         Vector3 wrist = wristWorld - RoomLayout.DealerRoot;
         Quaternion rotation = HandRestRotation(left);
         Vector3 elbowInHand = Vector3.Transform(elbowDealer - wrist, Quaternion.Inverse(rotation));
-        MeshRenderer hand = SceneParts.Drawn(scene, name, hands, DealerHands.Build(left, curl: 0.15f, elbowInHand), palette.DealerSkin, wrist, rotation);
+        (Mesh handMesh, Mesh sleeveMesh) = DealerHands.Build(left, curl: 0f, elbowInHand);
+        MeshRenderer hand = SceneParts.Drawn(scene, name, hands, handMesh, palette.DealerSkin, wrist, rotation);
+        SceneParts.Drawn(scene, "Sleeve", hand.Transform, sleeveMesh, palette.DealerCloth);
         return hand.Transform;
     }
 
-    /// <summary>Coat, shoulders, upper arms, shirt front and tie, neck and collar: one mesh, hunched forward at the top.</summary>
+    /// <summary>How far the top of his back leans over the table, and between which heights the lean grows.</summary>
+    public const float Hunch = 0.075f;
+    public const float HunchFrom = 0.9f;
+    public const float HunchTo = 1.42f;
+
+    /// <summary>The coat's outline as (radius, height) before it is widened at the shoulders and flattened front to back.</summary>
+    private static readonly Vector2[] _coatProfile =
+    [
+        new(0f, 0.45f), new(0.2f, 0.45f), new(0.24f, 0.6f), new(0.265f, 0.85f), new(0.285f, 1.05f), new(0.285f, 1.2f), new(0.255f, 1.3f), new(0.17f, 1.37f), new(0.075f, 1.405f), new(0f, 1.41f),
+    ];
+
+    private const float CoatWidening = 1.32f;
+    private const float CoatFlattening = 0.72f;
+
+    /// <summary>Coat, shoulders, upper arms, shirt front and tie, neck and collar: one mesh.</summary>
     private static Mesh BodyMesh()
     {
-        var body = new MeshBuilder();
-        Mesh torso = MeshTools.Lathe(
-            [new(0f, 0.45f), new(0.2f, 0.45f), new(0.25f, 0.6f), new(0.28f, 0.85f), new(0.295f, 1.05f), new(0.285f, 1.2f), new(0.25f, 1.3f), new(0.17f, 1.37f), new(0.075f, 1.405f), new(0f, 1.41f)],
-            segments: 14,
-            creaseDegrees: 50f,
-            name: "torso");
-        body.Append(torso, Matrix4x4.CreateScale(1.32f, 1f, 0.72f), Palette.Coat);
+        var coat = new MeshBuilder();
+        Mesh torso = MeshTools.Lathe(_coatProfile, segments: 14, creaseDegrees: 50f, name: "torso");
+        coat.Append(torso, Matrix4x4.CreateScale(CoatWidening, 1f, CoatFlattening), Palette.Coat);
         for (int side = -1; side <= 1; side += 2)
         {
-            body.Append(MeshBuilder.Sphere(0.125f, segments: 10, rings: 6), MeshTools.Pose(new Vector3(side * 0.34f, 1.24f, 0f), Quaternion.Identity, new Vector3(1.05f, 0.72f, 0.95f)), Palette.Coat);
+            coat.Append(MeshBuilder.Sphere(0.125f, segments: 10, rings: 6), MeshTools.Pose(new Vector3(side * 0.34f, 1.24f, 0f), Quaternion.Identity, new Vector3(1.05f, 0.72f, 0.95f)), Palette.Coat);
             Vector3 elbow = side > 0 ? LeftElbow : RightElbow;
-            body.Append(MeshTools.Limb(0.072f, new Vector3(side * 0.37f, 1.2f, -0.01f), elbow, 9, 2), Matrix4x4.Identity, Palette.Coat);
+            coat.Append(MeshTools.Limb(0.072f, new Vector3(side * 0.37f, 1.2f, -0.01f), elbow, 9, 2), Matrix4x4.Identity, Palette.Coat);
         }
 
-        // Shirt front and tie, tilted back with the chest.
-        Quaternion chestTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 13f * MathF.PI / 180f);
-        Mesh shirt = MeshTools.FlatPolygon([new(-0.088f, 0.28f), new(0f, 0f), new(0.088f, 0.28f)], "shirt");
-        body.Append(shirt, MeshTools.Pose(new Vector3(0f, 1.075f, -0.212f), chestTilt), Palette.Shirt);
-        Mesh tie = MeshTools.FlatPolygon([new(0f, 0.225f), new(-0.02f, 0.2f), new(0f, 0f), new(0.02f, 0.2f)], "tie");
-        body.Append(tie, MeshTools.Pose(new Vector3(0f, 1.09f, -0.216f), chestTilt), Palette.Tie);
-        body.Append(MeshBuilder.BevelledBox(new Vector3(0.032f, 0.026f, 0.014f), 0.004f), MeshTools.Pose(new Vector3(0f, 1.315f, -0.196f), chestTilt), Palette.Tie);
-
-        body.Append(MeshTools.Limb(0.062f, new Vector3(0f, 1.32f, -0.04f), NeckPivot + new Vector3(0f, 0.06f, 0f), 9, 2), Matrix4x4.Identity, Palette.PaleSkin * new Vector4(0.6f, 0.58f, 0.55f, 1f));
-        body.Append(MeshBuilder.Cylinder(0.078f, 0.045f, segments: 12, caps: false), MeshTools.Pose(new Vector3(0f, 1.375f, -0.045f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f)), Palette.Shirt);
-
         // The hunch: the higher up, the further he leans over the table.
-        return MeshTools.Deformed(body.ToMesh("dealer body"), p => p - new Vector3(0f, 0f, 0.075f * SmoothStep(0.9f, 1.42f, p.Y)), "dealer body");
+        var body = new MeshBuilder();
+        body.Append(MeshTools.Deformed(coat.ToMesh("coat"), p => p - new Vector3(0f, 0f, HunchAt(p.Y))));
+
+        // Shirt front between dark lapels, and the tie, laid onto the coat's front.
+        body.Append(ChestPatch(y0: 1.08f, y1: 1.36f, widthAtTop: 0.085f, lift: 0.003f, Palette.Shirt, lapelWidth: 0.03f, Palette.CoatLapel), Matrix4x4.Identity);
+        body.Append(ChestPatch(y0: 1.1f, y1: 1.3f, widthAtTop: 0.018f, lift: 0.006f, Palette.Tie, lapelWidth: 0f, Palette.Tie, widthAtBottom: 0.006f), Matrix4x4.Identity);
+        Vector3 knot = new(0f, 1.315f, ChestFrontZ(0f, 1.315f) - 0.008f);
+        body.Append(MeshBuilder.BevelledBox(new Vector3(0.032f, 0.026f, 0.016f), 0.004f), MeshTools.Pose(knot), Palette.Tie);
+
+        Vector3 neckTop = NeckPivot + new Vector3(0f, 0.06f, 0f);
+        body.Append(MeshTools.Limb(0.06f, new Vector3(0f, 1.33f, NeckPivot.Z + 0.02f), neckTop, 9, 2), Matrix4x4.Identity, Palette.PaleSkin * new Vector4(0.6f, 0.58f, 0.55f, 1f));
+        body.Append(MeshBuilder.Cylinder(0.074f, 0.04f, segments: 12, caps: false), MeshTools.Pose(new Vector3(0f, 1.375f, NeckPivot.Z + 0.012f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f)), Palette.Shirt);
+        return body.ToMesh("dealer body");
+    }
+
+    /// <summary>How far forward the hunch carries a point of the coat at height <paramref name="y"/>.</summary>
+    public static float HunchAt(float y) => Hunch * SmoothStep(HunchFrom, HunchTo, y);
+
+    /// <summary>The front of the (hunched) coat at (x, y): the elliptical section of the outline there.</summary>
+    private static float ChestFrontZ(float x, float y)
+    {
+        float r = _coatProfile[^1].X;
+        for (int i = 0; i < _coatProfile.Length - 1; i++)
+        {
+            Vector2 a = _coatProfile[i];
+            Vector2 b = _coatProfile[i + 1];
+            if (y >= a.Y && y <= b.Y && b.Y > a.Y)
+            {
+                r = float.Lerp(a.X, b.X, (y - a.Y) / (b.Y - a.Y));
+                break;
+            }
+        }
+
+        float rx = r * CoatWidening;
+        float rz = r * CoatFlattening;
+        float across = rx > 1e-6f ? Math.Clamp(x / rx, -1f, 1f) : 0f;
+        return (-rz * MathF.Sqrt(1f - (across * across))) - HunchAt(y);
+    }
+
+    /// <summary>
+    /// A V-shaped strip (point at the bottom) lying on the coat's front, lifted off it a little; with
+    /// a lapel width, bands of the lapel colour run along both edges of the V.
+    /// </summary>
+    private static Mesh ChestPatch(float y0, float y1, float widthAtTop, float lift, Vector4 color, float lapelWidth, Vector4 lapelColor, float widthAtBottom = 0f)
+    {
+        const int rows = 7;
+        var builder = new MeshBuilder();
+        var positions = new List<Vector3>();
+        int Add(float x, float y, Vector4 c, float extraLift)
+        {
+            var p = new Vector3(x, y, ChestFrontZ(x, y) - lift - extraLift);
+            positions.Add(p);
+            return builder.AddVertex(p, -Vector3.UnitZ, new Vector2(0.5f + x, y), c);
+        }
+
+        int[] previous = [];
+        for (int j = 0; j <= rows; j++)
+        {
+            float t = j / (float)rows;
+            float y = float.Lerp(y0, y1, t);
+            float w = float.Lerp(widthAtBottom, widthAtTop, t);
+            int[] row = lapelWidth > 0f
+                ? [Add(-w - lapelWidth, y, lapelColor, 0.002f), Add(-w, y, lapelColor, 0.002f), Add(-w, y, color, 0f), Add(0f, y, color, 0f), Add(w, y, color, 0f), Add(w, y, lapelColor, 0.002f), Add(w + lapelWidth, y, lapelColor, 0.002f)]
+                : [Add(-w, y, color, 0f), Add(0f, y, color, 0f), Add(w, y, color, 0f)];
+            if (j > 0)
+            {
+                for (int k = 0; k < row.Length - 1; k++)
+                {
+                    // Skip the zero-width quads that only separate the colours.
+                    if (lapelWidth > 0f && (k == 1 || k == 4))
+                    {
+                        continue;
+                    }
+
+                    MeshTools.AddTriangleFacing(builder, positions, previous[k], previous[k + 1], row[k + 1], -Vector3.UnitZ);
+                    MeshTools.AddTriangleFacing(builder, positions, previous[k], row[k + 1], row[k], -Vector3.UnitZ);
+                }
+            }
+
+            previous = row;
+        }
+
+        return builder.ToMesh("chest patch");
     }
 
     /// <summary>A tall oxblood wing chair behind him, its buttoned back framing his head.</summary>

@@ -15,10 +15,10 @@ internal static class DealerHeads
 {
     public const int SkinCount = 4;
 
-    public static Vector3 Radii { get; } = new(0.112f, 0.152f, 0.128f);
+    public static Vector3 Radii { get; } = new(0.1f, 0.145f, 0.124f);
 
-    public const float EyeRadius = 0.0165f;
-    public const float SocketDepth = 0.032f;
+    public const float EyeRadius = 0.013f;
+    public const float SocketDepth = 0.03f;
 
     private static readonly string[] _names = ["Pale", "Gentleman", "Horned", "Masked"];
 
@@ -29,7 +29,7 @@ internal static class DealerHeads
     private static readonly Vector4 _blood = new(0.4f, 0.02f, 0.03f, 1f);
 
     /// <summary>The sockets' directions from the head's centre, his left (+X) first.</summary>
-    private static readonly Vector3[] _eyeDirections = [Vector3.Normalize(new Vector3(0.36f, 0.13f, -0.92f)), Vector3.Normalize(new Vector3(-0.36f, 0.13f, -0.92f))];
+    private static readonly Vector3[] _eyeDirections = [Vector3.Normalize(new Vector3(0.34f, 0.1f, -0.93f)), Vector3.Normalize(new Vector3(-0.34f, 0.1f, -0.93f))];
 
     public static string SkinName(int skin) => _names[skin];
 
@@ -69,7 +69,7 @@ internal static class DealerHeads
         var eyes = new MeshBuilder();
         for (int i = 0; i < _eyeDirections.Length; i++)
         {
-            Vector3 socket = Shape(_eyeDirections[i]) - (_eyeDirections[i] * 0.004f);
+            Vector3 socket = Shape(_eyeDirections[i]) + (_eyeDirections[i] * 0.004f);
             float radius = EyeRadius;
             if (crushed && i == 0)
             {
@@ -88,8 +88,27 @@ internal static class DealerHeads
         }
 
         Mesh crushedFace = MeshTools.Deformed(faceMesh, Crush, $"head {SkinName(skin)} crushed");
-        crushedFace = MeshTools.Colored(crushedFace, Bloodied);
-        return (crushedFace, MeshTools.Deformed(eyeMesh, Crush, $"eyes {SkinName(skin)} crushed"));
+        crushedFace = MeshTools.Colored(crushedFace, (p, c) => IsSkin(c, tone) ? Bloodied(p, c) : c);
+        return (crushedFace, MeshTools.Deformed(eyeMesh, CrushSmooth, $"eyes {SkinName(skin)} crushed"));
+    }
+
+    /// <summary>Size of the soft glow drawn over each eye.</summary>
+    public const float GlowSize = 0.06f;
+
+    /// <summary>Two soft squares of light just in front of the eyes, for a transparent glow material.</summary>
+    public static Mesh GlowMesh(bool crushed)
+    {
+        var glow = new MeshBuilder();
+        Mesh quad = MeshBuilder.Quad(GlowSize, GlowSize);
+        for (int i = 0; i < _eyeDirections.Length; i++)
+        {
+            Vector3 at = Shape(_eyeDirections[i]) + (_eyeDirections[i] * 0.02f);
+            float scale = crushed && i == 0 ? 0.5f : 1f;
+            glow.Append(quad, MeshTools.Pose(at, Quaternion.Identity, new Vector3(scale)));
+        }
+
+        Mesh mesh = glow.ToMesh("eye glow");
+        return crushed ? MeshTools.Deformed(mesh, CrushSmooth, "eye glow crushed") : mesh;
     }
 
     /// <summary>The head's surface point in the unit direction <paramref name="d"/>.</summary>
@@ -97,30 +116,37 @@ internal static class DealerHeads
     {
         Vector3 p = d * Radii;
 
-        // A long, narrow jaw with the chin pushed forward.
-        float jaw = SmoothStep(-0.15f, -0.95f, d.Y);
-        p.X *= 1f - (0.3f * jaw);
-        p.Z *= 1f - (0.08f * jaw);
-        p.Y -= 0.024f * jaw;
-        if (d.Z < 0f)
-        {
-            p.Z -= 0.016f * jaw * -d.Z;
-        }
+        // A long jaw narrowing to a pointed chin pushed forward.
+        float jaw = SmoothStep(-0.1f, -0.92f, d.Y);
+        p.X *= 1f - (0.26f * jaw);
+        p.Y -= 0.03f * jaw;
+        p.Z -= 0.014f * jaw * MathF.Max(-d.Z, 0f);
 
-        // A high crown, swelling towards the back.
+        // A flatter crown, swelling towards the back.
+        p.Y -= 0.018f * SmoothStep(0.55f, 1f, d.Y);
         if (d.Y > 0f && d.Z > 0f)
         {
-            p.Z += 0.016f * d.Y * d.Z;
+            p.Z += 0.014f * d.Y * d.Z;
         }
 
         float relief = 0f;
-        relief += 0.013f * Bump(d, new Vector3(0f, 0.34f, -0.94f), 0.36f);
-        relief -= SocketDepth * (Bump(d, _eyeDirections[0], 0.2f) + Bump(d, _eyeDirections[1], 0.2f));
-        relief -= 0.016f * (Bump(d, new Vector3(0.55f, -0.36f, -0.75f), 0.24f) + Bump(d, new Vector3(-0.55f, -0.36f, -0.75f), 0.24f));
-        relief += 0.011f * (Bump(d, new Vector3(0.62f, -0.02f, -0.78f), 0.17f) + Bump(d, new Vector3(-0.62f, -0.02f, -0.78f), 0.17f));
-        relief += 0.022f * Bump(d, new Vector3(0f, -0.1f, -1f), 0.12f);
-        relief += 0.02f * (Bump(d, Vector3.UnitX, 0.13f) + Bump(d, -Vector3.UnitX, 0.13f));
+        relief += 0.02f * FrontBump(d, 0f, 0.3f, 0.62f, 0.11f);
+        relief -= SocketDepth * (Bump(d, _eyeDirections[0], 0.19f) + Bump(d, _eyeDirections[1], 0.19f));
+        relief += 0.013f * (FrontBump(d, 0.56f, -0.04f, 0.14f, 0.1f) + FrontBump(d, -0.56f, -0.04f, 0.14f, 0.1f));
+        relief -= 0.02f * (FrontBump(d, 0.46f, -0.4f, 0.16f, 0.14f) + FrontBump(d, -0.46f, -0.4f, 0.16f, 0.14f));
+        relief += 0.024f * FrontBump(d, 0f, -0.16f, 0.07f, 0.16f);
+        relief += 0.012f * FrontBump(d, 0f, -0.86f, 0.2f, 0.12f);
+        relief += 0.009f * (Bump(d, new Vector3(0.95f, 0.32f, -0.2f), 0.3f) + Bump(d, new Vector3(-0.95f, 0.32f, -0.2f), 0.3f));
+        relief += 0.018f * (Bump(d, Vector3.UnitX, 0.11f) + Bump(d, -Vector3.UnitX, 0.11f));
         return p + (d * relief);
+    }
+
+    /// <summary>A bump on the face side only, centred at (x, y) of the direction, with separate widths across and up.</summary>
+    private static float FrontBump(Vector3 d, float x, float y, float widthX, float widthY)
+    {
+        float dx = (d.X - x) / widthX;
+        float dy = (d.Y - y) / widthY;
+        return MathF.Exp(-((dx * dx) + (dy * dy))) * SmoothStep(-0.1f, -0.5f, d.Z);
     }
 
     private static Vector4 SkinColor(int skin, Vector4 tone, Vector3 d)
@@ -135,7 +161,7 @@ internal static class DealerHeads
             foreach (Vector3 eye in _eyeDirections)
             {
                 Vector3 q = d - eye;
-                if ((MathF.Abs(q.X) * 1.4f) + MathF.Abs(q.Y) < 0.3f && d.Z < -0.5f)
+                if ((MathF.Abs(q.X) * 1.2f) + (MathF.Abs(q.Y) * 0.8f) < 0.34f && d.Z < -0.5f)
                 {
                     c = new Vector4(0.04f, 0.04f, 0.05f, 1f);
                 }
@@ -151,7 +177,7 @@ internal static class DealerHeads
         }
 
         c = Vector4.Lerp(c, _socketDark, MathF.Pow(socket, 0.7f) * 0.96f);
-        if (MathF.Abs(d.Y + 0.47f) < 0.07f && MathF.Abs(d.X) < 0.4f && d.Z < -0.5f)
+        if (MathF.Abs(d.Y + 0.5f) < 0.06f && MathF.Abs(d.X) < 0.45f && d.Z < -0.5f)
         {
             c = Vector4.Lerp(c, _lips, 0.7f);
         }
@@ -164,14 +190,14 @@ internal static class DealerHeads
         switch (skin)
         {
             case 0:
-                AddGrin(face, teeth: 9, fangs: false);
+                AddGrin(face, teeth: 10, fangs: false);
                 break;
             case 1:
                 AddTopHat(face);
                 AddMoustache(face);
                 break;
             case 2:
-                AddGrin(face, teeth: 9, fangs: true);
+                AddGrin(face, teeth: 10, fangs: true);
                 AddHorn(face, 1f);
                 AddHorn(face, -1f);
                 break;
@@ -181,22 +207,24 @@ internal static class DealerHeads
         }
     }
 
-    /// <summary>A row of teeth on a dark gap, following the mouth round the jaw.</summary>
+    /// <summary>A row of small teeth on a dark gap, following a thin smile round the jaw, higher at the corners.</summary>
     private static void AddGrin(MeshBuilder face, int teeth, bool fangs)
     {
-        Mesh tooth = MeshBuilder.Box(0.0115f, 0.017f, 0.007f);
-        Mesh gap = MeshBuilder.Box(0.013f, 0.024f, 0.004f);
+        Mesh tooth = MeshBuilder.Box(0.0085f, 0.012f, 0.006f);
+        Mesh gap = MeshBuilder.Box(0.0105f, 0.017f, 0.004f);
         for (int i = 0; i < teeth; i++)
         {
-            float angle = (i - ((teeth - 1) * 0.5f)) * 0.115f;
-            Vector3 d = Vector3.Normalize(new Vector3(MathF.Sin(angle), -0.47f, -MathF.Cos(angle)));
+            float t = (i - ((teeth - 1) * 0.5f)) / ((teeth - 1) * 0.5f);
+            float angle = t * 0.5f;
+            Vector3 d = Vector3.Normalize(new Vector3(MathF.Sin(angle), -0.5f + (0.1f * t * t), -MathF.Cos(angle)));
             Vector3 surface = Shape(d);
-            Quaternion facing = Platform.Mathematics.Rotations.LookRotation(new Vector3(-d.X, 0f, -d.Z), Vector3.UnitY);
-            face.Append(gap, MeshTools.Pose(surface - (new Vector3(d.X, 0f, d.Z) * 0.001f), facing), _gums);
+            var outward = Vector3.Normalize(new Vector3(d.X, 0f, d.Z));
+            Quaternion facing = Platform.Mathematics.Rotations.LookRotation(-outward, Vector3.UnitY);
+            face.Append(gap, MeshTools.Pose(surface - (outward * 0.0012f), facing), _gums);
             bool fang = fangs && (i == 2 || i == teeth - 3);
-            Vector3 scale = fang ? new Vector3(1f, 1.7f, 1f) : Vector3.One;
+            Vector3 scale = fang ? new Vector3(1f, 1.8f, 1f) : new Vector3(1f, 1f - (0.25f * t * t), 1f);
             Vector3 lift = fang ? new Vector3(0f, -0.006f, 0f) : Vector3.Zero;
-            face.Append(tooth, MeshTools.Pose(surface + lift + (new Vector3(d.X, 0f, d.Z) * 0.0015f), facing, scale), _teeth);
+            face.Append(tooth, MeshTools.Pose(surface + lift + (outward * 0.0008f), facing, scale), _teeth);
         }
     }
 
@@ -255,7 +283,12 @@ internal static class DealerHeads
     }
 
     /// <summary>Flattened from above, spread at the sides, dented at the crown, roughened and slumped.</summary>
-    private static Vector3 Crush(Vector3 p)
+    private static Vector3 Crush(Vector3 p) => Crush(p, roughness: 0.0025f);
+
+    /// <summary>The crush without the roughening, for small parts (eyes, glow) that would fold over.</summary>
+    private static Vector3 CrushSmooth(Vector3 p) => Crush(p, roughness: 0f);
+
+    private static Vector3 Crush(Vector3 p, float roughness)
     {
         const float floor = -0.04f;
         if (p.Y > floor)
@@ -266,16 +299,25 @@ internal static class DealerHeads
         p.X *= 1.13f;
         p.Z *= 1.05f;
         float dent = MathF.Exp(-Vector3.DistanceSquared(p, new Vector3(0.02f, 0.04f, -0.07f)) / (0.05f * 0.05f));
-        p.Y -= 0.024f * dent;
-        p.Z += 0.012f * dent;
+        p.Y -= 0.018f * dent;
+        p.Z += 0.01f * dent;
         int hx = (int)MathF.Round(p.X * 400f);
         int hy = (int)MathF.Round(p.Y * 400f);
         int hz = (int)MathF.Round(p.Z * 400f);
         p += new Vector3(
             TexturePainter.Hash(1, hx, hy + hz) - 0.5f,
             TexturePainter.Hash(2, hy, hz + hx) - 0.5f,
-            TexturePainter.Hash(3, hz, hx + hy) - 0.5f) * 0.007f;
+            TexturePainter.Hash(3, hz, hx + hy) - 0.5f) * (2f * roughness);
         return Vector3.Transform(p, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f));
+    }
+
+    /// <summary>Whether a vertex colour is (shaded) skin rather than a hat, horn or hood, which stay clean.</summary>
+    private static bool IsSkin(Vector4 color, Vector4 tone)
+    {
+        // Shading only darkens the tone, so skin keeps its hue: compare the colours' directions.
+        var c = new Vector3(color.X, color.Y, color.Z);
+        var t = new Vector3(tone.X, tone.Y, tone.Z);
+        return c.Length() > 0.2f && Vector3.Dot(Vector3.Normalize(c), Vector3.Normalize(t)) > 0.995f;
     }
 
     private static Vector4 Bloodied(Vector3 p, Vector4 color)

@@ -26,6 +26,9 @@ public sealed class GameScene
 
     public SlotMachineModel DealerSlotMachine => Room.DealerSlotMachine;
 
+    /// <summary>Every item object on both sides of the table, shown or not.</summary>
+    public IEnumerable<SceneObject> Items => Room.AllItems();
+
     /// <summary>Template of a thrown live shell (drawn, collider, rigid body).</summary>
     public Prefab LiveShellPrefab => Room.Shells.LivePrefab;
 

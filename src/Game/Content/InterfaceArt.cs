@@ -7,36 +7,15 @@ public sealed class InterfaceArt
 {
     public const int SplatterFrames = 3;
 
-    public InterfaceArt()
-    {
-        HeartWhole = IconTextures.Heart(broken: false);
-        HeartBroken = IconTextures.Heart(broken: true);
-        ResultPaper = IconTextures.ResultPaper();
-        var splatters = new Texture[SplatterFrames];
-        for (int i = 0; i < splatters.Length; i++)
-        {
-            splatters[i] = IconTextures.Splatter(i, SplatterFrames);
-        }
+    public Texture HeartWhole => SharedTextures.Heart(broken: false);
 
-        Splatters = splatters;
-        var icons = new Texture[Enum.GetValues<ItemModelKind>().Length];
-        foreach (ItemModelKind kind in Enum.GetValues<ItemModelKind>())
-        {
-            icons[(int)kind] = IconTextures.ItemIcon(kind);
-        }
+    public Texture HeartBroken => SharedTextures.Heart(broken: true);
 
-        ItemIcons = icons;
-    }
-
-    public Texture HeartWhole { get; }
-
-    public Texture HeartBroken { get; }
-
-    public Texture ResultPaper { get; }
+    public Texture ResultPaper => SharedTextures.ResultPaper;
 
     /// <summary>The splat frames in the order they are shown; each holds the blood of those before it.</summary>
-    public IReadOnlyList<Texture> Splatters { get; }
+    public IReadOnlyList<Texture> Splatters => SharedTextures.Splatters;
 
     /// <summary>Indexed by the item type's value.</summary>
-    public IReadOnlyList<Texture> ItemIcons { get; }
+    public IReadOnlyList<Texture> ItemIcons => SharedTextures.ItemIcons;
 }

@@ -12,6 +12,9 @@ namespace Chamber.Game.Content;
 /// </summary>
 public sealed class ItemModels
 {
+    /// <summary>The items are built life-size and shown a little smaller, in proportion to the short shotgun.</summary>
+    public const float ItemScale = 0.85f;
+
     /// <summary>How much bigger than the item its tap box is, on every side.</summary>
     public const float ColliderPadding = 0.012f;
 
@@ -22,13 +25,13 @@ public sealed class ItemModels
         ArgumentNullException.ThrowIfNull(palette);
         Palette = palette;
         _meshes = new Mesh[Enum.GetValues<ItemModelKind>().Length];
-        _meshes[(int)ItemModelKind.Beer] = BeerCan();
-        _meshes[(int)ItemModelKind.Cigarette] = CigarettePack();
-        _meshes[(int)ItemModelKind.Glass] = MagnifyingGlass();
-        _meshes[(int)ItemModelKind.Saw] = HandSaw();
-        _meshes[(int)ItemModelKind.Handcuffs] = Handcuffs();
-        _meshes[(int)ItemModelKind.Pills] = PillBottle();
-        LensMesh = MeshBuilder.Disc(GlassRingRadius - 0.002f, segments: 16);
+        _meshes[(int)ItemModelKind.Beer] = Scaled(BeerCan());
+        _meshes[(int)ItemModelKind.Cigarette] = Scaled(CigarettePack());
+        _meshes[(int)ItemModelKind.Glass] = Scaled(MagnifyingGlass());
+        _meshes[(int)ItemModelKind.Saw] = Scaled(HandSaw());
+        _meshes[(int)ItemModelKind.Handcuffs] = Scaled(Handcuffs());
+        _meshes[(int)ItemModelKind.Pills] = Scaled(PillBottle());
+        LensMesh = Scaled(MeshBuilder.Disc(GlassRingRadius - 0.002f, segments: 16));
     }
 
     public Palette Palette { get; }
@@ -49,7 +52,7 @@ public sealed class ItemModels
         SceneParts.AddDrawn(item, mesh, Palette.Items);
         if (kind == ItemModelKind.Glass)
         {
-            SceneParts.Drawn(scene, "Lens", item.Transform, LensMesh, Palette.Lens, new Vector3(0f, GlassRingTube, 0f), Quaternion.Identity);
+            SceneParts.Drawn(scene, "Lens", item.Transform, LensMesh, Palette.Lens, new Vector3(0f, GlassRingTube * ItemScale, 0f), Quaternion.Identity);
         }
 
         BoxCollider collider = item.AddComponent<BoxCollider>();
@@ -57,6 +60,8 @@ public sealed class ItemModels
         collider.Size = mesh.Bounds.Size + new Vector3(ColliderPadding * 2f);
         return item;
     }
+
+    private static Mesh Scaled(Mesh mesh) => new MeshBuilder().Append(mesh, Matrix4x4.CreateScale(ItemScale)).ToMesh(mesh.Name);
 
     private static Mesh BeerCan()
     {

@@ -303,8 +303,9 @@ internal static class MeshTools
     }
 
     /// <summary>
-    /// A copy with every vertex moved by <paramref name="move"/> and smooth normals recomputed from
-    /// the new faces; vertices at the same place (a seam) share one normal so no crease shows.
+    /// A copy with every vertex moved by <paramref name="move"/> and normals recomputed from the new
+    /// faces. Vertices that shared a place and a normal before (a seam) share one normal after, so no
+    /// crease shows; hard edges (same place, different normals) stay hard.
     /// </summary>
     public static Mesh Deformed(Mesh mesh, Func<Vector3, Vector3> move, string? name = null)
     {
@@ -314,7 +315,7 @@ internal static class MeshTools
             positions[i] = move(mesh.Positions[i]);
         }
 
-        int[] weld = WeldByOriginalPosition(mesh.Positions);
+        int[] weld = WeldSeams(mesh.Positions, mesh.Normals);
         var accumulated = new Vector3[positions.Length];
         int[] indices = mesh.Indices;
         for (int t = 0; t < indices.Length; t += 3)
@@ -356,18 +357,6 @@ internal static class MeshTools
         }
 
         return new Mesh([.. mesh.Positions], [.. mesh.Normals], [.. mesh.Uvs], [.. kept], mesh.Colors is null ? null : [.. mesh.Colors], mesh.Name);
-    }
-
-    /// <summary>Sum of vertices over the meshes of a set of parts, for budgets.</summary>
-    public static int VertexCount(IEnumerable<Mesh> meshes)
-    {
-        int total = 0;
-        foreach (Mesh mesh in meshes)
-        {
-            total += mesh.VertexCount;
-        }
-
-        return total;
     }
 
     /// <summary>Adds the triangle in whichever order makes its front face look along <paramref name="normal"/>.</summary>
@@ -482,15 +471,16 @@ internal static class MeshTools
         return first;
     }
 
-    /// <summary>For each vertex, the first vertex at the same place (to millimetre-thousandths).</summary>
-    private static int[] WeldByOriginalPosition(Vector3[] positions)
+    /// <summary>For each vertex, the first vertex at the same place (to a hundredth of a millimetre) with the same normal.</summary>
+    private static int[] WeldSeams(Vector3[] positions, Vector3[] normals)
     {
-        var first = new Dictionary<(int, int, int), int>(positions.Length);
+        var first = new Dictionary<(int, int, int, int, int, int), int>(positions.Length);
         var weld = new int[positions.Length];
         for (int i = 0; i < positions.Length; i++)
         {
             Vector3 p = positions[i] * 1e5f;
-            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
+            Vector3 n = normals[i] * 50f;
+            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z), (int)MathF.Round(n.X), (int)MathF.Round(n.Y), (int)MathF.Round(n.Z));
             if (!first.TryGetValue(key, out int index))
             {
                 index = i;

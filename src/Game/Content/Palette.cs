@@ -21,11 +21,11 @@ public sealed class Palette
     public static Vector3 RimLight { get; } = new(0.75f, 0.22f, 0.14f);
 
     // The Dealer.
-    public static Vector4 Coat { get; } = new(0.07f, 0.062f, 0.068f, 1f);
-    public static Vector4 CoatLapel { get; } = new(0.1f, 0.09f, 0.1f, 1f);
+    public static Vector4 Coat { get; } = new(0.1f, 0.09f, 0.098f, 1f);
+    public static Vector4 CoatLapel { get; } = new(0.16f, 0.145f, 0.155f, 1f);
     public static Vector4 Shirt { get; } = new(0.7f, 0.67f, 0.6f, 1f);
     public static Vector4 Tie { get; } = new(0.42f, 0.04f, 0.05f, 1f);
-    public static Vector4 PaleSkin { get; } = new(0.86f, 0.83f, 0.76f, 1f);
+    public static Vector4 PaleSkin { get; } = new(0.82f, 0.8f, 0.76f, 1f);
     public static Vector4 Nail { get; } = new(0.55f, 0.5f, 0.45f, 1f);
 
     // The furniture.
@@ -48,29 +48,28 @@ public sealed class Palette
 
     public Palette()
     {
-        Felt = new Material("felt") { Texture = SurfaceTextures.Felt(), Smoothness = 0.04f };
-        TableWood = new Material("table wood") { Texture = SurfaceTextures.Wood(), TextureScale = new Vector2(3f, 1f), Smoothness = 0.4f };
-        Floor = new Material("floor") { Texture = SurfaceTextures.FloorBoards(), TextureScale = new Vector2(5f, 5f), Smoothness = 0.15f };
-        Wall = new Material("wall") { Texture = SurfaceTextures.WallPanels(), TextureScale = new Vector2(9f, 1f) };
-        DoorLight = new Material("door light") { BaseColor = new Vector4(0.05f, 0.04f, 0.03f, 1f), Unlit = true, Emission = new Vector3(0.55f, 0.36f, 0.18f) };
+        Felt = new Material("felt") { Texture = SharedTextures.Felt, Smoothness = 0.04f };
+        TableWood = new Material("table wood") { Texture = SharedTextures.TableWood, TextureScale = new Vector2(3f, 1f), Smoothness = 0.4f };
+        Floor = new Material("floor") { Texture = SharedTextures.Floor, TextureScale = new Vector2(5f, 5f), Smoothness = 0.15f };
+        Wall = new Material("wall") { Texture = SharedTextures.Wall, TextureScale = new Vector2(9f, 1f) };
         LampMetal = new Material("lamp metal") { Metallic = 0.4f, Smoothness = 0.7f };
-        LampInner = new Material("lamp inner") { BaseColor = new Vector4(0.95f, 0.88f, 0.72f, 1f), Emission = new Vector3(0.85f, 0.62f, 0.36f), DoubleSided = true };
+        LampInner = new Material("lamp inner") { BaseColor = new Vector4(0.95f, 0.88f, 0.72f, 1f), Emission = new Vector3(0.62f, 0.44f, 0.24f), DoubleSided = true };
         Bulb = new Material("bulb") { BaseColor = new Vector4(1f, 0.95f, 0.8f, 1f), Unlit = true, Emission = new Vector3(1.6f, 1.3f, 0.8f) };
         Chair = new Material("chair") { Smoothness = 0.45f };
-        DealerCloth = new Material("dealer cloth") { Smoothness = 0.12f };
-        DealerSkin = new Material("dealer skin") { Smoothness = 0.32f };
+        DealerCloth = new Material("dealer cloth");
+        DealerSkin = new Material("dealer skin") { Smoothness = 0.25f };
         GunMetal = new Material("gun metal") { Metallic = 0.75f, Smoothness = 0.7f };
-        GunWood = new Material("gun wood") { Texture = SurfaceTextures.Wood(seed: 23, name: "gun wood"), TextureScale = new Vector2(2f, 1f), BaseColor = new Vector4(1f, 0.86f, 0.78f, 1f), Smoothness = 0.5f };
-        ItemAtlasTexture = ItemAtlas.Build();
+        GunWood = new Material("gun wood") { Texture = SharedTextures.GunWood, TextureScale = new Vector2(2f, 1f), BaseColor = new Vector4(1f, 0.86f, 0.78f, 1f), Smoothness = 0.5f };
+        ItemAtlasTexture = SharedTextures.ItemAtlas;
         Items = new Material("items") { Texture = ItemAtlasTexture, Smoothness = 0.45f, Metallic = 0.15f };
         Lens = new Material("lens") { BaseColor = new Vector4(0.72f, 0.86f, 0.95f, 0.32f), Transparent = true, Smoothness = 0.95f, DoubleSided = true, SortBias = 0.01f };
-        AdMark = new Material("ad mark") { Texture = IconTextures.AdMark(), Transparent = true, Unlit = true, DoubleSided = true, Emission = new Vector3(0.1f, 0.08f, 0.02f) };
+        AdMark = new Material("ad mark") { Texture = SharedTextures.AdMark, Transparent = true, Unlit = true, DoubleSided = true, Emission = new Vector3(0.1f, 0.08f, 0.02f) };
         MachineBody = new Material("machine body") { Smoothness = 0.55f, Metallic = 0.15f };
         MachineChrome = new Material("machine chrome") { BaseColor = Chrome, Metallic = 0.9f, Smoothness = 0.85f };
         MachineBulbs = new Material("machine bulbs") { BaseColor = new Vector4(1f, 0.75f, 0.4f, 1f), Unlit = true, Emission = MachineBulbGlow };
         Tray = new Material("tray") { Texture = TableWood.Texture, BaseColor = new Vector4(0.7f, 0.62f, 0.58f, 1f), Smoothness = 0.35f };
 
-        ReelStripTexture = IconTextures.ReelStrip();
+        ReelStripTexture = SharedTextures.ReelStrip;
         ReelFaces = new Material[IconTextures.ReelCellCount];
         for (int cell = 0; cell < ReelFaces.Length; cell++)
         {
@@ -86,8 +85,8 @@ public sealed class Palette
             };
         }
 
-        ShellLive = new Material("shell live") { Texture = ShellModels.StripTexture(live: true), Smoothness = 0.55f, Metallic = 0.1f };
-        ShellBlank = new Material("shell blank") { Texture = ShellModels.StripTexture(live: false), Smoothness = 0.55f, Metallic = 0.1f };
+        ShellLive = new Material("shell live") { Texture = SharedTextures.Shell(live: true), Smoothness = 0.55f, Metallic = 0.1f };
+        ShellBlank = new Material("shell blank") { Texture = SharedTextures.Shell(live: false), Smoothness = 0.55f, Metallic = 0.1f };
     }
 
     public Material Felt { get; }
@@ -97,8 +96,6 @@ public sealed class Palette
     public Material Floor { get; }
 
     public Material Wall { get; }
-
-    public Material DoorLight { get; }
 
     public Material LampMetal { get; }
 

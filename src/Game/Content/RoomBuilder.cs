@@ -14,14 +14,14 @@ namespace Chamber.Game.Content;
 internal static class RoomBuilder
 {
     // The lamp's pool of light on the felt.
-    public const float LampIntensity = 2.1f;
+    public const float LampIntensity = 2.4f;
     public const float LampRange = 2.4f;
-    public const float LampSpotAngle = 104f;
-    public const float LampInnerSpotAngle = 56f;
+    public const float LampSpotAngle = 86f;
+    public const float LampInnerSpotAngle = 34f;
 
     // A key light from above onto the Dealer's face and hands.
-    public static Vector3 FaceLightPosition { get; } = new(0f, 2.2f, 0.42f);
-    public static Vector3 FaceLightTarget { get; } = new(0f, 1.45f, 0.86f);
+    public static Vector3 FaceLightPosition { get; } = new(0f, 2.05f, 0.2f);
+    public static Vector3 FaceLightTarget { get; } = new(0f, 1.42f, 0.86f);
     public const float FaceLightIntensity = 1.7f;
     public const float FaceLightRange = 1.7f;
     public const float FaceLightSpotAngle = 52f;
@@ -32,10 +32,11 @@ internal static class RoomBuilder
     public const float FillLightIntensity = 0.3f;
     public const float FillLightRange = 3.4f;
 
-    // A dim red glow behind the Dealer that lifts his outline off the dark.
-    public static Vector3 RimLightPosition { get; } = new(0f, 1.95f, 1.55f);
-    public const float RimLightIntensity = 1.1f;
-    public const float RimLightRange = 1.5f;
+    // A dim red glow between the Dealer and his chair: it lights the chair's back behind him, so his
+    // shoulders and head stand out against it, and catches the edges of his outline.
+    public static Vector3 RimLightPosition { get; } = new(0f, 1.62f, 1.1f);
+    public const float RimLightIntensity = 1.2f;
+    public const float RimLightRange = 1.15f;
 
     // Fog: clear over the table, thick by the walls.
     public const float FogStart = 2.3f;
@@ -89,7 +90,7 @@ internal static class RoomBuilder
         };
     }
 
-    /// <summary>Floor, walls and ceiling (mostly lost in the fog), and a door behind the Dealer with light under it.</summary>
+    /// <summary>Floor, walls and ceiling, mostly lost in the fog, and a door in the far wall.</summary>
     private static void BuildShell(Scene scene, Transform parent, Palette palette)
     {
         float width = RoomLayout.RoomHalfWidth * 2f;
@@ -117,11 +118,6 @@ internal static class RoomBuilder
         walls.Append(MeshBuilder.Box(0.86f, 2.05f, 0.04f), MeshTools.Pose(doorCentre + new Vector3(0f, -0.04f, -0.03f)), new Vector4(0.8f, 0.7f, 0.62f, 1f));
         SceneParts.Drawn(scene, "Walls", parent, walls.ToMesh("walls"), palette.Wall);
 
-        // Warm light leaking under the door and along one edge: the only hint of a world outside.
-        var leak = new MeshBuilder();
-        leak.Append(MeshBuilder.Box(0.84f, 0.012f, 0.02f), MeshTools.Pose(doorCentre + new Vector3(0f, -1.05f + 0.006f, -0.055f)));
-        leak.Append(MeshBuilder.Box(0.012f, 2.0f, 0.02f), MeshTools.Pose(doorCentre + new Vector3(0.43f, -0.04f, -0.055f)));
-        SceneParts.Drawn(scene, "DoorLight", parent, leak.ToMesh("door light"), palette.DoorLight);
     }
 
     private static void AddWall(MeshBuilder walls, Mesh quad, Vector3 centre, Vector3 inward, float width, float height)

@@ -29,7 +29,7 @@ internal static class RoomLayout
     public static float FeltDepth => TableDepth - (2f * RailWidth);
 
     // The lamp hangs over the table's centre, a little towards the Dealer so his hands catch it.
-    public static Vector3 LampShadeRim { get; } = new(0f, 1.74f, 0.08f);
+    public static Vector3 LampShadeRim { get; } = new(0f, 1.62f, 0.06f);
     public const float LampShadeRadius = 0.23f;
     public const float LampShadeHeight = 0.2f;
 
@@ -42,8 +42,13 @@ internal static class RoomLayout
     public static Vector3 DealerRightWrist { get; } = new(-0.27f, 0.835f, 0.56f);
 
     // The shotgun lies across the middle on its side, muzzle to the player's right, turned a little towards the Dealer.
-    public static Vector3 ShotgunRest { get; } = new(-0.01f, 0.822f, 0.035f);
-    public static Vector3 ShotgunRestForward { get; } = Vector3.Normalize(new Vector3(1f, 0f, 0.5f));
+    public static Vector3 ShotgunRestForward { get; } = Vector3.Normalize(new Vector3(1f, 0f, 0.34f));
+
+    /// <summary>The gun's middle (half way from butt to muzzle) over the table's centre, a little to the right.</summary>
+    public static Vector3 ShotgunMiddle { get; } = new(0.04f, 0.822f, 0.1f);
+
+    /// <summary>The gun's own origin (its receiver), back from its middle along its length.</summary>
+    public static Vector3 ShotgunRest => ShotgunMiddle - (ShotgunRestForward * ShotgunBuilder.GeometricMiddle);
 
     /// <summary>The gun's top (its sights) faces the Dealer; its right side, with the ejection port, faces up.</summary>
     public static Vector3 ShotgunRestUp { get; } = Vector3.UnitZ;
@@ -51,34 +56,34 @@ internal static class RoomLayout
     // Item places: four on each side, near enough to the middle to stay in a portrait view.
     public static Vector3[] PlayerSlots { get; } =
     [
-        new(-0.195f, TableHeight, -0.29f),
-        new(-0.065f, TableHeight, -0.29f),
-        new(0.065f, TableHeight, -0.29f),
-        new(0.195f, TableHeight, -0.29f),
+        new(-0.175f, TableHeight, -0.225f),
+        new(-0.058f, TableHeight, -0.225f),
+        new(0.058f, TableHeight, -0.225f),
+        new(0.175f, TableHeight, -0.225f),
     ];
 
     public static Vector3[] DealerSlots { get; } =
     [
-        new(0.34f, TableHeight, 0.31f),
-        new(0.2f, TableHeight, 0.31f),
-        new(-0.2f, TableHeight, 0.31f),
-        new(-0.34f, TableHeight, 0.31f),
+        new(0.37f, TableHeight, 0.37f),
+        new(0.21f, TableHeight, 0.37f),
+        new(-0.21f, TableHeight, 0.37f),
+        new(-0.37f, TableHeight, 0.37f),
     ];
 
     /// <summary>Square marked on the felt around each item place.</summary>
-    public const float SlotMarkSize = 0.115f;
+    public const float SlotMarkSize = 0.105f;
 
     // The shells tray: eight upright places in a row between the shotgun and the Dealer.
-    public static Vector3 ShellTray { get; } = new(0f, TableHeight, 0.2f);
+    public static Vector3 ShellTray { get; } = new(0f, TableHeight, 0.25f);
     public const int TrayPlaces = 8;
     public const float TrayPitch = 0.04f;
 
     // The slot machines rise out of the table on each side, reels facing the player.
-    public static Vector3 PlayerMachine { get; } = new(0f, TableHeight, -0.165f);
-    public static Vector3 DealerMachine { get; } = new(0f, TableHeight, 0.37f);
+    public static Vector3 PlayerMachine { get; } = new(0f, TableHeight, -0.125f);
+    public static Vector3 DealerMachine { get; } = new(0f, TableHeight, 0.42f);
 
     /// <summary>The player's eyes when seated.</summary>
-    public static Vector3 PlayerEye { get; } = new(0f, 1.25f, -0.85f);
+    public static Vector3 PlayerEye { get; } = new(0f, 1.3f, -0.86f);
 
     /// <summary>Felt texture coordinate of a point on the table top.</summary>
     public static Vector2 FeltUv(Vector3 point) => new((point.X / FeltWidth) + 0.5f, (point.Z / FeltDepth) + 0.5f);

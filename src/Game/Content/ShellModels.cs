@@ -33,8 +33,8 @@ public sealed class ShellModels
     public static Vector4 LiveCrimp { get; } = new(0.42f, 0.03f, 0.035f, 1f);
     public static Vector4 LiveHead { get; } = new(0.86f, 0.66f, 0.3f, 1f);
     public static Vector4 LiveBand { get; } = new(0.96f, 0.95f, 0.92f, 1f);
-    public static Vector4 BlankHull { get; } = new(0.64f, 0.71f, 0.79f, 1f);
-    public static Vector4 BlankCrimp { get; } = new(0.74f, 0.8f, 0.86f, 1f);
+    public static Vector4 BlankHull { get; } = new(0.55f, 0.66f, 0.8f, 1f);
+    public static Vector4 BlankCrimp { get; } = new(0.68f, 0.76f, 0.86f, 1f);
     public static Vector4 BlankHead { get; } = new(0.15f, 0.15f, 0.17f, 1f);
 
     public ShellModels(Palette palette)

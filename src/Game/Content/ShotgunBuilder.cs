@@ -27,10 +27,16 @@ internal static class ShotgunBuilder
     public const float ReceiverBack = -0.07f;
 
     /// <summary>Where the saw cuts: the start of the barrel segments, along the gun.</summary>
-    public const float CutAt = 0.37f;
+    public const float CutAt = 0.31f;
+
+    /// <summary>The butt plate's back, along the gun.</summary>
+    public const float StockEnd = -0.284f;
+
+    /// <summary>Halfway between butt and muzzle, along the gun: where the table layout centres it.</summary>
+    public const float GeometricMiddle = 0.075f;
 
     public const int SegmentCount = 2;
-    public const float SegmentLength = 0.065f;
+    public const float SegmentLength = 0.055f;
 
     /// <summary>A sawn segment moves back by one segment along the barrel and shrinks to this, so none of it shows.</summary>
     public const float SawnScale = 0.05f;
@@ -52,7 +58,7 @@ internal static class ShotgunBuilder
 
     // Where the Dealer's hands hold it: right hand round the wrist of the stock, left on the pump.
     public static Vector3 RightHandGrip { get; } = new(0.014f, -0.03f, -0.095f);
-    public static Vector3 LeftHandGrip { get; } = new(0.014f, -0.034f, 0.2f);
+    public static Vector3 LeftHandGrip { get; } = new(0.014f, -0.034f, 0.17f);
 
     public static ShotgunModel Build(Scene scene, Palette palette, ShellModels shells)
     {
@@ -81,16 +87,22 @@ internal static class ShotgunBuilder
         Transform leftModel = BuildHandModel(scene, model.Transform, "LeftHandModel", left: true, LeftHandGrip, new Vector3(0.16f, -0.12f, 0.02f), palette);
         Transform rightModel = BuildHandModel(scene, model.Transform, "RightHandModel", left: false, RightHandGrip, new Vector3(0.14f, -0.12f, -0.22f), palette);
 
-        // One box round the whole gun, so a touch anywhere on it takes it.
+        // Two boxes hugging the gun, so a touch anywhere on it takes it and a touch beside the
+        // slender barrel does not: one round the stock and receiver, one round the barrel and pump.
         BoxCollider collider = root.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0f, -0.005f, 0.085f);
-        collider.Size = new Vector3(0.07f, 0.15f, 0.9f);
+        collider.Center = new Vector3(0f, -0.021f, (StockEnd + ReceiverFront) * 0.5f);
+        collider.Size = new Vector3(0.064f, 0.13f, ReceiverFront - StockEnd + 0.01f);
+        BoxCollider barrelCollider = root.AddComponent<BoxCollider>();
+        float muzzle = CutAt + (SegmentCount * SegmentLength);
+        barrelCollider.Center = new Vector3(0f, -0.0005f, (ReceiverFront + muzzle) * 0.5f);
+        barrelCollider.Size = new Vector3(0.044f, 0.064f, muzzle - ReceiverFront + 0.01f);
 
         return new ShotgunModel
         {
             Root = root,
             Model = model.Transform,
             Collider = collider,
+            BarrelCollider = barrelCollider,
             Segments = segments,
             ShellSpawn = spawn.Transform,
             LiveShellInBarrel = liveInBarrel,
@@ -115,7 +127,9 @@ internal static class ShotgunBuilder
         // Back of the hand on the gun's right side, fingers wrapping down and under.
         Quaternion rotation = Rotations.LookRotation(new Vector3(-0.25f, -1f, left ? 0f : 0.2f), Vector3.UnitX);
         Vector3 elbowInHand = Vector3.Transform(elbow - grip, Quaternion.Inverse(rotation));
-        MeshRenderer hand = SceneParts.Drawn(scene, name, model, DealerHands.Build(left, curl: 1f, elbowInHand), palette.DealerSkin, grip, rotation);
+        (Mesh handMesh, Mesh sleeveMesh) = DealerHands.Build(left, curl: 1f, elbowInHand);
+        MeshRenderer hand = SceneParts.Drawn(scene, name, model, handMesh, palette.DealerSkin, grip, rotation);
+        SceneParts.Drawn(scene, "Sleeve", hand.Transform, sleeveMesh, palette.DealerCloth);
         hand.SceneObject.SetActive(false);
         return hand.Transform;
     }
@@ -135,7 +149,7 @@ internal static class ShotgunBuilder
         Quaternion alongZ = Rotations.FromEuler(90f, 0f, 0f);
         metal.Append(MeshBuilder.Cylinder(BarrelRadius, barrelLength, segments: 10), MeshTools.Pose(new Vector3(0f, BarrelAxisY, ReceiverFront + (barrelLength * 0.5f) - 0.001f), alongZ), blue);
         metal.Append(MeshBuilder.Box(0.006f, 0.004f, barrelLength), MeshTools.Pose(new Vector3(0f, BarrelAxisY + BarrelRadius + 0.001f, ReceiverFront + (barrelLength * 0.5f))), dark);
-        float magazineLength = 0.26f;
+        float magazineLength = 0.2f;
         metal.Append(MeshBuilder.Cylinder(MagazineRadius, magazineLength, segments: 8), MeshTools.Pose(new Vector3(0f, MagazineAxisY, ReceiverFront + (magazineLength * 0.5f)), alongZ), blue);
         metal.Append(MeshBuilder.Cylinder(MagazineRadius * 1.2f, 0.014f, segments: 8), MeshTools.Pose(new Vector3(0f, MagazineAxisY, ReceiverFront + magazineLength + 0.005f), alongZ), dark);
         metal.Append(MeshBuilder.Box(0.01f, 0.03f, 0.012f), MeshTools.Pose(new Vector3(0f, (BarrelAxisY + MagazineAxisY) * 0.5f, ReceiverFront + magazineLength - 0.01f)), dark);
@@ -145,7 +159,7 @@ internal static class ShotgunBuilder
         metal.Append(MeshBuilder.BevelledBox(new Vector3(0.006f, 0.022f, 0.008f), 0.002f), MeshTools.Pose(new Vector3(0f, -0.034f, -0.026f), Rotations.FromEuler(-15f, 0f, 0f)), blue);
 
         // Rubber butt pad.
-        metal.Append(MeshBuilder.BevelledBox(new Vector3(0.04f, 0.12f, 0.014f), 0.004f), MeshTools.Pose(new Vector3(0f, -0.025f, -0.337f)), dark);
+        metal.Append(MeshBuilder.BevelledBox(new Vector3(0.04f, 0.113f, 0.014f), 0.004f), MeshTools.Pose(new Vector3(0f, -0.0225f, -0.277f)), dark);
         return metal.ToMesh("shotgun metal");
     }
 
@@ -154,17 +168,17 @@ internal static class ShotgunBuilder
     {
         var wood = new MeshBuilder();
         Mesh stock = MeshTools.Extrude(
-            [new(ReceiverBack + 0.004f, 0.027f), new(-0.11f, 0.022f), new(-0.19f, 0.028f), new(-0.33f, 0.034f), new(-0.33f, -0.084f), new(-0.15f, -0.05f), new(-0.1f, -0.034f), new(ReceiverBack + 0.004f, -0.024f)],
+            [new(ReceiverBack + 0.004f, 0.027f), new(-0.11f, 0.022f), new(-0.17f, 0.028f), new(-0.27f, 0.033f), new(-0.27f, -0.078f), new(-0.14f, -0.05f), new(-0.1f, -0.034f), new(ReceiverBack + 0.004f, -0.024f)],
             0.036f,
             "stock");
         wood.Append(stock);
 
         // The pump: a rounded block round the magazine tube with dark grooves.
-        var pumpCentre = new Vector3(0f, MagazineAxisY - 0.002f, 0.2f);
-        wood.Append(MeshBuilder.BevelledBox(new Vector3(0.034f, 0.032f, 0.14f), 0.01f), MeshTools.Pose(pumpCentre));
+        var pumpCentre = new Vector3(0f, MagazineAxisY - 0.002f, 0.17f);
+        wood.Append(MeshBuilder.BevelledBox(new Vector3(0.034f, 0.032f, 0.12f), 0.01f), MeshTools.Pose(pumpCentre));
         for (int g = 0; g < 6; g++)
         {
-            float z = pumpCentre.Z - 0.05f + (g * 0.02f);
+            float z = pumpCentre.Z - 0.045f + (g * 0.018f);
             wood.Append(MeshBuilder.Box(0.0355f, 0.02f, 0.004f), MeshTools.Pose(new Vector3(0f, pumpCentre.Y - 0.004f, z)), new Vector4(0.35f, 0.3f, 0.28f, 1f));
         }
 

@@ -13,7 +13,10 @@ public sealed class ShotgunModel
     /// <summary>Everything drawn; the gun's own clips (and the idle) move this, never the root.</summary>
     public required Transform Model { get; init; }
 
+    /// <summary>Round the stock and receiver; <see cref="BarrelCollider"/> covers the rest.</summary>
     public required BoxCollider Collider { get; init; }
+
+    public required BoxCollider BarrelCollider { get; init; }
 
     /// <summary>The barrel's end pieces, pivots at their inner ends, local Y along the barrel.</summary>
     public required IReadOnlyList<Transform> Segments { get; init; }

@@ -27,16 +27,21 @@ internal static class SlotMachineBuilder
     public const int ReelCount = 4;
     public const int FacesPerReel = 8;
 
-    public const float Width = 0.3f;
-    public const float Height = 0.17f;
+    public const float Width = 0.25f;
+    public const float Height = 0.15f;
     public const float Depth = 0.1f;
 
     /// <summary>Distance from a reel's axis to the middle of its faces.</summary>
-    public const float ReelApothem = 0.045f;
-    public const float ReelWidth = 0.05f;
-    public const float ReelGap = 0.009f;
-    public const float ReelAxisHeight = 0.09f;
-    public const float WindowHeight = 0.042f;
+    public const float ReelApothem = 0.04f;
+    public const float ReelWidth = 0.043f;
+    public const float ReelGap = 0.007f;
+    public const float ReelAxisHeight = 0.082f;
+    public const float WindowHeight = 0.05f;
+
+    /// <summary>The reel window leans back so a seated player looks straight into it.</summary>
+    public const float FaceTiltDegrees = 22f;
+
+    public const string FaceName = "Face";
 
     /// <summary>How far below the table top a hidden machine waits, and how long it takes to come up and go down.</summary>
     public const float SunkDepth = 0.26f;
@@ -62,7 +67,8 @@ internal static class SlotMachineBuilder
         SceneParts.Drawn(scene, "Cabinet", machine.Transform, CabinetMesh(), palette.MachineBody);
         SceneParts.Drawn(scene, "Trim", machine.Transform, TrimMesh(), palette.MachineChrome);
         SceneParts.Drawn(scene, "Bulbs", machine.Transform, BulbsMesh(), palette.MachineBulbs);
-        SceneObject lever = SceneParts.Group(scene, LeverName, machine.Transform, new Vector3((Width * 0.5f) + 0.012f, 0.085f, 0.03f));
+        SceneObject lever = SceneParts.Group(scene, LeverName, machine.Transform, new Vector3((Width * 0.5f) + 0.012f, 0.075f, 0.04f));
+        SceneObject face = SceneParts.Group(scene, FaceName, machine.Transform, FaceOrigin, FaceTilt);
         SceneParts.Drawn(scene, "Handle", lever.Transform, LeverMesh(), palette.MachineChrome);
 
         Mesh[] faceMeshes = FaceMeshes();
@@ -70,7 +76,7 @@ internal static class SlotMachineBuilder
         for (int r = 0; r < ReelCount; r++)
         {
             float x = (r - ((ReelCount - 1) * 0.5f)) * (ReelWidth + ReelGap);
-            SceneObject reel = SceneParts.Group(scene, $"Reel{r}", machine.Transform, new Vector3(x, ReelAxisHeight, 0f));
+            SceneObject reel = SceneParts.Group(scene, $"Reel{r}", face.Transform, new Vector3(x, 0f, 0f));
             var faces = new MeshRenderer[FacesPerReel];
             for (int k = 0; k < FacesPerReel; k++)
             {
@@ -158,58 +164,74 @@ internal static class SlotMachineBuilder
         return new ItemSlotModel { Root = slot, Items = kinds, AdLabel = label.SceneObject };
     }
 
-    /// <summary>Cabinet, window bezel, reel separators, crown, coin tray and plinth: the red and dark parts.</summary>
+    /// <summary>Where the reels' axis runs, in the machine's space.</summary>
+    public static Vector3 FaceOrigin { get; } = new(0f, ReelAxisHeight, 0.012f);
+
+    public static Quaternion FaceTilt => Quaternion.CreateFromAxisAngle(Vector3.UnitX, FaceTiltDegrees * MathF.PI / 180f);
+
+    private static float WindowHalfWidth => (ReelCount * (ReelWidth + ReelGap) * 0.5f) + 0.002f;
+
+    /// <summary>Cabinet, the leaning window plate with its reel separators, crown, coin tray and plinth: the red and dark parts.</summary>
     private static Mesh CabinetMesh()
     {
         var cabinet = new MeshBuilder();
         Vector4 red = Palette.MachineRed;
         Vector4 dark = Palette.MachineDark;
-        float bezelFront = -0.056f;
-        float bezelDepth = 0.056f;
-        float windowHalfWidth = (ReelCount * (ReelWidth + ReelGap) * 0.5f) + 0.002f;
-        float windowBottom = ReelAxisHeight - (WindowHeight * 0.5f);
-        float windowTop = ReelAxisHeight + (WindowHeight * 0.5f);
+        cabinet.Append(MeshBuilder.BevelledBox(new Vector3(Width, Height, Depth), 0.01f), MeshTools.Pose(new Vector3(0f, Height * 0.5f, 0.02f + (Depth * 0.5f))), red);
 
-        cabinet.Append(MeshBuilder.BevelledBox(new Vector3(Width, Height, Depth), 0.01f), MeshTools.Pose(new Vector3(0f, Height * 0.5f, Depth * 0.5f)), red);
-        Vector3 Front(float x0, float x1, float y0, float y1) => new((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, bezelFront + (bezelDepth * 0.5f));
-        cabinet.Append(MeshBuilder.BevelledBox(new Vector3(Width, windowBottom, bezelDepth), 0.008f), MeshTools.Pose(Front(-Width * 0.5f, Width * 0.5f, 0f, windowBottom)), red);
-        cabinet.Append(MeshBuilder.BevelledBox(new Vector3(Width, Height - windowTop, bezelDepth), 0.008f), MeshTools.Pose(Front(-Width * 0.5f, Width * 0.5f, windowTop, Height)), red);
-        float pillar = (Width * 0.5f) - windowHalfWidth;
+        // The window plate, in the leaning face's own space (reel axis at the origin, looking along −Z).
+        var plate = new MeshBuilder();
+        const float front = -ReelApothem - 0.01f;
+        const float plateDepth = 0.05f;
+        const float plateBottom = -0.085f;
+        const float plateTop = 0.07f;
+        float halfWindow = WindowHalfWidth;
+        float windowBottom = -WindowHeight * 0.5f;
+        float windowTop = WindowHeight * 0.5f;
+        Vector3 Block(float x0, float x1, float y0, float y1) => new((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, front + (plateDepth * 0.5f));
+        plate.Append(MeshBuilder.BevelledBox(new Vector3(Width, windowBottom - plateBottom, plateDepth), 0.008f), MeshTools.Pose(Block(-Width * 0.5f, Width * 0.5f, plateBottom, windowBottom)), red);
+        plate.Append(MeshBuilder.BevelledBox(new Vector3(Width, plateTop - windowTop, plateDepth), 0.008f), MeshTools.Pose(Block(-Width * 0.5f, Width * 0.5f, windowTop, plateTop)), red);
+        float pillar = (Width * 0.5f) - halfWindow;
         for (int side = -1; side <= 1; side += 2)
         {
-            float inner = side * windowHalfWidth;
+            float inner = side * halfWindow;
             float outer = side * Width * 0.5f;
-            cabinet.Append(MeshBuilder.Box(pillar, WindowHeight + 0.002f, bezelDepth), MeshTools.Pose(Front(MathF.Min(inner, outer), MathF.Max(inner, outer), windowBottom - 0.001f, windowTop + 0.001f)), red);
+            plate.Append(MeshBuilder.Box(pillar, WindowHeight + 0.002f, plateDepth), MeshTools.Pose(Block(MathF.Min(inner, outer), MathF.Max(inner, outer), windowBottom - 0.001f, windowTop + 0.001f)), red);
         }
 
-        // Dark plates between the reels and behind them.
+        // Dark plates between the reels, and a dark back behind them.
         for (int g = 0; g <= ReelCount; g++)
         {
             float x = (g - (ReelCount * 0.5f)) * (ReelWidth + ReelGap);
-            cabinet.Append(MeshBuilder.Box(ReelGap * 0.8f, WindowHeight + 0.004f, 0.05f), MeshTools.Pose(new Vector3(x, ReelAxisHeight, -0.025f)), dark);
+            plate.Append(MeshBuilder.Box(ReelGap * 0.8f, WindowHeight + 0.004f, 0.046f), MeshTools.Pose(new Vector3(x, 0f, -0.022f)), dark);
         }
 
-        // The crown: a rounded hood over the cabinet, and the plinth and coin tray below.
-        cabinet.Append(MeshBuilder.Cylinder(0.055f, Width - 0.02f, segments: 12), MeshTools.Pose(new Vector3(0f, Height, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f), new Vector3(1f, 1f, 1.1f)), red);
-        cabinet.Append(MeshBuilder.Box(Width + 0.02f, 0.014f, Depth + 0.07f), MeshTools.Pose(new Vector3(0f, 0.007f, 0.02f)), dark);
-        cabinet.Append(MeshBuilder.BevelledBox(new Vector3(0.12f, 0.02f, 0.03f), 0.005f), MeshTools.Pose(new Vector3(0f, 0.026f, bezelFront - 0.012f)), dark);
+        plate.Append(MeshBuilder.Box(halfWindow * 2f, WindowHeight + 0.004f, 0.004f), MeshTools.Pose(new Vector3(0f, 0f, 0.004f)), dark);
+        cabinet.Append(plate.ToMesh("window plate"), MeshTools.Pose(FaceOrigin, FaceTilt));
+
+        // A low rounded crown, and the plinth and coin tray below.
+        cabinet.Append(MeshBuilder.Cylinder(0.05f, Width - 0.012f, segments: 12), MeshTools.Pose(new Vector3(0f, Height, 0.06f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f), new Vector3(0.55f, 1f, 1.05f)), red);
+        cabinet.Append(MeshBuilder.Box(Width + 0.02f, 0.014f, Depth + 0.09f), MeshTools.Pose(new Vector3(0f, 0.007f, 0.025f)), dark);
+        cabinet.Append(MeshBuilder.BevelledBox(new Vector3(0.1f, 0.018f, 0.03f), 0.005f), MeshTools.Pose(new Vector3(0f, 0.023f, -0.055f)), dark);
         return cabinet.ToMesh("slot machine cabinet");
     }
 
-    /// <summary>Chrome frame round the window and a strip along the crown.</summary>
+    /// <summary>Chrome frame round the window (on the leaning face) and a strip under the crown.</summary>
     private static Mesh TrimMesh()
     {
+        var frame = new MeshBuilder();
+        float z = -ReelApothem - 0.0115f;
+        float halfWidth = WindowHalfWidth + 0.004f;
+        float top = (WindowHeight * 0.5f) + 0.003f;
+        float bottom = -top;
+        frame.Append(MeshBuilder.Box(halfWidth * 2f, 0.005f, 0.005f), MeshTools.Pose(new Vector3(0f, top, z)));
+        frame.Append(MeshBuilder.Box(halfWidth * 2f, 0.005f, 0.005f), MeshTools.Pose(new Vector3(0f, bottom, z)));
+        frame.Append(MeshBuilder.Box(0.005f, top - bottom + 0.005f, 0.005f), MeshTools.Pose(new Vector3(halfWidth, 0f, z)));
+        frame.Append(MeshBuilder.Box(0.005f, top - bottom + 0.005f, 0.005f), MeshTools.Pose(new Vector3(-halfWidth, 0f, z)));
         var trim = new MeshBuilder();
-        float z = -0.058f;
-        float windowHalfWidth = (ReelCount * (ReelWidth + ReelGap) * 0.5f) + 0.006f;
-        float top = ReelAxisHeight + (WindowHeight * 0.5f) + 0.003f;
-        float bottom = ReelAxisHeight - (WindowHeight * 0.5f) - 0.003f;
-        trim.Append(MeshBuilder.Box(windowHalfWidth * 2f, 0.006f, 0.006f), MeshTools.Pose(new Vector3(0f, top, z)));
-        trim.Append(MeshBuilder.Box(windowHalfWidth * 2f, 0.006f, 0.006f), MeshTools.Pose(new Vector3(0f, bottom, z)));
-        trim.Append(MeshBuilder.Box(0.006f, top - bottom + 0.006f, 0.006f), MeshTools.Pose(new Vector3(windowHalfWidth, ReelAxisHeight, z)));
-        trim.Append(MeshBuilder.Box(0.006f, top - bottom + 0.006f, 0.006f), MeshTools.Pose(new Vector3(-windowHalfWidth, ReelAxisHeight, z)));
-        trim.Append(MeshBuilder.Box(Width - 0.01f, 0.008f, 0.008f), MeshTools.Pose(new Vector3(0f, Height - 0.012f, -0.057f)));
-        trim.Append(MeshBuilder.Box(0.1f, 0.004f, 0.004f), MeshTools.Pose(new Vector3(0f, 0.045f, -0.058f)));
+        trim.Append(frame.ToMesh("window frame"), MeshTools.Pose(FaceOrigin, FaceTilt));
+        trim.Append(MeshBuilder.Box(Width - 0.01f, 0.007f, 0.007f), MeshTools.Pose(new Vector3(0f, Height - 0.004f, 0.018f)));
+        trim.Append(MeshBuilder.Box(0.08f, 0.003f, 0.003f), MeshTools.Pose(new Vector3(0f, 0.034f, -0.071f)));
         return trim.ToMesh("slot machine trim");
     }
 
@@ -218,12 +240,12 @@ internal static class SlotMachineBuilder
     {
         var bulbs = new MeshBuilder();
         Mesh bulb = MeshBuilder.Sphere(0.0065f, segments: 6, rings: 4);
-        const int count = 11;
+        const int count = 9;
         for (int i = 0; i < count; i++)
         {
             float t = (i / (float)(count - 1)) - 0.5f;
-            float x = t * (Width - 0.04f);
-            bulbs.Append(bulb, MeshTools.Pose(new Vector3(x, Height + 0.016f, -0.027f)));
+            float x = t * (Width - 0.035f);
+            bulbs.Append(bulb, MeshTools.Pose(new Vector3(x, Height + 0.012f, 0.034f)));
         }
 
         return bulbs.ToMesh("slot machine bulbs");

@@ -29,8 +29,6 @@ internal sealed class TexturePainter
 
     public int Height => _texture.Height;
 
-    public Texture Texture => _texture;
-
     public Texture Finish()
     {
         _texture.MarkChanged();

@@ -63,6 +63,16 @@ public static class Rotations
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
+    /// <summary>
+    /// The angle in degrees of the turn from <paramref name="a"/> to <paramref name="b"/>, 0..180; 0 when
+    /// they are within rounding of each other (the absolute dot product above 0.999999).
+    /// </summary>
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b)));
+        return dot > 0.999999f ? 0f : 2f * MathF.Acos(MathF.Min(dot, 1f)) * RadiansToDegrees;
+    }
+
     private static float Wrap(float degrees)
     {
         float wrapped = degrees % 360f;

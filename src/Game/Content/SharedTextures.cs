@@ -1,0 +1,76 @@
+using Chamber.Platform.Rendering;
+
+namespace Chamber.Game.Content;
+
+/// <summary>
+/// The procedural pictures, drawn once per process on first use and shared by every scene built
+/// after: nothing changes their pixels, and drawing them is most of a room's build time.
+/// Materials, which the game does change, are made per scene (<see cref="Palette"/>).
+/// </summary>
+internal static class SharedTextures
+{
+    private static readonly Lazy<Texture> _felt = new(SurfaceTextures.Felt);
+    private static readonly Lazy<Texture> _tableWood = new(() => SurfaceTextures.Wood());
+    private static readonly Lazy<Texture> _gunWood = new(() => SurfaceTextures.Wood(seed: 23, name: "gun wood"));
+    private static readonly Lazy<Texture> _floor = new(SurfaceTextures.FloorBoards);
+    private static readonly Lazy<Texture> _wall = new(SurfaceTextures.WallPanels);
+    private static readonly Lazy<Texture> _itemAtlas = new(global::Chamber.Game.Content.ItemAtlas.Build);
+    private static readonly Lazy<Texture> _adMark = new(IconTextures.AdMark);
+    private static readonly Lazy<Texture> _reelStrip = new(IconTextures.ReelStrip);
+    private static readonly Lazy<Texture> _liveShell = new(() => ShellModels.StripTexture(live: true));
+    private static readonly Lazy<Texture> _blankShell = new(() => ShellModels.StripTexture(live: false));
+    private static readonly Lazy<Texture> _eyeGlow = new(() => Texture.RadialGradient(64, System.Numerics.Vector4.One, new System.Numerics.Vector4(1f, 1f, 1f, 0f), "eye glow"));
+    private static readonly Lazy<Texture> _heart = new(() => IconTextures.Heart(broken: false));
+    private static readonly Lazy<Texture> _brokenHeart = new(() => IconTextures.Heart(broken: true));
+    private static readonly Lazy<Texture> _paper = new(IconTextures.ResultPaper);
+    private static readonly Lazy<Texture[]> _splatters = new(() =>
+    {
+        var frames = new Texture[InterfaceArt.SplatterFrames];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            frames[i] = IconTextures.Splatter(i, frames.Length);
+        }
+
+        return frames;
+    });
+
+    private static readonly Lazy<Texture[]> _itemIcons = new(() =>
+    {
+        ItemModelKind[] kinds = Enum.GetValues<ItemModelKind>();
+        var icons = new Texture[kinds.Length];
+        foreach (ItemModelKind kind in kinds)
+        {
+            icons[(int)kind] = IconTextures.ItemIcon(kind);
+        }
+
+        return icons;
+    });
+
+    public static Texture Felt => _felt.Value;
+
+    public static Texture TableWood => _tableWood.Value;
+
+    public static Texture GunWood => _gunWood.Value;
+
+    public static Texture Floor => _floor.Value;
+
+    public static Texture Wall => _wall.Value;
+
+    public static Texture ItemAtlas => _itemAtlas.Value;
+
+    public static Texture AdMark => _adMark.Value;
+
+    public static Texture ReelStrip => _reelStrip.Value;
+
+    public static Texture Shell(bool live) => live ? _liveShell.Value : _blankShell.Value;
+
+    public static Texture EyeGlow => _eyeGlow.Value;
+
+    public static Texture Heart(bool broken) => broken ? _brokenHeart.Value : _heart.Value;
+
+    public static Texture ResultPaper => _paper.Value;
+
+    public static IReadOnlyList<Texture> Splatters => _splatters.Value;
+
+    public static IReadOnlyList<Texture> ItemIcons => _itemIcons.Value;
+}

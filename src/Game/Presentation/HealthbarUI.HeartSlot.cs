@@ -1,0 +1,17 @@
+using Chamber.Platform.Scene;
+using Chamber.Platform.Ui;
+
+namespace Chamber.Game.Presentation;
+
+public sealed partial class HealthbarUI
+{
+    /// <summary>One heart place of a bar: the place itself, hidden when the side has fewer points, and its two faces.</summary>
+    public sealed class HeartSlot
+    {
+        public SceneObject? root;
+
+        public Image? brokenHeart;
+
+        public Image? wholeHeart;
+    }
+}
