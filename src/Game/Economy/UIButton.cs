@@ -153,10 +153,12 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
         GetComponentsInChildren(controllers, includeInactive: true);
         uIShaderControllers = [.. controllers];
         SetTintsEnabled(false);
+
+        // Touches are routed before starts run, so a press in the first frame the button is drawn must already know.
+        underScrollRect = HasScrollViewAbove();
     }
 
-    protected override void OnStart()
-        => underScrollRect = Transform.Parent?.SceneObject.GetComponentInParent<ScrollRect>(includeInactive: true) is not null;
+    protected override void OnStart() => underScrollRect = HasScrollViewAbove();
 
     protected override void OnDisabled()
     {
@@ -219,6 +221,8 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
             Log.Warning($"no \"{ClickSoundResource}\" sound among the resources: buttons click silently");
         }
     }
+
+    private bool HasScrollViewAbove() => Transform.Parent?.SceneObject.GetComponentInParent<ScrollRect>(includeInactive: true) is not null;
 
     /// <summary>The finger of the current touch at the event's position; the event's own finger when none matches.</summary>
     private int FingerAt(PointerEventData eventData)

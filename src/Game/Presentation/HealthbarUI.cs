@@ -244,7 +244,7 @@ public sealed partial class HealthbarUI : Component
     /// </summary>
     private void EndHeartbeat()
     {
-        if (_heartbeat is not null)
+        if (_heartbeat is not { IsRunning: true })
         {
             return;
         }

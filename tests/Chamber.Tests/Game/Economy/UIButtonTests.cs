@@ -209,6 +209,37 @@ public sealed class UIButtonTests
         Assert.False(tint.Enabled);
     }
 
+    [Fact]
+    public void A_button_switched_off_while_held_comes_back_released()
+    {
+        using var fixture = new ButtonFixture();
+        UIButton button = fixture.AddButton("Card", Vector2.Zero, new Vector2(400, 200));
+        button.SceneObject.AddComponent<UIShaderController>();
+        Image face = button.SceneObject.GetComponent<Image>()!;
+        fixture.Start();
+        InterfaceRig rig = fixture.Rig;
+        Vector2 on = InterfaceRig.CenterOf(button);
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Touch(on, pressed: true);
+        }
+
+        Assert.NotEqual(ButtonFixture.Face, face.Color);
+        button.SceneObject.SetActive(false);
+        rig.Touch(on, pressed: false);
+        button.SceneObject.SetActive(true);
+        var drawn = new List<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            drawn.Add(fixture.DrawnScale(button));
+        }
+
+        Assert.All(drawn, s => Assert.Equal(1f, s));
+        Assert.Equal(ButtonFixture.Face, face.Color);
+        Assert.False(button.Focused);
+        Assert.Empty(fixture.Journal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

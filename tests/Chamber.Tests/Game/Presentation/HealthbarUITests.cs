@@ -165,11 +165,12 @@ public sealed class HealthbarUITests : IDisposable
         _test.StepUntil(() => _bar.background.Color.X > calm.X + 0.2f, 200);
 
         OpponentInfoSO fresh = Side(5);
+        fresh.color = new Vector4(0.9f, 0.3f, 0.2f, 1f);
         _bar.Init(fresh);
         _test.Step(60);
 
         Assert.Equal(calm, _bar.background.Color);
-        Assert.Equal(Vector4.Lerp(_blue, Vector4.One, 0.875f) * calm, _bar.textBackground!.Color);
+        Assert.Equal(Vector4.Lerp(fresh.color, Vector4.One, 0.875f) * calm, _bar.textBackground!.Color);
     }
 
     private OpponentInfoSO Side(int health, string name = "side")
