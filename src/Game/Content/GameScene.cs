@@ -1,5 +1,6 @@
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
+using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Scene;
@@ -57,6 +58,16 @@ public sealed class GameScene
 
     public required CachedValue Fails { get; init; }
 
+    public required Subtitle Subtitle { get; init; }
+
+    public required Wallet Wallet { get; init; }
+
+    /// <summary>The player's money, shared by the wallet and the match statistics.</summary>
+    public required CachedValue Money { get; init; }
+
+    /// <summary>Camera rig, fog, health bars, papers and screen effects; set once the presentation is built.</summary>
+    public PresentationModel? Presentation { get; internal set; }
+
     public int CompletedMatches { get; internal set; }
 
     /// <summary>
@@ -70,6 +81,8 @@ public sealed class GameScene
         PlayerInfo.Nickname = Engine.Preferences.GetString(SceneBuilder.NicknameKey);
         PlayerInfo.Health = health;
         DealerInfo.Health = health;
+        Presentation?.PlayerHealthbar.Init(PlayerInfo);
+        Presentation?.DealerHealthbar.Init(DealerInfo);
         MatchStats.StartMatch();
         MatchManager.NewRound();
     }

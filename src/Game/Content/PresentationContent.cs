@@ -47,7 +47,7 @@ public static class PresentationContent
     public const float HeartbeatRed = 0.65f;
     public const float HeartSize = 64f;
     public const float HeartPitch = 78f;
-    public static Vector4 BarColor { get; } = new(0.09f, 0.075f, 0.075f, 0.82f);
+    public static Vector4 BarColor { get; } = new(0.9f, 0.87f, 0.8f, 0.86f);
     public static Vector4 NicknameInk { get; } = new(0.1f, 0.075f, 0.07f, 1f);
 
     // The result papers: a springy pop with a spin.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chamber.Game.Economy;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
+using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
@@ -88,6 +89,9 @@ public static class SceneBuilder
         // Advertising, analytics and attribution: MonetisationContent.cs.
         MonetisationContent.Build(engine, scene);
 
+        // Subtitle panel, wallet and tables, money: InterfaceContent.cs.
+        (Subtitle subtitle, Wallet wallet, CachedValue money) = InterfaceContent.Build(engine);
+
         var built = new GameScene
         {
             Engine = engine,
@@ -102,8 +106,14 @@ public static class SceneBuilder
             TutorialStage = tutorialStage,
             Wins = wins,
             Fails = fails,
+            Subtitle = subtitle,
+            Wallet = wallet,
+            Money = money,
         };
         stats.OnMatchCompleted.AddListener(() => built.CompletedMatches++);
+
+        // Camera rig, fog, health bars, result papers, fader, splatters: PresentationContent.cs.
+        built.Presentation = PresentationContent.Build(engine, built);
         return built;
     }
 

@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Scene;
-using Chamber.Platform.Sequences;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Presentation;
@@ -21,6 +19,10 @@ public sealed partial class HealthbarUI : Component
     private const float HeartbeatScale = 0.125f;
     private const int LowHealthLoss = 3;
     private const float PlateWhiteness = 0.875f;
+    private const int PulsesPerBeat = 2;
+
+    // Absorbs the rounding of summed frame steps, as the timed waits do.
+    private const double TimeTolerance = 1e-6;
 
     private static readonly Vector4 _red = new(1f, 0f, 0f, 1f);
 
@@ -72,7 +74,10 @@ public sealed partial class HealthbarUI : Component
 
     private readonly Action<float> _pulseHandler;
     private OpponentInfoSO? _subscribed;
-    private Sequence? _heartbeat;
+
+    // The heartbeat's pulses are timed here rather than in a sequence, so a beating bar allocates nothing.
+    private int _pulsesLeft;
+    private double _nextPulseAt;
 
     public HealthbarUI() => _pulseHandler = SetRedColorForColoredGraphics;
 
@@ -184,6 +189,11 @@ public sealed partial class HealthbarUI : Component
 
     protected override void OnUpdate()
     {
+        if (_pulsesLeft > 0 && Time.Time + TimeTolerance >= _nextPulseAt)
+        {
+            Pulse();
+        }
+
         if (!useHeartbeat || maxHealth - lastCheckedOpponentInfo < LowHealthLoss)
         {
             return;
@@ -194,7 +204,7 @@ public sealed partial class HealthbarUI : Component
         {
             toNextLowHealthHeartbeat += heartbeatTime;
             EndHeartbeat();
-            _heartbeat = StartSequence(Heartbeat());
+            StartHeartbeat();
         }
     }
 
@@ -218,7 +228,8 @@ public sealed partial class HealthbarUI : Component
         }
     }
 
-    private IEnumerator Heartbeat()
+    /// <summary>A heartbeat: the colours as they are now are kept, then two pulses, <see cref="shakingTime"/> apart.</summary>
+    private void StartHeartbeat()
     {
         if (colorBuffer.Length != coloredGraphics.Length)
         {
@@ -230,12 +241,15 @@ public sealed partial class HealthbarUI : Component
             colorBuffer[i] = coloredGraphics[i]?.Color ?? Vector4.One;
         }
 
-        var pulse = new WaitForGameSeconds(shakingTime);
-        for (int beat = 0; beat < 2; beat++)
-        {
-            Hider?.Juggle(0f, shakingTime, HeartbeatScale, _pulseHandler);
-            yield return pulse;
-        }
+        _pulsesLeft = PulsesPerBeat;
+        Pulse();
+    }
+
+    private void Pulse()
+    {
+        _pulsesLeft--;
+        _nextPulseAt = Time.Time + shakingTime;
+        Hider?.Juggle(0f, shakingTime, HeartbeatScale, _pulseHandler);
     }
 
     /// <summary>
@@ -244,13 +258,14 @@ public sealed partial class HealthbarUI : Component
     /// </summary>
     private void EndHeartbeat()
     {
-        if (_heartbeat is not { IsRunning: true })
+        // Under way from the first pulse until the last one has run its length.
+        if (_pulsesLeft == 0 && Time.Time + TimeTolerance >= _nextPulseAt)
         {
             return;
         }
 
-        StopSequence(_heartbeat);
-        _heartbeat = null;
+        _pulsesLeft = 0;
+        _nextPulseAt = 0.0;
         Hider?.Juggle(0f, 0f, 0f, null);
         SetRedColorForColoredGraphics(0f);
     }

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Chamber.Game.Content;
+using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Diagnostics;
+using Chamber.Platform.Ui;
 
 namespace Chamber.Tests.Game;
 
@@ -28,6 +31,43 @@ internal sealed class GameTestScene : IDisposable
             Engine.RunFrame(1.0 / 60.0);
             Engine.FinishFrame();
         }
+    }
+
+    /// <summary>Presses the subtitle panel's continue button where it is drawn, as a player would; false when none shows.</summary>
+    public bool PressSubtitleContinue()
+    {
+        if (Subtitle.Instance is not { } subtitle || !subtitle.SceneObject.ActiveInHierarchy
+            || subtitle.singleButton.background is not { } button || !button.SceneObject.ActiveInHierarchy
+            || button.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        Vector2 point = rect.ScreenRect.Center;
+        Engine.Input.FeedPointer(0, point, pressed: true);
+        Step(2);
+        Engine.Input.FeedPointer(0, point, pressed: false);
+        Step(2);
+        return true;
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds, answering the subtitle panel on the way; false after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 60 * 60)
+    {
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            if (!PressSubtitleContinue())
+            {
+                Step();
+            }
+        }
+
+        return done();
     }
 
     public void Dispose() => Engine.Dispose();

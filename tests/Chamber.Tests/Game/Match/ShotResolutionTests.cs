@@ -122,11 +122,13 @@ public sealed class ShotResolutionTests
         Assert.False(SegmentManager.Instance.UseDoubleDamage);
         Assert.Equal(0, game.Scene.ShellsOrder.GetCount());
 
-        // The barrel takes 0.9 of its growth time to be ready; then the load runs.
-        game.Step((int)(0.9f * SegmentManager.Instance.growingDuration * 60f) + 10);
+        // The barrel grows back, then the load runs: camera moves, the announcement, the shuffle.
+        int turnsBefore = game.Messages.Count(m => m.Message.StartsWith("Dealer should turn next", StringComparison.Ordinal));
+        Assert.True(game.StepUntil(() => game.Scene.TurnManager.isDealerTurn!.Value));
 
         Assert.Equal(8, game.Scene.ShellsOrder.GetCount());
         Assert.True(game.Scene.TurnManager.isDealerTurn!.Value);
+        Assert.True(game.Messages.Count(m => m.Message.StartsWith("Dealer should turn next", StringComparison.Ordinal)) > turnsBefore);
     }
 
     [Fact]

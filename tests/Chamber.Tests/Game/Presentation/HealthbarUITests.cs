@@ -103,8 +103,8 @@ public sealed class HealthbarUITests : IDisposable
         {
             _test.Step();
             Vector4 now = _bar.background.Color;
-            reddest = MathF.Max(reddest, now.X - calm.X);
-            Assert.True(now.Y <= calm.Y + 1e-6f, "a beat only moves towards red");
+            reddest = MathF.Max(reddest, calm.Y - now.Y);
+            Assert.True(now.X >= calm.X - 1e-6f && now.Z <= calm.Z + 1e-6f, "a beat only moves towards red");
         }
 
         _test.Step(60);
@@ -162,7 +162,7 @@ public sealed class HealthbarUITests : IDisposable
         _test.Step(60);
         Vector4 calm = _bar.background!.Color;
         low.Health = 1;
-        _test.StepUntil(() => _bar.background.Color.X > calm.X + 0.2f, 200);
+        Assert.True(_test.StepUntil(() => _bar.background.Color.Y < calm.Y - 0.2f, 200) > 0, "no beat came");
 
         OpponentInfoSO fresh = Side(5);
         fresh.color = new Vector4(0.9f, 0.3f, 0.2f, 1f);
