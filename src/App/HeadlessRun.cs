@@ -13,8 +13,9 @@ internal static class HeadlessRun
         int frames = options.Frames ?? RunOptions.DefaultHeadlessFrames;
         using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
         GameScene game = SceneBuilder.Build(engine);
+        MatchFlowContent.Build(game);
         engine.Start();
-        game.BeginMatch();
+        MatchOpening.Begin(game, options);
 
         var host = new HeadlessHost(engine, frames);
         if (options.Speed is { } speed)

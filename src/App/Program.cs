@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Chamber.Game.Content;
+using Chamber.Game.Match;
 
 namespace Chamber.App;
 
@@ -15,9 +17,11 @@ public static class Program
         var report = new Option<FileInfo?>("--report") { Description = "Write a JSON summary of the run to FILE." };
         var adFill = new Option<double?>("--ad-fill") { Description = "Testing: share of ad loads that succeed, 0 to 1 (outside is clamped)." };
         var adLatency = new Option<double?>("--ad-latency") { Description = "Testing: seconds each ad load takes." };
+        var table = new Option<int?>("--table") { Description = "Play match after match at table N (0 is the first), as a press on its card would." };
+        var tutorialStage = new Option<Tutorial.Stage?>("--tutorial-stage") { Description = "The tutorial stage to play in: Basics, Items or NoTutorial (default with --table: NoTutorial)." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency, table, tutorialStage };
         root.SetAction(parsed =>
         {
             var options = new RunOptions
@@ -31,6 +35,8 @@ public static class Program
                 ScreenshotFile = parsed.GetValue(screenshot)?.FullName,
                 AdFillRate = parsed.GetValue(adFill),
                 AdLatencySeconds = parsed.GetValue(adLatency),
+                Table = parsed.GetValue(table),
+                TutorialStage = parsed.GetValue(tutorialStage),
             };
             return Run(options, Console.Out, Console.Error);
         });
@@ -60,6 +66,19 @@ public static class Program
         if (options.AdLatencySeconds is { } latency && !(latency >= 0 && double.IsFinite(latency)))
         {
             error.WriteLine("--ad-latency must be zero or more seconds.");
+            return 2;
+        }
+
+        int tables = InterfaceContent.CreateBlinds().Length;
+        if (options.Table is { } index && (index < 0 || index >= tables))
+        {
+            error.WriteLine($"--table must be a table from 0 to {tables - 1}.");
+            return 2;
+        }
+
+        if (options.TutorialStage is { } stage && !Enum.IsDefined(stage))
+        {
+            error.WriteLine("--tutorial-stage must be Basics, Items or NoTutorial.");
             return 2;
         }
 

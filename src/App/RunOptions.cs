@@ -1,3 +1,5 @@
+using Chamber.Game.Match;
+
 namespace Chamber.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -25,6 +27,12 @@ internal sealed record RunOptions
 
     /// <summary>Testing: seconds each ad load takes.</summary>
     public double? AdLatencySeconds { get; init; }
+
+    /// <summary>The table to play match after match at; none opens the single match of earlier builds.</summary>
+    public int? Table { get; init; }
+
+    /// <summary>The tutorial stage the run plays in; with a table and no stage given, <see cref="Tutorial.Stage.NoTutorial"/>.</summary>
+    public Tutorial.Stage? TutorialStage { get; init; }
 
     /// <summary>The user's data folder: ~/.local/share/chamber on Linux, %LOCALAPPDATA%\chamber on Windows.</summary>
     public static string DefaultDataFolder()

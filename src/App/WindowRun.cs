@@ -16,8 +16,9 @@ internal static class WindowRun
         Task<GameScene> building = Task.Run(() =>
         {
             GameScene built = SceneBuilder.Build(engine);
+            MatchFlowContent.Build(built);
             engine.Start();
-            built.BeginMatch();
+            MatchOpening.Begin(built, options);
             return built;
         });
 

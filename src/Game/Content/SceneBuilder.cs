@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chamber.Game.Dealer;
 using Chamber.Game.Economy;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
@@ -82,6 +83,10 @@ public static class SceneBuilder
         HealthController health = match.AddComponent<HealthController>();
         health.defaultDamage = 1;
         health.source = dealerVoice;
+        DealerIntelligence intelligence = dealer.AddComponent<DealerIntelligence>();
+        intelligence.shotgunAnimator = shotgun.GetComponent<Animator>();
+        intelligence.turnManager = turnManager;
+        intelligence.healthController = health;
         MatchStats stats = match.AddComponent<MatchStats>();
         stats.wins = wins;
         stats.fails = fails;
@@ -114,6 +119,9 @@ public static class SceneBuilder
 
         // Camera rig, fog, health bars, result papers, fader, splatters: PresentationContent.cs.
         built.Presentation = PresentationContent.Build(engine, built);
+
+        // Opponent search, result papers, revive and rematch connections: MatchFlowContent.cs.
+        MatchFlowContent.Build(built);
         return built;
     }
 

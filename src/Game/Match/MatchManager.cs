@@ -1,19 +1,47 @@
 using System.Collections;
+using Chamber.Game.Economy;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
+using Chamber.Platform.Events;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Scene;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Match;
 
-/// <summary>Opens each load of the shotgun and ends it by handing the turn on.</summary>
+/// <summary>Opens each match with the opponent search, and each load of the shotgun, which it ends by handing the turn on.</summary>
 public sealed class MatchManager : Component
 {
     public const int ShellsPerLoad = 8;
 
     public const string AdBreakText = "Let's take an AD break in\n3 ...&\n2 ...&\n1 ...&";
+
+    public const string NicknameKey = "NICKNAME";
+
+    /// <summary>The name of the opponent at the first table, who needs no search.</summary>
+    public const string FirstTableDealerName = "Dealer";
+
+    public const int TutorialHealth = 2;
+
+    /// <summary>The search screen stays this long at least, and up to <see cref="SearchExtraSeconds"/> longer, in real time.</summary>
+    public const float SearchMinSeconds = 2f;
+
+    public const float SearchExtraSeconds = 3f;
+
+    public const float TopAccuracy = 1f;
+
+    /// <summary>The Dealer's accuracy at tables 0 to 5; any other table gets <see cref="TopAccuracy"/>.</summary>
+    public static readonly IReadOnlyList<float> accuracyByBlind = [0f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f];
+
+    public HealthbarUI? playerHealthbar;
+
+    public HealthbarUI? dealerHealthbar;
+
+    /// <summary>Shown while an opponent is searched for.</summary>
+    public SceneObject? loadingPlane;
+
+    public Wallet? wallet;
 
     public TurnManager? turnManager;
 
@@ -21,6 +49,51 @@ public sealed class MatchManager : Component
     public Camera? cam;
 
     public static MatchManager? Instance { get; private set; }
+
+    /// <summary>Both sides are named and healed and their bars are up; the content connects the first load to it.</summary>
+    public SceneEvent OnMatchFound { get; } = new();
+
+    /// <summary>Starts the opponent search of a new match.</summary>
+    public void StartMatch() => StartSequence(FindOpponentAsync());
+
+    /// <summary>Sets the Dealer's accuracy from the table chosen in <paramref name="wallet"/>.</summary>
+    public static void SetDealerIntelligenceByBlind(Wallet wallet)
+    {
+        ArgumentNullException.ThrowIfNull(wallet);
+        int table = wallet.SelectedBlindIdx;
+        float accuracy = table >= 0 && table < accuracyByBlind.Count ? accuracyByBlind[table] : TopAccuracy;
+        SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).PredictionAccuracy = accuracy;
+    }
+
+    /// <summary>Names the Dealer (after a search screen from the second table up), sets both sides' health, then lets the match appear.</summary>
+    public IEnumerator FindOpponentAsync()
+    {
+        OpponentInfoSO dealer = SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer);
+        OpponentInfoSO player = SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player);
+        if (wallet is { SelectedBlindIdx: > 0 })
+        {
+            loadingPlane?.SetActive(true);
+
+            // Real time: the search runs on while the game is slowed or frozen.
+            float r = Math.Min(Random.Value, 1f);
+            yield return new WaitForRealSeconds(SearchMinSeconds + (SearchExtraSeconds * r));
+            dealer.Nickname = NicknameGenerator.Generate(Random);
+            loadingPlane?.SetActive(false);
+        }
+        else
+        {
+            dealer.Nickname = FirstTableDealerName;
+        }
+
+        int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? TutorialHealth : OpponentInfoSO.MaxHealth;
+        player.Health = health;
+        dealer.Health = health;
+
+        // The first appearance: the bars are bound to the sides and the match is announced.
+        playerHealthbar?.Init(player);
+        dealerHealthbar?.Init(dealer);
+        OnMatchFound.Invoke();
+    }
 
     /// <summary>Stops every turn sequence, then starts the next load.</summary>
     public void NewRound()
@@ -69,8 +142,12 @@ public sealed class MatchManager : Component
     {
         turnManager = GetComponent<TurnManager>();
         cam ??= SceneObject.Scene.FindComponent<Camera>();
+        wallet ??= SceneObject.Scene.FindComponent<Wallet>();
         Instance = this;
     }
+
+    protected override void OnStart()
+        => SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player).Nickname = Preferences.GetString(NicknameKey);
 
     protected override void OnDestroyed()
     {

@@ -1,4 +1,6 @@
 using System.Collections;
+using Chamber.Game.Interactables;
+using Chamber.Game.Dealer;
 using Chamber.Game.Items;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Scene;
@@ -71,6 +73,14 @@ public sealed class TurnManager : Component
     /// <summary>Opens the player's turn and waits until his shot and its animations are over.</summary>
     public IEnumerator PlayerTurnSequence()
     {
+        // The shotgun and the player's items rise; the camera goes back to the seat.
+        if (WorldPointer.Instance is { } pointer)
+        {
+            pointer.InteractionMode = true;
+        }
+
+        _matchManager?.cam?.GetComponent<Movement>()?.SetAnchor("home");
+
         if (shotgunSemaphore is not null)
         {
             yield return new WaitForNotifier(shotgunSemaphore);
@@ -94,6 +104,11 @@ public sealed class TurnManager : Component
     public IEnumerator DealerTurnSequence()
     {
         yield return null;
+        if (DealerIntelligence.Instance is { } dealer)
+        {
+            yield return dealer.MakingDecision();
+        }
+
         ApplyNextTurn();
     }
 

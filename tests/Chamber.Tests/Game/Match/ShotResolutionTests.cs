@@ -97,13 +97,15 @@ public sealed class ShotResolutionTests
     }
 
     [Fact]
-    public void A_dead_player_counts_a_loss()
+    public void A_dead_player_counts_a_loss_once_he_declines_the_revive()
     {
         using var game = new GameTestScene();
         game.Scene.PlayerInfo.Health = 0;
         game.Scene.DealerInfo.Health = 4;
 
         game.Scene.TurnManager.ApplyNextTurn();
+        Assert.Equal(0f, game.Scene.Fails.Value);
+        game.Scene.MatchStats.ReviveAnswer(false);
 
         Assert.Equal(1f, game.Scene.Fails.Value);
         Assert.Equal(0f, game.Scene.Wins.Value);

@@ -1,0 +1,17 @@
+using Chamber.Platform.Audio;
+using Chamber.Platform.Scene;
+
+namespace Chamber.Game.Match;
+
+public sealed partial class MatchStats
+{
+    /// <summary>One step of the papers' reveal: after <see cref="delay"/> seconds its subject appears, with its sound.</summary>
+    public sealed class AnimationStep
+    {
+        public float delay;
+
+        public SceneObject? subject;
+
+        public AudioClip? clip;
+    }
+}

@@ -1,0 +1,112 @@
+using Chamber.Game.Content;
+using Chamber.Game.Match;
+using Chamber.Platform.Physics;
+using Semaphore = Chamber.Game.SequenceNotifyBehaviours.Semaphore;
+
+namespace Chamber.Tests.Game.Interactables;
+
+[Collection("Scene")]
+public sealed class ShotgunShotTests
+{
+    private const string TurnLine = "Dealer should turn next: ";
+
+    [Fact]
+    public void A_tap_takes_the_shotgun_only_while_interaction_is_on_and_once_it_has_fully_risen()
+    {
+        using var game = new GameTestScene();
+        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        var hand = new ShotgunHand(game, shotgun);
+        game.Step(30);
+
+        hand.Press(hand.ShotgunOnScreen());
+        Assert.Null(shotgun.Pointer.CurrentInteractable);
+        hand.Lift(hand.ShotgunOnScreen());
+
+        shotgun.Pointer.InteractionMode = true;
+        game.Step(10);
+        Assert.InRange(hand.Aim.LerpState, 0.01f, 0.99f);
+        Assert.False(hand.Aim.IsReady);
+        hand.Press(hand.ShotgunOnScreen());
+        Assert.Null(shotgun.Pointer.CurrentInteractable);
+        hand.Lift(hand.ShotgunOnScreen());
+
+        Assert.True(hand.WaitUntilRisen());
+        Assert.True(hand.Aim.IsReady);
+        SharedInfoManager.AimToPlayer = true;
+        hand.Press(hand.ShotgunOnScreen());
+        Assert.Same(hand.Aim, shotgun.Pointer.CurrentInteractable);
+        Assert.False(SharedInfoManager.AimToPlayer);
+        Assert.True(shotgun.Gauge.SceneObject.ActiveSelf);
+
+        // Lifting the finger before the gauge is full drops it unfired; it rises again from the hand.
+        hand.Lift(hand.ShotgunOnScreen());
+        Assert.Null(shotgun.Pointer.CurrentInteractable);
+        Assert.Equal(1, hand.Aim.manualDropCount);
+        Assert.False(shotgun.Gauge.SceneObject.ActiveSelf);
+        Assert.True(shotgun.Pointer.InteractionMode);
+        Assert.True(hand.WaitUntilRisen());
+    }
+
+    [Theory]
+    [InlineData(true, false, false, 5, 5, MatchStats.StatsType.CorrectShoots)]
+    [InlineData(false, true, true, 5, 4, MatchStats.StatsType.CorrectShoots)]
+    [InlineData(true, true, true, 4, 5, MatchStats.StatsType.WrongShoots)]
+    [InlineData(false, false, true, 5, 5, MatchStats.StatsType.WrongShoots)]
+    public void A_shot_through_input_resolves_the_turn_then_the_damage_then_throws_the_shell(
+        bool atSelf, bool live, bool dealerNext, int playerHealth, int dealerHealth, MatchStats.StatsType counted)
+    {
+        using var game = new GameTestScene();
+        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        var hand = new ShotgunHand(game, shotgun);
+        hand.CountShots();
+        game.Scene.TutorialStage.Value = 2f;
+        game.Scene.BeginMatch();
+        Assert.True(game.StepUntil(() => shotgun.Pointer.InteractionMode));
+
+        // The load is known to the test: the chambered shell, then two more.
+        ShellsOrderSO order = game.Scene.ShellsOrder;
+        order.shells.Clear();
+        order.shells.AddRange([live, !live, true]);
+        TurnManager turns = game.Scene.TurnManager;
+        turns.IsDealerShouldTurnNext = !dealerNext;
+        var happened = new List<string>();
+        void Damage() => happened.Add($"damage next={turns.IsDealerShouldTurnNext} shells={order.GetCount()}");
+        game.Scene.HealthController.OnBlank.AddListener(Damage);
+        game.Scene.HealthController.OnPlayerDamaged.AddListener(Damage);
+        game.Scene.HealthController.OnEnemyDamaged.AddListener(Damage);
+        order.ChangeableValueEvent += _ => happened.Add($"eject shells={order.GetCount()}");
+        bool? armed = null;
+        bool? interactionAfterShot = null;
+        hand.Aim.afterShootEvent.AddListener(() =>
+        {
+            armed = !game.Scene.Shotgun.Root.GetComponent<Semaphore>()!.notSetuped;
+            interactionAfterShot = shotgun.Pointer.InteractionMode;
+        });
+
+        Assert.True(hand.WaitUntilRisen());
+        Assert.True(game.StepUntil(() => game.Scene.Presentation!.CameraRig.IsReady));
+        Assert.True(hand.GrabAimAndHold(hand.AtHeight(atSelf ? 0.1f : 0.7f)));
+
+        Assert.Equal(atSelf, SharedInfoManager.AimToPlayer);
+        Assert.True(armed);
+        Assert.False(interactionAfterShot);
+        Assert.True(game.StepUntil(() => game.Messages.Count(m => m.Message.StartsWith(TurnLine, StringComparison.Ordinal)) == 2));
+
+        Assert.Equal([$"damage next={dealerNext} shells=3", "eject shells=2"], happened);
+        Assert.Equal(dealerNext, turns.IsDealerShouldTurnNext);
+        Assert.Equal(playerHealth, game.Scene.PlayerInfo.Health);
+        Assert.Equal(dealerHealth, game.Scene.DealerInfo.Health);
+        Assert.Equal(1, hand.Shots);
+        Assert.Equal(1, game.Scene.MatchStats.stats[(int)counted]);
+        Assert.Equal(1, game.Scene.MatchStats.stats[(int)MatchStats.StatsType.CorrectShoots] + game.Scene.MatchStats.stats[(int)MatchStats.StatsType.WrongShoots]);
+        Assert.Equal(1, game.Scene.MatchStats.stats[(int)MatchStats.StatsType.ShellsEjected]);
+        Assert.Equal(!dealerNext, shotgun.Pointer.InteractionMode);
+
+        // The thrown shell of the fired kind left the port, fell and came to rest on the table or the floor.
+        Rigidbody shell = Assert.Single(live ? shotgun.Ejector.allLiveInstances : shotgun.Ejector.allBlankInstances);
+        Assert.Empty(live ? shotgun.Ejector.allBlankInstances : shotgun.Ejector.allLiveInstances);
+        Assert.True(game.StepUntil(() => shell.IsSleeping, maxFrames: 60 * 10));
+        float y = shell.Transform.Position.Y;
+        Assert.True(y is > -0.01f and < 0.1f || y is > RoomLayout.TableHeight - 0.01f and < RoomLayout.TableHeight + 0.1f, $"the shell rests at height {y}");
+    }
+}

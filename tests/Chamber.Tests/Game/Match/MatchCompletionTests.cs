@@ -1,0 +1,172 @@
+using System.Text.Json;
+using Chamber.Game.Content;
+using Chamber.Game.Match;
+using Chamber.Tests.Game.Monetisation;
+
+namespace Chamber.Tests.Game.Match;
+
+[Collection("Scene")]
+public sealed class MatchCompletionTests
+{
+    private const string PlayersTurn = "Dealer should turn next: False";
+
+    private static readonly string[] _endKeys = ["level", "time_spent", "days since reg", "money"];
+
+    [Fact]
+    public void A_win_pays_reports_and_reveals_the_papers_and_their_continue_opens_the_next_match_at_level_two()
+    {
+        using var game = new MatchFlowScene();
+        MatchStats stats = StartAtPlayersTurn(game, 0);
+
+        game.Scene.DealerInfo.Health = 1;
+        game.Shoot(atPlayer: false, live: true);
+
+        // Table 0's prize is 100: 3 of 4 right less two items, 0.71, adds round(17.75) = 18.
+        stats.stats = [3, 1, 2, 5];
+        Assert.True(game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf));
+
+        Assert.Equal(["level_start", "tutorial_start", "level_complete", "tutorial_complete"], game.EventNames);
+        AnalyticsLine complete = game.Events[2];
+        Assert.Equal(_endKeys, complete.Keys);
+        Assert.Equal(1, complete["level"].GetInt32());
+        Assert.Equal(JsonValueKind.Number, complete["time_spent"].ValueKind);
+        Assert.True(complete["time_spent"].GetDouble() > 0);
+        Assert.Equal(0, complete["days since reg"].GetInt32());
+        Assert.Equal(118, complete["money"].GetInt32());
+        Assert.Equal(200f + 118f, game.Scene.Money.Value);
+        Assert.Equal((1f, 0f), (game.Scene.Wins.Value, game.Scene.Fails.Value));
+        Assert.Equal("Dealer is out cold", game.Presentation.PapersTitle.Value);
+        Assert.Equal("75%", game.Presentation.AccuracyValue.Value);
+        Assert.Equal("2", game.Presentation.ItemsValue.Value);
+        Assert.Equal("5", game.Presentation.ShellsValue.Value);
+        Assert.Equal("118✧", game.Presentation.EarnedValue.Value);
+        Assert.False(game.Presentation.PapersBlood.Enabled);
+
+        game.PressPapersButton(MatchFlowContent.ContinueButtonName);
+        Assert.True(game.PlayUntil(() => game.EventNames.Count(n => n == "level_start") == 2, 10 * 60));
+
+        AnalyticsLine second = game.Events[^1];
+        Assert.Equal("level_start", second.Name);
+        Assert.Equal(["level", "days since reg"], second.Keys);
+        Assert.Equal(2, second["level"].GetInt32());
+        Assert.Single(game.EventNames, n => n == "tutorial_start");
+        Assert.Equal([0, 0, 0, 0], stats.stats);
+    }
+
+    [Fact]
+    public void The_papers_double_button_pays_the_payout_again_once_its_rewarded_ad_has_paid()
+    {
+        using var game = new MatchFlowScene();
+        MatchStats stats = StartAtPlayersTurn(game, 0);
+        game.Scene.DealerInfo.Health = 1;
+        game.Shoot(atPlayer: false, live: true);
+        stats.stats = [3, 1, 0, 0];
+        Assert.True(game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf));
+        Assert.Equal(200f + 119f, game.Scene.Money.Value);
+
+        game.PressPapersButton(MatchFlowContent.DoublePrizeButtonName);
+        Assert.Equal("119✧", game.Presentation.EarnedValue.Value);
+        game.WatchRewardedAd();
+
+        Assert.Equal("238✧", game.Presentation.EarnedValue.Value);
+        Assert.Equal(200f + 238f, game.Scene.Money.Value);
+        Assert.False(MatchFlowScene.Shown(game.PapersButton(MatchFlowContent.DoublePrizeButtonName)));
+    }
+
+    [Fact]
+    public void A_dead_player_is_asked_to_revive_and_nothing_is_settled_until_no_thanks_ends_the_match_as_a_loss()
+    {
+        using var game = new MatchFlowScene();
+        MatchStats stats = StartAtPlayersTurn(game, 0);
+        game.Scene.PlayerInfo.Health = 1;
+        game.Shoot(atPlayer: true, live: true);
+        stats.stats = [1, 1, 0, 0];
+
+        Assert.True(game.StepUntil(() => MatchFlowScene.Shown(game.Scene.Subtitle.discardButton.background), 20 * 60));
+        Assert.Equal(MatchStats.ReviveQuestion, game.Scene.Subtitle.mainText!.Value);
+        Assert.Equal("Yes", game.Scene.Subtitle.applyButton.adField!.Value);
+        Assert.Equal("No, thanks", game.Scene.Subtitle.discardButton.commonField!.Value);
+        game.Step(120);
+        Assert.Equal(["level_start", "tutorial_start"], game.EventNames);
+        Assert.Equal((0f, 0f, 200f), (game.Scene.Wins.Value, game.Scene.Fails.Value, game.Scene.Money.Value));
+        Assert.False(game.Presentation.Papers.SceneObject.ActiveSelf);
+
+        game.Answer(MatchStats.ReviveQuestion, s => s.discardButton);
+
+        // Half of the shots right: the bonus 12.5 rounds to the even 12, and a loss pays only that.
+        Assert.Equal(["level_start", "tutorial_start", "level_fail", "tutorial_complete"], game.EventNames);
+        Assert.Equal(_endKeys, game.Events[2].Keys);
+        Assert.Equal(12, game.Events[2]["money"].GetInt32());
+        Assert.Equal((0f, 1f, 212f), (game.Scene.Wins.Value, game.Scene.Fails.Value, game.Scene.Money.Value));
+        Assert.True(game.Presentation.Papers.SceneObject.ActiveSelf);
+        Assert.True(game.Presentation.PapersBlood.Enabled);
+        Assert.Equal("50%", game.Presentation.AccuracyValue.Value);
+
+        game.PressPapersButton(MatchFlowContent.ContinueButtonName);
+        game.Continue(MatchStats.ChargeLine);
+        game.Answer(MatchStats.RematchQuestion, s => s.discardButton);
+        game.Continue(MatchStats.RematchDeclinedLine);
+        Assert.True(game.PlayUntil(() => game.EventNames.Count(n => n == "level_start") == 2, 10 * 60));
+
+        Assert.Equal(2, game.Events[^1]["level"].GetInt32());
+        Assert.Equal(212f, game.Scene.Money.Value);
+    }
+
+    [Fact]
+    public void A_revive_paid_with_a_rewarded_ad_heals_the_player_and_play_goes_on_with_nothing_settled()
+    {
+        using var game = new MatchFlowScene();
+        StartAtPlayersTurn(game, 0);
+        game.Scene.PlayerInfo.Health = 1;
+        game.Scene.ShellsOrder.shells.AddRange([true, true]);
+        game.Shoot(atPlayer: true, live: true);
+        Assert.True(game.StepUntil(() => MatchFlowScene.Shown(game.Scene.Subtitle.applyButton.background), 20 * 60));
+        int turns = game.Messages.Count(m => m.StartsWith("Dealer should turn next", StringComparison.Ordinal));
+
+        game.Answer(MatchStats.ReviveQuestion, s => s.applyButton);
+        Assert.Equal(0, game.Scene.PlayerInfo.Health);
+        game.WatchRewardedAd();
+
+        Assert.Equal(5, game.Scene.PlayerInfo.Health);
+        Assert.True(game.Messages.Count(m => m.StartsWith("Dealer should turn next", StringComparison.Ordinal)) > turns);
+        Assert.DoesNotContain("level_fail", game.EventNames);
+        Assert.Equal(0f, game.Scene.Fails.Value);
+        Assert.False(game.Presentation.Papers.SceneObject.ActiveSelf);
+        Assert.Contains(game.Events, e => e.Name == "rv_completed");
+    }
+
+    [Fact]
+    public void An_accepted_rematch_refunds_the_entry_fee_so_the_next_match_at_the_table_is_free()
+    {
+        using var game = new MatchFlowScene();
+        MatchStats stats = StartAtPlayersTurn(game, 1);
+        int fee = game.Scene.Wallet.CurrentBlind.EntryFee;
+        Assert.Equal(200f - fee, game.Scene.Money.Value);
+        game.Scene.PlayerInfo.Health = 1;
+        game.Shoot(atPlayer: true, live: true);
+        stats.stats = [0, 1, 0, 0];
+        game.Answer(MatchStats.ReviveQuestion, s => s.discardButton);
+        Assert.Equal(200f - fee, game.Scene.Money.Value);
+
+        game.PressPapersButton(MatchFlowContent.ContinueButtonName);
+        game.Continue(MatchStats.ChargeLine);
+        game.Answer(MatchStats.RematchQuestion, s => s.applyButton);
+        game.WatchRewardedAd();
+        game.Continue(MatchStats.RematchAgreedLine);
+        Assert.True(game.StepUntil(() => game.Presentation.AfterReviveFader.SceneObject.ActiveSelf, 60));
+        Assert.True(game.PlayUntil(() => game.EventNames.Count(n => n == "level_start") == 2, 10 * 60));
+
+        // Refunded, then charged again by the next match at the same table.
+        Assert.Equal(200f - fee, game.Scene.Money.Value);
+        Assert.Equal(1, game.Scene.Wallet.SelectedBlindIdx);
+    }
+
+    /// <summary>Opens a match at <paramref name="table"/> in stage NoTutorial and plays its first load up to the player's turn.</summary>
+    private static MatchStats StartAtPlayersTurn(MatchFlowScene game, int table)
+    {
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        MatchFlowContent.StartMatchAtTable(game.Scene, table);
+        Assert.True(game.PlayUntil(() => game.Messages.Contains(PlayersTurn)), "the first load did not reach the player's turn");
+        return game.Scene.MatchStats;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Chamber.Game.Content;
+using Chamber.Game.Match;
+using Chamber.Game.Presentation;
+using Chamber.Platform;
+using Chamber.Platform.Ui;
+using Chamber.Tests.Game.Monetisation;
+
+namespace Chamber.Tests.Game.Match;
+
+/// <summary>
+/// The real scene with the match's opening and closing wired, headless, seeded, in memory, at
+/// 1/60 s steps; every ad load fills. It records the analytics lines and the log, and presses
+/// buttons where they are drawn, as a player would.
+/// </summary>
+internal sealed class MatchFlowScene : IDisposable
+{
+    public MatchFlowScene(int seed = 1)
+    {
+        Engine = new Engine(new EngineOptions { Seed = seed, Console = TextWriter.Null, AdFillRate = 1.0, AdLatencySeconds = 0.5 });
+        Engine.Log.MessageLogged += (_, message) => Messages.Add(message);
+        Engine.Analytics.EventLogged += line => Events.Add(AnalyticsLine.Parse(line));
+        Scene = SceneBuilder.Build(Engine);
+        MatchFlowContent.Build(Scene);
+        Engine.Start();
+    }
+
+    public Engine Engine { get; }
+
+    public GameScene Scene { get; }
+
+    public PresentationModel Presentation => Scene.Presentation!;
+
+    public List<string> Messages { get; } = [];
+
+    public List<AnalyticsLine> Events { get; } = [];
+
+    public IEnumerable<string> EventNames => Events.Select(e => e.Name);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.RunFrame(1.0 / 60.0);
+            Engine.FinishFrame();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds; false after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 60 * 60)
+    {
+        for (int frame = 0; frame < maxFrames && !done(); frame++)
+        {
+            Step();
+        }
+
+        return done();
+    }
+
+    /// <summary>Whether the graphic's object is shown, so a finger could press it.</summary>
+    public static bool Shown(Graphic? graphic) => graphic is not null && graphic.SceneObject.ActiveInHierarchy;
+
+    /// <summary>A finger goes down on the graphic where it is drawn and comes up two frames later.</summary>
+    public void Press(Graphic graphic)
+    {
+        Assert.True(Shown(graphic), $"{graphic.Name} is not on screen");
+        Vector2 point = graphic.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Press(point);
+    }
+
+    public void Press(Vector2 point)
+    {
+        Engine.Input.FeedPointer(0, point, pressed: true);
+        Step(2);
+        Engine.Input.FeedPointer(0, point, pressed: false);
+        Step(2);
+    }
+
+    /// <summary>Waits until the subtitle panel offers <paramref name="button"/> with <paramref name="text"/> on screen, then presses it.</summary>
+    public void Answer(string text, Func<Subtitle, Subtitle.Button> button)
+    {
+        Subtitle subtitle = Scene.Subtitle;
+        Assert.True(StepUntil(() => Shown(button(subtitle).background) && subtitle.mainText!.Value == text), $"\"{text}\" was not asked");
+        Press(button(subtitle).background!);
+    }
+
+    public void Continue(string text) => Answer(text, s => s.singleButton);
+
+    /// <summary>Steps until the papers' button is revealed, then presses it.</summary>
+    public void PressPapersButton(string name)
+    {
+        Graphic button = PapersButton(name);
+        Assert.True(StepUntil(() => Shown(button) && Presentation.Papers.Transform.LocalScale == Vector3.One), $"{name} was not revealed");
+        Press(button);
+    }
+
+    public Graphic PapersButton(string name)
+        => Presentation.Papers.SceneObject.Transform.Find(name)?.SceneObject.GetComponent<Image>() ?? throw new InvalidOperationException($"no {name} on the papers");
+
+    /// <summary>
+    /// Steps until <paramref name="done"/> holds, playing along as a person would: the Dealer's
+    /// lines are continued and an advertising break's ad is closed once it may be.
+    /// </summary>
+    public bool PlayUntil(Func<bool> done, int maxFrames = 120 * 60)
+    {
+        for (int frame = 0; frame < maxFrames && !done(); frame++)
+        {
+            Subtitle subtitle = Scene.Subtitle;
+            if (Engine.Ads.IsShowingFullScreenAd && Engine.Ads.TryGetCloseButton(out Vector2 close))
+            {
+                Press(close);
+            }
+            else if (!Engine.Ads.IsShowingFullScreenAd && subtitle.SceneObject.ActiveInHierarchy && Shown(subtitle.singleButton.background))
+            {
+                Press(subtitle.singleButton.background!);
+            }
+            else
+            {
+                Step();
+            }
+        }
+
+        return done();
+    }
+
+    /// <summary>The player's shot with the chambered shell made <paramref name="live"/>, resolved as the shotgun's key frames resolve it.</summary>
+    public void Shoot(bool atPlayer, bool live)
+    {
+        ShellsOrderSO order = Scene.ShellsOrder;
+        order.shells[0] = live;
+        SharedInfoManager.AimToPlayer = atPlayer;
+        Scene.TurnManager.CalculateNextTurn();
+        Scene.HealthController.ApplyDamage();
+        order.Eject();
+        Scene.TurnManager.shotgunSemaphore!.Setup();
+
+        // The shot's animation leaves the shotgun's idle loop; this stands in for it.
+        Scene.TurnManager.shotgunLoopNotifier!.ResetIsReadyFlag();
+    }
+
+    /// <summary>Watches the rewarded ad to its end and presses its close button.</summary>
+    public void WatchRewardedAd()
+    {
+        Assert.True(StepUntil(() => Engine.Ads.IsShowingFullScreenAd, 30 * 60), "no ad is showing");
+        Step(16 * 60);
+        Assert.True(Engine.Ads.TryGetCloseButton(out Vector2 point));
+        Press(point);
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Chamber.Game.Content;
+using Chamber.Game.Economy;
+using Chamber.Game.Match;
+
+namespace Chamber.Tests.Game.Match;
+
+[Collection("Scene")]
+public sealed class OpponentSearchTests
+{
+    [Fact]
+    public void At_the_first_table_the_Dealer_is_named_at_once_with_no_search_screen()
+    {
+        using var game = new MatchFlowScene();
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        int found = 0;
+        game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
+        game.Scene.DealerInfo.Nickname = "someone else";
+
+        MatchFlowContent.StartMatchAtTable(game.Scene, 0);
+
+        Assert.Equal(1, found);
+        Assert.Equal("Dealer", game.Scene.DealerInfo.Nickname);
+        Assert.False(game.Scene.MatchManager.loadingPlane!.ActiveSelf);
+        Assert.Equal((5, 5), (game.Scene.PlayerInfo.Health, game.Scene.DealerInfo.Health));
+        Assert.Equal(5, game.Presentation.PlayerHealthbar.maxHealth);
+        Assert.Same(game.Scene.DealerInfo, game.Presentation.DealerHealthbar.opponentInfo);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void From_the_second_table_up_the_search_screen_stays_two_to_five_real_seconds_and_names_the_Dealer(int seed)
+    {
+        using var game = new MatchFlowScene(seed);
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        game.Scene.Money.Value = 5000f;
+        int found = 0;
+        game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
+
+        MatchFlowContent.StartMatchAtTable(game.Scene, 3);
+        double shownAt = game.Engine.Clock.RealtimeSinceStartup;
+        Assert.True(game.Scene.MatchManager.loadingPlane!.ActiveInHierarchy);
+        Assert.Equal(0, found);
+
+        Assert.True(game.StepUntil(() => !game.Scene.MatchManager.loadingPlane.ActiveSelf, 6 * 60));
+        double shown = game.Engine.Clock.RealtimeSinceStartup - shownAt;
+
+        Assert.InRange(shown, 2.0, 5.0 + (1.0 / 60.0));
+        Assert.Equal(1, found);
+        Assert.InRange(game.Scene.DealerInfo.Nickname.Length, NicknameGenerator.MinLength, NicknameGenerator.MaxLength);
+        Assert.NotEqual("Dealer", game.Scene.DealerInfo.Nickname);
+        Assert.Equal(5000f - game.Scene.Wallet.blinds[3].EntryFee, game.Scene.Money.Value);
+        Assert.Equal(3, game.Scene.Wallet.SelectedBlindIdx);
+    }
+
+    [Fact]
+    public void A_table_the_money_does_not_cover_is_refused_in_the_log_and_the_first_table_played()
+    {
+        using var game = new MatchFlowScene();
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+
+        MatchFlowContent.StartMatchAtTable(game.Scene, 3);
+
+        Assert.Contains(game.Messages, m => m.Contains("table 3", StringComparison.Ordinal) && m.Contains("playing table 0", StringComparison.Ordinal));
+        Assert.Equal(0, game.Scene.Wallet.SelectedBlindIdx);
+        Assert.Equal("Dealer", game.Scene.DealerInfo.Nickname);
+        Assert.Equal(200f, game.Scene.Money.Value);
+        Assert.Equal(0f, game.Scene.DealerInfo.PredictionAccuracy);
+    }
+
+    [Theory]
+    [InlineData(Tutorial.Stage.Basics, 2)]
+    [InlineData(Tutorial.Stage.Items, 5)]
+    [InlineData(Tutorial.Stage.NoTutorial, 5)]
+    public void Both_sides_start_with_two_health_in_the_first_lesson_and_five_otherwise(Tutorial.Stage stage, int health)
+    {
+        using var game = new MatchFlowScene();
+        game.Scene.TutorialStage.Value = (float)stage;
+        game.Scene.PlayerInfo.Health = 1;
+        game.Scene.DealerInfo.Health = 0;
+
+        MatchFlowContent.StartMatchAtTable(game.Scene, 0);
+
+        Assert.Equal((health, health), (game.Scene.PlayerInfo.Health, game.Scene.DealerInfo.Health));
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0.5f)]
+    [InlineData(2, 0.6f)]
+    [InlineData(3, 0.7f)]
+    [InlineData(4, 0.8f)]
+    [InlineData(5, 0.9f)]
+    [InlineData(6, 1f)]
+    [InlineData(8, 1f)]
+    public void The_Dealers_accuracy_follows_the_table(int table, float accuracy)
+    {
+        using var game = new MatchFlowScene();
+        Wallet wallet = game.Scene.Wallet;
+        wallet.blinds = [.. Enumerable.Range(0, 9).Select(i => new Wallet.Blind(Vector4.One, $"Table {i}", 0, 100))];
+        game.Scene.DealerInfo.PredictionAccuracy = -1f;
+        wallet.SelectBlind(table);
+
+        MatchManager.SetDealerIntelligenceByBlind(wallet);
+
+        Assert.Equal(accuracy, game.Scene.DealerInfo.PredictionAccuracy);
+    }
+
+    [Fact]
+    public void The_players_nickname_is_read_from_the_store_on_the_first_frame()
+    {
+        using var game = new MatchFlowScene();
+        game.Engine.Preferences.SetString("NICKNAME", "Ann");
+        Assert.Equal(string.Empty, game.Scene.PlayerInfo.Nickname);
+
+        game.Step();
+
+        Assert.Equal("Ann", game.Scene.PlayerInfo.Nickname);
+    }
+}
