@@ -120,6 +120,9 @@ public static class SceneBuilder
         // Camera rig, fog, health bars, result papers, fader, splatters: PresentationContent.cs.
         built.Presentation = PresentationContent.Build(engine, built);
 
+        // World pointer, the shotgun's aim, controller and shot, the ejector, the shells display: ShotgunContent.cs.
+        ShotgunContent.Build(engine, built);
+
         // Opponent search, result papers, revive and rematch connections: MatchFlowContent.cs.
         MatchFlowContent.Build(built);
         return built;

@@ -40,7 +40,7 @@ public static class ShotgunContent
     // back at the player's face.
     public static Vector3 ToEnemyPosition { get; } = RoomLayout.PlayerEye + new Vector3(0.09f, -0.24f, 0.34f);
     public static Vector3 ToEnemyTarget { get; } = new(0f, 1.15f, 0.86f);
-    public static Vector3 ToSelfPosition { get; } = RoomLayout.PlayerEye + new Vector3(0f, -0.22f, 0.5f);
+    public static Vector3 ToSelfPosition { get; } = RoomLayout.PlayerEye + new Vector3(0.1f, -0.28f, 0.45f);
 
     // In the player's hand.
     public const float AimLerpSpeed = 9f;
@@ -160,7 +160,7 @@ public static class ShotgunContent
         var sounds = new ShotSounds(transmitter, Blast(), Click("blank", 700f), Rack());
         animator.Controller = BuildController(gun, scene, ejector, aim, sounds);
 
-        (ShellsCompartment tray, LegacyAnimation trayAnimation) = BuildTray(scene.ShellTray);
+        (ShellsCompartment tray, LegacyAnimation trayAnimation) = BuildTray(scene.ShellTray, ejector);
 
         var model = new InteractionModel
         {
@@ -300,7 +300,7 @@ public static class ShotgunContent
     }
 
     /// <summary>The tray's component and its clip: the hand passes over the places from 0 to the last.</summary>
-    private static (ShellsCompartment Tray, LegacyAnimation Animation) BuildTray(ShellTrayModel model)
+    private static (ShellsCompartment Tray, LegacyAnimation Animation) BuildTray(ShellTrayModel model, Ejector ejector)
     {
         SceneObject root = model.Root;
         ShellsCompartment tray = root.AddComponent<ShellsCompartment>();
@@ -312,9 +312,12 @@ public static class ShotgunContent
         source.PlayOnAwake = false;
         tray.audioSource = source;
 
-        const float first = 0.1f;
-        const float pitch = 0.12f;
+        // The hand passes over every place well within the second the round sequence gives it. A new
+        // load clears the table of the shells thrown during the last one, so racks reuse them.
+        const float first = 0.08f;
+        const float pitch = 0.1f;
         var clip = new AnimationClip(ShellsDisplayClip, first + (pitch * model.LiveShells.Count));
+        clip.AddEvent(0f, ejector.Free);
         for (int i = 0; i < model.LiveShells.Count; i++)
         {
             int place = i;

@@ -71,6 +71,12 @@ public sealed partial class DealerIntelligence : Component
                 yield return new WaitForNotifier(own);
             }
 
+            // The shot throws its shell out late in the shotgun's clip; the turn must not move on before.
+            if (sln is not null && !sln.IsReady)
+            {
+                yield return new WaitForNotifier(sln);
+            }
+
             yield break;
         }
 

@@ -76,11 +76,16 @@ public class Interactable : SequenceNotifyBehaviour
 
     private static bool InteractionModeOn => WorldPointer.Instance is { InteractionMode: true };
 
-    /// <summary>Asked by the pointer: refused unless fully risen and allowed; otherwise runs <see cref="OnGrab"/> and hands the object to its holder.</summary>
+    /// <summary>
+    /// Asked by the pointer: refused unless fully risen and allowed, and while the object's own
+    /// controller plays a one-off state (taking it then would freeze that animation and drop its
+    /// key frames, such as a shot's ejection); otherwise runs <see cref="OnGrab"/> and hands the
+    /// object to its holder.
+    /// </summary>
     public bool Grab(Vector2 screenPosition)
     {
         _ = screenPosition;
-        if (InteractionIsForbidden || _lerpState != 1f)
+        if (InteractionIsForbidden || _lerpState != 1f || animator is { Enabled: true, CurrentState: not null, IsCurrentStateLooping: false })
         {
             return false;
         }

@@ -24,6 +24,9 @@ public sealed class ShotgunAim : Interactable
     public const string HomeAnchor = "home";
     private const float SelfReturnDelay = 0.5f;
 
+    // The hint comes on the third drop in a row.
+    private const int DropsBeforeHint = 2;
+
     public Camera? cam;
 
     /// <summary>How fast the held gun follows its aiming pose, per second.</summary>
@@ -64,8 +67,6 @@ public sealed class ShotgunAim : Interactable
 
     /// <summary>True only while a shot releases the gun.</summary>
     public bool shooted;
-
-    private const int DropsBeforeHint = 2;
 
     /// <summary>The aim gauge, 0 to 1.</summary>
     public float AimStage { get; set; }

@@ -9,16 +9,20 @@ namespace Chamber.Tests.Game.Interactables;
 public sealed class ShellDisplayTests
 {
     [Fact]
-    public void The_tray_clip_shows_the_load_in_order_on_its_first_pass_and_takes_it_up_on_the_second()
+    public void The_tray_clip_shows_the_load_in_order_within_a_second_and_takes_it_up_on_its_second_pass()
     {
         using var game = new GameTestScene();
         InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        game.Scene.ShellsOrder.shells.Add(true);
+        shotgun.Ejector.Eject();
         bool[] load = [true, false, false, true, false, true];
         game.Scene.ShellsOrder.shells.AddRange(load);
 
         Assert.True(shotgun.TrayAnimation.Play(ShotgunContent.ShellsDisplayClip));
-        game.Step(90);
+        game.Step(60);
 
+        // The shell thrown during the last load is cleared away as the new one is laid out.
+        Assert.False(Assert.Single(shotgun.Ejector.allLiveInstances).SceneObject.ActiveSelf);
         IReadOnlyList<SceneObject> live = game.Scene.ShellTray.LiveShells;
         IReadOnlyList<SceneObject> blank = game.Scene.ShellTray.BlankShells;
         for (int place = 0; place < live.Count; place++)

@@ -1,4 +1,5 @@
 using Chamber.Game.Content;
+using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 
 namespace Chamber.Tests.Game.Interactables;
@@ -25,6 +26,8 @@ public sealed class ShotgunAimTests
 
         Assert.False(SharedInfoManager.AimToPlayer);
         Assert.InRange(shotgun.ShotgunAim.AimStage, 29 * perFrame, 31 * perFrame);
+        Assert.Equal(shotgun.ShotgunAim.AimStage, shotgun.Gauge.filledImage!.FillAmount);
+        Assert.Equal(hand.AtHeight(threshold), shotgun.Gauge.transform!.ScreenRect.Center);
 
         hand.Press(hand.AtHeight(threshold - 0.01f));
         Assert.True(SharedInfoManager.AimToPlayer);
@@ -34,5 +37,53 @@ public sealed class ShotgunAimTests
         Assert.False(SharedInfoManager.AimToPlayer);
         Assert.Equal(perFrame, shotgun.ShotgunAim.AimStage, 1e-5f);
         Assert.Same(shotgun.ShotgunAim, shotgun.Pointer.CurrentInteractable);
+    }
+
+    [Fact]
+    public void In_the_first_tutorial_stage_three_drops_ask_for_the_hint_and_only_the_very_first_shot_at_the_dealer_is_refused()
+    {
+        using var game = new GameTestScene();
+        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        var hand = new ShotgunHand(game, shotgun);
+        hand.CountShots();
+        ShotgunAim aim = shotgun.ShotgunAim;
+        int refused = 0;
+        int hints = 0;
+        aim.OnFirstShotAtDealerRefused.AddListener(() => refused++);
+        aim.OnDropsWithoutShot.AddListener(() => hints++);
+        Assert.Equal(Tutorial.Stage.Basics, Tutorial.CurrentStage);
+        game.Scene.ShellsOrder.shells.AddRange([false, false, false]);
+        shotgun.Pointer.InteractionMode = true;
+
+        for (int drop = 1; drop <= 3; drop++)
+        {
+            Assert.True(hand.WaitUntilRisen());
+            hand.Press(hand.ShotgunOnScreen());
+            Assert.Same(aim, shotgun.Pointer.CurrentInteractable);
+            hand.Lift(hand.ShotgunOnScreen());
+            Assert.Equal(drop < 3 ? 0 : 1, hints);
+        }
+
+        Assert.Equal(0, aim.manualDropCount);
+
+        Assert.True(hand.WaitUntilRisen());
+        Assert.False(hand.GrabAimAndHold(hand.AtHeight(0.7f)));
+        Assert.Equal(1, refused);
+        Assert.Equal(0, aim.currentSessionShotCount);
+        Assert.Equal(0, aim.manualDropCount);
+        Assert.Null(shotgun.Pointer.CurrentInteractable);
+        Assert.True(shotgun.Pointer.InteractionMode);
+        Assert.Equal(3, game.Scene.ShellsOrder.GetCount());
+
+        Assert.True(hand.WaitUntilRisen());
+        Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.1f)));
+        Assert.True(game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState));
+        shotgun.Pointer.InteractionMode = true;
+        Assert.True(hand.WaitUntilRisen());
+        Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.7f)));
+        Assert.Equal(2, hand.Shots);
+        Assert.Equal(1, refused);
+        Assert.True(game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState));
+        Assert.Equal(1, game.Scene.ShellsOrder.GetCount());
     }
 }

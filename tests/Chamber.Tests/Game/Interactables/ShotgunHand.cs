@@ -51,6 +51,7 @@ internal sealed class ShotgunHand(GameTestScene game, InteractionModel shotgun)
         Press(start);
         if (shotgun.Pointer.CurrentInteractable != Aim)
         {
+            Lift(start);
             return false;
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Platform.Physics;
@@ -11,7 +12,7 @@ public sealed class ShotgunShotTests
     private const string TurnLine = "Dealer should turn next: ";
 
     [Fact]
-    public void A_tap_takes_the_shotgun_only_while_interaction_is_on_and_once_it_has_fully_risen()
+    public void A_tap_takes_the_shotgun_only_while_interaction_is_on_once_it_has_fully_risen_and_rests_in_its_idle()
     {
         using var game = new GameTestScene();
         InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
@@ -32,6 +33,15 @@ public sealed class ShotgunShotTests
 
         Assert.True(hand.WaitUntilRisen());
         Assert.True(hand.Aim.IsReady);
+
+        // Not while the gun plays one of its own one-off animations, whose key frames must all run.
+        shotgun.ShotgunAnimator.SetTrigger(ShotgunContent.RackState);
+        game.Step(2);
+        hand.Press(hand.ShotgunOnScreen());
+        Assert.Null(shotgun.Pointer.CurrentInteractable);
+        hand.Lift(hand.ShotgunOnScreen());
+        Assert.True(game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState));
+
         SharedInfoManager.AimToPlayer = true;
         hand.Press(hand.ShotgunOnScreen());
         Assert.Same(hand.Aim, shotgun.Pointer.CurrentInteractable);
@@ -102,11 +112,53 @@ public sealed class ShotgunShotTests
         Assert.Equal(1, game.Scene.MatchStats.stats[(int)MatchStats.StatsType.ShellsEjected]);
         Assert.Equal(!dealerNext, shotgun.Pointer.InteractionMode);
 
-        // The thrown shell of the fired kind left the port, fell and came to rest on the table or the floor.
+        // The gun is back on the table, or rising from it for the player's next shot, not left in the air.
+        float fromSocket = Vector3.Distance(game.Scene.Shotgun.Root.Transform.Position, hand.Aim.Socket!.Position);
+        Assert.True(fromSocket < ShotgunContent.VerticalOffset + ShotgunContent.JuggleAmplitude + 1e-3f, $"the gun is {fromSocket} m from its place");
+
+        // The thrown shell of the fired kind left the port, fell and came to rest: on the floor, or on the
+        // table or something standing on it (an item, the tray).
         Rigidbody shell = Assert.Single(live ? shotgun.Ejector.allLiveInstances : shotgun.Ejector.allBlankInstances);
         Assert.Empty(live ? shotgun.Ejector.allBlankInstances : shotgun.Ejector.allLiveInstances);
         Assert.True(game.StepUntil(() => shell.IsSleeping, maxFrames: 60 * 10));
         float y = shell.Transform.Position.Y;
-        Assert.True(y is > -0.01f and < 0.1f || y is > RoomLayout.TableHeight - 0.01f and < RoomLayout.TableHeight + 0.1f, $"the shell rests at height {y}");
+        Assert.True(y is > -0.01f and < 0.1f || y is > RoomLayout.TableHeight - 0.01f and < RoomLayout.TableHeight + 0.25f, $"the shell rests at height {y}");
+    }
+
+    [Fact]
+    public void A_whole_match_played_through_input_ejects_every_fired_shell_once()
+    {
+        using var game = new GameTestScene();
+        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        var hand = new ShotgunHand(game, shotgun);
+        hand.CountShots();
+        int dealerShots = 0;
+        shotgun.ShotgunAnimator.StateEntered += state => dealerShots += state.Name == ShotgunContent.ShootState ? 1 : 0;
+        game.Scene.TutorialStage.Value = 2f;
+        game.Scene.BeginMatch();
+
+        // A player who knows the chamber: blanks at himself, live shells at the Dealer.
+        for (int frame = 0; frame < 60 * 600 && game.Scene.CompletedMatches == 0; frame++)
+        {
+            if (shotgun.Pointer.InteractionMode && hand.Aim.IsReady && game.Scene.Presentation!.CameraRig.IsReady)
+            {
+                bool live = game.Scene.ShellsOrder.GetChangeableValue();
+                hand.GrabAimAndHold(hand.AtHeight(live ? 0.7f : 0.1f));
+            }
+            else if (!game.PressSubtitleContinue())
+            {
+                game.Step();
+            }
+        }
+
+        // The last shot's shell leaves the port a moment after the shot that ended the match.
+        game.Step(60);
+
+        Assert.Equal(1, game.Scene.CompletedMatches);
+        Assert.Equal(0, game.Scene.DealerInfo.Health);
+        Assert.Equal(0, game.Engine.ExceptionCount);
+        Assert.True(dealerShots > 0);
+        Assert.Equal(hand.Shots, game.Scene.MatchStats.stats[(int)MatchStats.StatsType.CorrectShoots]);
+        Assert.Equal(hand.Shots + dealerShots, game.Scene.MatchStats.stats[(int)MatchStats.StatsType.ShellsEjected]);
     }
 }
