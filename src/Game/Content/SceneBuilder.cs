@@ -75,6 +75,7 @@ public static class SceneBuilder
 
         SceneObject match = scene.CreateObject("Match");
         MatchManager matchManager = match.AddComponent<MatchManager>();
+        matchManager.shellsDisplayClip = ShotgunContent.ShellsDisplayClip;
         TurnManager turnManager = match.AddComponent<TurnManager>();
         turnManager.isDealerTurn = isDealerTurn;
         turnManager.shotgunSemaphore = shotgunSemaphore;

@@ -1,9 +1,11 @@
 using System.Collections;
 using Chamber.Game.Economy;
+using Chamber.Game.Dealer;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Events;
+using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Scene;
 using Chamber.Platform.Sequences;
@@ -43,7 +45,16 @@ public sealed class MatchManager : Component
 
     public Wallet? wallet;
 
+    public const string LoadTrigger = "load";
+    public const string RackTrigger = "rack";
+
     public TurnManager? turnManager;
+
+    /// <summary>The shells display on the tray; its clip player shows the load on one pass and hides it on the next.</summary>
+    public ShellsCompartment? shellsCompartment;
+
+    /// <summary>The name of the tray clip that shows or hides the load.</summary>
+    public string shellsDisplayClip = string.Empty;
 
     /// <summary>The main camera; its rig is sent to the named anchors.</summary>
     public Camera? cam;
@@ -113,8 +124,10 @@ public sealed class MatchManager : Component
         yield return new WaitForGameSeconds(0.25f);
 
         // Shown, announced, then shuffled again: what the player saw is not the firing order.
+        LegacyAnimation? display = shellsCompartment?.GetComponent<LegacyAnimation>();
         rig?.SetAnchor("shells");
         order.Generate(ShellsPerLoad);
+        display?.Play(shellsDisplayClip);
         yield return new WaitForGameSeconds(1f);
         if (Subtitle.Instance is { } announcement)
         {
@@ -122,9 +135,26 @@ public sealed class MatchManager : Component
             yield return new WaitForNotifier(announcement);
         }
 
+        display?.Play(shellsDisplayClip);
         yield return new WaitForGameSeconds(1.5f);
         order.Shuffle();
         yield return MoveCamera(rig, "enemy");
+
+        // One "load" per shell, then the rack; each waits until the shotgun is back at rest.
+        AnimatorLoopNotifier? shotgunRest = TurnManager.shotgunLoopNotifier;
+        if (shotgunRest?.animator is { } shotgun)
+        {
+            int count = order.GetCount();
+            for (int i = 0; i < count; i++)
+            {
+                shotgun.SetTrigger(LoadTrigger);
+                yield return new WaitForNotifier(shotgunRest);
+            }
+
+            DealerIntelligence.Instance?.PlayCrackSound();
+            shotgun.SetTrigger(RackTrigger);
+            yield return new WaitForNotifier(shotgunRest);
+        }
 
         if (Tutorial.CurrentStage == Tutorial.Stage.NoTutorial && MAXAdvertisment.IsInterstitialReady && Subtitle.Instance is { } adBreak)
         {
@@ -142,6 +172,7 @@ public sealed class MatchManager : Component
     {
         turnManager = GetComponent<TurnManager>();
         cam ??= SceneObject.Scene.FindComponent<Camera>();
+        shellsCompartment ??= SceneObject.Scene.FindComponent<ShellsCompartment>(includeInactive: true);
         wallet ??= SceneObject.Scene.FindComponent<Wallet>();
         Instance = this;
     }
