@@ -1,3 +1,4 @@
+using Chamber.Game.Dealer;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
@@ -81,6 +82,10 @@ public sealed class GameScene
         PlayerInfo.Nickname = Engine.Preferences.GetString(SceneBuilder.NicknameKey);
         PlayerInfo.Health = health;
         DealerInfo.Health = health;
+
+        // As the opponent search does: his heads and hands stay hidden until a match shows them.
+        Dealer.Root.GetComponent<SkinController>()?.Select(0);
+        Dealer.Root.GetComponent<SkinController>()?.ShowCrushed(false);
         Presentation?.PlayerHealthbar.Init(PlayerInfo);
         Presentation?.DealerHealthbar.Init(DealerInfo);
         MatchStats.StartMatch();

@@ -126,6 +126,7 @@ public static class SceneBuilder
 
         // Opponent search, result papers, revive and rematch connections: MatchFlowContent.cs.
         MatchFlowContent.Build(built);
+        SkinContent.Build(built);
         return built;
     }
 

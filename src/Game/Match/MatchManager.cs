@@ -81,6 +81,7 @@ public sealed class MatchManager : Component
     {
         OpponentInfoSO dealer = SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer);
         OpponentInfoSO player = SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player);
+        SkinController? skins = DealerIntelligence.Instance?.GetComponent<SkinController>();
         if (wallet is { SelectedBlindIdx: > 0 })
         {
             loadingPlane?.SetActive(true);
@@ -95,6 +96,10 @@ public sealed class MatchManager : Component
         {
             dealer.Nickname = FirstTableDealerName;
         }
+
+        // Every match opens on his first skin, unbroken, whatever the last one ended with.
+        skins?.Select(0);
+        skins?.ShowCrushed(false);
 
         int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? TutorialHealth : OpponentInfoSO.MaxHealth;
         player.Health = health;

@@ -1,0 +1,14 @@
+using Chamber.Platform.Scene;
+
+namespace Chamber.Game.Dealer;
+
+public sealed partial class SkinController
+{
+    /// <summary>One interchangeable head: the face shown under the normal root and the one under the crushed root.</summary>
+    public sealed class Skin
+    {
+        public SceneObject? normalHead;
+
+        public SceneObject? crushedHead;
+    }
+}
