@@ -123,6 +123,7 @@ public static class SceneBuilder
 
         // World pointer, the shotgun's aim, controller and shot, the ejector, the shells display: ShotgunContent.cs.
         ShotgunContent.Build(engine, built);
+        HandcuffsContent.Build(engine, built);
 
         // Opponent search, result papers, revive and rematch connections: MatchFlowContent.cs.
         MatchFlowContent.Build(built);

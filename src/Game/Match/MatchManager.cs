@@ -124,8 +124,21 @@ public sealed class MatchManager : Component
         ShellsOrderSO order = SharedInfoManager.ShellsOrder;
         Movement? rig = cam?.GetComponent<Movement>();
 
+        // Cuffs never carry over into a new load.
+        if (Tutorial.CurrentStage != Tutorial.Stage.Basics)
+        {
+            yield return SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out _, breakByForce: true);
+        }
+
         yield return MoveCamera(rig, "home");
-        yield return MoveCamera(rig, "enemy");
+
+        // A break show brings its own camera work; otherwise the camera goes to him.
+        Sequence? dealerBreak = SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Check(out bool dealerWasCuffed, breakByForce: true);
+        yield return dealerBreak;
+        if (!dealerWasCuffed)
+        {
+            yield return MoveCamera(rig, "enemy");
+        }
         yield return new WaitForGameSeconds(0.25f);
 
         // Shown, announced, then shuffled again: what the player saw is not the firing order.

@@ -161,10 +161,15 @@ public sealed partial class MatchStats : Component
             // Without the panel nobody can be asked: the match ends as the refusal would end it.
         }
 
+        SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).FreeSilent();
         int payout = CalculateMoney();
         bool dead = PlayerDead;
         PapersVisualBatch batch = dead ? failBatch : winBatch;
         (dead ? fails : wins)?.Add(1f);
+        if (dead)
+        {
+            SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).FreeSilent();
+        }
 
         int level = MatchesPlayed;
         float timeSpent = (float)Time.RealtimeSinceStartup - matchStartTime;

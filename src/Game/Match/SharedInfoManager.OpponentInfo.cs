@@ -1,3 +1,5 @@
+using Chamber.Game.Items;
+
 namespace Chamber.Game.Match;
 
 public sealed partial class SharedInfoManager
@@ -6,5 +8,8 @@ public sealed partial class SharedInfoManager
     public sealed class OpponentInfo
     {
         public OpponentInfoSO? opponentInfoSO;
+
+        /// <summary>This side's cuffs.</summary>
+        public Handcuffs? handcuffs;
     }
 }

@@ -1,3 +1,4 @@
+using Chamber.Game.Items;
 using Chamber.Platform.Scene;
 
 namespace Chamber.Game.Match;
@@ -44,6 +45,9 @@ public sealed partial class SharedInfoManager : Component
 
     public static OpponentInfoSO GetOpponentInfoSO(Player playerTag)
         => Instance.infos[(int)playerTag].opponentInfoSO ?? throw new InvalidOperationException($"No side information for {playerTag}.");
+
+    public static Handcuffs GetHandcuffs(Player playerTag)
+        => Instance.infos[(int)playerTag].handcuffs ?? throw new InvalidOperationException($"No handcuffs for {playerTag}.");
 
     protected override void OnCreated() => instance = this;
 

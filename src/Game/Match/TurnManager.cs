@@ -4,6 +4,7 @@ using Chamber.Game.Dealer;
 using Chamber.Game.Items;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Scene;
+using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Match;
 
@@ -73,6 +74,16 @@ public sealed class TurnManager : Component
     /// <summary>Opens the player's turn and waits until his shot and its animations are over.</summary>
     public IEnumerator PlayerTurnSequence()
     {
+        // Cuffs that hold cost the player this turn: the Dealer shoots next.
+        Sequence? check = SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out bool mayAct, breakByForce: false);
+        yield return check;
+        if (!mayAct)
+        {
+            IsDealerShouldTurnNext = true;
+            ApplyNextTurn();
+            yield break;
+        }
+
         // The shotgun and the player's items rise; the camera goes back to the seat.
         if (WorldPointer.Instance is { } pointer)
         {
@@ -103,8 +114,13 @@ public sealed class TurnManager : Component
     /// <summary>The Dealer's turn: his decision fires the shotgun and settles the shot itself.</summary>
     public IEnumerator DealerTurnSequence()
     {
-        yield return null;
-        if (DealerIntelligence.Instance is { } dealer)
+        Sequence? check = SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Check(out bool mayAct, breakByForce: false);
+        yield return check;
+        if (!mayAct)
+        {
+            IsDealerShouldTurnNext = false;
+        }
+        else if (DealerIntelligence.Instance is { } dealer)
         {
             yield return dealer.MakingDecision();
         }

@@ -29,7 +29,7 @@ public sealed class PresentationContentTests : IDisposable
     {
         Assert.Same(_model, PresentationContent.Build(_engine, _scene));
         Assert.Same(_scene.MainCamera.SceneObject, _model.CameraRig.SceneObject);
-        Assert.Equal(["home", "enemy", "shells", "grow_barrel", "dressing_up"], _model.CameraRig.sockets.Select(s => s.SceneObject.Name));
+        Assert.Equal(["home", "enemy", "shells", "grow_barrel", "dressing_up", "handcuffs_player", "handcuffs_dealer"], _model.CameraRig.sockets.Select(s => s.SceneObject.Name));
         Assert.Same(_model.CameraRig, _model.CameraTransmitter.cameraMovement);
 
         _model.CameraTransmitter.SetSocket("enemy");

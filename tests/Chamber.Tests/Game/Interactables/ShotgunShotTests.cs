@@ -102,6 +102,8 @@ public sealed class ShotgunShotTests
         Assert.False(interactionAfterShot);
         Assert.True(game.StepUntil(() => game.Messages.Count(m => m.Message.StartsWith(TurnLine, StringComparison.Ordinal)) == 2));
 
+        // A turn opens a frame after it is named, once the side's handcuffs have been checked.
+        game.Step();
         Assert.Equal([$"damage next={dealerNext} shells=3", "eject shells=2"], happened);
         Assert.Equal(dealerNext, turns.IsDealerShouldTurnNext);
         Assert.Equal(playerHealth, game.Scene.PlayerInfo.Health);
