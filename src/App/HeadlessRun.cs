@@ -13,7 +13,6 @@ internal static class HeadlessRun
         int frames = options.Frames ?? RunOptions.DefaultHeadlessFrames;
         using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
         GameScene game = SceneBuilder.Build(engine);
-        MatchFlowContent.Build(game);
         engine.Start();
         MatchOpening.Begin(game, options);
 
@@ -26,28 +25,10 @@ internal static class HeadlessRun
         host.Run(frames);
         engine.Log.Info($"ran {host.FramesRun} frames, {engine.ExceptionCount} exceptions");
 
-        if (options.ReportFile is { } reportFile)
+        if (options.ReportFile is { } reportFile
+            && !RunReport.Of(engine, game, host.FramesRun, host.AllocatedBytesPerFrame, host.UpdateTimings, host.WallSeconds).TryWrite(reportFile, error))
         {
-            var report = new RunReport
-            {
-                Frames = host.FramesRun,
-                Seed = engine.Random.Seed,
-                Exceptions = engine.ExceptionCount,
-                Matches = game.CompletedMatches,
-                AllocatedBytesPerFrame = host.AllocatedBytesPerFrame,
-                UpdateP50 = host.UpdateTimings.Percentile(0.5),
-                UpdateP99 = host.UpdateTimings.Percentile(0.99),
-                GameSecondsPerWallSecond = host.WallSeconds > 0 ? engine.Clock.Time / host.WallSeconds : 0,
-            };
-            try
-            {
-                report.Write(reportFile);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"The report could not be written to {reportFile}: {exception.Message}");
-                return 1;
-            }
+            return 1;
         }
 
         return 0;

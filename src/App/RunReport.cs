@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Chamber.Game.Content;
+using Chamber.Platform;
+using Chamber.Platform.Hosting;
 
 namespace Chamber.App;
 
@@ -33,6 +36,34 @@ internal sealed record RunReport
     public double? StartupMs { get; init; }
 
     public double GameSecondsPerWallSecond { get; init; }
+
+    /// <summary>What every run reports, whichever host ran it.</summary>
+    public static RunReport Of(Engine engine, GameScene game, int frames, double allocatedBytesPerFrame, FrameTimings update, double wallSeconds) => new()
+    {
+        Frames = frames,
+        Seed = engine.Random.Seed,
+        Exceptions = engine.ExceptionCount,
+        Matches = game.CompletedMatches,
+        AllocatedBytesPerFrame = allocatedBytesPerFrame,
+        UpdateP50 = update.Percentile(0.5),
+        UpdateP99 = update.Percentile(0.99),
+        GameSecondsPerWallSecond = wallSeconds > 0 ? engine.Clock.Time / wallSeconds : 0,
+    };
+
+    /// <summary>Writes the report; false, with the reason on <paramref name="error"/>, when the file cannot be written.</summary>
+    public bool TryWrite(string path, TextWriter error)
+    {
+        try
+        {
+            Write(path);
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The report could not be written to {path}: {exception.Message}");
+            return false;
+        }
+    }
 
     public void Write(string path)
     {

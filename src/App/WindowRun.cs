@@ -16,7 +16,6 @@ internal static class WindowRun
         Task<GameScene> building = Task.Run(() =>
         {
             GameScene built = SceneBuilder.Build(engine);
-            MatchFlowContent.Build(built);
             engine.Start();
             MatchOpening.Begin(built, options);
             return built;
@@ -72,29 +71,16 @@ internal static class WindowRun
 
         if (options.ReportFile is { } reportFile)
         {
-            var report = new RunReport
+            RunReport report = RunReport.Of(engine, game, host.FramesRun, host.AllocatedBytesPerFrame, host.UpdateTimings, wall.Elapsed.TotalSeconds) with
             {
-                Frames = host.FramesRun,
-                Seed = engine.Random.Seed,
-                Exceptions = engine.ExceptionCount,
-                Matches = game.CompletedMatches,
-                AllocatedBytesPerFrame = host.AllocatedBytesPerFrame,
-                UpdateP50 = host.UpdateTimings.Percentile(0.5),
-                UpdateP99 = host.UpdateTimings.Percentile(0.99),
                 DrawP50 = host.DrawTimings.Percentile(0.5),
                 DrawP99 = host.DrawTimings.Percentile(0.99),
                 FrameP50 = host.FrameTimings.Percentile(0.5),
                 FrameP99 = host.FrameTimings.Percentile(0.99),
                 StartupMs = host.StartupMilliseconds,
-                GameSecondsPerWallSecond = wall.Elapsed.TotalSeconds > 0 ? engine.Clock.Time / wall.Elapsed.TotalSeconds : 0,
             };
-            try
+            if (!report.TryWrite(reportFile, error))
             {
-                report.Write(reportFile);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"The report could not be written to {reportFile}: {exception.Message}");
                 return 1;
             }
         }

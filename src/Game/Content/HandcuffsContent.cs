@@ -48,7 +48,6 @@ public static class HandcuffsContent
     private const float RingSpacing = 0.052f;
     private const float LinkRadius = 0.0075f;
     private const float LinkThickness = 0.0022f;
-    private const int SampleRate = 22050;
 
     private static readonly Vector3 _playerCuffs = new(0f, RoomLayout.TableHeight + RingThickness + 0.012f, -0.36f);
     private static readonly Vector3 _dealerCuffs = new(0f, 0.842f, 0.56f);
@@ -209,7 +208,7 @@ public static class HandcuffsContent
     }
 
     /// <summary>Three metallic clinks a third of a second apart.</summary>
-    private static AudioClip Rattle() => Synthesise("cuffs rattle", CheckSeconds, seed: 41, (t, noise) =>
+    private static AudioClip Rattle() => ClipSynth.Make("cuffs rattle", CheckSeconds, seed: 41, (t, noise) =>
     {
         float sum = 0f;
         for (int i = 0; i < 3; i++)
@@ -226,7 +225,7 @@ public static class HandcuffsContent
     });
 
     /// <summary>A crack and a bright ring as the chain gives.</summary>
-    private static AudioClip Snap() => Synthesise("cuffs snap", 0.6f, seed: 43, (t, noise) =>
+    private static AudioClip Snap() => ClipSynth.Make("cuffs snap", 0.6f, seed: 43, (t, noise) =>
     {
         const float at = 0.35f;
         if (t < at)
@@ -241,17 +240,4 @@ public static class HandcuffsContent
     private static float Clink(float t)
         => ((MathF.Sin(2f * MathF.PI * 2450f * t) * 0.6f) + (MathF.Sin(2f * MathF.PI * 3710f * t) * 0.3f) + (MathF.Sin(2f * MathF.PI * 5230f * t) * 0.15f))
             * MathF.Exp(-t * 28f);
-
-    private static AudioClip Synthesise(string name, float seconds, int seed, Func<float, float, float> sample)
-    {
-        int frames = (int)(seconds * SampleRate);
-        var samples = new float[frames];
-        for (int i = 0; i < frames; i++)
-        {
-            float noise = (TexturePainter.Hash(seed, i, 0) * 2f) - 1f;
-            samples[i] = Math.Clamp(sample(i / (float)SampleRate, noise), -1f, 1f);
-        }
-
-        return new AudioClip(name, SampleRate, 1, samples);
-    }
 }

@@ -39,8 +39,6 @@ public static class MatchFlowContent
     /// <summary>The reveal: each line of the papers, then the buttons, this many seconds apart.</summary>
     public const float RevealStepSeconds = 0.6f;
 
-    private const int SampleRate = 22050;
-
     private static readonly Vector4 _plane = new(0.03f, 0.025f, 0.03f, 0.97f);
     private static readonly Vector4 _planeInk = new(0.88f, 0.84f, 0.76f, 1f);
     private static readonly Vector4 _continueFace = new(0.2f, 0.17f, 0.15f, 1f);
@@ -252,7 +250,7 @@ public static class MatchFlowContent
     {
         float[] notes = rising ? [392f, 494f, 587f, 784f] : [330f, 294f, 262f, 196f];
         const float note = 0.28f;
-        return Synthesise(name, note * notes.Length, t =>
+        return ClipSynth.Make(name, note * notes.Length, t =>
         {
             int index = Math.Min((int)(t / note), notes.Length - 1);
             float local = t - (index * note);
@@ -261,20 +259,8 @@ public static class MatchFlowContent
     }
 
     private static AudioClip Stamp()
-        => Synthesise("paper stamp", 0.12f, t => MathF.Sin(2f * MathF.PI * 110f * t) * MathF.Exp(-t * 40f) * 0.8f);
+        => ClipSynth.Make("paper stamp", 0.12f, t => MathF.Sin(2f * MathF.PI * 110f * t) * MathF.Exp(-t * 40f) * 0.8f);
 
     private static AudioClip Charge()
-        => Synthesise("defibrillator charge", 0.8f, t => MathF.Sin(2f * MathF.PI * (600f + (2400f * t)) * t) * 0.25f * MathF.Min(1f, (0.8f - t) * 10f));
-
-    private static AudioClip Synthesise(string name, float seconds, Func<float, float> sample)
-    {
-        int frames = (int)(seconds * SampleRate);
-        var samples = new float[frames];
-        for (int i = 0; i < frames; i++)
-        {
-            samples[i] = Math.Clamp(sample(i / (float)SampleRate), -1f, 1f);
-        }
-
-        return new AudioClip(name, SampleRate, 1, samples);
-    }
+        => ClipSynth.Make("defibrillator charge", 0.8f, t => MathF.Sin(2f * MathF.PI * (600f + (2400f * t)) * t) * 0.25f * MathF.Min(1f, (0.8f - t) * 10f));
 }

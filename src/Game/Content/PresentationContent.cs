@@ -63,8 +63,6 @@ public static class PresentationContent
 
     public const float HitFlareSeconds = 0.35f;
 
-    private const int SampleRate = 22050;
-
     private static readonly ConditionalWeakTable<Engine, PresentationModel> _built = [];
 
     public static PresentationModel Build(Engine engine, GameScene scene)
@@ -397,7 +395,7 @@ public static class PresentationContent
     private static AudioClip Whoosh()
     {
         const float length = 0.6f;
-        return Synthesise("camera whoosh", length, seed: 3, (t, noise, state) =>
+        return ClipSynth.Make("camera whoosh", length, seed: 3, (t, noise, state) =>
         {
             float envelope = MathF.Pow(MathF.Sin(MathF.PI * t / length), 2f);
             state[0] += (noise - state[0]) * (0.04f + (0.1f * envelope));
@@ -408,7 +406,7 @@ public static class PresentationContent
     private static AudioClip Splat()
     {
         const float length = 0.4f;
-        return Synthesise("blood splat", length, seed: 7, (t, noise, state) =>
+        return ClipSynth.Make("blood splat", length, seed: 7, (t, noise, state) =>
         {
             state[0] += (noise - state[0]) * 0.18f;
             return state[0] * MathF.Exp(-t * 11f) * 1.6f;
@@ -418,7 +416,7 @@ public static class PresentationContent
     private static AudioClip Chime()
     {
         const float length = 0.45f;
-        return Synthesise("heart regained", length, seed: 1, (t, _, _) =>
+        return ClipSynth.Make("heart regained", length, seed: 1, (t, _, _) =>
         {
             float pitch = t < 0.12f ? 660f : 990f;
             float local = t < 0.12f ? t : t - 0.12f;
@@ -427,27 +425,11 @@ public static class PresentationContent
     }
 
     private static AudioClip Rustle(string name, float length, int seed)
-        => Synthesise(name, length, seed, (t, noise, state) =>
+        => ClipSynth.Make(name, length, seed, (t, noise, state) =>
         {
             // Crackle: the noise without its low part, in uneven bursts.
             state[0] += (noise - state[0]) * 0.25f;
             float bursts = 0.35f + (0.65f * MathF.Abs(MathF.Sin(t * 61f) * MathF.Sin(t * 23f)));
             return (noise - state[0]) * bursts * MathF.Sin(MathF.PI * t / length) * 0.7f;
         });
-
-    /// <summary>A mono clip from <paramref name="sample"/>(time, noise -1..1, filter memory of one value).</summary>
-    private static AudioClip Synthesise(string name, float seconds, int seed, Func<float, float, float[], float> sample)
-    {
-        int frames = (int)(seconds * SampleRate);
-        var samples = new float[frames];
-        float[] state = [0f];
-        for (int i = 0; i < frames; i++)
-        {
-            float noise = (TexturePainter.Hash(seed, i, 0) * 2f) - 1f;
-            samples[i] = Math.Clamp(sample(i / (float)SampleRate, noise, state), -1f, 1f);
-        }
-
-        return new AudioClip(name, SampleRate, 1, samples);
-    }
-
 }

@@ -69,8 +69,6 @@ public static class ShotgunContent
     public const float ReturnSeconds = 0.6f;
     public const float PlayerShotLength = 1.45f;
 
-    private const int SampleRate = 22050;
-
     private static readonly ConditionalWeakTable<Engine, InteractionModel> _built = [];
 
     public static InteractionModel Build(Engine engine, GameScene scene)
@@ -330,51 +328,36 @@ public static class ShotgunContent
     }
 
     // The sounds: short synthesised clips, noise drawn from a fixed hash so every build sounds the same.
-    private static AudioClip Blast() => Synthesise("shotgun blast", 0.7f, seed: 11, (t, noise, state) =>
+    private static AudioClip Blast() => ClipSynth.Make("shotgun blast", 0.7f, seed: 11, (t, noise, state) =>
     {
         state[0] += (noise - state[0]) * (0.5f * MathF.Exp(-t * 6f) + 0.05f);
         float thump = MathF.Sin(2f * MathF.PI * 55f * t) * MathF.Exp(-t * 14f);
         return ((state[0] * 1.6f) + thump) * MathF.Exp(-t * 7f);
     });
 
-    private static AudioClip Rack() => Synthesise("shotgun rack", 0.32f, seed: 13, (t, noise, _) =>
+    private static AudioClip Rack() => ClipSynth.Make("shotgun rack", 0.32f, seed: 13, (t, noise, _) =>
     {
         float first = t < 0.04f ? MathF.Exp(-t * 120f) : 0f;
         float second = t >= 0.18f ? MathF.Exp(-(t - 0.18f) * 110f) : 0f;
         return noise * (first + second) * 0.8f;
     });
 
-    private static AudioClip Click(string name, float pitch) => Synthesise(name, 0.08f, seed: 17, (t, noise, _) =>
+    private static AudioClip Click(string name, float pitch) => ClipSynth.Make(name, 0.08f, seed: 17, (t, noise, _) =>
         ((MathF.Sin(2f * MathF.PI * pitch * t) * 0.6f) + (noise * 0.3f)) * MathF.Exp(-t * 70f));
 
-    private static AudioClip Thud() => Synthesise("shotgun drop", 0.25f, seed: 19, (t, noise, state) =>
+    private static AudioClip Thud() => ClipSynth.Make("shotgun drop", 0.25f, seed: 19, (t, noise, state) =>
     {
         state[0] += (noise - state[0]) * 0.08f;
         return ((state[0] * 2f) + (MathF.Sin(2f * MathF.PI * 90f * t) * 0.5f)) * MathF.Exp(-t * 22f);
     });
 
-    private static AudioClip ShellDrop(string name, int seed) => Synthesise(name, 0.3f, seed, (t, noise, _) =>
+    private static AudioClip ShellDrop(string name, int seed) => ClipSynth.Make(name, 0.3f, seed, (t, noise, _) =>
     {
         float ring = MathF.Sin(2f * MathF.PI * (2300f + (seed * 310f)) * t) * MathF.Exp(-t * 30f);
         float bounce = t >= 0.12f ? MathF.Sin(2f * MathF.PI * 2600f * t) * MathF.Exp(-(t - 0.12f) * 45f) * 0.5f : 0f;
         return ((ring + bounce) * 0.45f) + (noise * 0.1f * MathF.Exp(-t * 60f));
     });
 
-    private static AudioClip Tone(string name, float pitch) => Synthesise(name, 0.18f, seed: 23, (t, _, _) =>
+    private static AudioClip Tone(string name, float pitch) => ClipSynth.Make(name, 0.18f, seed: 23, (t, _, _) =>
         MathF.Sin(2f * MathF.PI * pitch * t) * MathF.Exp(-t * 18f) * 0.4f);
-
-    /// <summary>A mono clip from <paramref name="sample"/>(time, noise -1..1, filter memory of one value).</summary>
-    private static AudioClip Synthesise(string name, float seconds, int seed, Func<float, float, float[], float> sample)
-    {
-        int frames = (int)(seconds * SampleRate);
-        var samples = new float[frames];
-        float[] state = [0f];
-        for (int i = 0; i < frames; i++)
-        {
-            float noise = (TexturePainter.Hash(seed, i, 0) * 2f) - 1f;
-            samples[i] = Math.Clamp(sample(i / (float)SampleRate, noise, state), -1f, 1f);
-        }
-
-        return new AudioClip(name, SampleRate, 1, samples);
-    }
 }
