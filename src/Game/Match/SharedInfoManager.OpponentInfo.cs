@@ -11,5 +11,8 @@ public sealed partial class SharedInfoManager
 
         /// <summary>This side's cuffs.</summary>
         public Handcuffs? handcuffs;
+
+        /// <summary>This side's item dealer.</summary>
+        public SlotMachine? slotMachine;
     }
 }

@@ -49,6 +49,9 @@ public sealed partial class SharedInfoManager : Component
     public static Handcuffs GetHandcuffs(Player playerTag)
         => Instance.infos[(int)playerTag].handcuffs ?? throw new InvalidOperationException($"No handcuffs for {playerTag}.");
 
+    public static SlotMachine GetSlotMachine(Player playerTag)
+        => Instance.infos[(int)playerTag].slotMachine ?? throw new InvalidOperationException($"No slot machine for {playerTag}.");
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()

@@ -1,0 +1,15 @@
+namespace Chamber.Game.Interactables;
+
+public partial class Item
+{
+    /// <summary>The six item kinds; the values index every per-kind table.</summary>
+    public enum ItemType
+    {
+        Beer = 0,
+        Cigarette = 1,
+        Glass = 2,
+        Saw = 3,
+        Handcuffs = 4,
+        Pills = 5,
+    }
+}

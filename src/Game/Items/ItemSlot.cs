@@ -1,0 +1,88 @@
+using Chamber.Game.Interactables;
+using Chamber.Platform.Scene;
+
+namespace Chamber.Game.Items;
+
+/// <summary>
+/// One place on the table: an item object of each kind it can be dealt, at most one of them shown,
+/// and the mark shown while the shown item's next use is a paid one.
+/// </summary>
+public sealed class ItemSlot : Component
+{
+    /// <summary>Collected among the slot's active descendants when the component is created.</summary>
+    public Item[] items = [];
+
+    /// <summary>Shown over the slot while its item's next use is a paid one.</summary>
+    public SceneObject? adLabel;
+
+    /// <summary>The item the slot shows or last showed.</summary>
+    public Item? Selected { get; private set; }
+
+    /// <summary>Hides everything, then shows the slot's item of <paramref name="itemType"/>.</summary>
+    public void Show(Item.ItemType itemType)
+    {
+        HideAll();
+        foreach (Item item in items)
+        {
+            if (item.Type == itemType)
+            {
+                item.SceneObject.SetActive(true);
+                Selected = item;
+                return;
+            }
+        }
+    }
+
+    public void HideAll()
+    {
+        adLabel?.SetActive(false);
+        foreach (Item item in items)
+        {
+            item.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Hides everything, then shows one of the slot's items drawn uniformly.</summary>
+    public void ShowRandom()
+    {
+        HideAll();
+        if (items.Length == 0)
+        {
+            return;
+        }
+
+        Item chosen = items[Random.Range(0, items.Length)];
+        chosen.SceneObject.SetActive(true);
+        Selected = chosen;
+    }
+
+    protected override void OnCreated()
+    {
+        adLabel?.SetActive(false);
+        var found = new List<Item>();
+        GetComponentsInChildren(found);
+        items = [.. found];
+        foreach (Item item in items)
+        {
+            item.Used += FlipAdLabel;
+        }
+
+        ShowRandom();
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (Item item in items)
+        {
+            item.Used -= FlipAdLabel;
+        }
+    }
+
+    private void FlipAdLabel()
+    {
+        if (adLabel is not null)
+        {
+            adLabel.SetActive(!adLabel.ActiveSelf);
+        }
+    }
+}
