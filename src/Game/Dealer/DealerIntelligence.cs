@@ -94,6 +94,12 @@ public sealed partial class DealerIntelligence : Component
         dealer.Health = dealer.Health + 1;
     }
 
+    /// <summary>Called by the Dealer's handcuffs animation.</summary>
+    public void CuffPlayer() => SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Cuff();
+
+    /// <summary>Called by the Dealer's handcuffs animation: one check of the player's cuffs; whether they broke is of no interest here.</summary>
+    public void CheckPlayerHandcuffs() => _ = SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out _, breakByForce: false);
+
     /// <summary>Called by the Dealer's saw animation.</summary>
     public void HideSegment() => SegmentManager.Instance?.HideSegment();
 
