@@ -39,7 +39,10 @@ internal sealed class InputFeeder(InputState input)
         _input.MousePresent = true;
         var window = new Vector2(GetScreenWidth(), GetScreenHeight());
         var framebuffer = new Vector2(GetRenderWidth(), GetRenderHeight());
-        FeedPointer(_input, GetMousePosition(), IsMouseButtonDown(MouseButton.Left), window, framebuffer);
+        // A window that loses focus may never hear the button come up: a finger held then is
+        // lifted, so an aim in progress is let go rather than left stuck.
+        bool pressed = IsMouseButtonDown(MouseButton.Left) && IsWindowFocused();
+        FeedPointer(_input, GetMousePosition(), pressed, window, framebuffer);
 
         int codepoint;
         while ((codepoint = GetCharPressed()) != 0)
@@ -51,10 +54,10 @@ internal sealed class InputFeeder(InputState input)
         Array.Clear(_down);
         // A key pressed and released between two polls is only in Raylib's queue of pressed keys:
         // it counts as down for this frame, and as up on the next.
-        int pressed;
-        while ((pressed = GetKeyPressed()) != 0)
+        int queued;
+        while ((queued = GetKeyPressed()) != 0)
         {
-            MarkDown((KeyboardKey)pressed);
+            MarkDown((KeyboardKey)queued);
         }
 
         foreach ((Key key, KeyboardKey raylibKey) in _keys)
@@ -65,9 +68,9 @@ internal sealed class InputFeeder(InputState input)
             }
         }
 
-        for (int key = 1; key < _down.Length; key++)
+        for (int k = 1; k < _down.Length; k++)
         {
-            _input.FeedKey((Key)key, _down[key]);
+            _input.FeedKey((Key)k, _down[k]);
         }
     }
 
