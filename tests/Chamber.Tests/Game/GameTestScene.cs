@@ -51,7 +51,26 @@ internal sealed class GameTestScene : IDisposable
         return true;
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds, answering the subtitle panel on the way; false after <paramref name="maxFrames"/>.</summary>
+    /// <summary>Answers an open "Reroll?" with "No, thanks" where it is drawn; false when no such question shows.</summary>
+    public bool DeclineReroll()
+    {
+        if (Subtitle.Instance is not { } subtitle || !subtitle.SceneObject.ActiveInHierarchy
+            || subtitle.discardButton.commonField?.Value != "No, thanks"
+            || subtitle.discardButton.background is not { } button || !button.SceneObject.ActiveInHierarchy
+            || button.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        Vector2 point = rect.ScreenRect.Center;
+        Engine.Input.FeedPointer(0, point, pressed: true);
+        Step(2);
+        Engine.Input.FeedPointer(0, point, pressed: false);
+        Step(2);
+        return true;
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds, going on past the Dealer's lines and declining rerolls; false after <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> done, int maxFrames = 60 * 60)
     {
         for (int frame = 0; frame < maxFrames; frame++)
@@ -61,7 +80,7 @@ internal sealed class GameTestScene : IDisposable
                 return true;
             }
 
-            if (!PressSubtitleContinue())
+            if (!PressSubtitleContinue() && !DeclineReroll())
             {
                 Step();
             }

@@ -93,7 +93,7 @@ public sealed class OddInputTests
         bool pressed = false;
         for (int frame = 0; frame < 60 * 60 && !shotgun.Pointer.InteractionMode && game.Scene.TurnManager.isDealerTurn?.Value != true; frame++)
         {
-            if (!game.PressSubtitleContinue())
+            if (!game.PressSubtitleContinue() && !game.DeclineReroll())
             {
                 pressed = !pressed;
                 game.Engine.Input.FeedPointer(0, middle, pressed);

@@ -147,7 +147,7 @@ public sealed class ShotgunShotTests
                 bool live = game.Scene.ShellsOrder.GetChangeableValue();
                 hand.GrabAimAndHold(hand.AtHeight(live ? 0.7f : 0.1f));
             }
-            else if (!game.PressSubtitleContinue())
+            else if (!game.PressSubtitleContinue() && !game.DeclineReroll())
             {
                 game.Step();
             }
