@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Chamber.Game.Content;
+using System.Numerics;
 using Chamber.Platform;
 using Chamber.Platform.Hosting;
 
@@ -10,28 +10,76 @@ internal static class HeadlessRun
 {
     public static int Execute(RunOptions options, TextWriter output, TextWriter error)
     {
-        int frames = options.Frames ?? RunOptions.DefaultHeadlessFrames;
+        int frames = options.Frames ?? (options.Matches is { } wanted ? (int)Math.Min((long)wanted * RunOptions.FramesPerMatchLimit, int.MaxValue) : RunOptions.DefaultHeadlessFrames);
         using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
-        GameScene game = SceneBuilder.Build(engine);
-        engine.Start();
-        MatchOpening.Begin(game, options);
+        RunSession session = RunSession.Open(engine, options, watchStalls: true);
 
-        var host = new HeadlessHost(engine, frames);
+        var host = new HeadlessHost(engine, Math.Min(frames, 1 << 20));
         if (options.Speed is { } speed)
         {
             host.BeforeFrame = PaceTo(speed, host);
         }
 
-        host.Run(frames);
+        double allocatedPerFrame = Run(host, frames, session);
         engine.Log.Info($"ran {host.FramesRun} frames, {engine.ExceptionCount} exceptions");
+        if (options.Matches is { } asked && !session.Finished)
+        {
+            engine.Log.Warning($"stopped after {host.FramesRun} frames with {session.Matches} of {asked} matches complete");
+        }
 
         if (options.ReportFile is { } reportFile
-            && !RunReport.Of(engine, game, host.FramesRun, host.AllocatedBytesPerFrame, host.UpdateTimings, host.WallSeconds).TryWrite(reportFile, error))
+            && !RunReport.Of(engine, session, host.FramesRun, allocatedPerFrame, host.UpdateTimings, host.WallSeconds).TryWrite(reportFile, error))
         {
             return 1;
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Steps up to <paramref name="frames"/> frames, or until the session has its matches, and returns
+    /// the managed bytes per frame over the run's second half. A run that stops on its matches has no
+    /// middle known in advance: the allocation counter is read at every power-of-two frame, and the
+    /// last such frame in the first half starts the measurement.
+    /// </summary>
+    private static double Run(HeadlessHost host, int frames, RunSession session)
+    {
+        Span<long> marks = stackalloc long[32];
+        int half = session.Options.Matches is null ? frames / 2 : -1;
+        long atHalf = 0;
+        int ran = 0;
+        while (ran < frames)
+        {
+            if (ran == half)
+            {
+                atHalf = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (ran > 0 && (ran & (ran - 1)) == 0)
+            {
+                marks[BitOperations.Log2((uint)ran)] = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            host.Step();
+            ran++;
+            if (session.Finished)
+            {
+                break;
+            }
+        }
+
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (half > 0 && ran > half)
+        {
+            return (double)(now - atHalf) / (ran - half);
+        }
+
+        if (ran < 2)
+        {
+            return 0;
+        }
+
+        int from = 1 << BitOperations.Log2((uint)(ran / 2));
+        return (double)(now - marks[BitOperations.Log2((uint)from)]) / (ran - from);
     }
 
     /// <summary>Sleeps before each frame so game time runs <paramref name="speed"/> times as fast as the wall clock.</summary>

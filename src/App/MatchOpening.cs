@@ -3,11 +3,15 @@ using Chamber.Game.Match;
 
 namespace Chamber.App;
 
-/// <summary>How a run opens its first match: at the table asked for, or the single match of earlier builds.</summary>
+/// <summary>How a run opens its first match: at the table asked for (table 0 for a run that plays on by itself), or the single match of earlier builds.</summary>
 internal static class MatchOpening
 {
     public static void Begin(GameScene game, RunOptions options)
     {
+        // Only a table run leads from one match into the next, so a run that plays on by itself
+        // (the autoplay player, or a number of matches) plays at a table: the first, unless another
+        // was asked for. Only a table asked for skips the tutorial by default.
+        int? tableAsked = options.Table ?? (options.Matches is null && !options.Autoplay ? null : 0);
         Tutorial.Stage? stage = options.TutorialStage ?? (options.Table is null ? null : Tutorial.Stage.NoTutorial);
         if (stage is { } played)
         {
@@ -15,7 +19,7 @@ internal static class MatchOpening
             game.Engine.Log.Info($"tutorial stage: {played}");
         }
 
-        if (options.Table is { } table)
+        if (tableAsked is { } table)
         {
             MatchFlowContent.StartMatchAtTable(game, table);
             return;

@@ -7,7 +7,10 @@ namespace Chamber.App;
 /// <summary>The command line of <c>chamber</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses <paramref name="args"/> and runs; help, parse errors and the run's own messages go to the writers given.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
@@ -19,14 +22,18 @@ public static class Program
         var adLatency = new Option<double?>("--ad-latency") { Description = "Testing: seconds each ad load takes." };
         var table = new Option<int?>("--table") { Description = "Play match after match at table N (0 is the first), as a press on its card would." };
         var tutorialStage = new Option<Tutorial.Stage?>("--tutorial-stage") { Description = "The tutorial stage to play in: Basics, Items or NoTutorial (default with --table: NoTutorial)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player takes the player's side (in the window its touches replace the mouse)." };
+        var matches = new Option<int?>("--matches") { Description = "Stop after N completed matches." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency, table, tutorialStage };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, matches, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency, table, tutorialStage };
         root.SetAction(parsed =>
         {
             var options = new RunOptions
             {
                 Headless = parsed.GetValue(headless),
+                Autoplay = parsed.GetValue(autoplay),
+                Matches = parsed.GetValue(matches),
                 Frames = parsed.GetValue(frames),
                 Seed = parsed.GetValue(seed),
                 Speed = parsed.GetValue(speed),
@@ -38,9 +45,9 @@ public static class Program
                 Table = parsed.GetValue(table),
                 TutorialStage = parsed.GetValue(tutorialStage),
             };
-            return Run(options, Console.Out, Console.Error);
+            return Run(options, output, error);
         });
-        return root.Parse(args).Invoke();
+        return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
     internal static int Run(RunOptions options, TextWriter output, TextWriter error)
@@ -48,6 +55,12 @@ public static class Program
         if (options.Frames is <= 0)
         {
             error.WriteLine("--frames must be a positive number.");
+            return 2;
+        }
+
+        if (options.Matches is <= 0)
+        {
+            error.WriteLine("--matches must be a positive number.");
             return 2;
         }
 

@@ -7,6 +7,9 @@ internal sealed record RunOptions
 {
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>With --matches and no --frames, a headless run gives up after this many frames per match (30 minutes of game time).</summary>
+    public const int FramesPerMatchLimit = 60 * 60 * 30;
+
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }
@@ -27,6 +30,12 @@ internal sealed record RunOptions
 
     /// <summary>Testing: seconds each ad load takes.</summary>
     public double? AdLatencySeconds { get; init; }
+
+    /// <summary>The built-in player takes the player's side.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Stop after this many completed matches.</summary>
+    public int? Matches { get; init; }
 
     /// <summary>The table to play match after match at; none opens the single match of earlier builds.</summary>
     public int? Table { get; init; }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Chamber.Game.Content;
 using Chamber.Platform;
 using Chamber.Platform.Hosting;
 
@@ -15,6 +14,15 @@ internal sealed record RunReport
     public int Exceptions { get; init; }
 
     public int Matches { get; init; }
+
+    public int Wins { get; init; }
+
+    public int Losses { get; init; }
+
+    public int Stalls { get; init; }
+
+    /// <summary>What was waiting at each stall, as the stall watch described it.</summary>
+    public IReadOnlyList<string> StallDetails { get; init; } = [];
 
     public double AllocatedBytesPerFrame { get; init; }
 
@@ -38,12 +46,16 @@ internal sealed record RunReport
     public double GameSecondsPerWallSecond { get; init; }
 
     /// <summary>What every run reports, whichever host ran it.</summary>
-    public static RunReport Of(Engine engine, GameScene game, int frames, double allocatedBytesPerFrame, FrameTimings update, double wallSeconds) => new()
+    public static RunReport Of(Engine engine, RunSession session, int frames, double allocatedBytesPerFrame, FrameTimings update, double wallSeconds) => new()
     {
         Frames = frames,
         Seed = engine.Random.Seed,
         Exceptions = engine.ExceptionCount,
-        Matches = game.CompletedMatches,
+        Matches = session.Matches,
+        Wins = session.Wins,
+        Losses = session.Losses,
+        Stalls = session.Stalls?.Count ?? 0,
+        StallDetails = [.. session.Stalls?.Details ?? []],
         AllocatedBytesPerFrame = allocatedBytesPerFrame,
         UpdateP50 = update.Percentile(0.5),
         UpdateP99 = update.Percentile(0.99),
@@ -80,6 +92,16 @@ internal sealed record RunReport
         json.WriteNumber("seed", Seed);
         json.WriteNumber("exceptions", Exceptions);
         json.WriteNumber("matches", Matches);
+        json.WriteNumber("wins", Wins);
+        json.WriteNumber("losses", Losses);
+        json.WriteNumber("stalls", Stalls);
+        json.WriteStartArray("stallDetails");
+        foreach (string detail in StallDetails)
+        {
+            json.WriteStringValue(detail);
+        }
+
+        json.WriteEndArray();
         json.WriteNumber("allocatedBytesPerFrame", AllocatedBytesPerFrame);
         WriteMilliseconds(json, "updateMs", UpdateP50, UpdateP99);
         WriteMilliseconds(json, "drawMs", DrawP50, DrawP99);

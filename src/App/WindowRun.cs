@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Chamber.Game.Content;
 using Chamber.Platform;
 using Chamber.Platform.Raylib;
 
@@ -13,13 +12,7 @@ internal static class WindowRun
         using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
         // The room is built while the window opens: the host's constructor touches nothing of the
         // engine, and the two together are most of the wait before the first picture.
-        Task<GameScene> building = Task.Run(() =>
-        {
-            GameScene built = SceneBuilder.Build(engine);
-            engine.Start();
-            MatchOpening.Begin(built, options);
-            return built;
-        });
+        Task<RunSession> building = Task.Run(() => RunSession.Open(engine, options, watchStalls: false));
 
         bool measuring = options.Frames is not null || options.ReportFile is not null;
         var windowOptions = new WindowOptions
@@ -29,6 +22,9 @@ internal static class WindowRun
             VerticalSync = !measuring,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotFile,
+
+            // The autoplay player's finger is the pointer; a mouse over the window must not move it.
+            MouseInput = !options.Autoplay,
         };
 
         WindowHost host;
@@ -44,12 +40,12 @@ internal static class WindowRun
             return 1;
         }
 
-        GameScene game;
+        RunSession session;
         var wall = Stopwatch.StartNew();
         using (host)
         {
-            game = building.GetAwaiter().GetResult();
-            host.Run();
+            session = building.GetAwaiter().GetResult();
+            host.Run(() => session.Finished);
         }
 
         wall.Stop();
@@ -71,7 +67,7 @@ internal static class WindowRun
 
         if (options.ReportFile is { } reportFile)
         {
-            RunReport report = RunReport.Of(engine, game, host.FramesRun, host.AllocatedBytesPerFrame, host.UpdateTimings, wall.Elapsed.TotalSeconds) with
+            RunReport report = RunReport.Of(engine, session, host.FramesRun, host.AllocatedBytesPerFrame, host.UpdateTimings, wall.Elapsed.TotalSeconds) with
             {
                 DrawP50 = host.DrawTimings.Percentile(0.5),
                 DrawP99 = host.DrawTimings.Percentile(0.99),

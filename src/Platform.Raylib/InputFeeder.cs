@@ -33,16 +33,23 @@ internal sealed class InputFeeder(InputState input)
     /// <summary>Whether <paramref name="key"/> went down in the latest <see cref="Feed"/>.</summary>
     public bool WentDown(Key key) => _down[(int)key] && !_wasDown[(int)key];
 
-    /// <summary>Feeds this frame's state; call after Raylib polled its events (EndDrawing does) and before the engine's frame.</summary>
-    public void Feed()
+    /// <summary>
+    /// Feeds this frame's state; call after Raylib polled its events (EndDrawing does) and before the
+    /// engine's frame. Without <paramref name="mouse"/> the pointer is left to whoever else feeds it
+    /// (the autoplay player); keys and characters still come from the keyboard.
+    /// </summary>
+    public void Feed(bool mouse = true)
     {
-        _input.MousePresent = true;
-        var window = new Vector2(GetScreenWidth(), GetScreenHeight());
-        var framebuffer = new Vector2(GetRenderWidth(), GetRenderHeight());
-        // A window that loses focus may never hear the button come up: a finger held then is
-        // lifted, so an aim in progress is let go rather than left stuck.
-        bool pressed = IsMouseButtonDown(MouseButton.Left) && IsWindowFocused();
-        FeedPointer(_input, GetMousePosition(), pressed, window, framebuffer);
+        if (mouse)
+        {
+            _input.MousePresent = true;
+            var window = new Vector2(GetScreenWidth(), GetScreenHeight());
+            var framebuffer = new Vector2(GetRenderWidth(), GetRenderHeight());
+            // A window that loses focus may never hear the button come up: a finger held then is
+            // lifted, so an aim in progress is let go rather than left stuck.
+            bool pressed = IsMouseButtonDown(MouseButton.Left) && IsWindowFocused();
+            FeedPointer(_input, GetMousePosition(), pressed, window, framebuffer);
+        }
 
         int codepoint;
         while ((codepoint = GetCharPressed()) != 0)

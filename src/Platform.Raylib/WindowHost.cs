@@ -269,7 +269,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void RunOneFrame(double elapsed, bool capture, long started)
     {
-        _input.Feed();
+        _input.Feed(_options.MouseInput);
         if (_input.WentDown(Key.F11))
         {
             ToggleBorderlessWindowed();

@@ -27,6 +27,9 @@ public sealed record WindowOptions
     /// <summary>Stops after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>The mouse is finger 0; off, the pointer is left to a player program that feeds the input itself.</summary>
+    public bool MouseInput { get; init; } = true;
+
     /// <summary>Writes the last frame drawn to this file as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 }

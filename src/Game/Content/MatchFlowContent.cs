@@ -152,7 +152,8 @@ public static class MatchFlowContent
 
     /// <summary>
     /// Opens a match at <paramref name="table"/> as a table card's press does: the fee is charged
-    /// (table 0 when the money does not cover it, with a log line), the Dealer's accuracy set, the
+    /// (when the money does not cover it, it is first topped up to the fee, with a log line: a run
+    /// at a table tests that table), the Dealer's accuracy set, the
     /// statistics started and the opponent searched for; the first load follows the search. From
     /// then on each match's papers lead into the next one at the same table. An index outside the
     /// tables is clamped into them.
@@ -165,9 +166,10 @@ public static class MatchFlowContent
         wallet.SelectBlind(table);
         if (scene.Money.Value < wallet.CurrentBlind.EntryFee)
         {
+            // A table run is for testing a table: it is played, not swapped for a cheaper one.
             scene.Engine.Log.Info(
-                $"table {wallet.SelectedBlindIdx}: the money ({scene.Money.Value}) does not cover the entry fee ({wallet.CurrentBlind.EntryFee}); playing table 0");
-            wallet.SelectBlind(0);
+                $"table {wallet.SelectedBlindIdx}: the money ({scene.Money.Value}) does not cover the entry fee ({wallet.CurrentBlind.EntryFee}); topped up to the fee for this test run");
+            scene.Money.Value = wallet.CurrentBlind.EntryFee;
         }
 
         wallet.ChargeCurrentBlind();
@@ -178,8 +180,6 @@ public static class MatchFlowContent
 
     private static void NextMatch(GameScene scene)
     {
-        // The table asked for, not the one played: a match that fell back to table 0 for want of
-        // money does not keep the run there once the money covers the fee again.
         if (_tableRuns.TryGetValue(scene.Engine, out StrongBox<int>? tableRun))
         {
             StartMatchAtTable(scene, tableRun.Value);

@@ -23,7 +23,6 @@ public static class SceneBuilder
     public const int TutorialHealth = 2;
 
     private const string ShotgunIdle = "idle";
-    private const string DealerIdle = "idle";
 
     /// <summary>Builds the match core into <paramref name="engine"/>'s scene; the host then calls <see cref="Engine.Start"/>.</summary>
     public static GameScene Build(Engine engine)
@@ -67,9 +66,9 @@ public static class SceneBuilder
         segments.segments = [.. room.Shotgun.Segments];
 
         SceneObject dealer = room.Dealer.Root;
-        dealer.AddComponent<Animator>().Controller = IdleController("Dealer", DealerIdle, room.Dealer.IdleClip);
+        // His controller and what counts as his rest are authored in DealerContent.cs.
+        dealer.AddComponent<Animator>();
         AnimatorLoopNotifier dealerLoop = dealer.AddComponent<AnimatorLoopNotifier>();
-        dealerLoop.loopState = DealerIdle;
         AudioSource dealerVoice = dealer.AddComponent<AudioSource>();
         dealerVoice.PlayOnAwake = false;
 
@@ -124,10 +123,17 @@ public static class SceneBuilder
         // World pointer, the shotgun's aim, controller and shot, the ejector, the shells display: ShotgunContent.cs.
         ShotgunContent.Build(engine, built);
         HandcuffsContent.Build(engine, built);
+        ItemsContent.Build(engine, built);
+
+        // Both slot machines, the free-reroll flag, the lessons' shell orders, the reroll button: SlotMachineContent.cs.
+        SlotMachineContent.Build(engine, built);
 
         // Opponent search, result papers, revive and rematch connections: MatchFlowContent.cs.
         MatchFlowContent.Build(built);
         SkinContent.Build(built);
+
+        // The Dealer's animation controller, reactions, item uses, sounds and grab: DealerContent.cs.
+        DealerContent.Build(engine, built);
         return built;
     }
 

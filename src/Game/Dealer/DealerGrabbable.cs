@@ -19,13 +19,34 @@ public sealed class DealerGrabbable : Component
     /// <summary>Raised once when the Dealer lets go, only after <see cref="OnGrab"/>.</summary>
     public SceneEvent OnRelease { get; } = new();
 
+    /// <summary>Reports the object held; only the first call of a grab counts.</summary>
     public void Grab()
     {
-        // TODO(dealer helper): mark grabbed, crack sound, OnGrab.
+        if (grabbed)
+        {
+            return;
+        }
+
+        grabbed = true;
+        DealerIntelligence.Instance?.PlayCrackSound();
+        OnGrab.Invoke();
     }
 
+    /// <summary>Reports the object let go; nothing when it was never reported held.</summary>
     public void Release()
     {
-        // TODO(dealer helper): mark not grabbed, OnRelease.
+        if (!grabbed)
+        {
+            return;
+        }
+
+        grabbed = false;
+        OnRelease.Invoke();
+    }
+
+    protected override void OnCreated()
+    {
+        leftHand?.SceneObject.SetActive(false);
+        rightHand?.SceneObject.SetActive(false);
     }
 }

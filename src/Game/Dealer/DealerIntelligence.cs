@@ -1,4 +1,5 @@
 using System.Collections;
+using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
@@ -10,81 +11,156 @@ using Chamber.Platform.Sequences;
 namespace Chamber.Game.Dealer;
 
 /// <summary>
-/// The computer opponent: settles what he believes about the chambered shell, aims at the player
-/// or at himself accordingly, fires, and hands the shot to shot resolution.
+/// The computer opponent: uses his items one at a time by fixed rules, settles what he believes
+/// about the chambered shell, aims at the player or at himself accordingly, saws the barrel when
+/// he expects a live shell, fires, and hands the shot to shot resolution.
 /// </summary>
 public sealed partial class DealerIntelligence : Component
 {
     public const string EnemyAimTrigger = "enemy_aim";
     public const string ShootTrigger = "shoot";
 
+    /// <summary>How many items a side can have on the table.</summary>
+    public const int ItemsBufferSize = 4;
+
     private const float ThinkSeconds = 0.5f;
 
-    /// <summary>The shotgun's controller; the shotgun's object also carries its loop notifier.</summary>
+    // Indexed by Item.ItemType; built once so a use costs no string.
+    private static readonly string[] _useTriggers =
+    [
+        "dealer_use_beer",
+        "dealer_use_cigarette",
+        "dealer_use_glass",
+        "dealer_use_saw",
+        "dealer_use_handcuffs",
+        "dealer_use_pills",
+    ];
+
+    /// <summary>The shotgun's controller; the shotgun's object also carries its grabbable and its loop notifier.</summary>
     public Animator? shotgunAnimator;
 
     public TurnManager? turnManager;
 
     public HealthController? healthController;
 
+    /// <summary>Played when he moves an item or takes the gun.</summary>
     public AudioClipArraySO? cracks;
 
     public AudioSourceTransmitter? audioSource;
 
+    /// <summary>Filled by his slot machine at every scan; allocated once.</summary>
+    public readonly Item[] items = new Item[ItemsBufferSize];
+
+    /// <summary>His hands; found on his own object when the component is created.</summary>
+    public DealerGrabHelper? grabHelper;
+
+    private Animator? _animator;
+    private AnimatorLoopNotifier? _loopNotifier;
+
     public static DealerIntelligence? Instance { get; private set; }
 
-    /// <summary>One Dealer shot.</summary>
+    /// <summary>The trigger on his own controller that plays his use of an item of <paramref name="type"/>.</summary>
+    public static string UseTrigger(Item.ItemType type) => _useTriggers[(int)type];
+
+    /// <summary>One Dealer shot, with any number of item uses before it.</summary>
     public IEnumerator MakingDecision()
     {
         Shell shellIntent = Shell.Unknown;
         yield return new WaitForGameSeconds(ThinkSeconds);
 
         ShellsOrderSO order = SharedInfoManager.ShellsOrder;
-        if (order.GetCount() == 1)
+        SlotMachine? machine = DealerSlotMachine();
+        Item? item;
+        while (true)
         {
-            shellIntent = order.GetChangeableValue() ? Shell.Live : Shell.Blank;
+            if (order.GetCount() == 1)
+            {
+                shellIntent = order.GetChangeableValue() ? Shell.Live : Shell.Blank;
+            }
+
+            item = ChooseItem(machine, order, ref shellIntent);
+            if (item is null)
+            {
+                break;
+            }
+
+            yield return UsingAnimation(item);
+            if (IsGone(item))
+            {
+                // Whatever took the item away also ends his item phase.
+                item = null;
+                break;
+            }
+
+            yield return new WaitForGameSeconds(ThinkSeconds);
         }
 
-        if (shellIntent == Shell.Unknown)
+        if (item is null && shellIntent == Shell.Unknown)
         {
             shellIntent = Guess(order.GetChangeableValue()) ? Shell.Live : Shell.Blank;
         }
 
         SharedInfoManager.AimToPlayer = shellIntent == Shell.Live;
 
-        AnimatorLoopNotifier? sln = shotgunAnimator?.GetComponent<AnimatorLoopNotifier>();
-        shotgunAnimator?.SetTrigger(EnemyAimTrigger);
-        if (sln is not null)
+        if (shellIntent == Shell.Live && machine?.GetItem(Item.ItemType.Saw) is { } saw)
         {
-            yield return new WaitForNotifier(sln);
+            yield return UsingAnimation(saw);
+            yield return new WaitForGameSeconds(ThinkSeconds);
         }
+
+        AnimatorLoopNotifier? sln = shotgunAnimator?.GetComponent<AnimatorLoopNotifier>();
+        DealerGrabbable? shotgun = shotgunAnimator?.GetComponent<DealerGrabbable>();
+        if (grabHelper is { } hands && shotgun is not null)
+        {
+            hands.Grab(shotgun);
+
+            // The gun's own grab move starts when his hands arrive; a gun he already holds has none to wait for.
+            yield return new WaitWhile(() => hands.currentGrabbable == shotgun && !shotgun.grabbed);
+            yield return WaitForRest(sln);
+        }
+
+        shotgunAnimator?.SetTrigger(EnemyAimTrigger);
+        yield return WaitForRest(sln);
 
         turnManager?.CalculateNextTurn();
         healthController?.ApplyDamage();
 
         if (order.GetChangeableValue() && !SharedInfoManager.AimToPlayer)
         {
+            // He shot himself with a live shell: his hands let go and his reaction plays out.
+            grabHelper?.Release();
             shotgunAnimator?.SetTrigger(ShootTrigger);
-            if (GetComponent<AnimatorLoopNotifier>() is { } own)
+            if (!IsDead())
             {
-                own.ResetIsReadyFlag();
-                yield return new WaitForNotifier(own);
+                yield return WaitForRest(_loopNotifier);
             }
 
-            // The shot throws its shell out late in the shotgun's clip; the turn must not move on before.
-            if (sln is not null && !sln.IsReady)
-            {
-                yield return new WaitForNotifier(sln);
-            }
-
+            // The shot throws its shell out late in the gun's clip; the turn must not move on before.
+            yield return WaitForRest(sln);
             yield break;
         }
 
         shotgunAnimator?.SetTrigger(ShootTrigger);
-        if (sln is not null)
+        yield return WaitForRest(sln);
+        grabHelper?.Release();
+        yield return WaitForRest(sln);
+    }
+
+    /// <summary>Plays one use of <paramref name="item"/> by the Dealer; its effect comes from the animation's key frames.</summary>
+    public IEnumerator UsingAnimation(Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        PlayCrackSound();
+        _animator?.SetTrigger(UseTrigger(item.Type));
+        yield return new WaitForGameSeconds(ThinkSeconds);
+
+        PlayCrackSound();
+        if (!IsGone(item))
         {
-            yield return new WaitForNotifier(sln);
+            item.SceneObject.SetActive(false);
         }
+
+        yield return WaitForRest(_loopNotifier);
     }
 
     /// <summary>Called by the Dealer's cigarette animation.</summary>
@@ -128,8 +204,13 @@ public sealed partial class DealerIntelligence : Component
     protected override void OnCreated()
     {
         audioSource = SceneObject.AddComponentOrGetIfExists<AudioSourceTransmitter>();
+        grabHelper = GetComponent<DealerGrabHelper>();
+        _animator = GetComponent<Animator>();
+        _loopNotifier = GetComponent<AnimatorLoopNotifier>();
         Instance = this;
     }
+
+    protected override void OnStart() => DealerSlotMachine()?.SetInteractionIsForbidden(true);
 
     protected override void OnDestroyed()
     {
@@ -137,5 +218,66 @@ public sealed partial class DealerIntelligence : Component
         {
             Instance = null;
         }
+    }
+
+    /// <summary>The Dealer's slot machine, or null when the scene has none.</summary>
+    private static SlotMachine? DealerSlotMachine()
+        => SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Dealer].slotMachine;
+
+    /// <summary>The player has cuffs that are not on; a scene without them gives the Dealer's cuffs nothing to do.</summary>
+    private static bool PlayerCanBeCuffed()
+        => SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].handcuffs is { Handcuffed: false };
+
+    private static bool IsGone(Item item) => item.IsDestroyed || item.SceneObject.IsDestroyed;
+
+    private static bool IsDead() => SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).Health <= 0;
+
+    /// <summary>
+    /// Ends once <paramref name="notifier"/>'s animator rests in its loop state, at the earliest one
+    /// frame on. The reset makes a controller that never left its loop (a state missing from the
+    /// content, a clip shorter than the wait before it) release the wait instead of holding the turn.
+    /// </summary>
+    private static IEnumerator WaitForRest(AnimatorLoopNotifier? notifier)
+    {
+        if (notifier is null)
+        {
+            yield break;
+        }
+
+        notifier.ResetIsReadyFlag();
+        yield return new WaitForNotifier(notifier);
+    }
+
+    /// <summary>The first of his items, in slot order, whose rule holds; applies that rule's change to the intent.</summary>
+    private Item? ChooseItem(SlotMachine? machine, ShellsOrderSO order, ref Shell shellIntent)
+    {
+        if (machine is null)
+        {
+            return null;
+        }
+
+        int count = machine.GetItemsNonAlloc(items);
+        int shells = order.GetCount();
+        for (int i = 0; i < count; i++)
+        {
+            Item candidate = items[i];
+            switch (candidate.Type)
+            {
+                case Item.ItemType.Cigarette when SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).Health < OpponentInfoSO.MaxHealth:
+                    return candidate;
+                case Item.ItemType.Glass when shellIntent == Shell.Unknown:
+                    shellIntent = order.GetChangeableValue() ? Shell.Live : Shell.Blank;
+                    return candidate;
+                case Item.ItemType.Beer when shellIntent != Shell.Live && shells >= 2:
+                    shellIntent = Shell.Unknown;
+                    return candidate;
+                case Item.ItemType.Handcuffs when shells > 1 && PlayerCanBeCuffed():
+                    return candidate;
+                default:
+                    break;
+            }
+        }
+
+        return null;
     }
 }

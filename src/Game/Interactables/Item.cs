@@ -1,3 +1,9 @@
+using System.Collections;
+using System.Numerics;
+using Chamber.Game.Items;
+using Chamber.Game.Match;
+using Chamber.Game.Monetisation;
+using Chamber.Game.Presentation;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 
@@ -5,12 +11,24 @@ namespace Chamber.Game.Interactables;
 
 /// <summary>
 /// An item on the table. Its owner uses it once per deal for free and, on the player's side, once
-/// more after a rewarded advertisement.
+/// more after a rewarded advertisement. The player picks it up: it floats to the camera while the
+/// subtitle panel describes it (or says why it cannot be used now); "Use" commits it, "Back" puts it
+/// back untouched.
 /// </summary>
 public partial class Item : Interactable
 {
     /// <summary>The number of item kinds.</summary>
     public const int ItemTypesCount = 6;
+
+    public const string UseLabel = "Use";
+    public const string BackLabel = "Back";
+
+    public const string HealthyRefusal = "You can't use this item right now: you are completely healthy.";
+    public const string SawnRefusal = "You can't use this item right now: the barrel has already been cut off.";
+    public const string CuffedRefusal = "You can't use this item right now: your opponent is already handcuffed.";
+
+    /// <summary>The fog drawn in around the held item while its description is open.</summary>
+    public static readonly Vector2 descriptionFog = new(5f, 20f);
 
     /// <summary>Rate of the float to the camera while held.</summary>
     public float lerpToCameraSpeed = 5f;
@@ -31,6 +49,9 @@ public partial class Item : Interactable
 
     private ItemType _type;
 
+    // Whether the panel now open for this item shows a refusal: its "▶" answers yes but uses nothing.
+    private bool _refused;
+
     /// <summary>Raised at the end of every use by the player.</summary>
     public event Action? Used;
 
@@ -40,11 +61,176 @@ public partial class Item : Interactable
         set => _type = value;
     }
 
+    /// <summary>What the description says an item of <paramref name="type"/> does.</summary>
+    public static string GetDescription(ItemType type) => type switch
+    {
+        ItemType.Beer => "You rack the shotgun. Ends round on last shell.",
+        ItemType.Cigarette => "Regain 1 health.",
+        ItemType.Glass => "Check the current round in the chamber.",
+        ItemType.Saw => "Shotgun deals 2 damage.",
+        ItemType.Handcuffs => "Opponent skips the next turn. Ignored if the chamber is empty.",
+        ItemType.Pills => "Regain 2 health.",
+        _ => string.Empty,
+    };
+
+    /// <summary>Why an item of <paramref name="type"/> cannot be used now, or null when it can.</summary>
+    public static string? GetRefusal(ItemType type)
+    {
+        switch (type)
+        {
+            case ItemType.Cigarette:
+            case ItemType.Pills:
+                OpponentInfoSO? player = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
+                return player is { Health: OpponentInfoSO.MaxHealth } ? HealthyRefusal : null;
+            case ItemType.Saw:
+                return SegmentManager.Instance is { UseDoubleDamage: true } ? SawnRefusal : null;
+            case ItemType.Handcuffs:
+                Handcuffs? cuffs = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Dealer].handcuffs;
+                return cuffs is { Handcuffed: true } ? CuffedRefusal : null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Shows the description with "Use" and "Back", or the refusal with "▶". Wired to the grab.</summary>
+    public void ShowSubtitle()
+    {
+        Fog.Instance?.FadeTo(descriptionFog.X, descriptionFog.Y);
+        string? refusal = GetRefusal(_type);
+        _refused = refusal is not null;
+        if (Subtitle.Instance is not { } subtitle)
+        {
+            return;
+        }
+
+        if (refusal is not null)
+        {
+            subtitle.ShowSubtitle(refusal, OnSubtitleMinimized, false, Subtitle.ContinueLabel, null, true, null);
+            return;
+        }
+
+        // A paid use is gated by this item's own placement, named after its object.
+        RewardADListener? placement = canBeUsedForFree ? null : SceneObject.AddComponentOrGetIfExists<RewardADListener>();
+        subtitle.ShowSubtitle(GetDescription(_type), OnSubtitleMinimized, false, UseLabel, BackLabel, true, placement);
+    }
+
+    /// <summary>The answer to the description: the fog goes back, the item is put down, and a yes to a usable item commits it.</summary>
+    public void OnSubtitleMinimized(bool userAnswer)
+    {
+        Fog.Instance?.ResetToDefaults();
+        WorldPointer.Instance?.ForceRelease();
+        bool refused = _refused;
+        _refused = false;
+        if (!userAnswer || refused || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        MatchStats.Instance?.AddStats(MatchStats.StatsType.ItemsUsed);
+        StartSequence(Commit());
+    }
+
+    /// <summary>
+    /// The use: interaction off, the item goes back to its place (free) or out of view under the
+    /// camera (paid), the use animation applies the effect, then the turn goes on (or a new load
+    /// starts when the chamber is empty) and the item either stays marked or leaves the table.
+    /// </summary>
+    public IEnumerator Commit()
+    {
+        if (WorldPointer.Instance is { } pointer)
+        {
+            pointer.InteractionMode = false;
+        }
+
+        bool free = canBeUsedForFree;
+        Vector3 start = Transform.Position;
+        Vector3 destination = start;
+        if (free)
+        {
+            destination = Socket?.Position ?? start;
+        }
+        else if (cam is not null)
+        {
+            destination = cam.Transform.Position - (cam.Transform.Up * forwardOffset) - BoundsCentre + start;
+        }
+
+        float s = 0f;
+        while (true)
+        {
+            s += Time.DeltaTime * 4f;
+            Transform.Position = start + ((destination - start) * Math.Clamp(s, 0f, 1f));
+            if (s >= 1f)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        if (Socket is { } socket)
+        {
+            Transform.Rotation = socket.Rotation;
+        }
+
+        if (ItemUseAnimationManager.Instance?.PlayUseAnimation(_type) is { } use)
+        {
+            yield return use;
+        }
+        else
+        {
+            yield return null;
+        }
+
+        if (SharedInfoManager.ShellsOrder.GetCount() == 0)
+        {
+            // The item emptied the chamber: the load ends here and interaction stays off.
+            MatchManager.Instance?.NewRound();
+        }
+        else if (WorldPointer.Instance is { } again)
+        {
+            again.InteractionMode = true;
+        }
+
+        if (free)
+        {
+            canBeUsedForFree = false;
+        }
+        else
+        {
+            SceneObject.SetActive(false);
+        }
+
+        RaiseUsed();
+    }
+
     protected void RaiseUsed() => Used?.Invoke();
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        myCollider ??= GetComponent<Collider>();
+        cam ??= MainCameraLookup.Find(SceneObject.Scene);
+    }
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
         canBeUsedForFree = !afterRewardOnly;
     }
+
+    /// <summary>While held, the item floats towards the point where its centre lies <see cref="forwardOffset"/> in front of the camera.</summary>
+    protected override void OnUpdate()
+    {
+        if (!InteractNow || cam is null)
+        {
+            return;
+        }
+
+        Vector3 position = Transform.Position;
+        Vector3 target = cam.Transform.Position + (cam.Transform.Forward * forwardOffset) - BoundsCentre + position;
+        float f = Math.Clamp(Time.DeltaTime * lerpToCameraSpeed, 0f, 1f);
+        Transform.Position = position + ((target - position) * f);
+    }
+
+    private Vector3 BoundsCentre => myCollider?.Bounds.Center ?? Transform.Position;
 }

@@ -28,6 +28,9 @@ public sealed class ItemSlot : Component
             {
                 item.SceneObject.SetActive(true);
                 Selected = item;
+
+                // Off for an ordinary item, which is free again; on for one that can only be used paid.
+                adLabel?.SetActive(!item.canBeUsedForFree);
                 return;
             }
         }
@@ -64,7 +67,7 @@ public sealed class ItemSlot : Component
         items = [.. found];
         foreach (Item item in items)
         {
-            item.Used += FlipAdLabel;
+            item.Used += UpdateAdLabel;
         }
 
         ShowRandom();
@@ -74,15 +77,17 @@ public sealed class ItemSlot : Component
     {
         foreach (Item item in items)
         {
-            item.Used -= FlipAdLabel;
+            item.Used -= UpdateAdLabel;
         }
     }
 
-    private void FlipAdLabel()
+    // After a use the mark shows exactly while the item is still on the table and its next use is paid:
+    // on after a free use, off once a paid use took it away (also for an item that was never free).
+    private void UpdateAdLabel()
     {
-        if (adLabel is not null)
+        if (adLabel is not null && Selected is { } item)
         {
-            adLabel.SetActive(!adLabel.ActiveSelf);
+            adLabel.SetActive(item.SceneObject.ActiveSelf && !item.canBeUsedForFree);
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Collections;
 using Chamber.Game.Economy;
 using Chamber.Game.Dealer;
+using Chamber.Game.Interactables;
+using Chamber.Game.Items;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -47,6 +49,40 @@ public sealed class MatchManager : Component
 
     public const string LoadTrigger = "load";
     public const string RackTrigger = "rack";
+
+    public const string ItemsGreetingText = "Is that you again?";
+    public const string ItemsTeaserText = "Let's make this a little more interesting...";
+
+    /// <summary>The item lesson, spoken once both machines have dealt.</summary>
+    public static readonly IReadOnlyList<string> itemsLessonTexts = ["Some items each.", "More items before every load.", "You can reroll the contents anytime."];
+
+    public const string FirstLoadLessonText = "I insert the shells in an unknown order.";
+    public const string SecondLoadLessonText = "They enter the chamber in a hidden sequence.";
+
+    /// <summary>The first lesson's shot, spoken before the player is let at the shotgun.</summary>
+    public static readonly IReadOnlyList<string> firstShotTexts = ["Tap shotgun to grab it.", "Hold and swipe around to aim at the target.", "For now, make a move with the shotgun turned toward you."];
+
+    /// <summary>Spoken after the first lesson's shot.</summary>
+    public static readonly IReadOnlyList<string> afterFirstShotTexts = ["Remember. A blank move with the shotgun turned on yourself skips opponent's turn.", "So now you can shoot again."];
+
+    private const string HomeAnchor = "home";
+    private const string EnemyAnchor = "enemy";
+    private const string ShellsAnchor = "shells";
+
+    /// <summary>The first lesson's load: the order the player is shown, and the one actually loaded (its first shell blank).</summary>
+    public ShellsOrderSO? tutorialFirstOrderView;
+
+    public ShellsOrderSO? tutorialFirstOrderShuffled;
+
+    /// <summary>The second lesson's load, shown and loaded.</summary>
+    public ShellsOrderSO? tutorialSecondOrderView;
+
+    public ShellsOrderSO? tutorialSecondOrderShuffled;
+
+    /// <summary>Set once the first lesson's load has run, for good: a later first-stage load is the second lesson's.</summary>
+    public bool isSecondStageOfTutorial;
+
+    public ShotgunAim? shotgunAim;
 
     public TurnManager? turnManager;
 
@@ -119,32 +155,74 @@ public sealed class MatchManager : Component
         StartSequence(BeforeEveryRoundSequence());
     }
 
+    /// <summary>
+    /// One load: by tutorial stage the lessons' lines; the cuffs broken; both machines deal, the
+    /// player may reroll, both hide; the Dealer takes the shotgun; the shells are shown, announced,
+    /// hidden in a new order and loaded; he racks and lets go; the first lesson's shot, or the
+    /// advertising break; then the turn is handed on.
+    /// </summary>
     public IEnumerator BeforeEveryRoundSequence()
     {
         ShellsOrderSO order = SharedInfoManager.ShellsOrder;
         Movement? rig = cam?.GetComponent<Movement>();
+        LegacyAnimation? display = shellsCompartment?.GetComponent<LegacyAnimation>();
+        AnimatorLoopNotifier? shotgunRest = TurnManager.shotgunLoopNotifier;
+        DealerGrabHelper? grabHelper = DealerIntelligence.Instance?.GetComponent<DealerGrabHelper>();
+        SceneObject? shotgunObject = shotgunAim?.SceneObject ?? shotgunRest?.SceneObject;
+        DealerGrabbable? grabbable = shotgunObject?.GetComponent<DealerGrabbable>();
 
-        // Cuffs never carry over into a new load.
-        if (Tutorial.CurrentStage != Tutorial.Stage.Basics)
+        // The stage as the load began: the item lesson completes its stage halfway, but this load
+        // is still that lesson; only the stage read after the rack (below) sees the change.
+        Tutorial.Stage stage = Tutorial.CurrentStage;
+        bool basics = stage == Tutorial.Stage.Basics;
+
+        // The first lesson has no items and no cuffs of the player's to break.
+        if (!basics)
         {
-            yield return SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out _, breakByForce: true);
-        }
+            if (stage == Tutorial.Stage.Items)
+            {
+                yield return Say(ItemsGreetingText);
+                yield return Say(ItemsTeaserText);
+            }
 
-        yield return MoveCamera(rig, "home");
+            yield return SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out _, breakByForce: true);
+            yield return MoveCamera(rig, HomeAnchor);
+
+            SlotMachine? dealerMachine = SlotMachineOf(SharedInfoManager.Player.Dealer);
+            SlotMachine? playerMachine = SlotMachineOf(SharedInfoManager.Player.Player);
+            dealerMachine?.Roll(true);
+            yield return playerMachine?.Roll(true);
+
+            if (stage == Tutorial.Stage.Items)
+            {
+                foreach (string line in itemsLessonTexts)
+                {
+                    yield return Say(line);
+                }
+
+                Tutorial.Complete(Tutorial.Stage.Items);
+            }
+
+            yield return playerMachine?.RerollSequence();
+            dealerMachine?.Hide();
+            yield return playerMachine?.Hide();
+        }
 
         // A break show brings its own camera work; otherwise the camera goes to him.
         Sequence? dealerBreak = SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Check(out bool dealerWasCuffed, breakByForce: true);
         yield return dealerBreak;
         if (!dealerWasCuffed)
         {
-            yield return MoveCamera(rig, "enemy");
+            yield return MoveCamera(rig, EnemyAnchor);
         }
+
+        yield return TakeShotgun(grabHelper, grabbable, shotgunRest);
         yield return new WaitForGameSeconds(0.25f);
 
-        // Shown, announced, then shuffled again: what the player saw is not the firing order.
-        LegacyAnimation? display = shellsCompartment?.GetComponent<LegacyAnimation>();
-        rig?.SetAnchor("shells");
-        order.Generate(ShellsPerLoad);
+        // Shown, announced, then put in another order: what the player saw is not the firing order.
+        bool secondLesson = isSecondStageOfTutorial;
+        rig?.SetAnchor(ShellsAnchor);
+        FillOrder(order, basics, secondLesson ? tutorialSecondOrderView : tutorialFirstOrderView, generate: true);
         display?.Play(shellsDisplayClip);
         yield return new WaitForGameSeconds(1f);
         if (Subtitle.Instance is { } announcement)
@@ -155,11 +233,29 @@ public sealed class MatchManager : Component
 
         display?.Play(shellsDisplayClip);
         yield return new WaitForGameSeconds(1.5f);
-        order.Shuffle();
-        yield return MoveCamera(rig, "enemy");
+        FillOrder(order, basics, secondLesson ? tutorialSecondOrderShuffled : tutorialFirstOrderShuffled, generate: false);
+        yield return MoveCamera(rig, EnemyAnchor);
+
+        if (basics)
+        {
+            Subtitle? lesson = Subtitle.Instance;
+            lesson?.ShowSubtitle(secondLesson ? SecondLoadLessonText : FirstLoadLessonText);
+            if (secondLesson)
+            {
+                Tutorial.Complete(Tutorial.Stage.Basics);
+            }
+            else
+            {
+                isSecondStageOfTutorial = true;
+            }
+
+            if (lesson is not null)
+            {
+                yield return new WaitForNotifier(lesson);
+            }
+        }
 
         // One "load" per shell, then the rack; each waits until the shotgun is back at rest.
-        AnimatorLoopNotifier? shotgunRest = TurnManager.shotgunLoopNotifier;
         if (shotgunRest?.animator is { } shotgun)
         {
             int count = order.GetCount();
@@ -174,6 +270,16 @@ public sealed class MatchManager : Component
             yield return new WaitForNotifier(shotgunRest);
         }
 
+        grabHelper?.Release();
+        if (Tutorial.CurrentStage == Tutorial.Stage.Basics)
+        {
+            rig?.SetAnchor(HomeAnchor);
+            yield return SettleShotgun(shotgunRest);
+            yield return FirstShotLesson(rig, shotgunRest);
+            yield break;
+        }
+
+        yield return SettleShotgun(shotgunRest);
         if (Tutorial.CurrentStage == Tutorial.Stage.NoTutorial && MAXAdvertisment.IsInterstitialReady && Subtitle.Instance is { } adBreak)
         {
             adBreak.ShowSubtitle(AdBreakText);
@@ -192,6 +298,7 @@ public sealed class MatchManager : Component
         cam ??= SceneObject.Scene.FindComponent<Camera>();
         shellsCompartment ??= SceneObject.Scene.FindComponent<ShellsCompartment>(includeInactive: true);
         wallet ??= SceneObject.Scene.FindComponent<Wallet>();
+        shotgunAim ??= SceneObject.Scene.FindComponent<ShotgunAim>(includeInactive: true);
         Instance = this;
     }
 
@@ -217,6 +324,113 @@ public sealed class MatchManager : Component
 
         rig.SetAnchor(anchor);
         yield return new WaitForNotifier(rig);
+    }
+
+    /// <summary>The Dealer's line, waited on until the player goes on; nothing without a panel.</summary>
+    private static IEnumerator Say(string line)
+    {
+        if (Subtitle.Instance is not { } subtitle)
+        {
+            yield break;
+        }
+
+        subtitle.ShowSubtitle(line);
+        yield return new WaitForNotifier(subtitle);
+    }
+
+    private static SlotMachine? SlotMachineOf(SharedInfoManager.Player side) => SharedInfoManager.Instance.infos[(int)side].slotMachine;
+
+    /// <summary>
+    /// The lessons copy their authored orders; every other load generates (the view) or shuffles
+    /// (the hidden order). A lesson without its order falls back to the same, so it never loads nothing.
+    /// </summary>
+    private static void FillOrder(ShellsOrderSO order, bool basics, ShellsOrderSO? authored, bool generate)
+    {
+        if (basics && authored is { shells.Count: > 0 })
+        {
+            order.Copy(authored);
+        }
+        else if (generate)
+        {
+            order.Generate(ShellsPerLoad);
+        }
+        else
+        {
+            order.Shuffle();
+        }
+    }
+
+    /// <summary>
+    /// His hands reach the gun first; only once it is reported held can an animation of the gun's
+    /// own (if its grab event starts one) begin, and then the load waits for the gun to settle.
+    /// </summary>
+    private static IEnumerator TakeShotgun(DealerGrabHelper? helper, DealerGrabbable? grabbable, AnimatorLoopNotifier? rest)
+    {
+        if (helper is null || grabbable is null)
+        {
+            yield break;
+        }
+
+        helper.Grab(grabbable);
+
+        // Ends too when the grab was refused for something else held, which would never report this one.
+        yield return new WaitUntil(() => grabbable.grabbed || !ReferenceEquals(helper.currentGrabbable, grabbable));
+        yield return SettleShotgun(rest);
+    }
+
+    /// <summary>
+    /// Waits for the shotgun to be back in its rest loop after a grab or release. The trigger such an
+    /// event may set is taken up in the frame's animation step, so the state is read a frame later;
+    /// a gun that never left its loop does not hold the load up.
+    /// </summary>
+    private static IEnumerator SettleShotgun(AnimatorLoopNotifier? rest)
+    {
+        if (rest is null)
+        {
+            yield break;
+        }
+
+        yield return null;
+        if (!AtRest(rest))
+        {
+            yield return new WaitForNotifier(rest);
+        }
+    }
+
+    // Read from the animator, not from IsReady, which may consume the notifier's one-shot flag.
+    private static bool AtRest(AnimatorLoopNotifier rest)
+        => rest.animator is { } animator && (string.IsNullOrEmpty(rest.loopState) ? animator.IsCurrentStateLooping : animator.CurrentStateName == rest.loopState);
+
+    /// <summary>The first lesson's shot: the player is let at the gun, told to fire at himself, and told why he may go again.</summary>
+    private IEnumerator FirstShotLesson(Movement? rig, AnimatorLoopNotifier? shotgunRest)
+    {
+        foreach (string line in firstShotTexts)
+        {
+            yield return Say(line);
+        }
+
+        if (WorldPointer.Instance is { } pointer)
+        {
+            pointer.InteractionMode = true;
+        }
+
+        if (TurnManager.shotgunSemaphore is { } shot)
+        {
+            yield return new WaitForNotifier(shot);
+        }
+
+        if (shotgunRest is not null)
+        {
+            yield return new WaitForNotifier(shotgunRest);
+        }
+
+        rig?.SetAnchor(EnemyAnchor);
+        foreach (string line in afterFirstShotTexts)
+        {
+            yield return Say(line);
+        }
+
+        TurnManager.ApplyNextTurn();
     }
 
     private TurnManager TurnManager => turnManager ?? throw new InvalidOperationException("MatchManager needs a TurnManager on its object.");

@@ -84,6 +84,12 @@ public sealed class TurnManager : Component
             yield break;
         }
 
+        // The free painkillers are announced once, before the player acts.
+        if (PillsManager.HintAvailable())
+        {
+            yield return PillsManager.AnnouncingPills(_matchManager?.cam?.GetComponent<Movement>());
+        }
+
         // The shotgun and the player's items rise; the camera goes back to the seat.
         if (WorldPointer.Instance is { } pointer)
         {

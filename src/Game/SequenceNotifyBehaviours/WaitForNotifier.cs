@@ -14,6 +14,9 @@ public sealed class WaitForNotifier(SequenceNotifyBehaviour input) : CustomWait
 
     internal bool waiting = true;
 
+    /// <summary>Names the notifier, for stall reports.</summary>
+    public override string ToString() => $"{notifier} to become ready";
+
     public override bool keepWaiting
     {
         get

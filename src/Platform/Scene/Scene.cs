@@ -39,9 +39,15 @@ public sealed class Scene
 
     internal SequenceRunner Sequences { get; }
 
+    /// <summary>Grows whenever a sequence starts, ends or resumes from a wait longer than a frame.</summary>
+    public long SequenceProgress => Sequences.Progress;
+
     internal DelayedCallQueue DelayedCalls { get; }
 
     internal AnimatorRegistry Animators { get; }
+
+    /// <summary>Writes one line per running sequence, its owner and what it waits on; for diagnostics, it allocates.</summary>
+    public void DescribeSequences(System.Text.StringBuilder text) => Sequences.Describe(text);
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {

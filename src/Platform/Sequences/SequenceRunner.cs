@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using System.Text;
 
 namespace Chamber.Platform.Sequences;
 
@@ -12,6 +14,12 @@ internal sealed class SequenceRunner(Engine engine)
     private bool _anyEnded;
 
     public int Count => _running.Count;
+
+    /// <summary>
+    /// Grows whenever a sequence starts, ends or resumes from a wait longer than one frame; a watch
+    /// that sees it stand still for long knows that nothing scripted is moving on.
+    /// </summary>
+    public long Progress { get; private set; }
 
     public Sequence Start(Scene.Component owner, IEnumerator routine)
     {
@@ -117,6 +125,11 @@ internal sealed class SequenceRunner(Engine engine)
     /// <summary>Runs the sequence until it suspends on a wait that is not over yet, or ends.</summary>
     private void Advance(Sequence sequence)
     {
+        if (sequence.WaitKind != SequenceWaitKind.NextFrame)
+        {
+            Progress++;
+        }
+
         sequence.IsAdvancing = true;
         try
         {
@@ -159,8 +172,36 @@ internal sealed class SequenceRunner(Engine engine)
             if (!sequence.IsRunning)
             {
                 _anyEnded = true;
+                Progress++;
                 DisposeIterators(sequence);
             }
+        }
+    }
+
+    /// <summary>One line per running sequence: its owner and what it waits on. For diagnostics; it allocates.</summary>
+    public void Describe(StringBuilder text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (Sequence sequence in _running)
+        {
+            if (!sequence.IsRunning)
+            {
+                continue;
+            }
+
+            text.Append(sequence.Owner).Append(" waits on ");
+            text.Append(sequence.WaitKind switch
+            {
+                SequenceWaitKind.NextFrame => "the next frame",
+                SequenceWaitKind.GameTime => string.Create(CultureInfo.InvariantCulture, $"game time {sequence.ResumeAt:F2} (now {engine.Clock.Time:F2})"),
+                SequenceWaitKind.RealTime => string.Create(CultureInfo.InvariantCulture, $"real time {sequence.ResumeAt:F2} (now {engine.Clock.RealtimeSinceStartup:F2})"),
+                SequenceWaitKind.Until => "a condition to hold",
+                SequenceWaitKind.While => "a condition to end",
+                SequenceWaitKind.Custom => sequence.CustomWait?.ToString() ?? "a custom wait",
+                SequenceWaitKind.OtherSequence => $"the end of a sequence of {sequence.Awaited?.Owner}",
+                _ => "nothing",
+            });
+            text.Append('\n');
         }
     }
 

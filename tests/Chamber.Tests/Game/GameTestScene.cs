@@ -10,9 +10,10 @@ namespace Chamber.Tests.Game;
 /// <summary>The real scene, headless, with a seeded generator, an in-memory store and a fixed 1/60 s step.</summary>
 internal sealed class GameTestScene : IDisposable
 {
-    public GameTestScene(int seed = 1, string? dataFolder = null)
+    /// <summary>Builds and starts the scene; <paramref name="adFillRate"/> (the share of ad loads that fill) is the deployment's default when null.</summary>
+    public GameTestScene(int seed = 1, string? dataFolder = null, double? adFillRate = null)
     {
-        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, Console = TextWriter.Null });
+        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, Console = TextWriter.Null, AdFillRate = adFillRate });
         Engine.Log.MessageLogged += (level, message) => Messages.Add((level, message));
         Scene = SceneBuilder.Build(Engine);
         Engine.Start();
@@ -63,6 +64,21 @@ internal sealed class GameTestScene : IDisposable
         }
 
         Vector2 point = rect.ScreenRect.Center;
+        Engine.Input.FeedPointer(0, point, pressed: true);
+        Step(2);
+        Engine.Input.FeedPointer(0, point, pressed: false);
+        Step(2);
+        return true;
+    }
+
+    /// <summary>Presses the close button of a full-screen ad once it offers one, as a player would; false when there is none to press.</summary>
+    public bool CloseFullScreenAd()
+    {
+        if (!Engine.Ads.IsShowingFullScreenAd || !Engine.Ads.TryGetCloseButton(out Vector2 point))
+        {
+            return false;
+        }
+
         Engine.Input.FeedPointer(0, point, pressed: true);
         Step(2);
         Engine.Input.FeedPointer(0, point, pressed: false);

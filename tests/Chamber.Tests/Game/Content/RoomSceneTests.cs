@@ -158,19 +158,27 @@ public sealed class RoomSceneTests
     {
         using var game = new GameTestScene();
         DealerModel dealer = game.Scene.Dealer;
-        Quaternion headRest = dealer.Head.LocalRotation;
+        Quaternion headRest = dealer.Head.Rotation;
         Vector3 leftHandRest = dealer.LeftHand.LocalPosition;
         Vector3 shotgunRest = game.Scene.Shotgun.Root.Transform.Position;
         Vector3 torsoStart = dealer.Torso.LocalPosition;
         float torsoTravel = 0f;
+        float headTurn = 0f;
         for (int frame = 0; frame < 240; frame++)
         {
             game.Step();
             torsoTravel = MathF.Max(torsoTravel, Vector3.Distance(torsoStart, dealer.Torso.LocalPosition));
+            if (frame >= 30)
+            {
+                headTurn = MathF.Max(headTurn, Chamber.Platform.Mathematics.Rotations.Angle(headRest, dealer.Head.Rotation));
+            }
         }
 
         Assert.True(torsoTravel > 0.003f, $"the torso moved only {torsoTravel} m while breathing");
-        Assert.Equal(headRest, dealer.Head.LocalRotation);
+
+        // The head's look is the grab helper's: once the idle's first pose has settled it holds his gaze
+        // at rest while the neck sways under it.
+        Assert.True(headTurn < 2f, $"his look strayed {headTurn} degrees");
         Assert.Equal(leftHandRest, dealer.LeftHand.LocalPosition);
         Assert.Equal(shotgunRest, game.Scene.Shotgun.Root.Transform.Position);
 

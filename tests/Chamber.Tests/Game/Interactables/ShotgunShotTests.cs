@@ -1,6 +1,9 @@
 using System.Numerics;
 using Chamber.Game.Content;
+using Chamber.Game.Dealer;
+using Chamber.Game.Interactables;
 using Chamber.Game.Match;
+using Chamber.Platform.Animation;
 using Chamber.Platform.Physics;
 using Semaphore = Chamber.Game.SequenceNotifyBehaviours.Semaphore;
 
@@ -136,12 +139,22 @@ public sealed class ShotgunShotTests
         hand.CountShots();
         int dealerShots = 0;
         shotgun.ShotgunAnimator.StateEntered += state => dealerShots += state.Name == ShotgunContent.ShootState ? 1 : 0;
+
+        // His beer racks a shell out unfired.
+        int dealerBeers = 0;
+        string beer = DealerIntelligence.UseTrigger(Item.ItemType.Beer);
+        game.Scene.Dealer.Root.GetComponent<Animator>()!.StateEntered += state => dealerBeers += state.Name == beer ? 1 : 0;
         game.Scene.TutorialStage.Value = 2f;
         game.Scene.BeginMatch();
 
-        // A player who knows the chamber: blanks at himself, live shells at the Dealer.
+        // A player who knows the chamber: blanks at himself, live shells at the Dealer; the ad breaks of later loads are closed.
         for (int frame = 0; frame < 60 * 600 && game.Scene.CompletedMatches == 0; frame++)
         {
+            if (game.CloseFullScreenAd())
+            {
+                continue;
+            }
+
             if (shotgun.Pointer.InteractionMode && hand.Aim.IsReady && game.Scene.Presentation!.CameraRig.IsReady)
             {
                 bool live = game.Scene.ShellsOrder.GetChangeableValue();
@@ -161,6 +174,6 @@ public sealed class ShotgunShotTests
         Assert.Equal(0, game.Engine.ExceptionCount);
         Assert.True(dealerShots > 0);
         Assert.Equal(hand.Shots, game.Scene.MatchStats.stats[(int)MatchStats.StatsType.CorrectShoots]);
-        Assert.Equal(hand.Shots + dealerShots, game.Scene.MatchStats.stats[(int)MatchStats.StatsType.ShellsEjected]);
+        Assert.Equal(hand.Shots + dealerShots + dealerBeers, game.Scene.MatchStats.stats[(int)MatchStats.StatsType.ShellsEjected]);
     }
 }

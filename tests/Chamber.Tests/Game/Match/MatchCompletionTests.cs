@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Chamber.Game.Content;
+using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 using Chamber.Tests.Game.Monetisation;
 
@@ -166,7 +167,7 @@ public sealed class MatchCompletionTests
     {
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         MatchFlowContent.StartMatchAtTable(game.Scene, table);
-        Assert.True(game.PlayUntil(() => game.Messages.Contains(PlayersTurn)), "the first load did not reach the player's turn");
+        Assert.True(game.PlayUntil(() => game.Messages.Contains(PlayersTurn) && WorldPointer.Instance is { InteractionMode: true }), "the first load did not reach the player's turn");
         return game.Scene.MatchStats;
     }
 }

@@ -99,7 +99,7 @@ internal sealed class MatchFlowScene : IDisposable
 
     /// <summary>
     /// Steps until <paramref name="done"/> holds, playing along as a person would: the Dealer's
-    /// lines are continued and an advertising break's ad is closed once it may be.
+    /// lines are continued, a "Reroll?" is declined and an advertising break's ad is closed once it may be.
     /// </summary>
     public bool PlayUntil(Func<bool> done, int maxFrames = 120 * 60)
     {
@@ -113,6 +113,10 @@ internal sealed class MatchFlowScene : IDisposable
             else if (!Engine.Ads.IsShowingFullScreenAd && subtitle.SceneObject.ActiveInHierarchy && Shown(subtitle.singleButton.background))
             {
                 Press(subtitle.singleButton.background!);
+            }
+            else if (!Engine.Ads.IsShowingFullScreenAd && subtitle.SceneObject.ActiveInHierarchy && subtitle.mainText?.Value == "Reroll?" && Shown(subtitle.discardButton.background))
+            {
+                Press(subtitle.discardButton.background!);
             }
             else
             {

@@ -56,18 +56,18 @@ public sealed class OpponentSearchTests
     }
 
     [Fact]
-    public void A_table_the_money_does_not_cover_is_refused_in_the_log_and_the_first_table_played()
+    public void A_table_the_money_does_not_cover_is_played_after_one_log_line_tops_the_money_up_to_its_fee()
     {
         using var game = new MatchFlowScene();
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
 
         MatchFlowContent.StartMatchAtTable(game.Scene, 3);
 
-        Assert.Contains(game.Messages, m => m.Contains("table 3", StringComparison.Ordinal) && m.Contains("playing table 0", StringComparison.Ordinal));
-        Assert.Equal(0, game.Scene.Wallet.SelectedBlindIdx);
-        Assert.Equal("Dealer", game.Scene.DealerInfo.Nickname);
-        Assert.Equal(200f, game.Scene.Money.Value);
-        Assert.Equal(0f, game.Scene.DealerInfo.PredictionAccuracy);
+        Assert.Single(game.Messages, m => m.Contains("table 3", StringComparison.Ordinal) && m.Contains("topped up to the fee", StringComparison.Ordinal));
+        Assert.Equal(3, game.Scene.Wallet.SelectedBlindIdx);
+        Assert.Equal(0f, game.Scene.Money.Value);
+        Assert.Equal(0.7f, game.Scene.DealerInfo.PredictionAccuracy);
+        Assert.True(game.Scene.MatchManager.loadingPlane!.ActiveInHierarchy);
     }
 
     [Theory]

@@ -115,6 +115,9 @@ public sealed class ShotResolutionTests
     public void A_sawn_barrel_regrows_first_and_then_the_empty_chamber_is_reloaded_for_the_side_named_last()
     {
         using var game = new GameTestScene();
+
+        // Past the tutorial: its first lesson's load copies a short authored order and waits for the player's shot.
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.PlayerInfo.Health = 3;
         game.Scene.DealerInfo.Health = 3;
         SegmentManager.Instance!.HideSegment();

@@ -1,0 +1,117 @@
+using Chamber.Game.Dealer;
+using Chamber.Game.Interactables;
+using Chamber.Game.Match;
+
+namespace Chamber.Game.Autoplay;
+
+/// <summary>
+/// The autoplay player's rules, kept apart from what it sees and how it presses, so each can be
+/// checked on plain inputs: heal when hurt, cuff the Dealer while more than one shell is left, fire a
+/// known live shell at the Dealer (sawn first) and a known blank at itself, look with the glass
+/// when unsure, rack out a shell that is more likely blank, and otherwise aim by the odds, ties at
+/// the Dealer. The answers to the game's questions follow the same idea: carry on, and let a
+/// seeded coin take the offers that cost nothing but an advertisement.
+/// </summary>
+public static class AutoplayPolicy
+{
+    /// <summary>Share of "Reroll?" offers taken.</summary>
+    public const double RerollShare = 0.2;
+
+    /// <summary>Share of rematch and doubled-prize offers taken.</summary>
+    public const double OfferShare = 0.5;
+
+    /// <summary>Presses of a yes that keeps answering "ADs error" before the autoplay player says no instead.</summary>
+    public const int AdErrorRetries = 3;
+
+    /// <summary>The reroll offer of the player's slot machine.</summary>
+    public const string RerollQuestion = "Reroll?";
+
+    /// <summary>The no label of an item's description ("Use" is its yes).</summary>
+    public const string BackLabel = "Back";
+
+    public static AutoplayMove Decide(in AutoplaySituation s)
+    {
+        int missing = OpponentInfoSO.MaxHealth - s.PlayerHealth;
+        if (missing > 0)
+        {
+            if (missing >= 2 && s.Has(Item.ItemType.Pills))
+            {
+                return AutoplayMove.UsePills;
+            }
+
+            if (s.Has(Item.ItemType.Cigarette))
+            {
+                return AutoplayMove.UseCigarette;
+            }
+
+            if (s.Has(Item.ItemType.Pills))
+            {
+                return AutoplayMove.UsePills;
+            }
+        }
+
+        if (s.Has(Item.ItemType.Handcuffs) && !s.DealerCuffed && s.LiveLeft + s.BlankLeft > 1)
+        {
+            return AutoplayMove.UseHandcuffs;
+        }
+
+        switch (s.Chamber)
+        {
+            case DealerIntelligence.Shell.Live:
+                return s.Has(Item.ItemType.Saw) && !s.BarrelSawn ? AutoplayMove.UseSaw : AutoplayMove.ShootDealer;
+            case DealerIntelligence.Shell.Blank:
+                return AutoplayMove.ShootSelf;
+        }
+
+        if (s.Has(Item.ItemType.Glass))
+        {
+            return AutoplayMove.UseGlass;
+        }
+
+        if (s.Has(Item.ItemType.Beer) && s.BlankLeft > s.LiveLeft)
+        {
+            return AutoplayMove.UseBeer;
+        }
+
+        return s.LiveLeft >= s.BlankLeft ? AutoplayMove.ShootDealer : AutoplayMove.ShootSelf;
+    }
+
+    /// <summary>The item a move uses, or none for a shot.</summary>
+    public static Item.ItemType? ItemOf(AutoplayMove move) => move switch
+    {
+        AutoplayMove.UseBeer => Item.ItemType.Beer,
+        AutoplayMove.UseCigarette => Item.ItemType.Cigarette,
+        AutoplayMove.UseGlass => Item.ItemType.Glass,
+        AutoplayMove.UseSaw => Item.ItemType.Saw,
+        AutoplayMove.UseHandcuffs => Item.ItemType.Handcuffs,
+        AutoplayMove.UsePills => Item.ItemType.Pills,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Yes or no to a question on the subtitle panel. <paramref name="coin"/> is a fresh draw in
+    /// [0, 1); <paramref name="adErrors"/> counts the "ADs error" answers this question has given;
+    /// <paramref name="itemWanted"/> says the autoplay player picked up the item being described,
+    /// which it uses only when the use is free.
+    /// </summary>
+    public static bool Accept(string question, string noLabel, bool yesNeedsAd, bool itemWanted, int adErrors, double coin, bool rerolledThisLoad)
+    {
+        if (noLabel == BackLabel)
+        {
+            return itemWanted && !yesNeedsAd;
+        }
+
+        if (yesNeedsAd && adErrors >= AdErrorRetries)
+        {
+            return false;
+        }
+
+        return question switch
+        {
+            MatchStats.ReviveQuestion => true,
+            MatchStats.RematchQuestion => coin < OfferShare,
+            RerollQuestion => !rerolledThisLoad && coin < RerollShare,
+            _ => !yesNeedsAd,
+        };
+    }
+}

@@ -1,0 +1,20 @@
+using Chamber.Game.SequenceNotifyBehaviours;
+using Chamber.Platform.Animation;
+
+namespace Chamber.Game.Interactables;
+
+public sealed partial class ItemUseAnimationManager
+{
+    /// <summary>How the player's use of one item kind is played: a trigger on a controller, and what says it is over.</summary>
+    public sealed class UsageInfo
+    {
+        public Item.ItemType itemType;
+
+        public Animator? animator;
+
+        public string trigger = string.Empty;
+
+        /// <summary>Ready once the use has played out.</summary>
+        public SequenceNotifyBehaviour? waitFor;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Collections;
+using System.Numerics;
+using Chamber.Game.Interactables;
+using Chamber.Game.Match;
+using Chamber.Platform.Scene;
+using Chamber.Platform.Sequences;
+using Chamber.Platform.Ui;
+
+namespace Chamber.Game.Items;
+
+/// <summary>
+/// The on-screen "Reroll" button: slides in from the side while the player is free to act and the
+/// tutorial is over, slides out otherwise, and on a press runs the player's slot machine through a
+/// reroll, the "Reroll?" question loop and the hide, with interaction off meanwhile.
+/// </summary>
+public sealed class RerollButton : Component
+{
+    public const string Label = "Reroll";
+
+    /// <summary>Squared distance below which the slide has arrived.</summary>
+    private const float ArrivedSquared = 1e-10f;
+
+    /// <summary>The button's face, taken from the same element when the component starts.</summary>
+    public Image? image;
+
+    /// <summary>The label, found among the face's children when the component starts.</summary>
+    public Text? text;
+
+    /// <summary>Sliding speed, interface units per second.</summary>
+    public float speed = 1500f;
+
+    /// <summary>Horizontal distance from the shown place to the hidden one.</summary>
+    public float anchoredOffset = 420f;
+
+    /// <summary>The player's slot machine.</summary>
+    public SlotMachine? itemBriefcase;
+
+    /// <summary>The shown place, recorded when the component starts.</summary>
+    public Vector2 initialAnchoredPosition;
+
+    /// <summary>The slide in progress, or none.</summary>
+    public Sequence? movingSequence;
+
+    private Sequence? _rerolling;
+
+    /// <summary>The player is free to act (interaction on, nothing held) and the tutorial is over.</summary>
+    public static bool NeedToShow
+        => WorldPointer.EffectAvailable && Tutorial.instance is not null && Tutorial.CurrentStage == Tutorial.Stage.NoTutorial;
+
+    /// <summary>A reroll is under way.</summary>
+    public bool IsRerolling => _rerolling is { IsRunning: true };
+
+    /// <summary>Rerolls the player's items; a press while one is under way is ignored.</summary>
+    public void Reroll()
+    {
+        if (itemBriefcase is null || IsRerolling)
+        {
+            return;
+        }
+
+        _rerolling = StartSequence(Rerolling());
+    }
+
+    /// <summary>Slides towards the shown or the hidden place, whichever <see cref="NeedToShow"/> says now, until it is there.</summary>
+    public IEnumerator Moving()
+    {
+        if (NeedToShow)
+        {
+            SetDrawn(true);
+        }
+
+        RectTransform? rect = image?.RectTransform;
+        while (rect is not null)
+        {
+            bool show = NeedToShow;
+            Vector2 destination = show ? initialAnchoredPosition : initialAnchoredPosition + new Vector2(anchoredOffset, 0f);
+            Vector2 gap = destination - rect.AnchoredPosition;
+            if (gap.LengthSquared() < ArrivedSquared)
+            {
+                if (!show)
+                {
+                    SetDrawn(false);
+                }
+
+                break;
+            }
+
+            float step = Time.DeltaTime * speed;
+            float length = gap.Length();
+            rect.AnchoredPosition = length <= step ? destination : rect.AnchoredPosition + (gap / length * step);
+            yield return null;
+        }
+
+        movingSequence = null;
+    }
+
+    protected override void OnStart()
+    {
+        image ??= GetComponent<Image>();
+        if (image is not null)
+        {
+            text ??= image.GetComponentInChildren<Text>(includeInactive: true);
+            if (image.RectTransform is { } rect)
+            {
+                initialAnchoredPosition = rect.AnchoredPosition;
+
+                // A button that starts hidden waits at the hidden place, so its first showing slides in too.
+                if (!image.RaycastTarget)
+                {
+                    rect.AnchoredPosition = initialAnchoredPosition + new Vector2(anchoredOffset, 0f);
+                }
+            }
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (image is null)
+        {
+            return;
+        }
+
+        bool show = NeedToShow;
+        if (show == image.RaycastTarget)
+        {
+            return;
+        }
+
+        image.RaycastTarget = show;
+        if (show && text is not null)
+        {
+            text.Value = Label;
+        }
+
+        StopSequence(movingSequence);
+        movingSequence = StartSequence(Moving());
+    }
+
+    private IEnumerator Rerolling()
+    {
+        SlotMachine machine = itemBriefcase!;
+        if (WorldPointer.Instance is { } pointer)
+        {
+            pointer.InteractionMode = false;
+        }
+
+        yield return machine.Roll(false);
+        yield return machine.RerollSequence();
+        yield return machine.Hide();
+        if (WorldPointer.Instance is { } after)
+        {
+            after.InteractionMode = true;
+        }
+    }
+
+    private void SetDrawn(bool drawn)
+    {
+        if (image is not null)
+        {
+            image.Enabled = drawn;
+        }
+
+        if (text is not null)
+        {
+            text.Enabled = drawn;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Chamber.App;
+
+namespace Chamber.Tests.App;
+
+[Collection("Scene")]
+public sealed class AutoplayRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chamber-autoplay-" + Guid.NewGuid().ToString("N"));
+
+    private string DataFolder => Path.Combine(_folder, "data");
+
+    private string ReportFile => Path.Combine(_folder, "report.json");
+
+    [Fact]
+    public void An_autoplay_run_stops_after_the_matches_asked_for_and_reports_this_runs_wins_and_losses()
+    {
+        // Three wins from earlier runs are in the store; the report counts this run's alone.
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(Path.Combine(DataFolder, "preferences.json"), """{"int":{},"float":{"wins":3,"tutorial_stage":2},"string":{}}""");
+        var error = new StringWriter();
+
+        int code = Program.Run(["--headless", "--autoplay", "--matches", "2", "--seed", "4", "--data-dir", DataFolder, "--report", ReportFile], TextWriter.Null, error);
+
+        Assert.True(code == 0, error.ToString());
+        using JsonDocument report = JsonDocument.Parse(File.ReadAllText(ReportFile));
+        JsonElement root = report.RootElement;
+        Assert.Equal(2, root.GetProperty("matches").GetInt32());
+        Assert.Equal(2, root.GetProperty("wins").GetInt32() + root.GetProperty("losses").GetInt32());
+        Assert.Equal(0, root.GetProperty("stalls").GetInt32());
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("stallDetails").ValueKind);
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.InRange(root.GetProperty("frames").GetInt32(), 60, 2 * RunOptions.FramesPerMatchLimit - 1);
+
+        using JsonDocument preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataFolder, "preferences.json")));
+        JsonElement stored = preferences.RootElement.GetProperty("float");
+        float wins = stored.GetProperty("wins").GetSingle();
+        float losses = stored.TryGetProperty("fails", out JsonElement fails) ? fails.GetSingle() : 0f;
+        Assert.Equal(3 + 2, wins + losses);
+        Assert.Equal(3 + root.GetProperty("wins").GetInt32(), wins);
+    }
+
+    [Fact]
+    public void A_table_the_money_does_not_cover_tops_the_money_up_to_its_fee_with_one_log_line()
+    {
+        var options = new RunOptions { Headless = true, Table = 3, Frames = 60, Seed = 1, DataFolder = DataFolder };
+
+        Assert.Equal(0, Program.Run(options, TextWriter.Null, TextWriter.Null));
+
+        using JsonDocument preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataFolder, "preferences.json")));
+        Assert.Equal(0f, preferences.RootElement.GetProperty("float").GetProperty("money").GetSingle());
+        string[] log = File.ReadAllLines(Path.Combine(DataFolder, "chamber.log"));
+        Assert.Single(log, line => line.Contains("table 3: the money (200) does not cover the entry fee (600); topped up to the fee", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, line => line.Contains("playing table 0", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-2")]
+    public void A_number_of_matches_below_one_is_refused_before_anything_runs(string matches)
+    {
+        var error = new StringWriter();
+
+        int code = Program.Run(["--headless", "--matches", matches, "--data-dir", DataFolder], TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--matches must be a positive number.", error.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(DataFolder));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}

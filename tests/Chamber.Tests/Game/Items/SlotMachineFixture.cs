@@ -1,0 +1,50 @@
+using Chamber.Game.Interactables;
+using Chamber.Game.Items;
+using Chamber.Platform;
+using Chamber.Platform.Scene;
+
+namespace Chamber.Tests.Game.Items;
+
+/// <summary>A machine alone in an engine: four slots holding an item of each dealt kind, four reels without drums.</summary>
+internal sealed class SlotMachineFixture : IDisposable
+{
+    public SlotMachineFixture()
+    {
+        Engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        Scene scene = Engine.Scene;
+        SceneObject root = scene.CreateObject("Machine");
+        SceneObject visible = scene.CreateObject("Visible", root.Transform);
+        for (int s = 0; s < 4; s++)
+        {
+            SceneObject slot = scene.CreateObject($"Slot{s}", root.Transform);
+            foreach (Item.ItemType type in new[] { Item.ItemType.Beer, Item.ItemType.Cigarette, Item.ItemType.Glass, Item.ItemType.Saw, Item.ItemType.Handcuffs })
+            {
+                scene.CreateObject($"{type}{s}", slot.Transform).AddComponent<Item>().Type = type;
+            }
+
+            slot.AddComponent<ItemSlot>();
+        }
+
+        Machine = root.AddComponent<SlotMachine>();
+        Machine.machineRoot = visible.Transform;
+        Machine.reels = [.. Enumerable.Range(0, 4).Select(_ => new SlotMachine.Reel())];
+        Engine.Start();
+        Engine.RunFrame(1.0 / 60.0);
+        Engine.FinishFrame();
+    }
+
+    public Engine Engine { get; }
+
+    public SlotMachine Machine { get; }
+
+    public void Land(params (Item.ItemType Type, bool Empty)[] results)
+    {
+        for (int i = 0; i < results.Length; i++)
+        {
+            Machine.reels[i].itemType = results[i].Type;
+            Machine.reels[i].isEmpty = results[i].Empty;
+        }
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
