@@ -85,6 +85,8 @@ public sealed partial class AutoplayPlayer : Component
     private Item.ItemType? _pendingItem;
     private int _triedItems;
     private bool _rerolledThisLoad;
+    private bool _revivedThisMatch;
+    private int _matchesSeen;
     private bool _doubleDecided;
 
     // The shot planned last: whether the gun was in hand, and whether the game let go of it without a shot.
@@ -286,6 +288,12 @@ public sealed partial class AutoplayPlayer : Component
 
         if (scene is { } game)
         {
+            if (game.CompletedMatches != _matchesSeen)
+            {
+                _matchesSeen = game.CompletedMatches;
+                _revivedThisMatch = false;
+            }
+
             if (game.Shotgun.LiveShellInBarrel.ActiveInHierarchy)
             {
                 _tally.ChamberShown(live: true);
@@ -430,10 +438,15 @@ public sealed partial class AutoplayPlayer : Component
             _questionCoin = _coin.NextDouble();
         }
 
-        bool yes = AutoplayPolicy.Accept(question, noLabel, yesNeedsAd, _pendingItem is not null, _adErrors, _questionCoin, _rerolledThisLoad);
+        bool yes = AutoplayPolicy.Accept(question, noLabel, yesNeedsAd, _pendingItem is not null, _adErrors, _questionCoin, _rerolledThisLoad, _revivedThisMatch);
         if (yes && question == AutoplayPolicy.RerollQuestion)
         {
             _rerolledThisLoad = true;
+        }
+
+        if (yes && question == MatchStats.ReviveQuestion)
+        {
+            _revivedThisMatch = true;
         }
 
         if (logMoves)

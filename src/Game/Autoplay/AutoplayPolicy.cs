@@ -92,9 +92,10 @@ public static class AutoplayPolicy
     /// Yes or no to a question on the subtitle panel. <paramref name="coin"/> is a fresh draw in
     /// [0, 1); <paramref name="adErrors"/> counts the "ADs error" answers this question has given;
     /// <paramref name="itemWanted"/> says the autoplay player picked up the item being described,
-    /// which it uses only when the use is free.
+    /// which it uses only when the use is free. A revive is taken once a match: a second death
+    /// in the same match is accepted as a loss.
     /// </summary>
-    public static bool Accept(string question, string noLabel, bool yesNeedsAd, bool itemWanted, int adErrors, double coin, bool rerolledThisLoad)
+    public static bool Accept(string question, string noLabel, bool yesNeedsAd, bool itemWanted, int adErrors, double coin, bool rerolledThisLoad, bool revivedThisMatch)
     {
         if (noLabel == BackLabel)
         {
@@ -108,7 +109,7 @@ public static class AutoplayPolicy
 
         return question switch
         {
-            MatchStats.ReviveQuestion => true,
+            MatchStats.ReviveQuestion => !revivedThisMatch,
             MatchStats.RematchQuestion => coin < OfferShare,
             RerollQuestion => !rerolledThisLoad && coin < RerollShare,
             _ => !yesNeedsAd,

@@ -27,8 +27,8 @@ public static class InterfaceContent
     public const float StartingMoney = 200f;
 
     // Room for the banner strip (150 units) at the bottom, plus a margin.
-    private const float PanelBottom = 190f;
-    private const float PanelHeight = 480f;
+    private const float PanelBottom = 165f;
+    private const float PanelHeight = 400f;
     private const int SampleRate = 44100;
 
     private static readonly Vector4 _panelColor = new(0.03f, 0.025f, 0.025f, 0.86f);
@@ -110,9 +110,10 @@ public static class InterfaceContent
 
         RectTransform textArea = Element(panel.SceneObject, "Text");
         textArea.Stretch();
-        textArea.SizeDelta = new Vector2(-100f, -240f);
-        textArea.AnchoredPosition = new Vector2(0f, 80f);
-        Text mainText = Label(textArea, 50f, TextAnchor.UpperLeft);
+        // Three lines above the buttons, and the panel kept low: the deal's reels must stay in view over it.
+        textArea.SizeDelta = new Vector2(-100f, -225f);
+        textArea.AnchoredPosition = new Vector2(0f, 77f);
+        Text mainText = Label(textArea, 46f, TextAnchor.UpperLeft);
 
         Subtitle subtitle = panel.SceneObject.AddComponent<Subtitle>();
         subtitle.mainText = mainText;
@@ -120,9 +121,9 @@ public static class InterfaceContent
         subtitle.speed = 30f;
         subtitle.minPitch = 0.85f;
         subtitle.maxPitch = 1.15f;
-        subtitle.singleButton = AnswerButton(panel.SceneObject, "SingleButton", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360f, 130f), _continueFace, subtitle.Apply);
-        subtitle.applyButton = AnswerButton(panel.SceneObject, "ApplyButton", new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(440f, 130f), _yesFace, subtitle.Apply);
-        subtitle.discardButton = AnswerButton(panel.SceneObject, "DiscardButton", new Vector2(0f, 0f), new Vector2(20f, 0f), new Vector2(440f, 130f), _noFace, subtitle.Discard);
+        subtitle.singleButton = AnswerButton(panel.SceneObject, "SingleButton", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360f, 120f), _continueFace, subtitle.Apply);
+        subtitle.applyButton = AnswerButton(panel.SceneObject, "ApplyButton", new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(440f, 120f), _yesFace, subtitle.Apply);
+        subtitle.discardButton = AnswerButton(panel.SceneObject, "DiscardButton", new Vector2(0f, 0f), new Vector2(20f, 0f), new Vector2(440f, 120f), _noFace, subtitle.Discard);
         return subtitle;
     }
 

@@ -32,6 +32,12 @@ internal static class RoomBuilder
     public const float FillLightIntensity = 0.3f;
     public const float FillLightRange = 3.4f;
 
+    // The lamp's warm bounce off the felt, close under the player's eye: what he holds up to look
+    // at (the gun, an item) is lit from below instead of showing as a black shape.
+    public static Vector3 HandLightPosition { get; } = new(0.05f, 1.0f, -0.62f);
+    public const float HandLightIntensity = 0.9f;
+    public const float HandLightRange = 0.75f;
+
     // A dim red glow between the Dealer and his chair: it lights the chair's back behind him, so his
     // shoulders and head stand out against it, and catches the edges of his outline.
     public static Vector3 RimLightPosition { get; } = new(0f, 1.62f, 1.1f);
@@ -236,7 +242,12 @@ internal static class RoomBuilder
         rim.Color = Palette.RimLight;
         rim.Intensity = RimLightIntensity;
         rim.Range = RimLightRange;
-        return [face, fill, rim];
+        Light hand = SceneParts.Group(scene, "HandLight", parent, HandLightPosition).AddComponent<Light>();
+        hand.Type = LightType.Point;
+        hand.Color = Palette.LampLight * 0.85f;
+        hand.Intensity = HandLightIntensity;
+        hand.Range = HandLightRange;
+        return [face, fill, rim, hand];
     }
 
     private static void ConfigureAir(Engine engine)

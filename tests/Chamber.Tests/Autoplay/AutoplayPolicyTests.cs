@@ -43,6 +43,7 @@ public sealed class AutoplayPolicyTests
     [Theory]
     [InlineData(MatchStats.ReviveQuestion, "No, thanks", true, false, 0, 0.99, false, true)]
     [InlineData(MatchStats.ReviveQuestion, "No, thanks", true, false, 3, 0.0, false, false)]
+    [InlineData(MatchStats.ReviveQuestion, "No, thanks", true, false, 0, 0.0, true, false)]
     [InlineData(MatchStats.RematchQuestion, "No, thanks", true, false, 0, 0.49, false, true)]
     [InlineData(MatchStats.RematchQuestion, "No, thanks", true, false, 0, 0.5, false, false)]
     [InlineData(AutoplayPolicy.RerollQuestion, "No, thanks", false, false, 0, 0.1, false, true)]
@@ -53,8 +54,13 @@ public sealed class AutoplayPolicyTests
     [InlineData("Regain 1 health.", "Back", false, false, 0, 0.0, false, false)]
     [InlineData("Anything else?", "No", false, false, 0, 0.9, false, true)]
     [InlineData("Anything else?", "No", true, false, 0, 0.0, false, false)]
-    public void Answers_questions(string question, string noLabel, bool yesNeedsAd, bool itemWanted, int adErrors, double coin, bool rerolled, bool expected)
-        => Assert.Equal(expected, AutoplayPolicy.Accept(question, noLabel, yesNeedsAd, itemWanted, adErrors, coin, rerolled));
+    public void Answers_questions(string question, string noLabel, bool yesNeedsAd, bool itemWanted, int adErrors, double coin, bool alreadyTaken, bool expected)
+    {
+        // The one flag stands for "this offer was already taken": the reroll in this load, the revive in this match.
+        bool revived = question == MatchStats.ReviveQuestion && alreadyTaken;
+        bool rerolled = question != MatchStats.ReviveQuestion && alreadyTaken;
+        Assert.Equal(expected, AutoplayPolicy.Accept(question, noLabel, yesNeedsAd, itemWanted, adErrors, coin, rerolled, revived));
+    }
 
     private static int Items(string names)
     {
