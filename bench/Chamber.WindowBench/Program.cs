@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Chamber.Game.Autoplay;
 using Chamber.Game.Content;
 using Chamber.Platform;
 using Chamber.Platform.Raylib;
@@ -10,7 +11,8 @@ namespace Chamber.WindowBench;
 /// <summary>
 /// The engine's overhead in a window: frames of the game (engine frame, culling, sorting, drawing)
 /// against a bare Raylib loop drawing the same meshes, shader, effect and interface, in alternating
-/// rounds in one window, vsync off. Prints both medians and their ratio.
+/// rounds in one window, vsync off, while the built-in player plays a match at the second table.
+/// Prints both medians and their ratio.
 /// Usage: Chamber.WindowBench [--frames N per round, default 300] [--rounds R, default 4] [--warmup W, default 120]
 /// </summary>
 public static class Program
@@ -23,10 +25,12 @@ public static class Program
 
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
         GameScene game = SceneBuilder.Build(engine);
+        AutoplayPlayer.Attach(game, seed: 1);
         engine.Start();
-        game.BeginMatch();
+        MatchFlowContent.StartMatchAtTable(game, 1);
 
-        using var host = new WindowHost(engine, new WindowOptions { VerticalSync = false, Title = "Chamber bench" });
+        // The built-in player's touches stand in for the mouse.
+        using var host = new WindowHost(engine, new WindowOptions { VerticalSync = false, Title = "Chamber bench", MouseInput = false });
         host.Run(stop: () => host.FramesRun >= warmup);
         int width = engine.Screen.Width;
         int height = engine.Screen.Height;
