@@ -416,10 +416,12 @@ public sealed class AdNetwork
         if (_showing is { Format: AdFormat.Rewarded } ad && !_rewardGranted && now - _shownAt + Tolerance >= _settings.RewardedLengthSeconds)
         {
             _rewardGranted = true;
-            AdReward reward = _settings.Reward;
-            Schedule(0, () => Rewarded.RaiseReceivedReward(reward, ad));
+            ScheduleReward(_settings.Reward, ad);
         }
     }
+
+    // Apart from the per-frame check: a closure's captures would otherwise be allocated on every call.
+    private void ScheduleReward(AdReward reward, AdInfo ad) => Schedule(0, () => Rewarded.RaiseReceivedReward(reward, ad));
 
     private void RefreshOverlay(double now)
     {
