@@ -131,9 +131,11 @@ internal sealed class UiPainter(FontAtlas font, TextureCache textures)
         _breaks[count++] = sweep;
         Array.Sort(_breaks, 0, count);
 
-        Rlgl.CheckRenderBatchLimit(3 * count);
+        // Each triangle goes as a quad with its last corner twice: a change of drawing mode would
+        // start a new batch entry on the default white texture and lose the one set here.
+        Rlgl.CheckRenderBatchLimit(4 * count);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         Vector2 previous = EdgePoint(start, halfWidth, halfHeight);
         for (int i = 1; i < count; i++)
@@ -142,6 +144,7 @@ internal sealed class UiPainter(FontAtlas font, TextureCache textures)
             // Either winding will do: culling is off for the interface.
             PieVertex(center, Vector2.Zero, rect, uv);
             PieVertex(center, previous, rect, uv);
+            PieVertex(center, next, rect, uv);
             PieVertex(center, next, rect, uv);
             previous = next;
         }
