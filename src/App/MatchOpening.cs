@@ -3,7 +3,7 @@ using Chamber.Game.Match;
 
 namespace Chamber.App;
 
-/// <summary>How a run opens its first match: at the table asked for (table 0 for a run that plays on by itself), or the single match of earlier builds.</summary>
+/// <summary>How a run opens its first match: at the table asked for (table 0 for a run that plays on by itself), or, for a player, at the dearest table the money covers.</summary>
 internal static class MatchOpening
 {
     public static void Begin(GameScene game, RunOptions options)
@@ -25,6 +25,6 @@ internal static class MatchOpening
             return;
         }
 
-        game.BeginMatch();
+        MatchFlowContent.StartPlaying(game);
     }
 }

@@ -49,6 +49,9 @@ public static class MatchFlowContent
     private static readonly ConditionalWeakTable<Engine, SceneObject> _built = [];
 
     // Per engine: the table a run plays match after match at (set by the first table start).
+    // Marks a run whose table is chosen before each match rather than fixed.
+    private const int PlayingRun = -1;
+
     private static readonly ConditionalWeakTable<Engine, StrongBox<int>> _tableRuns = [];
 
     /// <summary>
@@ -178,9 +181,31 @@ public static class MatchFlowContent
         scene.MatchManager.StartMatch();
     }
 
+    /// <summary>
+    /// Opens the match a player gets until the table menu exists: at the dearest table the money
+    /// covers (the first table while the tutorial lasts), chosen afresh before every match, as the
+    /// menu will offer it.
+    /// </summary>
+    public static void StartPlaying(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        int table = Tutorial.CurrentStage == Tutorial.Stage.NoTutorial ? scene.Wallet.MaxBlindIdx() : 0;
+        StartMatchAtTable(scene, table);
+        _tableRuns.AddOrUpdate(scene.Engine, new StrongBox<int>(PlayingRun));
+    }
+
     private static void NextMatch(GameScene scene)
     {
-        if (_tableRuns.TryGetValue(scene.Engine, out StrongBox<int>? tableRun))
+        if (!_tableRuns.TryGetValue(scene.Engine, out StrongBox<int>? tableRun))
+        {
+            return;
+        }
+
+        if (tableRun.Value == PlayingRun)
+        {
+            StartPlaying(scene);
+        }
+        else
         {
             StartMatchAtTable(scene, tableRun.Value);
         }

@@ -34,9 +34,9 @@ internal static class RoomBuilder
 
     // The lamp's warm bounce off the felt, close under the player's eye: what he holds up to look
     // at (the gun, an item) is lit from below instead of showing as a black shape.
-    public static Vector3 HandLightPosition { get; } = new(0.05f, 1.0f, -0.62f);
+    public static Vector3 HandLightPosition { get; } = new(0.04f, 1.17f, -0.76f);
     public const float HandLightIntensity = 0.9f;
-    public const float HandLightRange = 0.75f;
+    public const float HandLightRange = 0.85f;
 
     // A dim red glow between the Dealer and his chair: it lights the chair's back behind him, so his
     // shoulders and head stand out against it, and catches the edges of his outline.
