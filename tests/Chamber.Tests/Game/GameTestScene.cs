@@ -35,41 +35,11 @@ internal sealed class GameTestScene : IDisposable
     }
 
     /// <summary>Presses the subtitle panel's continue button where it is drawn, as a player would; false when none shows.</summary>
-    public bool PressSubtitleContinue()
-    {
-        if (Subtitle.Instance is not { } subtitle || !subtitle.SceneObject.ActiveInHierarchy
-            || subtitle.singleButton.background is not { } button || !button.SceneObject.ActiveInHierarchy
-            || button.GetComponent<RectTransform>() is not { } rect)
-        {
-            return false;
-        }
-
-        Vector2 point = rect.ScreenRect.Center;
-        Engine.Input.FeedPointer(0, point, pressed: true);
-        Step(2);
-        Engine.Input.FeedPointer(0, point, pressed: false);
-        Step(2);
-        return true;
-    }
+    public bool PressSubtitleContinue() => Subtitle.Instance is { } subtitle && Tap(subtitle, subtitle.singleButton);
 
     /// <summary>Answers an open "Reroll?" with "No, thanks" where it is drawn; false when no such question shows.</summary>
     public bool DeclineReroll()
-    {
-        if (Subtitle.Instance is not { } subtitle || !subtitle.SceneObject.ActiveInHierarchy
-            || subtitle.discardButton.commonField?.Value != "No, thanks"
-            || subtitle.discardButton.background is not { } button || !button.SceneObject.ActiveInHierarchy
-            || button.GetComponent<RectTransform>() is not { } rect)
-        {
-            return false;
-        }
-
-        Vector2 point = rect.ScreenRect.Center;
-        Engine.Input.FeedPointer(0, point, pressed: true);
-        Step(2);
-        Engine.Input.FeedPointer(0, point, pressed: false);
-        Step(2);
-        return true;
-    }
+        => Subtitle.Instance is { } subtitle && subtitle.discardButton.commonField?.Value == "No, thanks" && Tap(subtitle, subtitle.discardButton);
 
     /// <summary>Presses the close button of a full-screen ad once it offers one, as a player would; false when there is none to press.</summary>
     public bool CloseFullScreenAd()
@@ -79,10 +49,28 @@ internal sealed class GameTestScene : IDisposable
             return false;
         }
 
+        Tap(point);
+        return true;
+    }
+
+    /// <summary>A finger down and up again at <paramref name="point"/>, two frames each.</summary>
+    public void Tap(Vector2 point)
+    {
         Engine.Input.FeedPointer(0, point, pressed: true);
         Step(2);
         Engine.Input.FeedPointer(0, point, pressed: false);
         Step(2);
+    }
+
+    private bool Tap(Subtitle subtitle, Subtitle.Button answer)
+    {
+        if (!subtitle.SceneObject.ActiveInHierarchy || answer.background is not { } button || !button.SceneObject.ActiveInHierarchy
+            || button.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        Tap(rect.ScreenRect.Center);
         return true;
     }
 
