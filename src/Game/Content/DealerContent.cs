@@ -177,12 +177,12 @@ public static class DealerContent
         Transform right = dealer.RightHand;
 
         // Hand space: fingers along +Z, the back of the hand up, the palm below.
-        Prop(world, right, Item.ItemType.Beer, items.MeshOf(ItemModelKind.Beer), material, new Vector3(0f, -0.05f, 0.07f), Rotations.FromEuler(0f, 0f, 90f));
-        Prop(world, left, Item.ItemType.Cigarette, items.MeshOf(ItemModelKind.Cigarette), material, new Vector3(0f, -0.045f, 0.06f), Quaternion.Identity);
-        SceneObject glass = Prop(world, right, Item.ItemType.Glass, items.MeshOf(ItemModelKind.Glass), material, new Vector3(0f, -0.03f, 0.14f), Quaternion.Identity);
+        Prop(world, right, Item.ItemType.Beer, items.MeshOf(Item.ItemType.Beer), material, new Vector3(0f, -0.05f, 0.07f), Rotations.FromEuler(0f, 0f, 90f));
+        Prop(world, left, Item.ItemType.Cigarette, items.MeshOf(Item.ItemType.Cigarette), material, new Vector3(0f, -0.045f, 0.06f), Quaternion.Identity);
+        SceneObject glass = Prop(world, right, Item.ItemType.Glass, items.MeshOf(Item.ItemType.Glass), material, new Vector3(0f, -0.03f, 0.14f), Quaternion.Identity);
         SceneParts.Drawn(world, "Lens", glass.Transform.GetChild(0), items.LensMesh, items.Palette.Lens, new Vector3(0f, 0.0047f, 0f), Quaternion.Identity);
-        Prop(world, right, Item.ItemType.Handcuffs, items.MeshOf(ItemModelKind.Handcuffs), material, new Vector3(0f, -0.03f, 0.07f), Quaternion.Identity);
-        Mesh saw = items.MeshOf(ItemModelKind.Saw);
+        Prop(world, right, Item.ItemType.Handcuffs, items.MeshOf(Item.ItemType.Handcuffs), material, new Vector3(0f, -0.03f, 0.07f), Quaternion.Identity);
+        Mesh saw = items.MeshOf(Item.ItemType.Saw);
         Prop(world, left, Item.ItemType.Saw, saw, material, new Vector3(0f, -0.03f, 0.03f + (saw.Bounds.Size.Z * 0.5f)), Rotations.FromEuler(0f, 0f, 90f));
         SceneObject cigarette = Cigarette(world, dealer.Head);
 

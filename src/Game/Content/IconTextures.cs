@@ -1,3 +1,4 @@
+using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Platform.Rendering;
 
@@ -56,7 +57,7 @@ internal static class IconTextures
             }
             else
             {
-                DrawItem(cellArea, (ItemModelKind)cell);
+                DrawItem(cellArea, (Item.ItemType)cell);
             }
 
             // A thin rule between faces, as printed strips have.
@@ -71,7 +72,7 @@ internal static class IconTextures
         => (new Vector2(0f, (float)cell / ReelCellCount), new Vector2(1f, 1f / ReelCellCount));
 
     /// <summary>One item's icon on a transparent square, for interface use (64 texels).</summary>
-    public static Texture ItemIcon(ItemModelKind kind)
+    public static Texture ItemIcon(Item.ItemType kind)
     {
         var painter = new TexturePainter(64, 64, $"icon {kind}", wrap: TextureWrap.Clamp);
         DrawItem(new IconCell(painter, 0f, 0f, 64f), kind);
@@ -180,11 +181,11 @@ internal static class IconTextures
         return painter.Finish();
     }
 
-    private static void DrawItem(IconCell c, ItemModelKind kind)
+    private static void DrawItem(IconCell c, Item.ItemType kind)
     {
         switch (kind)
         {
-            case ItemModelKind.Beer:
+            case Item.ItemType.Beer:
                 c.Rect(0.3f, 0.12f, 0.7f, 0.88f, _ink, 0.08f);
                 c.Rect(0.34f, 0.16f, 0.66f, 0.84f, _canGreen, 0.05f);
                 c.Rect(0.34f, 0.42f, 0.66f, 0.6f, _gold);
@@ -192,7 +193,7 @@ internal static class IconTextures
                 c.Rect(0.36f, 0.16f, 0.64f, 0.2f, _steel);
                 c.Rect(0.38f, 0.22f, 0.43f, 0.76f, new Vector4(1f, 1f, 1f, 0.3f));
                 break;
-            case ItemModelKind.Cigarette:
+            case Item.ItemType.Cigarette:
                 c.Rect(0.31f, 0.6f, 0.43f, 0.9f, _ink);
                 c.Rect(0.45f, 0.6f, 0.57f, 0.94f, _ink);
                 c.Rect(0.59f, 0.6f, 0.71f, 0.86f, _ink);
@@ -204,7 +205,7 @@ internal static class IconTextures
                 c.Rect(0.26f, 0.5f, 0.74f, 0.68f, _paperWhite);
                 c.Polygon([new(0.38f, 0.5f), new(0.5f, 0.38f), new(0.62f, 0.5f)], _paperWhite);
                 break;
-            case ItemModelKind.Glass:
+            case Item.ItemType.Glass:
                 c.Line(0.6f, 0.4f, 0.84f, 0.14f, 0.16f, _ink);
                 c.Line(0.6f, 0.4f, 0.84f, 0.14f, 0.1f, _handleBrown);
                 c.Circle(0.42f, 0.58f, 0.3f, _ink);
@@ -212,7 +213,7 @@ internal static class IconTextures
                 c.Circle(0.42f, 0.58f, 0.2f, _lensBlue);
                 c.Ring(0.42f, 0.58f, 0.13f, 0.04f, new Vector4(1f, 1f, 1f, 0.55f));
                 break;
-            case ItemModelKind.Saw:
+            case Item.ItemType.Saw:
                 c.Polygon([new(0.06f, 0.32f), new(0.64f, 0.32f), new(0.64f, 0.66f), new(0.06f, 0.46f)], _ink);
                 c.Polygon([new(0.09f, 0.355f), new(0.62f, 0.355f), new(0.62f, 0.62f), new(0.09f, 0.445f)], _steel);
                 for (int t = 0; t < 7; t++)
@@ -225,7 +226,7 @@ internal static class IconTextures
                 c.Rect(0.61f, 0.29f, 0.91f, 0.71f, _handleBrown, 0.1f);
                 c.Ellipse(0.76f, 0.5f, 0.07f, 0.11f, ReelIvory);
                 break;
-            case ItemModelKind.Handcuffs:
+            case Item.ItemType.Handcuffs:
                 c.Ring(0.28f, 0.38f, 0.17f, 0.12f, _ink);
                 c.Ring(0.72f, 0.38f, 0.17f, 0.12f, _ink);
                 c.Ring(0.28f, 0.38f, 0.17f, 0.07f, _steel);
@@ -234,7 +235,7 @@ internal static class IconTextures
                 c.Ring(0.5f, 0.68f, 0.05f, 0.035f, _darkSteel);
                 c.Ring(0.58f, 0.62f, 0.05f, 0.035f, _darkSteel);
                 break;
-            case ItemModelKind.Pills:
+            case Item.ItemType.Pills:
                 c.Rect(0.26f, 0.08f, 0.74f, 0.9f, _ink, 0.08f);
                 c.Rect(0.3f, 0.12f, 0.7f, 0.7f, _pillOrange, 0.05f);
                 c.Rect(0.28f, 0.7f, 0.72f, 0.87f, _paperWhite, 0.03f);

@@ -1,3 +1,4 @@
+using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
@@ -24,13 +25,13 @@ public sealed class ItemModels
     {
         ArgumentNullException.ThrowIfNull(palette);
         Palette = palette;
-        _meshes = new Mesh[Enum.GetValues<ItemModelKind>().Length];
-        _meshes[(int)ItemModelKind.Beer] = Scaled(BeerCan());
-        _meshes[(int)ItemModelKind.Cigarette] = Scaled(CigarettePack());
-        _meshes[(int)ItemModelKind.Glass] = Scaled(MagnifyingGlass());
-        _meshes[(int)ItemModelKind.Saw] = Scaled(HandSaw());
-        _meshes[(int)ItemModelKind.Handcuffs] = Scaled(Handcuffs());
-        _meshes[(int)ItemModelKind.Pills] = Scaled(PillBottle());
+        _meshes = new Mesh[Enum.GetValues<Item.ItemType>().Length];
+        _meshes[(int)Item.ItemType.Beer] = Scaled(BeerCan());
+        _meshes[(int)Item.ItemType.Cigarette] = Scaled(CigarettePack());
+        _meshes[(int)Item.ItemType.Glass] = Scaled(MagnifyingGlass());
+        _meshes[(int)Item.ItemType.Saw] = Scaled(HandSaw());
+        _meshes[(int)Item.ItemType.Handcuffs] = Scaled(Handcuffs());
+        _meshes[(int)Item.ItemType.Pills] = Scaled(PillBottle());
         LensMesh = Scaled(MeshBuilder.Disc(GlassRingRadius - 0.002f, segments: 16));
     }
 
@@ -41,16 +42,16 @@ public sealed class ItemModels
     private const float GlassRingRadius = 0.04f;
     private const float GlassRingTube = 0.0055f;
 
-    public Mesh MeshOf(ItemModelKind kind) => _meshes[(int)kind];
+    public Mesh MeshOf(Item.ItemType kind) => _meshes[(int)kind];
 
     /// <summary>A drawn, tappable item of <paramref name="kind"/> at its parent's origin.</summary>
-    public SceneObject Create(Scene scene, Transform parent, ItemModelKind kind, string name)
+    public SceneObject Create(Scene scene, Transform parent, Item.ItemType kind, string name)
     {
         ArgumentNullException.ThrowIfNull(scene);
         SceneObject item = scene.CreateObject(name, parent);
         Mesh mesh = MeshOf(kind);
         SceneParts.AddDrawn(item, mesh, Palette.Items);
-        if (kind == ItemModelKind.Glass)
+        if (kind == Item.ItemType.Glass)
         {
             SceneParts.Drawn(scene, "Lens", item.Transform, LensMesh, Palette.Lens, new Vector3(0f, GlassRingTube * ItemScale, 0f), Quaternion.Identity);
         }

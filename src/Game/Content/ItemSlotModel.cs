@@ -1,3 +1,4 @@
+using Chamber.Game.Interactables;
 using Chamber.Platform.Scene;
 
 namespace Chamber.Game.Content;
@@ -11,5 +12,5 @@ public sealed class ItemSlotModel
 
     public required SceneObject AdLabel { get; init; }
 
-    public SceneObject? Item(ItemModelKind kind) => Items[(int)kind];
+    public SceneObject? Item(Item.ItemType kind) => Items[(int)kind];
 }

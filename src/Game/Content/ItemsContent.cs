@@ -159,7 +159,7 @@ public static class ItemsContent
     private static (Item Pills, SceneObject Label, PillsManager Manager) BuildPills(Platform.Scene.Scene world, GameScene scene, Camera camera)
     {
         SceneObject place = SceneParts.Group(world, "PlayerPillsPlace", null, PillsPlace, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.3f));
-        SceneObject pillsObject = scene.Room.Items.Create(world, place.Transform, ItemModelKind.Pills, PillsName);
+        SceneObject pillsObject = scene.Room.Items.Create(world, place.Transform, Item.ItemType.Pills, PillsName);
         Item pills = AddItem(pillsObject, Item.ItemType.Pills, camera);
 
         // Not in a reel-fed slot, so its mark is kept here: on while the pills' next use is paid.
@@ -199,7 +199,7 @@ public static class ItemsContent
         foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
         {
             SceneObject prop = world.CreateObject(type.ToString(), props.Transform);
-            SceneParts.AddDrawn(prop, scene.Room.Items.MeshOf((ItemModelKind)(int)type), scene.Room.Palette.Items);
+            SceneParts.AddDrawn(prop, scene.Room.Items.MeshOf((Item.ItemType)(int)type), scene.Room.Palette.Items);
             if (type == Item.ItemType.Glass)
             {
                 SceneParts.Drawn(world, "Lens", prop.Transform, scene.Room.Items.LensMesh, scene.Room.Palette.Lens, new Vector3(0f, 0.005f, 0f), Quaternion.Identity);

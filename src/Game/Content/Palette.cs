@@ -1,3 +1,4 @@
+using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Platform.Rendering;
 
@@ -74,7 +75,7 @@ public sealed class Palette
         for (int cell = 0; cell < ReelFaces.Length; cell++)
         {
             (Vector2 offset, Vector2 scale) = IconTextures.ReelCellTransform(cell);
-            string name = cell == IconTextures.EmptyReelCell ? "reel empty" : $"reel {(ItemModelKind)cell}";
+            string name = cell == IconTextures.EmptyReelCell ? "reel empty" : $"reel {(Item.ItemType)cell}";
             ReelFaces[cell] = new Material(name)
             {
                 Texture = ReelStripTexture,
@@ -140,7 +141,7 @@ public sealed class Palette
     public Material ShellBlank { get; }
 
     /// <summary>The icon each item type shows on a reel, indexed by the type's value.</summary>
-    public Material ReelIcon(ItemModelKind kind) => ReelFaces[(int)kind];
+    public Material ReelIcon(Item.ItemType kind) => ReelFaces[(int)kind];
 
     public Material ReelEmpty => ReelFaces[IconTextures.EmptyReelCell];
 }

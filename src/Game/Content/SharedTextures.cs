@@ -1,3 +1,4 @@
+using Chamber.Game.Interactables;
 using Chamber.Platform.Rendering;
 
 namespace Chamber.Game.Content;
@@ -36,9 +37,9 @@ internal static class SharedTextures
 
     private static readonly Lazy<Texture[]> _itemIcons = new(() =>
     {
-        ItemModelKind[] kinds = Enum.GetValues<ItemModelKind>();
+        Item.ItemType[] kinds = Enum.GetValues<Item.ItemType>();
         var icons = new Texture[kinds.Length];
-        foreach (ItemModelKind kind in kinds)
+        foreach (Item.ItemType kind in kinds)
         {
             icons[(int)kind] = IconTextures.ItemIcon(kind);
         }

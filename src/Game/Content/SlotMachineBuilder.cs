@@ -1,3 +1,4 @@
+using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
@@ -57,8 +58,8 @@ internal static class SlotMachineBuilder
     private static readonly float[] _slotYaw = [-9f, 6f, -4f, 11f];
 
     /// <summary>What each place shows until the game deals: a spread of the items.</summary>
-    private static readonly ItemModelKind[] _playerShowcase = [ItemModelKind.Beer, ItemModelKind.Glass, ItemModelKind.Saw, ItemModelKind.Cigarette];
-    private static readonly ItemModelKind[] _dealerShowcase = [ItemModelKind.Handcuffs, ItemModelKind.Beer, ItemModelKind.Cigarette, ItemModelKind.Glass];
+    private static readonly Item.ItemType[] _playerShowcase = [Item.ItemType.Beer, Item.ItemType.Glass, Item.ItemType.Saw, Item.ItemType.Cigarette];
+    private static readonly Item.ItemType[] _dealerShowcase = [Item.ItemType.Handcuffs, Item.ItemType.Beer, Item.ItemType.Cigarette, Item.ItemType.Glass];
 
     public static SlotMachineModel Build(Scene scene, Palette palette, ItemModels items, string name, Vector3 machineAt, IReadOnlyList<Vector3> slotPlaces, bool isPlayer)
     {
@@ -89,7 +90,7 @@ internal static class SlotMachineBuilder
 
         SceneObject slotsRoot = SceneParts.Group(scene, "Slots", root.Transform, Vector3.Zero);
         var slots = new ItemSlotModel[slotPlaces.Count];
-        ItemModelKind[] showcase = isPlayer ? _playerShowcase : _dealerShowcase;
+        Item.ItemType[] showcase = isPlayer ? _playerShowcase : _dealerShowcase;
         for (int i = 0; i < slots.Length; i++)
         {
             slots[i] = BuildSlot(scene, palette, items, slotsRoot.Transform, i, slotPlaces[i], isPlayer, showcase[i % showcase.Length]);
@@ -139,16 +140,16 @@ internal static class SlotMachineBuilder
         return meshes;
     }
 
-    private static ItemSlotModel BuildSlot(Scene scene, Palette palette, ItemModels items, Transform parent, int index, Vector3 place, bool isPlayer, ItemModelKind shown)
+    private static ItemSlotModel BuildSlot(Scene scene, Palette palette, ItemModels items, Transform parent, int index, Vector3 place, bool isPlayer, Item.ItemType shown)
     {
         Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _slotYaw[index % _slotYaw.Length] * MathF.PI / 180f);
         SceneObject slot = SceneParts.Group(scene, $"Slot{index}", parent, place, yaw);
-        var kinds = new SceneObject?[Enum.GetValues<ItemModelKind>().Length];
+        var kinds = new SceneObject?[Enum.GetValues<Item.ItemType>().Length];
         string owner = isPlayer ? "Player" : "Dealer";
-        foreach (ItemModelKind kind in Enum.GetValues<ItemModelKind>())
+        foreach (Item.ItemType kind in Enum.GetValues<Item.ItemType>())
         {
             // The Dealer is never handed pills.
-            if (!isPlayer && kind == ItemModelKind.Pills)
+            if (!isPlayer && kind == Item.ItemType.Pills)
             {
                 continue;
             }

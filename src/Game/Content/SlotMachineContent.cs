@@ -118,7 +118,7 @@ public static class SlotMachineContent
         {
             if (type != Item.ItemType.Pills)
             {
-                machine.iconMaterials[(int)type] = palette.ReelIcon((ItemModelKind)(int)type);
+                machine.iconMaterials[(int)type] = palette.ReelIcon((Item.ItemType)(int)type);
             }
         }
 

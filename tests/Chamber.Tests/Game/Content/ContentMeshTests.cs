@@ -1,3 +1,4 @@
+using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Platform.Mathematics;
@@ -88,7 +89,7 @@ public sealed class ContentMeshTests
     {
         var palette = new Palette();
         var seen = new HashSet<Vector2>();
-        foreach (ItemModelKind kind in Enum.GetValues<ItemModelKind>())
+        foreach (Item.ItemType kind in Enum.GetValues<Item.ItemType>())
         {
             Material icon = palette.ReelIcon(kind);
             Assert.Same(palette.ReelStripTexture, icon.Texture);

@@ -1,3 +1,4 @@
+using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Items;
@@ -247,7 +248,7 @@ public sealed class RoomSceneTests
             machine.MachineRoot.SetActive(true);
             foreach (ItemSlotModel slot in machine.Slots)
             {
-                slot.Item(ItemModelKind.Glass)!.SetActive(true);
+                slot.Item(Item.ItemType.Glass)!.SetActive(true);
                 slot.AdLabel.SetActive(true);
             }
         }
