@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Chamber.Game.Content;
 using Chamber.Platform;
+using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Scene;
 
@@ -25,10 +26,11 @@ public sealed class AppWindowTests
         {
             string screenshot = Path.Combine(folder, "shot.png");
             string report = Path.Combine(folder, "report.json");
-            // A few frames only: the first load sends the camera from "home" to the Dealer a quarter
-            // of a second in, and the table's centre is checked where "home" shows it.
+            // A few frames only, at the first table (no search screen): the first load deals at "home"
+            // and then sends the camera to the Dealer, and the felt is checked where "home" shows it,
+            // beside the slot machine that comes up in the middle of the table.
             (int exitCode, string output) = RunChamber(
-                "--frames", $"{Frames}", "--screenshot", screenshot, "--report", report,
+                "--frames", $"{Frames}", "--table", "0", "--screenshot", screenshot, "--report", report,
                 "--data-dir", Path.Combine(folder, "data"), "--seed", $"{Seed}");
 
             Assert.True(exitCode == 0, $"chamber exited with {exitCode}:\n{output}");
@@ -46,9 +48,11 @@ public sealed class AppWindowTests
             int colors = picture.DistinctColors();
             Assert.True(colors >= 500, $"the picture has only {colors} colours");
 
-            Vector2 tableCentre = WhereTheTableCentreIsDrawn();
-            (int greenish, int total) = CountGreen(picture, tableCentre, radius: 6);
-            Assert.True(greenish * 2 > total, $"around the table's centre at {tableCentre} only {greenish} of {total} pixels are green, e.g. {picture.AtScreenPoint(tableCentre)}");
+            // Things stand on the table (the slot machine comes up in its middle), so the felt is
+            // sampled all over: most of what shows of it must be green.
+            List<Vector2> felt = WhereTheFeltIsDrawn();
+            int greenish = felt.Count(point => IsGreen(picture.AtScreenPoint(point)));
+            Assert.True(greenish * 2 > felt.Count, $"only {greenish} of {felt.Count} points of the felt are green, e.g. {picture.AtScreenPoint(felt[felt.Count / 2])} at {felt[felt.Count / 2]}");
         }
         finally
         {
@@ -59,8 +63,8 @@ public sealed class AppWindowTests
         }
     }
 
-    /// <summary>Builds the same room headless at the window's size and asks its camera where the felt's centre lands.</summary>
-    private static Vector2 WhereTheTableCentreIsDrawn()
+    /// <summary>Builds the same room headless at the window's size and asks its camera where a grid over the felt lands on screen.</summary>
+    private static List<Vector2> WhereTheFeltIsDrawn()
     {
         using var engine = new Engine(new EngineOptions { Seed = Seed, Console = TextWriter.Null });
         GameScene game = SceneBuilder.Build(engine);
@@ -69,32 +73,28 @@ public sealed class AppWindowTests
         engine.RunFrame(1.0 / 60.0);
         engine.FinishFrame();
         SceneObject felt = engine.Scene.FindObject("Felt") ?? throw new InvalidOperationException("The room has no object named Felt.");
-        Vector3 centre = felt.GetComponent<MeshRenderer>()!.Bounds.Center;
+        Bounds bounds = felt.GetComponent<MeshRenderer>()!.Bounds;
         Camera camera = engine.Rendering.MainCamera ?? throw new InvalidOperationException("The room has no main camera.");
-        Vector3 screen = camera.WorldToScreenPoint(centre);
-        Assert.True(screen.Z > 0, "the table is behind the camera");
-        return new Vector2(screen.X, screen.Y);
-    }
-
-    private static (int Green, int Total) CountGreen(PngImage picture, Vector2 centre, int radius)
-    {
-        int green = 0;
-        int total = 0;
-        for (int dy = -radius; dy <= radius; dy++)
+        var points = new List<Vector2>();
+        for (int i = -4; i <= 4; i++)
         {
-            for (int dx = -radius; dx <= radius; dx++)
+            for (int j = -4; j <= 4; j++)
             {
-                (byte r, byte g, byte b) = picture.AtScreenPoint(centre + new Vector2(dx, dy));
-                total++;
-                if (g > 20 && g > r * 1.3f && g > b * 1.15f)
+                var at = new Vector3(bounds.Center.X + (bounds.Extents.X * 0.2f * i), bounds.Max.Y, bounds.Center.Z + (bounds.Extents.Z * 0.2f * j));
+                Vector3 screen = camera.WorldToScreenPoint(at);
+                if (screen.Z > 0 && screen.X >= 0 && screen.Y >= 0 && screen.X < engine.Screen.Width && screen.Y < engine.Screen.Height)
                 {
-                    green++;
+                    points.Add(new Vector2(screen.X, screen.Y));
                 }
             }
         }
 
-        return (green, total);
+        Assert.True(points.Count >= 20, $"only {points.Count} points of the felt are in view");
+        return points;
     }
+
+    private static bool IsGreen((byte R, byte G, byte B) pixel)
+        => pixel.G > 20 && pixel.G > pixel.R * 1.3f && pixel.G > pixel.B * 1.15f;
 
     private static (int ExitCode, string Output) RunChamber(params string[] arguments)
     {

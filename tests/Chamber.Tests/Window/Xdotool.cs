@@ -38,4 +38,35 @@ internal static class Xdotool
 
         return Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
     }
+
+    /// <summary>
+    /// Starts a press at <paramref name="from"/>, a drag in small steps to <paramref name="to"/>
+    /// and a hold there for <paramref name="holdSeconds"/> before the release, without waiting.
+    /// </summary>
+    public static Process BeginDragAndHold(string window, Vector2 from, Vector2 to, double holdSeconds)
+    {
+        var arguments = new List<string> { "mousemove", "--window", window, Coordinate(from.X), Coordinate(from.Y), "sleep", "0.15", "mousedown", "1", "sleep", "0.3" };
+        const int steps = 10;
+        for (int i = 1; i <= steps; i++)
+        {
+            Vector2 at = Vector2.Lerp(from, to, i / (float)steps);
+            arguments.AddRange(["mousemove", "--window", window, Coordinate(at.X), Coordinate(at.Y), "sleep", "0.03"]);
+        }
+
+        arguments.AddRange(["sleep", holdSeconds.ToString("0.###", CultureInfo.InvariantCulture), "mouseup", "1"]);
+        var start = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+    }
+
+    private static string Coordinate(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 }

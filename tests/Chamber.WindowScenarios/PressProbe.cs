@@ -2,7 +2,7 @@ using Chamber.Platform.Input;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Scene;
 
-namespace Chamber.Tests.Window;
+namespace Chamber.WindowScenarios;
 
 /// <summary>Casts a ray from the main camera through every touch that begins and keeps what it hit, the way the game picks objects.</summary>
 public sealed class PressProbe : Component

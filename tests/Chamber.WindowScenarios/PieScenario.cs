@@ -5,17 +5,15 @@ using Chamber.Platform.Raylib;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Scene;
 using Chamber.Platform.Ui;
+using Chamber.Tests.Window;
 
-namespace Chamber.Tests.Window;
+namespace Chamber.WindowScenarios;
 
-/// <summary>What the interface painter puts on screen, read back from a real window's screenshot.</summary>
-[Collection("Scene")]
-public sealed class WindowPaintTests
+/// <summary>A radially filled image drawn in a real window keeps its texture and fills only its sweep.</summary>
+internal static class PieScenario
 {
-    [WindowFact]
-    public void A_radially_filled_image_keeps_its_texture_and_fills_only_its_sweep()
+    public static void Run()
     {
-        WindowEnvironment.Require(drivesMouse: false);
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
         SceneObject canvasObject = engine.Scene.CreateObject("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -34,7 +32,7 @@ public sealed class WindowPaintTests
         string path = Path.Combine(Path.GetTempPath(), $"chamber-pie-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         try
         {
-            using (var host = new WindowHost(engine, new WindowOptions { Title = "Chamber pie " + Guid.NewGuid().ToString("N"), VerticalSync = false, Multisampling = false, Frames = 5, ScreenshotPath = path }))
+            using (WindowHost host = new WindowHost(engine, new WindowOptions { Title = "Chamber pie " + Guid.NewGuid().ToString("N"), VerticalSync = false, Multisampling = false, Frames = 5, ScreenshotPath = path }))
             {
                 host.Run();
                 Assert.True(host.ScreenshotWritten, host.ScreenshotError);

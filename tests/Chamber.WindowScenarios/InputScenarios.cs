@@ -8,22 +8,21 @@ using Chamber.Platform.Rendering;
 using Chamber.Platform.Scene;
 using Chamber.Platform.Ui;
 
-namespace Chamber.Tests.Window;
+using Chamber.Tests.Window;
+
+namespace Chamber.WindowScenarios;
 
 /// <summary>
 /// A real window in this process, pressed with the real mouse through the X server: what the host
 /// feeds the engine must land where the picture shows things. Each fixture has a decoy at the mirror
 /// image of the target, so a flipped axis is caught rather than passing by luck.
 /// </summary>
-[Collection("Scene")]
-public sealed class WindowInputTests
+internal static class InputScenarios
 {
     private const int FrameLimit = 1500;
 
-    [WindowFact(drivesMouse: true)]
-    public void A_press_where_an_object_is_drawn_hits_that_object_and_not_its_mirror_image()
+    public static void PressOnAnObject()
     {
-        WindowEnvironment.Require(drivesMouse: true);
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
         SceneObject cameraObject = engine.Scene.CreateObject("Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
@@ -49,10 +48,8 @@ public sealed class WindowInputTests
         Assert.Same(target, probe.Hit);
     }
 
-    [WindowFact(drivesMouse: true)]
-    public void A_click_on_an_interface_button_reaches_it_as_down_then_up_then_click()
+    public static void ClickOnAButton()
     {
-        WindowEnvironment.Require(drivesMouse: true);
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
         SceneObject canvas = engine.Scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

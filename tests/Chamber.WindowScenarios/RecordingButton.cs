@@ -1,7 +1,7 @@
 using Chamber.Platform.Scene;
 using Chamber.Platform.Ui;
 
-namespace Chamber.Tests.Window;
+namespace Chamber.WindowScenarios;
 
 /// <summary>An interface element that writes down the pointer events it receives, in order.</summary>
 public sealed class RecordingButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Chamber.Tests.Window;
+
+/// <summary>
+/// Scenarios that need a window of their own, each run in its own process by
+/// tests/Chamber.WindowScenarios: Raylib does not reliably open a second window in a process whose
+/// first one has had the pointer over it.
+/// </summary>
+[Collection("Scene")]
+public sealed class WindowScenarioTests
+{
+    private static readonly TimeSpan _patience = TimeSpan.FromMinutes(4);
+
+    [WindowFact]
+    public void A_radially_filled_image_keeps_its_texture_and_fills_only_its_sweep()
+    {
+        WindowEnvironment.Require();
+        RunScenario("pie");
+    }
+
+    [WindowFact(drivesMouse: true)]
+    public void A_player_declines_the_reroll_goes_on_past_the_lines_and_fires_the_shotgun_with_the_mouse()
+    {
+        WindowEnvironment.Require(drivesMouse: true);
+        RunScenario("play");
+    }
+
+    /// <summary>What the host feeds the engine must land where the picture shows things, not on its mirror image.</summary>
+    [WindowFact(drivesMouse: true)]
+    public void A_press_where_an_object_is_drawn_hits_that_object_and_not_its_mirror_image()
+    {
+        WindowEnvironment.Require(drivesMouse: true);
+        RunScenario("press-object");
+    }
+
+    [WindowFact(drivesMouse: true)]
+    public void A_click_on_an_interface_button_reaches_it_as_down_then_up_then_click()
+    {
+        WindowEnvironment.Require(drivesMouse: true);
+        RunScenario("click-button");
+    }
+
+    private static void RunScenario(string name)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Chamber.WindowScenarios.dll");
+        Assert.True(File.Exists(program), $"{program} is missing; it is built as a reference of the test project");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add(name);
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("the scenario did not start");
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(_patience))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the scenario \"{name}\" did not finish within {_patience.TotalMinutes} minutes");
+        }
+
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"the scenario \"{name}\" exited with {process.ExitCode}:\n{errors.Result}{output.Result}");
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+
+        string? current = Environment.ProcessPath;
+        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
+}
