@@ -100,7 +100,7 @@ public sealed class AppWindowTests
     {
         string app = Path.Combine(AppContext.BaseDirectory, "chamber.dll");
         Assert.True(File.Exists(app), $"{app} is missing; it is built as a reference of the test project");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(WindowEnvironment.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -123,17 +123,5 @@ public sealed class AppWindowTests
 
         process.WaitForExit();
         return (process.ExitCode, output.Result + errors.Result);
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 }

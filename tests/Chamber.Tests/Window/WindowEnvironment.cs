@@ -32,6 +32,19 @@ internal static class WindowEnvironment
         }
     }
 
+    /// <summary>The dotnet host that runs this test process, to start the built programs with.</summary>
+    public static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+
+        string? current = Environment.ProcessPath;
+        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
+
     /// <summary>Runs a tool to its end; its standard output, or a failure with its error output.</summary>
     public static string Run(string tool, TimeSpan patience, params string[] arguments)
     {

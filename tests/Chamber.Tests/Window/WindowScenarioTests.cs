@@ -45,7 +45,7 @@ public sealed class WindowScenarioTests
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Chamber.WindowScenarios.dll");
         Assert.True(File.Exists(program), $"{program} is missing; it is built as a reference of the test project");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(WindowEnvironment.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -65,17 +65,5 @@ public sealed class WindowScenarioTests
 
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"the scenario \"{name}\" exited with {process.ExitCode}:\n{errors.Result}{output.Result}");
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 }
