@@ -165,6 +165,23 @@ public static class MatchFlowContent
     {
         ArgumentNullException.ThrowIfNull(scene);
         _tableRuns.AddOrUpdate(scene.Engine, new StrongBox<int>(table));
+        OpenMatch(scene, table);
+    }
+
+    /// <summary>
+    /// Opens the match a player gets until the table menu exists: at the dearest table the money
+    /// covers (the first table while the tutorial lasts), chosen afresh before every match, as the
+    /// menu will offer it.
+    /// </summary>
+    public static void StartPlaying(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _tableRuns.AddOrUpdate(scene.Engine, new StrongBox<int>(PlayingRun));
+        OpenMatch(scene, Tutorial.CurrentStage == Tutorial.Stage.NoTutorial ? scene.Wallet.MaxBlindIdx() : 0);
+    }
+
+    private static void OpenMatch(GameScene scene, int table)
+    {
         Wallet wallet = scene.Wallet;
         wallet.SelectBlind(table);
         if (scene.Money.Value < wallet.CurrentBlind.EntryFee)
@@ -179,19 +196,6 @@ public static class MatchFlowContent
         MatchManager.SetDealerIntelligenceByBlind(wallet);
         scene.MatchStats.StartMatch();
         scene.MatchManager.StartMatch();
-    }
-
-    /// <summary>
-    /// Opens the match a player gets until the table menu exists: at the dearest table the money
-    /// covers (the first table while the tutorial lasts), chosen afresh before every match, as the
-    /// menu will offer it.
-    /// </summary>
-    public static void StartPlaying(GameScene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        int table = Tutorial.CurrentStage == Tutorial.Stage.NoTutorial ? scene.Wallet.MaxBlindIdx() : 0;
-        StartMatchAtTable(scene, table);
-        _tableRuns.AddOrUpdate(scene.Engine, new StrongBox<int>(PlayingRun));
     }
 
     private static void NextMatch(GameScene scene)

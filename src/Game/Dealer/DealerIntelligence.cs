@@ -69,7 +69,7 @@ public sealed partial class DealerIntelligence : Component
         yield return new WaitForGameSeconds(ThinkSeconds);
 
         ShellsOrderSO order = SharedInfoManager.ShellsOrder;
-        SlotMachine? machine = DealerSlotMachine();
+        SlotMachine? machine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Dealer);
         Item? item;
         while (true)
         {
@@ -210,7 +210,7 @@ public sealed partial class DealerIntelligence : Component
         Instance = this;
     }
 
-    protected override void OnStart() => DealerSlotMachine()?.SetInteractionIsForbidden(true);
+    protected override void OnStart() => SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Dealer)?.SetInteractionIsForbidden(true);
 
     protected override void OnDestroyed()
     {
@@ -221,9 +221,6 @@ public sealed partial class DealerIntelligence : Component
     }
 
     /// <summary>The Dealer's slot machine, or null when the scene has none.</summary>
-    private static SlotMachine? DealerSlotMachine()
-        => SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Dealer].slotMachine;
-
     /// <summary>The player has cuffs that are not on; a scene without them gives the Dealer's cuffs nothing to do.</summary>
     private static bool PlayerCanBeCuffed()
         => SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].handcuffs is { Handcuffed: false };

@@ -188,8 +188,8 @@ public sealed class MatchManager : Component
             yield return SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out _, breakByForce: true);
             yield return MoveCamera(rig, HomeAnchor);
 
-            SlotMachine? dealerMachine = SlotMachineOf(SharedInfoManager.Player.Dealer);
-            SlotMachine? playerMachine = SlotMachineOf(SharedInfoManager.Player.Player);
+            SlotMachine? dealerMachine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Dealer);
+            SlotMachine? playerMachine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Player);
             dealerMachine?.Roll(true);
             yield return playerMachine?.Roll(true);
 
@@ -337,8 +337,6 @@ public sealed class MatchManager : Component
         subtitle.ShowSubtitle(line);
         yield return new WaitForNotifier(subtitle);
     }
-
-    private static SlotMachine? SlotMachineOf(SharedInfoManager.Player side) => SharedInfoManager.Instance.infos[(int)side].slotMachine;
 
     /// <summary>
     /// The lessons copy their authored orders; every other load generates (the view) or shuffles

@@ -50,7 +50,10 @@ public sealed partial class SharedInfoManager : Component
         => Instance.infos[(int)playerTag].handcuffs ?? throw new InvalidOperationException($"No handcuffs for {playerTag}.");
 
     public static SlotMachine GetSlotMachine(Player playerTag)
-        => Instance.infos[(int)playerTag].slotMachine ?? throw new InvalidOperationException($"No slot machine for {playerTag}.");
+        => FindSlotMachine(playerTag) ?? throw new InvalidOperationException($"No slot machine for {playerTag}.");
+
+    /// <summary>That side's item dealer, or null in a scene that has none (or no registry).</summary>
+    public static SlotMachine? FindSlotMachine(Player playerTag) => instance?.infos[(int)playerTag].slotMachine;
 
     protected override void OnCreated() => instance = this;
 
