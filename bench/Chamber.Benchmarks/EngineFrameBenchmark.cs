@@ -1,7 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Chamber.Platform;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Benchmarks;

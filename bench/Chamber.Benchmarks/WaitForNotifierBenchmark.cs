@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Semaphore = Chamber.Game.SequenceNotifyBehaviours.Semaphore;
 
 namespace Chamber.Benchmarks;

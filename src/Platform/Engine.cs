@@ -14,6 +14,8 @@ using Chamber.Platform.Services;
 using Chamber.Platform.Timing;
 using Chamber.Platform.Ui;
 
+using Chamber.Platform.SceneGraph;
+
 namespace Chamber.Platform;
 
 /// <summary>
@@ -42,7 +44,7 @@ public sealed class Engine : IDisposable
         Preferences = PreferenceStore.Open(DataFolder, Log);
         _localStartTime = options.LocalStartTime ?? DateTime.Now;
         Device = new DeviceServices(Log, () => _localStartTime.AddSeconds(Clock.RealtimeSinceStartup));
-        Scene = new Scene.Scene(this);
+        Scene = new Scene(this);
         Ui = new UiSystem(this);
         Analytics = new AnalyticsSink(DataFolder, Log, () => Device.LocalNow);
         Attribution = new AttributionClient(DataFolder, Log, () => Device.LocalNow);
@@ -61,7 +63,7 @@ public sealed class Engine : IDisposable
 
     public DeviceServices Device { get; }
 
-    public Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     /// <summary>Canvases, touch routing to the interface and the interface's draw list.</summary>
     public UiSystem Ui { get; }

@@ -5,7 +5,7 @@ using Chamber.Platform.Mathematics;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Raylib;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 using Chamber.Tests.Window;

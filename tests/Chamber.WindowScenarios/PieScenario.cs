@@ -3,7 +3,7 @@ using Chamber.Platform;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Raylib;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 using Chamber.Tests.Window;
 

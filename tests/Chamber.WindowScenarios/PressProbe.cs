@@ -1,6 +1,6 @@
 using Chamber.Platform.Input;
 using Chamber.Platform.Physics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.WindowScenarios;
 

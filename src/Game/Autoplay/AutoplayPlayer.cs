@@ -9,7 +9,8 @@ using Chamber.Game.Presentation;
 using Chamber.Platform.Ads;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.Rendering.Procedural;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Autoplay;
@@ -122,7 +123,7 @@ public sealed partial class AutoplayPlayer : Component
     public static AutoplayPlayer Attach(GameScene scene, int seed)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Platform.Scene.Scene world = scene.Engine.Scene;
+        Scene world = scene.Engine.Scene;
         SceneObject root = world.CreateObject(ObjectName);
         root.AddComponent<Canvas>().SortOrder = MarkerSortOrder;
         RectTransform rect = world.CreateObject("Finger", root.Transform).AddComponent<RectTransform>();

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Chamber.Game.Interactables;
 using Chamber.Game.Presentation;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Autoplay;
 
@@ -32,7 +32,7 @@ public sealed class StallMonitor : Component
     public IReadOnlyList<string> Details => _details;
 
     /// <summary>Puts a monitor into the scene of <paramref name="world"/>, watching <paramref name="autoplay"/> if given.</summary>
-    public static StallMonitor Attach(Platform.Scene.Scene world, AutoplayPlayer? autoplay)
+    public static StallMonitor Attach(Scene world, AutoplayPlayer? autoplay)
     {
         ArgumentNullException.ThrowIfNull(world);
         StallMonitor monitor = world.CreateObject(ObjectName).AddComponent<StallMonitor>();

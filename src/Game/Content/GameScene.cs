@@ -4,7 +4,7 @@ using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Content;
 

@@ -8,7 +8,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Audio;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Content;
 
@@ -28,7 +28,7 @@ public static class SceneBuilder
     public static GameScene Build(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        Platform.Scene.Scene scene = engine.Scene;
+        Scene scene = engine.Scene;
         RoomModel room = RoomBuilder.Build(engine);
 
         ShellsOrderSO shellsOrder = engine.CreateAsset<ShellsOrderSO>("ShellsOrder");

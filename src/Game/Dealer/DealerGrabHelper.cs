@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Mathematics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Dealer;

@@ -1,5 +1,5 @@
 using Chamber.Platform.Events;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Dealer;
 

@@ -5,7 +5,7 @@ using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Dealer;

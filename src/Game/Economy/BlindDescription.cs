@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Economy;

@@ -4,7 +4,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Events;
 using Chamber.Platform.Input;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Economy;

@@ -4,7 +4,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Events;
 using Chamber.Platform.Mathematics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Interactables;
 

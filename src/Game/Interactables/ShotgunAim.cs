@@ -8,7 +8,7 @@ using Chamber.Platform.Events;
 using Chamber.Platform.Input;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Interactables;

@@ -2,7 +2,7 @@ using Chamber.Game.Presentation;
 using Chamber.Platform.Input;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Interactables;
 

@@ -4,7 +4,7 @@ using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Items;

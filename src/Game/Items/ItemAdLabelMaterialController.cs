@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chamber.Game.Interactables;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Items;
 

@@ -1,5 +1,5 @@
 using Chamber.Game.Interactables;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Items;
 

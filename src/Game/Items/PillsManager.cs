@@ -2,7 +2,7 @@ using System.Collections;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Items;
 

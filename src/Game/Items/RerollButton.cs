@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 using Chamber.Platform.Ui;
 

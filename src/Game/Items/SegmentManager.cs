@@ -2,7 +2,7 @@ using System.Numerics;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Audio;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Items;
 

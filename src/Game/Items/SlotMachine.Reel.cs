@@ -1,6 +1,6 @@
 using Chamber.Game.Interactables;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Items;
 

@@ -8,7 +8,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Items;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Randomness;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Match;
 

@@ -1,7 +1,7 @@
 using Chamber.Game.Items;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Events;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Match;
 

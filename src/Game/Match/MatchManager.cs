@@ -9,7 +9,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Events;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Match;

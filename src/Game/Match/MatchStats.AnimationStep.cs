@@ -1,5 +1,5 @@
 using Chamber.Platform.Audio;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Match;
 

@@ -7,7 +7,7 @@ using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Events;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 using Chamber.Platform.Ui;
 

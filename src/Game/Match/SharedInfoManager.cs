@@ -1,5 +1,5 @@
 using Chamber.Game.Items;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Match;
 

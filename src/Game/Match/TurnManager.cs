@@ -3,7 +3,7 @@ using Chamber.Game.Interactables;
 using Chamber.Game.Dealer;
 using Chamber.Game.Items;
 using Chamber.Game.SequenceNotifyBehaviours;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Match;

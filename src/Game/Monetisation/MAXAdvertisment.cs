@@ -2,7 +2,7 @@ using System.Numerics;
 using Chamber.Game.PlatformDependentAssets;
 using Chamber.Platform.Ads;
 using Chamber.Platform.Attribution;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Monetisation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Audio;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Presentation;
 

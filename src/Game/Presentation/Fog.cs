@@ -1,6 +1,6 @@
 using System.Numerics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Presentation;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Platform.Audio;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Presentation;

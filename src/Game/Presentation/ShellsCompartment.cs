@@ -1,6 +1,6 @@
 using Chamber.Game.Match;
 using Chamber.Platform.Audio;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Presentation;
 

@@ -3,7 +3,7 @@ using Chamber.Game.Match;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 using Chamber.Platform.Ui;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Mathematics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.SequenceNotifyBehaviours;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Platform.Ads;

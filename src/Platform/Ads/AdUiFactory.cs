@@ -1,5 +1,5 @@
 using System.Numerics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Platform.Ads;
@@ -12,7 +12,7 @@ internal static class AdUiFactory
     public static Vector4 MarkYellow { get; } = new(0.98f, 0.78f, 0.12f, 1f);
 
     /// <summary>A top-level canvas that draws over the game.</summary>
-    public static Canvas CreateCanvas(Scene.Scene scene, string name, int sortOrder)
+    public static Canvas CreateCanvas(Scene scene, string name, int sortOrder)
     {
         SceneObject root = scene.CreateObject(name);
         Canvas canvas = root.AddComponent<Canvas>();

@@ -1,5 +1,5 @@
 using Chamber.Platform.Diagnostics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Animation;
 

@@ -1,4 +1,4 @@
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Audio;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Physics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Chamber.Platform.Physics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Rendering;
 

@@ -1,3 +1,5 @@
+using Chamber.Platform.SceneGraph;
+
 namespace Chamber.Platform.Sequences;
 
 /// <summary>Operations waiting to run after some game or real seconds, owned by components.</summary>
@@ -7,14 +9,14 @@ internal sealed class DelayedCallQueue(Engine engine)
 
     public int Count => _calls.Count;
 
-    public void Add(Scene.Component owner, float seconds, bool realTime, Action action)
+    public void Add(Component owner, float seconds, bool realTime, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         double now = realTime ? engine.Clock.RealtimeSinceStartup : engine.Clock.Time;
         _calls.Add(new DelayedCall(owner, now + seconds, realTime, action));
     }
 
-    public void CancelAll(Scene.Component owner)
+    public void CancelAll(Component owner)
     {
         for (int i = 0; i < _calls.Count; i++)
         {
@@ -57,5 +59,5 @@ internal sealed class DelayedCallQueue(Engine engine)
         _calls.RemoveAll(static c => c.Action is null);
     }
 
-    private readonly record struct DelayedCall(Scene.Component Owner, double DueAt, bool RealTime, Action? Action);
+    private readonly record struct DelayedCall(Component Owner, double DueAt, bool RealTime, Action? Action);
 }

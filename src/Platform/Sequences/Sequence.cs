@@ -1,5 +1,7 @@
 using System.Collections;
 
+using Chamber.Platform.SceneGraph;
+
 namespace Chamber.Platform.Sequences;
 
 /// <summary>
@@ -13,9 +15,9 @@ public sealed class Sequence
 {
     private readonly List<IEnumerator> _stack = new(2);
 
-    internal Sequence(Scene.Component owner) => Owner = owner;
+    internal Sequence(Component owner) => Owner = owner;
 
-    public Scene.Component Owner { get; }
+    public Component Owner { get; }
 
     public bool IsRunning { get; private set; }
 
@@ -37,7 +39,7 @@ public sealed class Sequence
 
     internal IEnumerator Top => _stack[^1];
 
-    internal static Sequence Finished(Scene.Component owner) => new(owner);
+    internal static Sequence Finished(Component owner) => new(owner);
 
     internal void Begin(IEnumerator routine)
     {

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 
+using Chamber.Platform.SceneGraph;
+
 namespace Chamber.Platform.Sequences;
 
 /// <summary>Starts, resumes and stops the scene's sequences. Resuming allocates nothing.</summary>
@@ -21,7 +23,7 @@ internal sealed class SequenceRunner(Engine engine)
     /// </summary>
     public long Progress { get; private set; }
 
-    public Sequence Start(Scene.Component owner, IEnumerator routine)
+    public Sequence Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
@@ -53,7 +55,7 @@ internal sealed class SequenceRunner(Engine engine)
         }
     }
 
-    public void StopAll(Scene.Component owner)
+    public void StopAll(Component owner)
     {
         for (int i = 0; i < _running.Count; i++)
         {

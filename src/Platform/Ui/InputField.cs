@@ -1,5 +1,5 @@
 using Chamber.Platform.Input;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Ui;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Chamber.Platform.Mathematics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Ui;
 

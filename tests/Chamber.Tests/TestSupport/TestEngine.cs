@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Chamber.Platform;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Timing;
 
 namespace Chamber.Tests.TestSupport;

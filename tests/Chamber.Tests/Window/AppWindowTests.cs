@@ -5,7 +5,7 @@ using Chamber.Game.Content;
 using Chamber.Platform;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Window;
 

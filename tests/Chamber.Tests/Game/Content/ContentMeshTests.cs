@@ -3,7 +3,7 @@ using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Content;
 

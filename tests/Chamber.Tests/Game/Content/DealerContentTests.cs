@@ -7,7 +7,7 @@ using Chamber.Game.Match;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Mathematics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Tests.Game.Interactables;
 
 namespace Chamber.Tests.Game.Content;

@@ -4,7 +4,7 @@ using Chamber.Game.Content;
 using Chamber.Game.Items;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Content;

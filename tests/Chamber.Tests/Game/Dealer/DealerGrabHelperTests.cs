@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chamber.Game.Dealer;
 using Chamber.Platform.Mathematics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Tests.Game.Presentation;
 
 namespace Chamber.Tests.Game.Dealer;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Chamber.Game.Economy;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Audio;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 using Chamber.Tests.Game.Presentation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chamber.Game.Economy;
 using Chamber.Game.PlatformDependentAssets;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 using Chamber.Tests.Game.Presentation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Chamber.Game.Economy;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 using Chamber.Tests.TestSupport;
 

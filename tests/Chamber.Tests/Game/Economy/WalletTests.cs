@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Economy;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 using Chamber.Tests.Game.Presentation;
 

@@ -1,7 +1,7 @@
 using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Platform.Physics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Interactables;
 

@@ -1,4 +1,5 @@
 using Chamber.Game.Interactables;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Items;
 
@@ -112,7 +113,7 @@ public sealed class ItemUseAnimationManagerTests
     {
         using var rig = new ItemRig();
         ItemUseAnimationManager manager = rig.Model.UseAnimations;
-        Chamber.Platform.Scene.Transform props = Assert.Single(manager.needToCompensate);
+        Transform props = Assert.Single(manager.needToCompensate);
         rig.Step(30);
         Assert.Equal(manager.compansationAmount, props.LocalPosition.Z, 5);
 

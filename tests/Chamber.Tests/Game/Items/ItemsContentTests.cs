@@ -1,7 +1,7 @@
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Items;
 

@@ -1,7 +1,7 @@
 using Chamber.Game.Match;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Match;
 

@@ -1,7 +1,7 @@
 using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Audio;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Presentation;
 

@@ -3,7 +3,7 @@ using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 using Chamber.Tests.TestSupport;
 

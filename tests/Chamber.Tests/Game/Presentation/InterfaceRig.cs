@@ -3,7 +3,7 @@ using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Presentation;
 using Chamber.Platform;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Tests.Game.Presentation;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Chamber.Game.SequenceNotifyBehaviours;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Presentation;
 

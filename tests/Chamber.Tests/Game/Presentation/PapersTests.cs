@@ -3,7 +3,7 @@ using Chamber.Game.Presentation;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Mathematics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 using Chamber.Tests.TestSupport;
 

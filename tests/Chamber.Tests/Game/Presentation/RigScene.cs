@@ -3,7 +3,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Presentation;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 using Chamber.Tests.TestSupport;
 

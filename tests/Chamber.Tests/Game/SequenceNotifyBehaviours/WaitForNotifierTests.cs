@@ -1,7 +1,7 @@
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Semaphore = Chamber.Game.SequenceNotifyBehaviours.Semaphore;
 
 namespace Chamber.Tests.Game.SequenceNotifyBehaviours;

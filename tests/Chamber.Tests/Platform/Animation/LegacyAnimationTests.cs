@@ -1,5 +1,5 @@
 using Chamber.Platform.Animation;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Platform.Animation;

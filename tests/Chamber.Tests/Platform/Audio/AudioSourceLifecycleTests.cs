@@ -1,6 +1,6 @@
 using Chamber.Platform;
 using Chamber.Platform.Audio;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Platform.Audio;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Physics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Platform.Physics;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Chamber.Platform.Physics;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Platform.Physics;

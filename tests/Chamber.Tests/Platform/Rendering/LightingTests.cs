@@ -1,6 +1,6 @@
 using System.Numerics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Platform.Rendering;

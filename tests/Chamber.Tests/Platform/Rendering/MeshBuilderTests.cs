@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Rendering;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Platform.Rendering;

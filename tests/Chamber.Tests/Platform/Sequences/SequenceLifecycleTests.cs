@@ -1,5 +1,5 @@
 using System.Collections;
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 using Chamber.Tests.TestSupport;
 

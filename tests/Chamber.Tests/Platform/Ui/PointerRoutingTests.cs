@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Tests.Platform.Ui;
@@ -322,7 +323,7 @@ public sealed class PointerRoutingTests
         Assert.Equal(["Yes.Enter", "Yes.Down", "Watcher.Update"], rig.Events);
     }
 
-    private sealed class UpdateWatcher : Chamber.Platform.Scene.Component
+    private sealed class UpdateWatcher : Component
     {
         public List<string>? Journal { get; set; }
 

@@ -1,4 +1,4 @@
-using Chamber.Platform.Scene;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Tests.Platform.Ui;

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Chamber.Game.Dealer;
+using Chamber.Game.Interactables;
+using Chamber.Game.Match;
+using Chamber.Game.Presentation;
+using Chamber.Game.SequenceNotifyBehaviours;
+using Chamber.Platform;
+using Chamber.Platform.Animation;
+using Chamber.Platform.Audio;
+using Chamber.Platform.Mathematics;
+using Chamber.Platform.Rendering;
+using Chamber.Platform.Rendering.Procedural;
+using Chamber.Platform.SceneGraph;
+
+namespace Chamber.Game.Content;
+
+/// <summary>
+/// The Dealer's presence, authored onto his built body: his animation controller (idle, the
+/// entrance when a match is found, the reactions to shots aimed at him, death, and his five item
+/// uses whose key frames settle the items' effects), the copies of the items his hands hold, his
+/// sounds and knuckle cracks, and the grab of the shotgun with both hands. Built after
+/// <see cref="ShotgunContent"/>; a second call returns what the first one built.
+/// </summary>
+public static class DealerContent
+{
+    public const string IdleState = "idle";
+    public const string EntranceState = "entrance";
+    public const string HitLiveState = "hit_live";
+    public const string HitBlankState = "hit_blank";
+
+    /// <summary>The fall; it ends in <see cref="DeadLoopState"/>, where he stays until the next entrance.</summary>
+    public const string DeadState = "dead";
+
+    public const string DeadLoopState = "dead_loop";
+
+    public const string UseBeer = "dealer_use_beer";
+    public const string UseCigarette = "dealer_use_cigarette";
+    public const string UseGlass = "dealer_use_glass";
+    public const string UseHandcuffs = "dealer_use_handcuffs";
+    public const string UseSaw = "dealer_use_saw";
+
+    // The grab: each hand takes half a second to reach the gun; his head follows its look goal briskly.
+    public const float GrabDuration = 0.5f;
+    public const float LookSpeed = 8f;
+
+    /// <summary>
+    /// The look rotations the grab helper computes point a forward axis from the hands to their targets
+    /// and from the targets back to the head; his hands' forward axis runs along the fingers and his
+    /// head's leaves through the back of his skull, so the models need no correction.
+    /// </summary>
+    public static Quaternion GrabOffset => Quaternion.Identity;
+
+    /// <summary>The use state a trigger of the Dealer's item use leads to, named like the trigger; null for an item he never uses.</summary>
+    public static string? UseStateOf(Item.ItemType type) => type switch
+    {
+        Item.ItemType.Beer => UseBeer,
+        Item.ItemType.Cigarette => UseCigarette,
+        Item.ItemType.Glass => UseGlass,
+        Item.ItemType.Handcuffs => UseHandcuffs,
+        Item.ItemType.Saw => UseSaw,
+        _ => null,
+    };
+
+    public static Animator Build(Engine engine, GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(scene);
+        DealerModel dealer = scene.Dealer;
+        SceneObject root = dealer.Root;
+        Animator animator = root.AddComponentOrGetIfExists<Animator>();
+        if (root.GetComponent<DealerGrabHelper>() is not null)
+        {
+            return animator;
+        }
+
+        DealerIntelligence intelligence = root.GetComponent<DealerIntelligence>()
+            ?? throw new InvalidOperationException("The Dealer's presence needs his intelligence built first.");
+        InteractionModel gun = ShotgunContent.Build(engine, scene);
+
+        // He plays from the source his voice and the damage sounds share.
+        AudioSource voice = root.AddComponentOrGetIfExists<AudioSource>();
+        AudioSourceTransmitter transmitter = root.AddComponentOrGetIfExists<AudioSourceTransmitter>();
+        transmitter.source ??= voice;
+        intelligence.audioSource = transmitter;
+        var sounds = new DealerSoundClips();
+        AudioClipArraySO cracks = engine.CreateAsset<AudioClipArraySO>("DealerCracks");
+        cracks.clips = sounds.Cracks;
+        intelligence.cracks = cracks;
+        void Play(AudioClip clip) => transmitter.PlayOneShot(clip);
+
+        BuildGrab(root, dealer, scene.Shotgun);
+        DealerUseClips.Rig rig = BuildProps(engine.Scene, dealer, scene.Room.Items, scene.Shotgun);
+        var uses = new DealerUseClips(sounds, Play, intelligence, () => gun.ShotgunAnimator.SetTrigger(ShotgunContent.RackState), gun.Ejector.Eject, rig);
+        animator.Controller = BuildController(dealer, sounds, Play, intelligence.PlayCrackSound, uses);
+        PutHeldItemsAwayOnEveryEntry(animator, rig);
+
+        // Any loop counts as rest: the idle, and death, which must not hold up the turn that killed him.
+        AnimatorLoopNotifier loop = root.AddComponentOrGetIfExists<AnimatorLoopNotifier>();
+        loop.loopState = string.Empty;
+
+        scene.MatchManager.OnMatchFound.AddListener(() => animator.Play(EntranceState));
+        HealthController health = scene.HealthController;
+        health.OnEnemyDamaged.AddListener(() =>
+        {
+            if (scene.DealerInfo.Health > 0)
+            {
+                animator.Play(HitLiveState);
+            }
+        });
+        health.OnEnemyGotLastDamage += () => animator.Play(DeadState);
+        health.OnBlank.AddListener(() =>
+        {
+            if (!SharedInfoManager.AimToPlayer)
+            {
+                animator.Play(HitBlankState);
+            }
+        });
+        return animator;
+    }
+
+    private static AnimatorController BuildController(DealerModel dealer, DealerSoundClips sounds, Action<AudioClip> play, Action crack, DealerUseClips uses)
+    {
+        var controller = new AnimatorController("Dealer");
+        controller.AddState(new AnimatorState(IdleState, dealer.IdleClip));
+
+        // The reactions move his hands as a pair; each of them also holds both at rest, so one that
+        // cuts a use short still brings the hands home.
+        controller.AddState(new AnimatorState(EntranceState, uses.WithHandsAtRest(DealerReactionClips.Entrance(sounds, play, crack))));
+        controller.AddState(new AnimatorState(HitLiveState, uses.WithHandsAtRest(DealerReactionClips.HitLive(sounds, play))));
+        controller.AddState(new AnimatorState(HitBlankState, uses.WithHandsAtRest(DealerReactionClips.HitBlank(sounds, play))));
+        controller.AddState(new AnimatorState(DeadState, uses.WithHandsAtRest(DealerReactionClips.Dead(sounds, play))));
+        controller.AddState(new AnimatorState(DeadLoopState, uses.WithHandsAtRest(DealerReactionClips.DeadLoop())));
+        controller.AddState(new AnimatorState(UseBeer, uses.Beer()));
+        controller.AddState(new AnimatorState(UseCigarette, uses.Cigarette()));
+        controller.AddState(new AnimatorState(UseGlass, uses.Glass()));
+        controller.AddState(new AnimatorState(UseHandcuffs, uses.Handcuffs()));
+        controller.AddState(new AnimatorState(UseSaw, uses.Saw()));
+
+        // A use is taken from wherever he is, so its trigger never waits for a reaction to end and
+        // the use sequence's wait for his return to rest always sees the use itself.
+        string[] useStates = [UseBeer, UseCigarette, UseGlass, UseHandcuffs, UseSaw];
+        foreach (string use in useStates)
+        {
+            controller.AddTransition(new AnimatorTransition { To = use, Trigger = use });
+        }
+
+        string[] oneOffs = [EntranceState, HitLiveState, HitBlankState, .. useStates];
+        foreach (string oneOff in oneOffs)
+        {
+            controller.AddTransition(new AnimatorTransition { From = oneOff, To = IdleState });
+        }
+
+        controller.AddTransition(new AnimatorTransition { From = DeadState, To = DeadLoopState });
+        return controller;
+    }
+
+    /// <summary>His hands and head on the helper, and the shotgun's own pair of his hands, shown while he holds it.</summary>
+    private static void BuildGrab(SceneObject root, DealerModel dealer, ShotgunModel shotgun)
+    {
+        DealerGrabHelper helper = root.AddComponent<DealerGrabHelper>();
+        helper.leftHand.transform = dealer.LeftHand;
+        helper.rightHand.transform = dealer.RightHand;
+        helper.head = dealer.Head;
+        helper.lookSpeed = LookSpeed;
+        helper.grabDuration = GrabDuration;
+        helper.offset = GrabOffset;
+
+        DealerGrabbable grabbable = shotgun.Root.AddComponentOrGetIfExists<DealerGrabbable>();
+        grabbable.leftHand = shotgun.LeftHandModel;
+        grabbable.rightHand = shotgun.RightHandModel;
+    }
+
+    /// <summary>Copies of the items for his hands, hidden until a use shows them, and the places on the gun his hands go to.</summary>
+    private static DealerUseClips.Rig BuildProps(Scene world, DealerModel dealer, ItemMeshes items, ShotgunModel shotgun)
+    {
+        Material material = items.Palette.Items;
+        Transform left = dealer.LeftHand;
+        Transform right = dealer.RightHand;
+
+        // Hand space: fingers along +Z, the back of the hand up, the palm below.
+        Prop(world, right, Item.ItemType.Beer, items.MeshOf(Item.ItemType.Beer), material, new Vector3(0f, -0.05f, 0.07f), Rotations.FromEuler(0f, 0f, 90f));
+        Prop(world, left, Item.ItemType.Cigarette, items.MeshOf(Item.ItemType.Cigarette), material, new Vector3(0f, -0.045f, 0.06f), Quaternion.Identity);
+        SceneObject glass = Prop(world, right, Item.ItemType.Glass, items.MeshOf(Item.ItemType.Glass), material, new Vector3(0f, -0.03f, 0.14f), Quaternion.Identity);
+        SceneParts.Drawn(world, "Lens", glass.Transform.GetChild(0), items.LensMesh, items.Palette.Lens, new Vector3(0f, 0.0047f, 0f), Quaternion.Identity);
+        Prop(world, right, Item.ItemType.Handcuffs, items.MeshOf(Item.ItemType.Handcuffs), material, new Vector3(0f, -0.03f, 0.07f), Quaternion.Identity);
+        Mesh saw = items.MeshOf(Item.ItemType.Saw);
+        Prop(world, left, Item.ItemType.Saw, saw, material, new Vector3(0f, -0.03f, 0.03f + (saw.Bounds.Size.Z * 0.5f)), Rotations.FromEuler(0f, 0f, 90f));
+        SceneObject cigarette = Cigarette(world, dealer.Head);
+
+        Vector3 origin = dealer.Root.Transform.Position;
+        Transform model = shotgun.Model;
+        return new DealerUseClips.Rig
+        {
+            LeftPath = $"{DealerPoseClips.Hands}/{left.SceneObject.Name}",
+            RightPath = $"{DealerPoseClips.Hands}/{right.SceneObject.Name}",
+            CigarettePath = $"{DealerPoseClips.Head}/{cigarette.Name}",
+            LeftRestPosition = left.LocalPosition,
+            LeftRestRotation = left.LocalRotation,
+            RightRestPosition = right.LocalPosition,
+            RightRestRotation = right.LocalRotation,
+            Pump = shotgun.LeftHandModel.Position - origin,
+            Stock = shotgun.RightHandModel.Position - origin,
+            Chamber = model.TransformPoint(ShotgunBuilder.ChamberShell) - origin,
+            Cut = shotgun.Segments[0].Position - origin,
+            GunForward = Vector3.Normalize(model.Forward),
+        };
+    }
+
+    /// <summary>
+    /// A held copy: a group named for the item under the hand, centred where <paramref name="centre"/>
+    /// says; its drawn child is the first.
+    /// </summary>
+    private static SceneObject Prop(Scene world, Transform hand, Item.ItemType type, Mesh mesh, Material material, Vector3 centre, Quaternion rotation)
+    {
+        SceneObject prop = SceneParts.Group(world, DealerUseClips.Rig.PropName(type), hand, centre, rotation);
+        SceneParts.Drawn(world, "Model", prop.Transform, mesh, material, -mesh.Bounds.Center, Quaternion.Identity);
+        prop.SetActive(false);
+        return prop;
+    }
+
+    /// <summary>A cigarette between his lips, a little to one side and drooping, its tip glowing.</summary>
+    private static SceneObject Cigarette(Scene world, Transform head)
+    {
+        var lips = new Vector3(0.015f, -0.09f, -0.105f);
+        Vector3 along = Vector3.Normalize(new Vector3(0.6f, -0.3f, -0.75f));
+        Vector3 end = lips + (along * 0.09f);
+        var paper = new MeshBuilder();
+        paper.Append(MeshBuilder.Cylinder(0.0055f, 1f, segments: 8), MeshTools.Between(lips, end));
+        var ember = new MeshBuilder();
+        ember.Append(MeshBuilder.Cylinder(0.0058f, 1f, segments: 8), MeshTools.Between(end - (along * 0.005f), end + (along * 0.004f)));
+
+        SceneObject cigarette = SceneParts.Group(world, "Cigarette", head, Vector3.Zero);
+        SceneParts.Drawn(world, "Paper", cigarette.Transform, paper.ToMesh("cigarette"), new Material("cigarette paper") { BaseColor = new Vector4(0.93f, 0.91f, 0.86f, 1f) });
+        SceneParts.Drawn(world, "Ember", cigarette.Transform, ember.ToMesh("cigarette ember"), new Material("cigarette ember") { BaseColor = new Vector4(1f, 0.45f, 0.12f, 1f), Unlit = true, Emission = new Vector3(2.4f, 0.8f, 0.15f) });
+        cigarette.SetActive(false);
+        return cigarette;
+    }
+
+    /// <summary>A held copy never outlives its use: entering any state puts them all away, and a use shows its own again.</summary>
+    private static void PutHeldItemsAwayOnEveryEntry(Animator animator, DealerUseClips.Rig rig)
+    {
+        Transform root = animator.SceneObject.Transform;
+        SceneObject[] held =
+        [
+            .. new[]
+            {
+                rig.RightProp(Item.ItemType.Beer), rig.LeftProp(Item.ItemType.Cigarette), rig.RightProp(Item.ItemType.Glass),
+                rig.RightProp(Item.ItemType.Handcuffs), rig.LeftProp(Item.ItemType.Saw), rig.CigarettePath,
+            }.Select(path => Find(root, path).SceneObject),
+        ];
+        animator.StateEntered += _ =>
+        {
+            foreach (SceneObject item in held)
+            {
+                item.SetActive(false);
+            }
+        };
+    }
+
+    private static Transform Find(Transform root, string path)
+    {
+        Transform at = root;
+        foreach (string name in path.Split('/'))
+        {
+            at = at.Find(name) ?? throw new InvalidOperationException($"The Dealer has no '{path}'.");
+        }
+
+        return at;
+    }
+}

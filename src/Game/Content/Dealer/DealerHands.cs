@@ -1,0 +1,93 @@
+using System.Numerics;
+using Chamber.Platform.Rendering;
+using Chamber.Platform.Rendering.Procedural;
+
+namespace Chamber.Game.Content;
+
+/// <summary>
+/// The Dealer's long, bony hands. A hand is built with its wrist at the origin, fingers along +Z,
+/// the back of the hand up (+Y); the left hand has its thumb towards +X (which points towards his
+/// middle once the hand lies palm down facing the player), the right hand is its mirror image.
+/// </summary>
+internal static class DealerHands
+{
+    public const float PalmWidth = 0.084f;
+    public const float PalmLength = 0.1f;
+    public const float PalmThickness = 0.026f;
+    public const float FingerRadius = 0.0075f;
+    public const float SleeveRadius = 0.052f;
+
+    /// <summary>Finger lengths (first and second joint), little finger first; they are long.</summary>
+    private static readonly (float Near, float Far)[] _fingers =
+    [
+        (0.04f, 0.034f),
+        (0.05f, 0.042f),
+        (0.056f, 0.046f),
+        (0.05f, 0.042f),
+    ];
+
+    /// <summary>
+    /// One hand with its sleeve reaching back to <paramref name="elbow"/> (in the hand's own space).
+    /// <paramref name="curl"/> bends the fingers: 0 resting flat on the felt, 1 closed round a grip.
+    /// </summary>
+    public static (Mesh Hand, Mesh Sleeve) Build(bool left, float curl, Vector3 elbow)
+    {
+        // The right hand is made as a left one with the elbow mirrored, then mirrored whole.
+        if (!left)
+        {
+            elbow.X = -elbow.X;
+        }
+
+        var builder = new MeshBuilder();
+        Vector4 skin = Palette.PaleSkin;
+        Vector4 knuckles = Palette.PaleSkin * new Vector4(0.9f, 0.86f, 0.84f, 1f);
+
+        builder.Append(MeshBuilder.Sphere(0.5f, segments: 10, rings: 6), MeshTools.Pose(new Vector3(0f, 0.012f, PalmLength * 0.52f), Quaternion.Identity, new Vector3(PalmWidth, PalmThickness, PalmLength * 1.08f)), skin);
+
+        // Knuckles: a ridge of bumps where the fingers start.
+        builder.Append(MeshTools.Limb(0.0095f, new Vector3(-PalmWidth * 0.38f, 0.017f, PalmLength - 0.01f), new Vector3(PalmWidth * 0.38f, 0.017f, PalmLength - 0.01f), 6, 2), Matrix4x4.Identity, knuckles);
+
+        for (int i = 0; i < _fingers.Length; i++)
+        {
+            float x = ((i - 1.5f) / 1.5f) * ((PalmWidth * 0.5f) - FingerRadius);
+            var knuckle = new Vector3(x, 0.014f, PalmLength - 0.004f);
+
+            // Fingers fan out a little and, resting, arch like a spider's legs onto the felt.
+            float spread = (i - 1.5f) * 0.1f * (1f - curl);
+            float bendNear = (-12f + (70f * curl)) * MathF.PI / 180f;
+            float bendFar = (55f + (45f * curl)) * MathF.PI / 180f;
+            Vector3 nearDir = Vector3.Normalize(new Vector3(MathF.Sin(spread), -MathF.Sin(bendNear), MathF.Cos(bendNear)));
+            Vector3 middle = knuckle + (nearDir * _fingers[i].Near);
+            Vector3 farDir = Vector3.Normalize(new Vector3(MathF.Sin(spread), -MathF.Sin(bendNear + bendFar), MathF.Cos(bendNear + bendFar)));
+            Vector3 tip = middle + (farDir * _fingers[i].Far);
+            builder.Append(MeshTools.Limb(FingerRadius, knuckle, middle, 6, 2), Matrix4x4.Identity, skin);
+            builder.Append(MeshTools.Limb(FingerRadius * 0.92f, middle, tip, 6, 2), Matrix4x4.Identity, knuckles);
+        }
+
+        // The thumb, from the inner side of the palm, forwards and in.
+        var thumbBase = new Vector3(PalmWidth * 0.45f, 0.004f, 0.03f);
+        float thumbCurl = 0.6f * curl;
+        var thumbMid = thumbBase + new Vector3(0.028f, -0.006f - (0.012f * thumbCurl), 0.032f);
+        var thumbTip = thumbMid + new Vector3(0.008f - (0.02f * thumbCurl), -0.006f - (0.02f * thumbCurl), 0.032f - (0.012f * thumbCurl));
+        builder.Append(MeshTools.Limb(FingerRadius * 1.15f, thumbBase, thumbMid, 6, 2), Matrix4x4.Identity, skin);
+        builder.Append(MeshTools.Limb(FingerRadius, thumbMid, thumbTip, 6, 2), Matrix4x4.Identity, knuckles);
+
+        // A white cuff at the wrist and the black sleeve back to the elbow, in cloth.
+        var sleeve = new MeshBuilder();
+        var cuffAt = new Vector3(0f, 0.01f, -0.012f);
+        sleeve.Append(MeshBuilder.Cylinder(SleeveRadius * 0.82f, 1f, segments: 8), MeshTools.Between(cuffAt - new Vector3(0f, 0f, 0.011f), cuffAt + new Vector3(0f, 0f, 0.011f)), Palette.Shirt);
+        sleeve.Append(MeshTools.Limb(SleeveRadius, new Vector3(0f, 0.012f, -0.03f), elbow, 8, 2), Matrix4x4.Identity, Palette.Coat);
+
+        string side = left ? "left" : "right";
+        Mesh hand = builder.ToMesh($"dealer {side} hand");
+        Mesh cloth = sleeve.ToMesh($"dealer {side} sleeve");
+        if (left)
+        {
+            return (hand, cloth);
+        }
+
+        // The right hand mirrors the left across its own length; the builder keeps faces outward.
+        Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+        return (new MeshBuilder().Append(hand, mirror).ToMesh(hand.Name), new MeshBuilder().Append(cloth, mirror).ToMesh(cloth.Name));
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Chamber.Game.Economy;
+using Chamber.Game.Presentation;
+using Chamber.Platform;
+using Chamber.Platform.Audio;
+using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Ui;
+
+namespace Chamber.Game.Content;
+
+/// <summary>
+/// The interface drawn over the room: the subtitle panel near the bottom of the portrait screen,
+/// above the banner strip, with its continue and answer buttons; the money display; the wallet
+/// with the tables and the persisted money; and the buttons' shared click sound.
+/// </summary>
+public static class InterfaceContent
+{
+    public const string CanvasName = "Interface";
+    public const string SubtitleName = "Subtitle";
+    public const string WalletName = "Wallet";
+    public const string MoneyKey = "money";
+
+    /// <summary>Under the ads (their canvases sort at 29999 and up), over everything else of the game.</summary>
+    public const int CanvasSortOrder = 100;
+
+    /// <summary>Enough for the first paid table twice, or for one try with a cushion.</summary>
+    public const float StartingMoney = 200f;
+
+    // Room for the banner strip (150 units) at the bottom, plus a margin.
+    private const float PanelBottom = 165f;
+    private const float PanelHeight = 400f;
+    private const int SampleRate = 44100;
+
+    private static readonly Vector4 _panelColor = new(0.03f, 0.025f, 0.025f, 0.86f);
+    private static readonly Vector4 _ink = new(0.94f, 0.91f, 0.87f, 1f);
+    private static readonly Vector4 _continueFace = new(0.22f, 0.2f, 0.2f, 1f);
+    private static readonly Vector4 _yesFace = new(0.5f, 0.09f, 0.08f, 1f);
+    private static readonly Vector4 _noFace = new(0.2f, 0.19f, 0.19f, 1f);
+    private static readonly Vector4 _markYellow = new(0.98f, 0.78f, 0.12f, 1f);
+    private static readonly Vector4 _markInk = new(0.1f, 0.1f, 0.12f, 1f);
+
+    /// <summary>
+    /// The tables, from the Dealer's own free table to the high-stakes one.
+    /// <para>
+    /// The economy: each table's prize is the next table's entry fee, and fees grow about
+    /// 2.4 times per table. A player who wins at a table therefore leaves it with the next one's fee
+    /// plus the accuracy bonus (up to a quarter of the prize), so a winning streak climbs one table
+    /// per win, while a loss costs the fee and gives back at most the bonus. As the Dealer's
+    /// accuracy rises with the index (0, 0.5 ... 0.9, then 1.0 at the top table), the same ratio of
+    /// prize to fee is worth less and less: the top tables are a gamble. The first table costs
+    /// nothing, so a broke player can always play (fees are charged only after the wallet agreed,
+    /// so the money never goes below 0), and it pays too little to make grinding it the best way up.
+    /// </para>
+    /// </summary>
+    public static Wallet.Blind[] CreateBlinds() =>
+    [
+        new(new Vector4(0.62f, 0.58f, 0.55f, 1f), "Back Room", 0, 100),
+        new(new Vector4(0.8f, 0.45f, 0.25f, 1f), "Copper Table", 100, 250),
+        new(new Vector4(0.25f, 0.7f, 0.45f, 1f), "Jade Table", 250, 600),
+        new(new Vector4(0.62f, 0.2f, 0.55f, 1f), "Velvet Room", 600, 1500),
+        new(new Vector4(0.95f, 0.75f, 0.25f, 1f), "Gold Salon", 1500, 3500),
+        new(new Vector4(0.35f, 0.42f, 0.8f, 1f), "Obsidian Lounge", 3500, 8000),
+        new(new Vector4(0.85f, 0.1f, 0.12f, 1f), "The High Chair", 8000, 20000),
+    ];
+
+    /// <summary>Builds the interface into <paramref name="engine"/>'s scene; the money asset is the one the match statistics pay into.</summary>
+    public static (Subtitle Subtitle, Wallet Wallet, CachedValue Money) Build(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Scene scene = engine.Scene;
+        engine.Resources.Add(UIButton.ClickSoundResource, CreateClickSound(engine));
+
+        SceneObject root = scene.CreateObject(CanvasName);
+        root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+
+        Subtitle subtitle = BuildSubtitle(root);
+        (Text moneyText, UIHider moneyHider) = BuildMoneyDisplay(root);
+
+        CachedValue money = engine.CreateAsset<CachedValue>("Money");
+        money.ConfiguredKey = MoneyKey;
+        money.initialValue = StartingMoney;
+        money.minValue = 0f;
+        money.OnValidate();
+
+        Wallet wallet = scene.CreateObject(WalletName).AddComponent<Wallet>();
+        wallet.blinds = CreateBlinds();
+        wallet.money = money;
+        wallet.text = moneyText;
+        wallet.uiHider = moneyHider;
+        return (subtitle, wallet, money);
+    }
+
+    private static Subtitle BuildSubtitle(SceneObject root)
+    {
+        RectTransform panel = Element(root, SubtitleName);
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = new Vector2(1f, 0f);
+        panel.Pivot = new Vector2(0.5f, 0f);
+        panel.AnchoredPosition = new Vector2(0f, PanelBottom);
+        panel.SizeDelta = new Vector2(-60f, PanelHeight);
+
+        // The panel catches touches, so a tap on it never reaches the table behind it.
+        panel.SceneObject.AddComponent<Image>().Color = _panelColor;
+
+        AudioSource typing = panel.SceneObject.AddComponent<AudioSource>();
+        typing.PlayOnAwake = false;
+        typing.Loop = true;
+        typing.Volume = 0.45f;
+        typing.Clip = CreateTypingClip();
+
+        RectTransform textArea = Element(panel.SceneObject, "Text");
+        textArea.Stretch();
+        // Three lines above the buttons, and the panel kept low: the deal's reels must stay in view over it.
+        textArea.SizeDelta = new Vector2(-100f, -225f);
+        textArea.AnchoredPosition = new Vector2(0f, 77f);
+        Text mainText = Label(textArea, 46f, TextAnchor.UpperLeft);
+
+        Subtitle subtitle = panel.SceneObject.AddComponent<Subtitle>();
+        subtitle.mainText = mainText;
+        subtitle.source = typing;
+        subtitle.speed = 30f;
+        subtitle.minPitch = 0.85f;
+        subtitle.maxPitch = 1.15f;
+        subtitle.singleButton = AnswerButton(panel.SceneObject, "SingleButton", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360f, 120f), _continueFace, subtitle.Apply);
+        subtitle.applyButton = AnswerButton(panel.SceneObject, "ApplyButton", new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(440f, 120f), _yesFace, subtitle.Apply);
+        subtitle.discardButton = AnswerButton(panel.SceneObject, "DiscardButton", new Vector2(0f, 0f), new Vector2(20f, 0f), new Vector2(440f, 120f), _noFace, subtitle.Discard);
+        return subtitle;
+    }
+
+    private static Subtitle.Button AnswerButton(SceneObject panel, string name, Vector2 pivot, Vector2 offset, Vector2 size, Vector4 face, Action action)
+    {
+        RectTransform rect = Element(panel, name);
+        rect.Pin(new Vector2(0.5f, 0f), pivot, offset + new Vector2(0f, 45f), size);
+        Image background = rect.SceneObject.AddComponent<Image>();
+        background.Color = face;
+        rect.SceneObject.AddComponent<UIShaderController>();
+        rect.SceneObject.AddComponent<UIButton>().OnPressed.AddListener(action);
+
+        RectTransform common = Element(rect.SceneObject, "Label");
+        common.Stretch();
+        Text commonField = Label(common, 48f, TextAnchor.MiddleCenter);
+
+        RectTransform marked = Element(rect.SceneObject, "AdLabel");
+        marked.Stretch();
+        marked.SizeDelta = new Vector2(-110f, 0f);
+        marked.AnchoredPosition = new Vector2(55f, 0f);
+        Text adField = Label(marked, 44f, TextAnchor.MiddleCenter);
+
+        RectTransform markRect = Element(rect.SceneObject, "ADMark");
+        markRect.Pin(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(80f, 56f));
+        Image mark = markRect.SceneObject.AddComponent<Image>();
+        mark.Color = _markYellow;
+        mark.RaycastTarget = false;
+        RectTransform markLabel = Element(markRect.SceneObject, "Label");
+        markLabel.Stretch();
+        Text markText = Label(markLabel, 32f, TextAnchor.MiddleCenter);
+        markText.Color = _markInk;
+        markText.Value = "AD";
+
+        var button = new Subtitle.Button { background = background, commonField = commonField, adField = adField, ADMark = mark };
+        button.SetText(string.Empty, false);
+        return button;
+    }
+
+    /// <summary>
+    /// The money in the top right corner; the wallet writes the amount, the ✧ beside it is fixed. It
+    /// starts hidden above the screen and slides in when whoever presents the economy (the menu)
+    /// shows its hider; the wallet's pulses play on that hider while it is shown.
+    /// </summary>
+    private static (Text Amount, UIHider Hider) BuildMoneyDisplay(SceneObject root)
+    {
+        RectTransform display = Element(root, "Money");
+        display.Pin(Vector2.One, Vector2.One, new Vector2(-40f, -70f), new Vector2(380f, 100f));
+        Image backing = display.SceneObject.AddComponent<Image>();
+        backing.Color = _panelColor with { W = 0.7f };
+        backing.RaycastTarget = false;
+
+        RectTransform amount = Element(display.SceneObject, "Amount");
+        amount.Stretch();
+        amount.SizeDelta = new Vector2(-110f, 0f);
+        amount.AnchoredPosition = new Vector2(-25f, 0f);
+        Text amountText = Label(amount, 56f, TextAnchor.MiddleRight);
+        amountText.Color = BlindDescription.PseudoWhiteColor;
+
+        RectTransform symbol = Element(display.SceneObject, "Symbol");
+        symbol.Pin(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(60f, 80f));
+        Text symbolText = Label(symbol, 56f, TextAnchor.MiddleCenter);
+        symbolText.Value = "✧";
+        symbolText.Color = BlindDescription.PseudoWhiteColor;
+
+        UIHider hider = display.SceneObject.AddComponent<UIHider>();
+        hider.hideOffset = new Vector2(0f, 260f);
+        hider.speed = 2000f;
+        return (amountText, hider);
+    }
+
+    private static RectTransform Element(SceneObject parent, string name)
+        => parent.Scene.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
+
+    /// <summary>A label that lets touches through; shown exactly as written, since callers' texts may carry names.</summary>
+    private static Text Label(RectTransform rect, float fontSize, TextAnchor alignment)
+    {
+        Text text = rect.SceneObject.AddComponent<Text>();
+        text.RichText = false;
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        text.Color = _ink;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A dry click: a few milliseconds of decaying noise over a 2.2 kHz ping.</summary>
+    private static Sound CreateClickSound(Engine engine)
+    {
+        int length = SampleRate * 45 / 1000;
+        float[] samples = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            float time = i / (float)SampleRate;
+            float noise = Noise(i);
+            float ping = MathF.Sin(2f * MathF.PI * 2200f * time);
+            samples[i] = ((0.55f * noise * MathF.Exp(-time * 400f)) + (0.35f * ping * MathF.Exp(-time * 90f))) * 0.8f;
+        }
+
+        Sound sound = engine.CreateAsset<Sound>("ButtonSound");
+        sound.clips = [new AudioClip("button_click", SampleRate, 1, samples)];
+        sound.minPitch = 0.9f;
+        sound.maxPitch = 1.1f;
+        sound.volume = 0.6f;
+        return sound;
+    }
+
+    /// <summary>One soft key tick followed by silence; looped, it ticks about 14 times a second.</summary>
+    private static AudioClip CreateTypingClip()
+    {
+        int length = SampleRate * 70 / 1000;
+        int tick = SampleRate * 12 / 1000;
+        float[] samples = new float[length];
+        for (int i = 0; i < tick; i++)
+        {
+            float time = i / (float)SampleRate;
+            float body = MathF.Sin(2f * MathF.PI * 1400f * time) * MathF.Exp(-time * 350f);
+            samples[i] = ((0.5f * body) + (0.3f * Noise(i + 7919) * MathF.Exp(-time * 600f))) * 0.7f;
+        }
+
+        return new AudioClip("subtitle_typing", SampleRate, 1, samples);
+    }
+
+    /// <summary>Repeatable noise in -1..1 from a sample index (an integer hash), so content never draws from the game's generator.</summary>
+    private static float Noise(int index)
+    {
+        uint x = (uint)index * 747796405u + 2891336453u;
+        x = ((x >> (int)((x >> 28) + 4u)) ^ x) * 277803737u;
+        x = (x >> 22) ^ x;
+        return (x / (float)uint.MaxValue * 2f) - 1f;
+    }
+}

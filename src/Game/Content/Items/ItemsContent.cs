@@ -1,0 +1,250 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Chamber.Game.Interactables;
+using Chamber.Game.Items;
+using Chamber.Game.Match;
+using Chamber.Game.SequenceNotifyBehaviours;
+using Chamber.Platform;
+using Chamber.Platform.Animation;
+using Chamber.Platform.Physics;
+using Chamber.Platform.Rendering;
+using Chamber.Platform.SceneGraph;
+
+namespace Chamber.Game.Content;
+
+/// <summary>
+/// The items, authored onto both slot machines' places: an <see cref="Item"/> on every item object
+/// and an <see cref="ItemSlot"/> on every place with its paid-use mark; the player's painkillers on
+/// a place of their own beside his slots; the player's use animations on the camera; the marks'
+/// glow. Call it on a scene being built, after the shotgun's and the cuffs' content; a second call
+/// returns what the first one built.
+/// </summary>
+public static class ItemsContent
+{
+    public const string PillsName = "PlayerPills";
+    public const string GlassAnchorName = "glass";
+    public const string HomeAnchorName = "home";
+
+    // Held: the item's middle this far in front of the lens; a paid use drops it as far below.
+    public const float ForwardOffset = 0.3f;
+    public const float LerpToCameraSpeed = 5f;
+
+    // On the table: a small rise with a slow bob and sway, a little livelier than the gun.
+    public const float LerpSpeed = 3f;
+    public const float JuggleAmplitude = 0.005f;
+    public const float JuggleSpeed = 2.6f;
+    public const float VerticalOffset = 0.035f;
+    public const float RotSpeed = 1.7f;
+    public static Vector3 RotAxis { get; } = new(4f, 6f, 4f);
+
+    /// <summary>How far the use props are pushed off the lens, along the view.</summary>
+    public const float CompensationAmount = 0.04f;
+
+    /// <summary>Tempo of the marks' glow.</summary>
+    public const float BeatsPerMinute = 96f;
+
+    public const int MinHealthForPills = 2;
+
+    /// <summary>Right of the player's slots, clear of the machine's lever and of the resting gun.</summary>
+    public static Vector3 PillsPlace { get; } = new(0.215f, RoomLayout.TableHeight, -0.115f);
+
+    private static readonly ConditionalWeakTable<Engine, ItemsModel> _built = [];
+
+    public static ItemsModel Build(Engine engine, GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(scene);
+        if (_built.TryGetValue(engine, out ItemsModel? existing))
+        {
+            return existing;
+        }
+
+        Scene world = engine.Scene;
+        Camera camera = scene.MainCamera;
+        ItemSlot[] playerSlots = Slots(scene.PlayerSlotMachine, camera, "Player", forbidden: false);
+        ItemSlot[] dealerSlots = Slots(scene.DealerSlotMachine, camera, "Dealer", forbidden: true);
+        (Item pills, SceneObject pillsLabel, PillsManager pillsManager) = BuildPills(world, scene, camera);
+        Transform glassAnchor = GlassAnchor(world, scene);
+        (ItemUseAnimationManager manager, Animator animator, AnimatorLoopNotifier notifier) = BuildUse(engine, scene, glassAnchor);
+
+        SceneObject glowObject = world.CreateObject("ItemMarksGlow");
+        ItemAdLabelMaterialController glow = glowObject.AddComponent<ItemAdLabelMaterialController>();
+        glow.material = scene.Room.Palette.AdMark;
+        glow.minMaxAlpha = new Vector2(0.35f, 1f);
+        glow.fadeSpeed = 2.5f;
+        glow.beat = () => BeatPhase(engine.Clock.UnscaledTime);
+
+        var model = new ItemsModel
+        {
+            PlayerSlots = playerSlots,
+            DealerSlots = dealerSlots,
+            Pills = pills,
+            PillsAdLabel = pillsLabel,
+            PillsManager = pillsManager,
+            UseAnimations = manager,
+            UseAnimator = animator,
+            UseNotifier = notifier,
+            LabelGlow = glow,
+            GlassAnchor = glassAnchor,
+        };
+        _built.Add(engine, model);
+        return model;
+    }
+
+    /// <summary>Where in the beat a moment falls: 0 on the beat, rising to 1 just before the next.</summary>
+    public static float BeatPhase(double seconds)
+    {
+        double beats = seconds * BeatsPerMinute / 60.0;
+        return (float)(beats - Math.Floor(beats));
+    }
+
+    private static ItemSlot[] Slots(SlotMachineModel machine, Camera camera, string owner, bool forbidden)
+    {
+        var slots = new ItemSlot[machine.Slots.Count];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            ItemSlotModel place = machine.Slots[i];
+            for (int kind = 0; kind < place.Items.Count; kind++)
+            {
+                if (place.Items[kind] is not { } itemObject)
+                {
+                    continue;
+                }
+
+                // The object's name is its paid use's placement name: unique and readable.
+                itemObject.Name = $"{owner}Slot{i}{(Item.ItemType)kind}";
+
+                // The slot collects its items among its active children when it is created, then shows one.
+                itemObject.SetActive(true);
+                Item item = AddItem(itemObject, (Item.ItemType)kind, camera);
+                item.InteractionIsForbidden = forbidden;
+            }
+
+            ItemSlot slot = place.Root.AddComponent<ItemSlot>();
+            slot.adLabel = place.AdLabel;
+            slots[i] = slot;
+        }
+
+        return slots;
+    }
+
+    private static Item AddItem(SceneObject itemObject, Item.ItemType type, Camera camera)
+    {
+        Scene world = itemObject.Scene;
+        Transform socket = world.CreateObject(itemObject.Name + "Socket", itemObject.Transform.Parent).Transform;
+        socket.LocalPosition = itemObject.Transform.LocalPosition;
+        socket.LocalRotation = itemObject.Transform.LocalRotation;
+        socket.LocalScale = itemObject.Transform.LocalScale;
+
+        Item item = itemObject.AddComponent<Item>();
+        item.Type = type;
+        item.Socket = socket;
+        item.myCollider = itemObject.GetComponent<Collider>();
+        item.cam = camera;
+        item.forwardOffset = ForwardOffset;
+        item.lerpToCameraSpeed = LerpToCameraSpeed;
+
+        // Held until the description is answered: the answer puts it down, not the finger.
+        item.ReleaseWithFingerUp = false;
+        item.lerpSpeed = LerpSpeed;
+        item.juggleAmplitude = JuggleAmplitude;
+        item.juggleSpeed = JuggleSpeed;
+        item.verticalOffset = VerticalOffset;
+        item.rotSpeed = RotSpeed;
+        item.rotAxis = RotAxis;
+        item.OnGrab.AddListener(item.ShowSubtitle);
+        return item;
+    }
+
+    private static (Item Pills, SceneObject Label, PillsManager Manager) BuildPills(Scene world, GameScene scene, Camera camera)
+    {
+        SceneObject place = SceneParts.Group(world, "PlayerPillsPlace", null, PillsPlace, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.3f));
+        SceneObject pillsObject = scene.Room.Items.Create(world, place.Transform, Item.ItemType.Pills, PillsName);
+        Item pills = AddItem(pillsObject, Item.ItemType.Pills, camera);
+
+        // Not in a reel-fed slot, so its mark is kept here: on while the pills' next use is paid.
+        Quaternion facePlayer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
+        SceneObject label = SceneParts.Drawn(world, "PillsAdLabel", place.Transform, MeshBuilder.Quad(0.045f, 0.045f), scene.Room.Palette.AdMark, new Vector3(0f, SlotMachineBuilder.AdLabelHeight, 0f), facePlayer).SceneObject;
+        label.SetActive(false);
+        pills.Used += () => label.SetActive(pillsObject.ActiveSelf && !pills.canBeUsedForFree);
+
+        PillsManager manager = place.AddComponent<PillsManager>();
+        manager.minHealthForShow = MinHealthForPills;
+        manager.pillsObjects = [pillsObject];
+        return (pills, label, manager);
+    }
+
+    /// <summary>Above the resting gun's chamber, looking down through the ejection port.</summary>
+    private static Transform GlassAnchor(Scene world, GameScene scene)
+    {
+        Vector3 chamber = scene.Shotgun.Model.TransformPoint(ShotgunBuilder.ChamberShell);
+        Vector3 position = chamber + new Vector3(-0.04f, 0.2f, -0.17f);
+        Transform parent = scene.Anchor(CameraAnchors.Home)?.Parent ?? world.CreateObject("ItemAnchors").Transform;
+        return SceneParts.Group(world, GlassAnchorName, parent, position, CameraAnchors.Rotation(position, chamber)).Transform;
+    }
+
+    private static (ItemUseAnimationManager Manager, Animator Animator, AnimatorLoopNotifier Notifier) BuildUse(Engine engine, GameScene scene, Transform glassAnchor)
+    {
+        Scene world = engine.Scene;
+        Camera camera = scene.MainCamera;
+        InteractionModel shotgun = ShotgunContent.Build(engine, scene);
+        Ejector ejector = shotgun.Ejector;
+        Animator shotgunAnimator = shotgun.ShotgunAnimator;
+        SegmentManager? barrel = scene.Shotgun.Root.GetComponent<SegmentManager>();
+        Movement? rig = scene.Presentation?.CameraRig;
+
+        // The props ride on the camera, so they stay in view wherever it goes.
+        SceneObject useObject = world.CreateObject("PlayerItemUse", camera.Transform);
+        SceneObject props = world.CreateObject(PlayerItemClips.PropsRoot, useObject.Transform);
+        foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
+        {
+            SceneObject prop = world.CreateObject(type.ToString(), props.Transform);
+            SceneParts.AddDrawn(prop, scene.Room.Items.MeshOf((Item.ItemType)(int)type), scene.Room.Palette.Items);
+            if (type == Item.ItemType.Glass)
+            {
+                SceneParts.Drawn(world, "Lens", prop.Transform, scene.Room.Items.LensMesh, scene.Room.Palette.Lens, new Vector3(0f, 0.005f, 0f), Quaternion.Identity);
+            }
+
+            prop.SetActive(false);
+        }
+
+        SceneObject managerObject = world.CreateObject("ItemUseAnimationManager");
+        ItemUseAnimationManager manager = managerObject.AddComponent<ItemUseAnimationManager>();
+        manager.cam = camera;
+        manager.needToCompensate = [props.Transform];
+        manager.compansationAmount = CompensationAmount;
+
+        var effects = new PlayerItemEffects
+        {
+            RackShotgun = () => shotgunAnimator.SetTrigger(ShotgunContent.RackState),
+            Eject = ejector.Eject,
+            AddHealth = manager.AddHealth,
+            ShowShellInBarrel = ejector.ShowShellInBarrel,
+            HideShellInBarrel = ejector.HideShellInBarrel,
+            HideSegment = () => barrel?.HideSegment(),
+            CuffDealer = () => SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Cuff(),
+            LookAtChamber = () => rig?.SetAnchor(glassAnchor),
+            LookHome = () => rig?.SetAnchor(HomeAnchorName),
+        };
+
+        Animator animator = useObject.AddComponent<Animator>();
+        animator.Controller = PlayerItemClips.Build(effects);
+        AnimatorLoopNotifier notifier = useObject.AddComponent<AnimatorLoopNotifier>();
+        notifier.loopState = PlayerItemClips.IdleState;
+
+        var instructions = new ItemUseAnimationManager.UsageInfo[Item.ItemTypesCount];
+        foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
+        {
+            instructions[(int)type] = new ItemUseAnimationManager.UsageInfo
+            {
+                itemType = type,
+                animator = animator,
+                trigger = PlayerItemClips.Trigger(type),
+                waitFor = notifier,
+            };
+        }
+
+        manager.instructions = instructions;
+        return (manager, animator, notifier);
+    }
+}

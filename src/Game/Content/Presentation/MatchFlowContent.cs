@@ -1,0 +1,295 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Chamber.Game.Economy;
+using Chamber.Game.Match;
+using Chamber.Game.Monetisation;
+using Chamber.Platform;
+using Chamber.Platform.Audio;
+using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Ui;
+
+namespace Chamber.Game.Content;
+
+/// <summary>
+/// The match's opening and closing, authored: the opponent search screen, the result papers'
+/// outcomes, reveal, continue and double-prize buttons, the revive and rematch placements, the
+/// revival charge, and the connections of the match's events (the first load after the opponent is
+/// found, the revive's return to play, and the next match at the same table after the papers when a
+/// run plays table after table). Built after <see cref="PresentationContent"/>.
+/// </summary>
+public static class MatchFlowContent
+{
+    public const string RootName = "MatchFlow";
+    public const string LoadingPlaneName = "LoadingPlane";
+    public const string SearchingText = "Looking for an opponent...";
+    public const int LoadingSortOrder = 15;
+    public const string ContinueButtonName = "PapersContinue";
+    public const string ContinueLabel = "Continue";
+    public const string DoublePrizeButtonName = "PapersDoublePrize";
+    public const string DoublePrizeLabel = "Double it";
+
+    // The rewarded placements, named after their objects: these names reach the analytics.
+    public const string RevivePlacement = "Revive";
+    public const string RematchPlacement = "Rematch";
+    public const string DoublePrizePlacement = "DoublePrize";
+
+    public const string WinTitle = "* is out cold";
+    public const string FailTitle = "* takes the night";
+
+    /// <summary>The reveal: each line of the papers, then the buttons, this many seconds apart.</summary>
+    public const float RevealStepSeconds = 0.6f;
+
+    private static readonly Vector4 _plane = new(0.03f, 0.025f, 0.03f, 0.97f);
+    private static readonly Vector4 _planeInk = new(0.88f, 0.84f, 0.76f, 1f);
+    private static readonly Vector4 _continueFace = new(0.2f, 0.17f, 0.15f, 1f);
+    private static readonly Vector4 _doubleFace = new(0.93f, 0.72f, 0.2f, 1f);
+    private static readonly Vector4 _buttonInk = new(0.97f, 0.95f, 0.9f, 1f);
+    private static readonly Vector4 _markInk = new(0.1f, 0.1f, 0.12f, 1f);
+
+    private static readonly ConditionalWeakTable<Engine, SceneObject> _built = [];
+
+    // Per engine: the table a run plays match after match at (set by the first table start).
+    // Marks a run whose table is chosen before each match rather than fixed.
+    private const int PlayingRun = -1;
+
+    private static readonly ConditionalWeakTable<Engine, StrongBox<int>> _tableRuns = [];
+
+    /// <summary>
+    /// Wires the match's opening and closing into the scene <see cref="SceneBuilder"/> made, before
+    /// <see cref="Engine.Start"/>; its presentation must be built. A second call for the same engine does nothing.
+    /// </summary>
+    public static void Build(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        PresentationModel presentation = scene.Presentation ?? throw new InvalidOperationException("The presentation is built before the match flow.");
+        Engine engine = scene.Engine;
+        if (_built.TryGetValue(engine, out _))
+        {
+            return;
+        }
+
+        Scene world = engine.Scene;
+        SceneObject root = world.CreateObject(RootName);
+        _built.Add(engine, root);
+
+        MatchManager manager = scene.MatchManager;
+        manager.playerHealthbar = presentation.PlayerHealthbar;
+        manager.dealerHealthbar = presentation.DealerHealthbar;
+        manager.wallet = scene.Wallet;
+        manager.loadingPlane = BuildLoadingPlane(world, root.Transform);
+
+        MatchStats stats = scene.MatchStats;
+        stats.totalMoney = scene.Money;
+        stats.wallet = scene.Wallet;
+        stats.papers = presentation.Papers;
+        stats.blood = presentation.PapersBlood;
+        stats.title = presentation.PapersTitle;
+
+        // The title carries the Dealer's nickname: shown as typed, never read as markup.
+        presentation.PapersTitle.RichText = false;
+        stats.accuracyValue = presentation.AccuracyValue;
+        stats.itemsValue = presentation.ItemsValue;
+        stats.shellsValue = presentation.ShellsValue;
+        stats.earnedValue = presentation.EarnedValue;
+        stats.afterReviveFader = presentation.AfterReviveFader;
+        stats.winBatch = new MatchStats.PapersVisualBatch { title = WinTitle, music = Jingle("win music", rising: true) };
+        stats.failBatch = new MatchStats.PapersVisualBatch
+        {
+            title = FailTitle,
+            music = Jingle("fail music", rising: false),
+            bloodSprite = scene.Room.Art.Splatters.Count > 0 ? scene.Room.Art.Splatters[0] : null,
+        };
+
+        SceneObject music = world.CreateObject("ResultMusic", root.Transform);
+        AudioSource musicSource = music.AddComponent<AudioSource>();
+        musicSource.PlayOnAwake = false;
+        musicSource.Volume = 0.6f;
+        stats.audioSource = musicSource;
+
+        SceneObject defib = world.CreateObject("Defibrillator", root.Transform);
+        AudioSource defibSource = defib.AddComponent<AudioSource>();
+        defibSource.PlayOnAwake = false;
+        defibSource.Clip = Charge();
+        stats.defibSource = defibSource;
+
+        stats.reviveADListener = world.CreateObject(RevivePlacement, root.Transform).AddComponent<RewardADListener>();
+        stats.rematchADListener = world.CreateObject(RematchPlacement, root.Transform).AddComponent<RewardADListener>();
+
+        (UIButton continueButton, UIButton doubleButton, RewardADListener doublePlacement) = BuildPapersButtons(world, presentation.Papers.Transform);
+        continueButton.OnPressed.AddListener(stats.Submit);
+        doubleButton.OnPressed.AddListener(() =>
+        {
+            if (MAXAdvertisment.IsRewardedAdReady)
+            {
+                doublePlacement.ShowRewardAD();
+            }
+        });
+
+        // The prize is doubled once per match: the button leaves once the ad has paid.
+        doublePlacement.OnRewardWatched.AddListener(() =>
+        {
+            if (doubleButton.SceneObject.ActiveInHierarchy)
+            {
+                doubleButton.SceneObject.SetActive(false);
+                stats.DoublePrize();
+            }
+        });
+
+        AudioClip stamp = Stamp();
+        var steps = new List<MatchStats.AnimationStep>();
+        foreach (SceneObject row in presentation.PapersRows)
+        {
+            steps.Add(new MatchStats.AnimationStep { delay = RevealStepSeconds, subject = row, clip = stamp });
+        }
+
+        steps.Add(new MatchStats.AnimationStep { delay = RevealStepSeconds, subject = doubleButton.SceneObject });
+        steps.Add(new MatchStats.AnimationStep { delay = RevealStepSeconds, subject = continueButton.SceneObject });
+        stats.animationSteps = [.. steps];
+
+        manager.OnMatchFound.AddListener(manager.NewRound);
+        stats.OnRevive.AddListener(() => Revive(scene));
+        stats.OnWinStatsShowed.AddListener(() => NextMatch(scene));
+        stats.AfterDudeDialogAgree.AddListener(() => NextMatch(scene));
+        stats.AfterDudeDialogDiscard.AddListener(() => NextMatch(scene));
+    }
+
+    /// <summary>
+    /// Opens a match at <paramref name="table"/> as a table card's press does: the fee is charged
+    /// (when the money does not cover it, it is first topped up to the fee, with a log line: a run
+    /// at a table tests that table), the Dealer's accuracy set, the
+    /// statistics started and the opponent searched for; the first load follows the search. From
+    /// then on each match's papers lead into the next one at the same table. An index outside the
+    /// tables is clamped into them.
+    /// </summary>
+    public static void StartMatchAtTable(GameScene scene, int table)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _tableRuns.AddOrUpdate(scene.Engine, new StrongBox<int>(table));
+        OpenMatch(scene, table);
+    }
+
+    /// <summary>
+    /// Opens the match a player gets until the table menu exists: at the dearest table the money
+    /// covers (the first table while the tutorial lasts), chosen afresh before every match, as the
+    /// menu will offer it.
+    /// </summary>
+    public static void StartPlaying(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _tableRuns.AddOrUpdate(scene.Engine, new StrongBox<int>(PlayingRun));
+        OpenMatch(scene, Tutorial.CurrentStage == Tutorial.Stage.NoTutorial ? scene.Wallet.MaxBlindIdx() : 0);
+    }
+
+    private static void OpenMatch(GameScene scene, int table)
+    {
+        Wallet wallet = scene.Wallet;
+        wallet.SelectBlind(table);
+        if (scene.Money.Value < wallet.CurrentBlind.EntryFee)
+        {
+            // A table run is for testing a table: it is played, not swapped for a cheaper one.
+            scene.Engine.Log.Info(
+                $"table {wallet.SelectedBlindIdx}: the money ({scene.Money.Value}) does not cover the entry fee ({wallet.CurrentBlind.EntryFee}); topped up to the fee for this test run");
+            scene.Money.Value = wallet.CurrentBlind.EntryFee;
+        }
+
+        wallet.ChargeCurrentBlind();
+        MatchManager.SetDealerIntelligenceByBlind(wallet);
+        scene.MatchStats.StartMatch();
+        scene.MatchManager.StartMatch();
+    }
+
+    private static void NextMatch(GameScene scene)
+    {
+        if (!_tableRuns.TryGetValue(scene.Engine, out StrongBox<int>? tableRun))
+        {
+            return;
+        }
+
+        if (tableRun.Value == PlayingRun)
+        {
+            StartPlaying(scene);
+        }
+        else
+        {
+            StartMatchAtTable(scene, tableRun.Value);
+        }
+    }
+
+    /// <summary>The revive: the player is back at the health the match began with and play resumes where it stopped.</summary>
+    private static void Revive(GameScene scene)
+    {
+        int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? MatchManager.TutorialHealth : OpponentInfoSO.MaxHealth;
+        scene.PlayerInfo.Health = health;
+        scene.TurnManager.ApplyNextTurn();
+    }
+
+    private static SceneObject BuildLoadingPlane(Scene world, Transform root)
+    {
+        SceneObject canvasObject = world.CreateObject(LoadingPlaneName, root);
+        canvasObject.AddComponent<Canvas>().SortOrder = LoadingSortOrder;
+        RectTransform sheetRect = Element(world, "Sheet", canvasObject.Transform);
+        sheetRect.Stretch();
+
+        // It covers the table and takes the touches meant for it while the search runs.
+        sheetRect.SceneObject.AddComponent<Image>().Color = _plane;
+        RectTransform textRect = Element(world, "Text", sheetRect.Transform);
+        textRect.Pin(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 200f));
+        Text text = textRect.SceneObject.AddComponent<Text>();
+        text.Color = _planeInk;
+        text.FontSize = 60f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        text.Value = SearchingText;
+        canvasObject.SetActive(false);
+        return canvasObject;
+    }
+
+    private static (UIButton Continue, UIButton Double, RewardADListener DoublePlacement) BuildPapersButtons(Scene world, Transform papers)
+    {
+        UIButton continueButton = Button(world, papers, ContinueButtonName, new Vector2(0f, 40f), new Vector2(420f, 120f), _continueFace, ContinueLabel, _buttonInk, out _);
+        UIButton doubleButton = Button(world, papers, DoublePrizeButtonName, new Vector2(0f, 170f), new Vector2(420f, 120f), _doubleFace, DoublePrizeLabel, _markInk, out Text label);
+        label.Value = "AD  " + DoublePrizeLabel;
+        RewardADListener placement = world.CreateObject(DoublePrizePlacement, doubleButton.Transform).AddComponent<RewardADListener>();
+        return (continueButton, doubleButton, placement);
+    }
+
+    private static UIButton Button(Scene world, Transform parent, string name, Vector2 fromBottom, Vector2 size, Vector4 face, string caption, Vector4 ink, out Text label)
+    {
+        RectTransform rect = Element(world, name, parent);
+        rect.Pin(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromBottom, size);
+        rect.SceneObject.AddComponent<Image>().Color = face;
+        rect.SceneObject.AddComponent<UIShaderController>();
+        UIButton button = rect.SceneObject.AddComponent<UIButton>();
+        RectTransform labelRect = Element(world, "Label", rect.Transform);
+        labelRect.Stretch();
+        label = labelRect.SceneObject.AddComponent<Text>();
+        label.Color = ink;
+        label.FontSize = 46f;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        label.Value = caption;
+        return button;
+    }
+
+    private static RectTransform Element(Scene world, string name, Transform parent)
+        => world.CreateObject(name, parent).AddComponent<RectTransform>();
+
+    // The sounds, synthesised: a short phrase per outcome, a paper stamp, the charge's whine.
+    private static AudioClip Jingle(string name, bool rising)
+    {
+        float[] notes = rising ? [392f, 494f, 587f, 784f] : [330f, 294f, 262f, 196f];
+        const float note = 0.28f;
+        return ClipSynth.Make(name, note * notes.Length, t =>
+        {
+            int index = Math.Min((int)(t / note), notes.Length - 1);
+            float local = t - (index * note);
+            return MathF.Sin(2f * MathF.PI * notes[index] * t) * MathF.Exp(-local * 5f) * 0.4f;
+        });
+    }
+
+    private static AudioClip Stamp()
+        => ClipSynth.Make("paper stamp", 0.12f, t => MathF.Sin(2f * MathF.PI * 110f * t) * MathF.Exp(-t * 40f) * 0.8f);
+
+    private static AudioClip Charge()
+        => ClipSynth.Make("defibrillator charge", 0.8f, t => MathF.Sin(2f * MathF.PI * (600f + (2400f * t)) * t) * 0.25f * MathF.Min(1f, (0.8f - t) * 10f));
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Chamber.Platform.Mathematics;
+
+namespace Chamber.Platform.SceneGraph;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the hierarchy
+/// itself. World values are derived from the chain of parents and cached until something in the
+/// chain changes.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkWorldDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.FromEuler(value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                _worldDirty = false;
+            }
+
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>World scale, ignoring any shear that rotated, unevenly scaled parents introduce.</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void LookAt(Vector3 worldTarget) => Rotation = Rotations.LookRotation(worldTarget - Position, Vector3.UnitY);
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (Transform? t = this; t is not null; t = t.Parent)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>First descendant (depth first) with the given name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (Transform child in _children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            Transform? found = child.Find(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null for the scene's root). With
+    /// <paramref name="worldPositionStays"/> the object keeps its world pose; otherwise it keeps its
+    /// local values and moves with its new parent.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant '{parent.SceneObject.Name}'.");
+        }
+
+        if (parent is not null && parent.SceneObject.Scene != SceneObject.Scene)
+        {
+            throw new InvalidOperationException("A transform can only be parented within its own scene.");
+        }
+
+        Vector3 worldPosition = Position;
+        Quaternion worldRotation = Rotation;
+        Vector3 worldScale = LossyScale;
+        bool wasActive = SceneObject.ActiveInHierarchy;
+
+        Transform? oldParent = Parent;
+        oldParent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        MarkWorldDirty();
+        if ((oldParent is null) != (parent is null))
+        {
+            SceneObject.Scene.OnRootChanged(SceneObject, isRoot: parent is null);
+        }
+
+        if (worldPositionStays)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            LocalScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+        }
+
+        SceneObject.OnHierarchyActiveMayHaveChanged(wasActive);
+    }
+
+    private static Vector3 SafeDivide(Vector3 value, Vector3 divisor) => new(
+        divisor.X == 0f ? 0f : value.X / divisor.X,
+        divisor.Y == 0f ? 0f : value.Y / divisor.Y,
+        divisor.Z == 0f ? 0f : value.Z / divisor.Z);
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty)
+        {
+            // Descendants were marked when this one was; nothing under a dirty node is clean.
+            return;
+        }
+
+        _worldDirty = true;
+        foreach (Transform child in _children)
+        {
+            child.MarkWorldDirty();
+        }
+    }
+}

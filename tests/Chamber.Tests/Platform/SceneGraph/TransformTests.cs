@@ -1,0 +1,177 @@
+using System.Numerics;
+using Chamber.Platform.SceneGraph;
+using Chamber.Tests.TestSupport;
+
+namespace Chamber.Tests.Platform.SceneGraph;
+
+public sealed class TransformTests : IDisposable
+{
+    private static readonly Vector3[] _probePoints = [Vector3.Zero, new(1f, 2f, 3f), new(-2f, 0.5f, 4f)];
+
+    private readonly TestEngine _test = new();
+
+    public TransformTests() => _test.Start();
+
+    public void Dispose() => _test.Dispose();
+
+    public static TheoryData<string, Vector3, Vector3, float, Vector3, Vector3, float> Poses => new()
+    {
+        { "translated parents only", new(1f, 2f, 3f), Vector3.Zero, 1f, new(-4f, 0f, 1f), Vector3.Zero, 1f },
+        { "parents turned about each axis", new(0f, 1f, 0f), new(30f, 45f, 60f), 1f, new(2f, 0f, 5f), new(10f, 200f, 0f), 1f },
+        { "turned and scaled parents, scaled child", new(3f, -1f, 2f), new(0f, 90f, 0f), 2f, new(1f, 1f, 1f), new(0f, 0f, 30f), 1.5f },
+        { "shrunk parent, tilted child", new(-2f, 4f, 0f), new(80f, 10f, 0f), 0.25f, new(0f, 0f, 0f), new(45f, 45f, 45f), 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Re_parenting_with_world_position_stays_keeps_the_world_pose(
+        string because, Vector3 parentPosition, Vector3 parentEuler, float parentScale, Vector3 childPosition, Vector3 childEuler, float childScale)
+    {
+        Transform first = MakeTransform("First", parentPosition, parentEuler, parentScale);
+        Transform second = MakeTransform("Second", -parentPosition, parentEuler * 0.5f, 1f / parentScale);
+        Transform child = MakeTransform("Child", childPosition, childEuler, childScale);
+        child.SetParent(_test.CreateObject("Start").Transform, worldPositionStays: false);
+        Vector3[] expected = [.. _probePoints.Select(child.TransformPoint)];
+        Quaternion expectedRotation = child.Rotation;
+
+        foreach (Transform? parent in new[] { first, second, null })
+        {
+            child.SetParent(parent, worldPositionStays: true);
+
+            string under = $"{because}, under {parent?.SceneObject.Name ?? "the root"}";
+            Assert.Same(parent, child.Parent);
+            for (int i = 0; i < _probePoints.Length; i++)
+            {
+                Approx.Equal(expected[i], child.TransformPoint(_probePoints[i]), 1e-3f, under);
+            }
+
+            Approx.Equal(expectedRotation, child.Rotation, because: under);
+            Approx.Equal(expected[0], child.Position, 1e-3f, under);
+            Approx.Equal(new Vector3(childScale), child.LossyScale, because: under);
+        }
+    }
+
+    [Fact]
+    public void Re_parenting_without_world_position_stays_keeps_the_local_values_and_follows_the_new_parent()
+    {
+        Transform parent = MakeTransform("Parent", new(10f, 0f, 0f), new(0f, 90f, 0f), 2f);
+        Transform child = MakeTransform("Child", new(0f, 0f, 1f), Vector3.Zero, 1f);
+
+        child.SetParent(parent, worldPositionStays: false);
+
+        Assert.Equal(new Vector3(0f, 0f, 1f), child.LocalPosition);
+        Approx.Equal(new Vector3(12f, 0f, 0f), child.Position);
+        Approx.Equal(Vector3.UnitX, child.Forward);
+        Approx.Equal(new Vector3(2f), child.LossyScale);
+    }
+
+    [Fact]
+    public void World_values_follow_a_moved_ancestor_after_they_were_read()
+    {
+        Transform grandparent = MakeTransform("Grandparent", Vector3.Zero, Vector3.Zero, 1f);
+        Transform parent = MakeTransform("Parent", Vector3.Zero, Vector3.Zero, 1f);
+        Transform child = MakeTransform("Child", Vector3.Zero, Vector3.Zero, 1f);
+        parent.SetParent(grandparent, worldPositionStays: false);
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0f, 0f, 1f);
+        _ = child.Position;
+
+        grandparent.LocalPosition = new Vector3(5f, 0f, 0f);
+        _ = parent.Position;
+        grandparent.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+
+        Approx.Equal(new Vector3(6f, 0f, 0f), child.Position);
+        Approx.Equal(Vector3.UnitX, child.Forward);
+    }
+
+    [Fact]
+    public void Setting_world_values_under_a_parent_lands_them_in_world_space()
+    {
+        Transform parent = MakeTransform("Parent", new(1f, 2f, 3f), new(0f, 45f, 0f), 2f);
+        Transform child = MakeTransform("Child", Vector3.Zero, Vector3.Zero, 1f);
+        child.SetParent(parent, worldPositionStays: false);
+        Quaternion wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+
+        child.SetPositionAndRotation(new Vector3(-1f, 0f, 4f), wanted);
+
+        Approx.Equal(new Vector3(-1f, 0f, 4f), child.Position);
+        Approx.Equal(wanted, child.Rotation);
+        Approx.Equal(new Vector3(-1f, 0f, 4f), parent.TransformPoint(child.LocalPosition));
+        Approx.Equal(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+    }
+
+    [Fact]
+    public void Directions_follow_the_axes_convention()
+    {
+        Transform turned = MakeTransform("Turned", Vector3.Zero, new(0f, 90f, 0f), 1f);
+
+        Approx.Equal(Vector3.UnitX, turned.Forward);
+        Approx.Equal(-Vector3.UnitZ, turned.Right);
+        Approx.Equal(Vector3.UnitY, turned.Up);
+        Approx.Equal(Vector3.UnitX, turned.TransformDirection(Vector3.UnitZ));
+        Approx.Equal(Vector3.UnitZ, turned.InverseTransformDirection(Vector3.UnitX));
+    }
+
+    [Fact]
+    public void Look_at_turns_forward_to_the_target_keeping_up_upward()
+    {
+        Transform eye = MakeTransform("Eye", new(1f, 1f, 1f), Vector3.Zero, 1f);
+
+        eye.LookAt(new Vector3(4f, 1f, 5f));
+
+        Approx.Equal(Vector3.Normalize(new Vector3(3f, 0f, 4f)), eye.Forward);
+        Approx.Equal(Vector3.UnitY, eye.Up);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_a_child_of_itself_or_of_its_descendants()
+    {
+        Transform parent = MakeTransform("Parent", Vector3.Zero, Vector3.Zero, 1f);
+        Transform child = MakeTransform("Child", Vector3.Zero, Vector3.Zero, 1f);
+        child.SetParent(parent);
+
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(parent));
+        Assert.Same(parent, child.Parent);
+        Assert.Null(parent.Parent);
+    }
+
+    [Fact]
+    public void Roots_and_children_track_re_parenting()
+    {
+        Transform parent = MakeTransform("Parent", Vector3.Zero, Vector3.Zero, 1f);
+        Transform child = MakeTransform("Child", Vector3.Zero, Vector3.Zero, 1f);
+
+        child.SetParent(parent);
+        Assert.DoesNotContain(child.SceneObject, _test.Scene.Roots);
+        Assert.Same(child, parent.GetChild(0));
+        Assert.Same(child, parent.Find("Child"));
+
+        child.SetParent(null);
+        Assert.Contains(child.SceneObject, _test.Scene.Roots);
+        Assert.Equal(0, parent.ChildCount);
+    }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_disables_and_moving_out_enables()
+    {
+        RecordingComponent moved = _test.CreateRecorded("Moved");
+        SceneObject closet = _test.CreateObject("Closet");
+        closet.SetActive(false);
+        _test.Journal.Clear();
+
+        moved.Transform.SetParent(closet.Transform);
+        moved.Transform.SetParent(null);
+
+        Assert.Equal(["Moved.Disabled", "Moved.Enabled"], _test.Journal);
+    }
+
+    private Transform MakeTransform(string name, Vector3 position, Vector3 euler, float scale)
+    {
+        Transform transform = _test.CreateObject(name).Transform;
+        transform.LocalPosition = position;
+        transform.LocalEulerAngles = euler;
+        transform.LocalScale = new Vector3(scale);
+        return transform;
+    }
+}
