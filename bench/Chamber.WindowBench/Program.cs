@@ -27,7 +27,7 @@ public static class Program
         GameScene game = SceneBuilder.Build(engine);
         AutoplayPlayer.Attach(game, seed: 1);
         engine.Start();
-        MatchFlowContent.StartMatchAtTable(game, 1);
+        game.MatchFlow.StartMatchAtTable(1);
 
         // The built-in player's touches stand in for the mouse.
         using var host = new WindowHost(engine, new WindowOptions { VerticalSync = false, Title = "Chamber bench", MouseInput = false });

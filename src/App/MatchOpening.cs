@@ -21,10 +21,11 @@ internal static class MatchOpening
 
         if (tableAsked is { } table)
         {
-            MatchFlowContent.StartMatchAtTable(game, table);
+            TableTopUp.Attach(game);
+            game.MatchFlow.StartMatchAtTable(table);
             return;
         }
 
-        MatchFlowContent.StartPlaying(game);
+        game.MatchFlow.StartPlaying();
     }
 }

@@ -82,7 +82,7 @@ public static class Program
             return 2;
         }
 
-        int tables = InterfaceContent.CreateBlinds().Length;
+        int tables = Tables.CreateBlinds().Length;
         if (options.Table is { } index && (index < 0 || index >= tables))
         {
             error.WriteLine($"--table must be a table from 0 to {tables - 1}.");

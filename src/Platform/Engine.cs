@@ -10,11 +10,10 @@ using Chamber.Platform.Persistence;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Randomness;
 using Chamber.Platform.Rendering;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Services;
 using Chamber.Platform.Timing;
 using Chamber.Platform.Ui;
-
-using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform;
 
@@ -123,8 +122,19 @@ public sealed class Engine : IDisposable
         return asset;
     }
 
-    /// <summary>Ends the scene's build: every component on an active object is created, then enabled.</summary>
-    public void Start() => Scene.Load();
+    /// <summary>
+    /// Ends the scene's build: every reference the scene must set and did not is reported, then every
+    /// component on an active object is created, then enabled.
+    /// </summary>
+    public void Start()
+    {
+        foreach (string unset in SceneReferenceCheck.FindUnset(Scene))
+        {
+            ReportException(new InvalidOperationException(unset), "scene start");
+        }
+
+        Scene.Load();
+    }
 
     /// <summary>Runs one frame up to drawing, after <paramref name="elapsedRealSeconds"/> of real time.</summary>
     public void RunFrame(double elapsedRealSeconds)

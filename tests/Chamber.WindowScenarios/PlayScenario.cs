@@ -24,7 +24,7 @@ internal static class PlayScenario
         engine.Start();
         game.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.TurnManager.IsDealerShouldTurnNext = false;
-        MatchFlowContent.StartMatchAtTable(game, 0);
+        game.MatchFlow.StartMatchAtTable(0);
         ShotgunAim aim = game.Shotgun.Root.GetComponent<ShotgunAim>()!;
         int shots = 0;
         aim.afterShootEvent.AddListener(() => shots++);

@@ -31,7 +31,6 @@ public sealed partial class AutoplayPlayer : Component
     public const int Finger = 0;
 
     public const string ObjectName = "AutoplayPlayer";
-    public const int MarkerSortOrder = 32000;
 
     /// <summary>The scene it plays in; set by <see cref="Attach"/>.</summary>
     public GameScene? scene;
@@ -125,7 +124,7 @@ public sealed partial class AutoplayPlayer : Component
         ArgumentNullException.ThrowIfNull(scene);
         Scene world = scene.Engine.Scene;
         SceneObject root = world.CreateObject(ObjectName);
-        root.AddComponent<Canvas>().SortOrder = MarkerSortOrder;
+        root.AddComponent<Canvas>().SortOrder = InterfaceLayers.AutoplayMarker;
         RectTransform rect = world.CreateObject("Finger", root.Transform).AddComponent<RectTransform>();
         rect.Pin(Vector2.Zero, new Vector2(0.5f), new Vector2(-200f), new Vector2(110f));
         Image image = rect.SceneObject.AddComponent<Image>();

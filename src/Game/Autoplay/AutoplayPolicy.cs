@@ -1,3 +1,4 @@
+using Chamber.Game.Content;
 using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
@@ -31,62 +32,38 @@ public static class AutoplayPolicy
 
     public static AutoplayMove Decide(in AutoplaySituation s)
     {
-        int missing = OpponentInfoSO.MaxHealth - s.PlayerHealth;
-        if (missing > 0)
+        IReadOnlyList<ItemKind> kinds = ItemKinds.ByAutoplayRank;
+        for (int i = 0; i < kinds.Count; i++)
         {
-            if (missing >= 2 && s.Has(Item.ItemType.Pills))
+            ItemKind kind = kinds[i];
+            if (s.Has(kind.Type) && kind.AutoplayWants(s))
             {
-                return AutoplayMove.UsePills;
-            }
-
-            if (s.Has(Item.ItemType.Cigarette))
-            {
-                return AutoplayMove.UseCigarette;
-            }
-
-            if (s.Has(Item.ItemType.Pills))
-            {
-                return AutoplayMove.UsePills;
+                return kind.AutoplayMove;
             }
         }
 
-        if (s.Has(Item.ItemType.Handcuffs) && !s.DealerCuffed && s.LiveLeft + s.BlankLeft > 1)
+        return s.Chamber switch
         {
-            return AutoplayMove.UseHandcuffs;
-        }
-
-        switch (s.Chamber)
-        {
-            case DealerIntelligence.Shell.Live:
-                return s.Has(Item.ItemType.Saw) && !s.BarrelSawn ? AutoplayMove.UseSaw : AutoplayMove.ShootDealer;
-            case DealerIntelligence.Shell.Blank:
-                return AutoplayMove.ShootSelf;
-        }
-
-        if (s.Has(Item.ItemType.Glass))
-        {
-            return AutoplayMove.UseGlass;
-        }
-
-        if (s.Has(Item.ItemType.Beer) && s.BlankLeft > s.LiveLeft)
-        {
-            return AutoplayMove.UseBeer;
-        }
-
-        return s.LiveLeft >= s.BlankLeft ? AutoplayMove.ShootDealer : AutoplayMove.ShootSelf;
+            DealerIntelligence.Shell.Live => AutoplayMove.ShootDealer,
+            DealerIntelligence.Shell.Blank => AutoplayMove.ShootSelf,
+            _ => s.LiveLeft >= s.BlankLeft ? AutoplayMove.ShootDealer : AutoplayMove.ShootSelf,
+        };
     }
 
     /// <summary>The item a move uses, or none for a shot.</summary>
-    public static Item.ItemType? ItemOf(AutoplayMove move) => move switch
+    public static Item.ItemType? ItemOf(AutoplayMove move)
     {
-        AutoplayMove.UseBeer => Item.ItemType.Beer,
-        AutoplayMove.UseCigarette => Item.ItemType.Cigarette,
-        AutoplayMove.UseGlass => Item.ItemType.Glass,
-        AutoplayMove.UseSaw => Item.ItemType.Saw,
-        AutoplayMove.UseHandcuffs => Item.ItemType.Handcuffs,
-        AutoplayMove.UsePills => Item.ItemType.Pills,
-        _ => null,
-    };
+        IReadOnlyList<ItemKind> kinds = ItemKinds.All;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            if (kinds[i].AutoplayMove == move)
+            {
+                return kinds[i].Type;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>
     /// Yes or no to a question on the subtitle panel. <paramref name="coin"/> is a fresh draw in

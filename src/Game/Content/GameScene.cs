@@ -1,16 +1,32 @@
+using System.Runtime.CompilerServices;
 using Chamber.Game.Dealer;
 using Chamber.Game.Economy;
+using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform;
+using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Content;
 
-/// <summary>What the builder made: the engine it lives in and the handles a host or a test needs.</summary>
+/// <summary>
+/// What the builder made: the engine it lives in and the handles a host or a test needs. The match
+/// core is set when it is made; each later part's model is set once, in build order, by
+/// <see cref="SceneBuilder"/>, and reading one before it is built is a build-order fault that throws.
+/// </summary>
 public sealed class GameScene
 {
+    private PresentationModel? _presentation;
+    private InteractionModel? _interaction;
+    private HandcuffsModel? _handcuffs;
+    private ItemsModel? _itemParts;
+    private SlotMachinesModel? _slotMachines;
+    private MatchFlow? _matchFlow;
+    private SkinController? _skins;
+    private Animator? _dealerAnimator;
+
     public required Engine Engine { get; init; }
 
     /// <summary>The authored room: table, lamp, Dealer, shotgun, shells, items, slot machines, camera and anchors.</summary>
@@ -39,6 +55,8 @@ public sealed class GameScene
     /// <summary>The camera anchor of that name ("home", "enemy", "shells", "grow_barrel", "dressing_up"), or null.</summary>
     public Transform? Anchor(string name) => Room.Anchors.GetValueOrDefault(name);
 
+    public required SharedInfoManager SharedInfo { get; init; }
+
     public required MatchManager MatchManager { get; init; }
 
     public required TurnManager TurnManager { get; init; }
@@ -46,6 +64,11 @@ public sealed class GameScene
     public required HealthController HealthController { get; init; }
 
     public required MatchStats MatchStats { get; init; }
+
+    public required DealerIntelligence DealerIntelligence { get; init; }
+
+    /// <summary>The barrel's segments: sawn off and grown back.</summary>
+    public required SegmentManager Segments { get; init; }
 
     public required ShellsOrderSO ShellsOrder { get; init; }
 
@@ -66,29 +89,50 @@ public sealed class GameScene
     /// <summary>The player's money, shared by the wallet and the match statistics.</summary>
     public required CachedValue Money { get; init; }
 
-    /// <summary>Camera rig, fog, health bars, papers and screen effects; set once the presentation is built.</summary>
-    public PresentationModel? Presentation { get; internal set; }
+    /// <summary>Camera rig, fog, health bars, papers and screen effects.</summary>
+    public PresentationModel Presentation { get => Built(_presentation); internal set => _presentation = value; }
+
+    /// <summary>The world pointer, the shotgun's aim, controller and ejector, the gauge and the shells tray.</summary>
+    public InteractionModel Interaction { get => Built(_interaction); internal set => _interaction = value; }
+
+    public HandcuffsModel Handcuffs { get => Built(_handcuffs); internal set => _handcuffs = value; }
+
+    /// <summary>The items and slots of both sides, the painkillers and the player's use animations.</summary>
+    public ItemsModel ItemParts { get => Built(_itemParts); internal set => _itemParts = value; }
+
+    public SlotMachinesModel SlotMachines { get => Built(_slotMachines); internal set => _slotMachines = value; }
+
+    /// <summary>Which match starts when.</summary>
+    public MatchFlow MatchFlow { get => Built(_matchFlow); internal set => _matchFlow = value; }
+
+    public SkinController Skins { get => Built(_skins); internal set => _skins = value; }
+
+    /// <summary>The Dealer's controller: idle, entrance, reactions, death and his item uses.</summary>
+    public Animator DealerAnimator { get => Built(_dealerAnimator); internal set => _dealerAnimator = value; }
 
     public int CompletedMatches { get; internal set; }
 
     /// <summary>
-    /// Opens a match the way the table choice does for now: both sides named and healed, then the
-    /// first load. The first tutorial stage plays with 2 health a side.
+    /// Opens a match without a table's fee or the opponent search: both sides named and healed, then
+    /// the first load. The first tutorial stage plays with 2 health a side.
     /// </summary>
     public void BeginMatch()
     {
-        int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? SceneBuilder.TutorialHealth : OpponentInfoSO.MaxHealth;
-        DealerInfo.Nickname = SceneBuilder.DealerName;
-        PlayerInfo.Nickname = Engine.Preferences.GetString(SceneBuilder.NicknameKey);
+        int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? MatchManager.TutorialHealth : OpponentInfoSO.MaxHealth;
+        DealerInfo.Nickname = MatchManager.FirstTableDealerName;
+        PlayerInfo.Nickname = Engine.Preferences.GetString(MatchManager.NicknameKey);
         PlayerInfo.Health = health;
         DealerInfo.Health = health;
 
         // As the opponent search does: his heads and hands stay hidden until a match shows them.
-        Dealer.Root.GetComponent<SkinController>()?.Select(0);
-        Dealer.Root.GetComponent<SkinController>()?.ShowCrushed(false);
-        Presentation?.PlayerHealthbar.Init(PlayerInfo);
-        Presentation?.DealerHealthbar.Init(DealerInfo);
+        Skins.Select(0);
+        Skins.ShowCrushed(false);
+        Presentation.PlayerHealthbar.Init(PlayerInfo);
+        Presentation.DealerHealthbar.Init(DealerInfo);
         MatchStats.StartMatch();
         MatchManager.NewRound();
     }
+
+    private static T Built<T>(T? part, [CallerMemberName] string name = "") where T : class
+        => part ?? throw new InvalidOperationException($"{name} is read before the scene builder has built it.");
 }

@@ -18,13 +18,12 @@ namespace Chamber.Game.Content;
 /// </summary>
 public static class SceneBuilder
 {
-    public const string DealerName = "Dealer";
-    public const string NicknameKey = "NICKNAME";
-    public const int TutorialHealth = 2;
-
     private const string ShotgunIdle = "idle";
 
-    /// <summary>Builds the match core into <paramref name="engine"/>'s scene; the host then calls <see cref="Engine.Start"/>.</summary>
+    /// <summary>
+    /// Builds the whole scene into <paramref name="engine"/>'s scene, each part once and in this
+    /// order, handing each part the models of the parts it needs; the host then calls <see cref="Engine.Start"/>.
+    /// </summary>
     public static GameScene Build(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -75,6 +74,7 @@ public static class SceneBuilder
         SceneObject match = scene.CreateObject("Match");
         MatchManager matchManager = match.AddComponent<MatchManager>();
         matchManager.shellsDisplayClip = ShotgunContent.ShellsDisplayClip;
+        matchManager.accuracyByBlind = Tables.DealerAccuracies();
         TurnManager turnManager = match.AddComponent<TurnManager>();
         turnManager.isDealerTurn = isDealerTurn;
         turnManager.shotgunSemaphore = shotgunSemaphore;
@@ -91,20 +91,23 @@ public static class SceneBuilder
         stats.wins = wins;
         stats.fails = fails;
 
-        // Advertising, analytics and attribution: MonetisationContent.cs.
+        // Advertising, analytics and attribution: Interface/MonetisationContent.cs.
         MonetisationContent.Build(engine, scene);
 
-        // Subtitle panel, wallet and tables, money: InterfaceContent.cs.
+        // Subtitle panel, wallet and tables, money: Interface/InterfaceContent.cs.
         (Subtitle subtitle, Wallet wallet, CachedValue money) = InterfaceContent.Build(engine);
 
         var built = new GameScene
         {
             Engine = engine,
             Room = room,
+            SharedInfo = info,
             MatchManager = matchManager,
             TurnManager = turnManager,
             HealthController = health,
             MatchStats = stats,
+            DealerIntelligence = intelligence,
+            Segments = segments,
             ShellsOrder = shellsOrder,
             PlayerInfo = playerInfo,
             DealerInfo = dealerInfo,
@@ -117,23 +120,25 @@ public static class SceneBuilder
         };
         stats.OnMatchCompleted.AddListener(() => built.CompletedMatches++);
 
-        // Camera rig, fog, health bars, result papers, fader, splatters: PresentationContent.cs.
-        built.Presentation = PresentationContent.Build(engine, built);
+        // Camera rig, fog, health bars, result papers, fader, splatters: Presentation/PresentationContent.cs.
+        PresentationModel presentation = PresentationContent.Build(engine, built);
+        built.Presentation = presentation;
 
-        // World pointer, the shotgun's aim, controller and shot, the ejector, the shells display: ShotgunContent.cs.
-        ShotgunContent.Build(engine, built);
-        HandcuffsContent.Build(engine, built);
-        ItemsContent.Build(engine, built);
+        // World pointer, the shotgun's aim, controller and shot, the ejector, the shells display: Shotgun/ShotgunContent.cs.
+        InteractionModel interaction = ShotgunContent.Build(engine, built);
+        built.Interaction = interaction;
+        built.Handcuffs = HandcuffsContent.Build(engine, built, presentation.CameraRig);
+        built.ItemParts = ItemsContent.Build(engine, built, interaction, presentation.CameraRig);
 
-        // Both slot machines, the free-reroll flag, the lessons' shell orders, the reroll button: SlotMachineContent.cs.
-        SlotMachineContent.Build(engine, built);
+        // Both slot machines, the free-reroll flag, the lessons' shell orders, the reroll button: SlotMachines/SlotMachineContent.cs.
+        built.SlotMachines = SlotMachineContent.Build(engine, built);
 
-        // Opponent search, result papers, revive and rematch connections: MatchFlowContent.cs.
-        MatchFlowContent.Build(built);
-        SkinContent.Build(built);
+        // Opponent search, result papers, revive and rematch connections, the match flow: Presentation/MatchFlowContent.cs.
+        built.MatchFlow = MatchFlowContent.Build(built, presentation);
+        built.Skins = SkinContent.Build(built);
 
-        // The Dealer's animation controller, reactions, item uses, sounds and grab: DealerContent.cs.
-        DealerContent.Build(engine, built);
+        // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.
+        built.DealerAnimator = DealerContent.Build(engine, built, interaction);
         return built;
     }
 

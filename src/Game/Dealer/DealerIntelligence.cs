@@ -1,4 +1,5 @@
 using System.Collections;
+using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
@@ -25,16 +26,10 @@ public sealed partial class DealerIntelligence : Component
 
     private const float ThinkSeconds = 0.5f;
 
-    // Indexed by Item.ItemType; built once so a use costs no string.
+    // Indexed by Item.ItemType; built once so a use costs no string. A kind he never uses still
+    // gets a trigger, which his controller simply has no state for.
     private static readonly string[] _useTriggers =
-    [
-        "dealer_use_beer",
-        "dealer_use_cigarette",
-        "dealer_use_glass",
-        "dealer_use_saw",
-        "dealer_use_handcuffs",
-        "dealer_use_pills",
-    ];
+        [.. ItemKinds.All.Select(k => k.DealerUse?.State ?? "dealer_use_" + k.Type.ToString().ToLowerInvariant())];
 
     /// <summary>The shotgun's controller; the shotgun's object also carries its grabbable and its loop notifier.</summary>
     public Animator? shotgunAnimator;
@@ -258,20 +253,19 @@ public sealed partial class DealerIntelligence : Component
         for (int i = 0; i < count; i++)
         {
             Item candidate = items[i];
-            switch (candidate.Type)
+            if (ItemKinds.Of(candidate.Type).DealerUse is not { } use)
             {
-                case Item.ItemType.Cigarette when SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).Health < OpponentInfoSO.MaxHealth:
-                    return candidate;
-                case Item.ItemType.Glass when shellIntent == Shell.Unknown:
-                    shellIntent = order.GetChangeableValue() ? Shell.Live : Shell.Blank;
-                    return candidate;
-                case Item.ItemType.Beer when shellIntent != Shell.Live && shells >= 2:
-                    shellIntent = Shell.Unknown;
-                    return candidate;
-                case Item.ItemType.Handcuffs when shells > 1 && PlayerCanBeCuffed():
-                    return candidate;
-                default:
-                    break;
+                continue;
+            }
+
+            var situation = new DealerItemSituation(
+                SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).Health,
+                shells,
+                order.GetChangeableValue(),
+                PlayerCanBeCuffed());
+            if (use.Rule(situation, ref shellIntent))
+            {
+                return candidate;
             }
         }
 

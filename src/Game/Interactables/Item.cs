@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Chamber.Game.Content;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Monetisation;
@@ -62,35 +63,29 @@ public partial class Item : Interactable
     }
 
     /// <summary>What the description says an item of <paramref name="type"/> does.</summary>
-    public static string GetDescription(ItemType type) => type switch
-    {
-        ItemType.Beer => "You rack the shotgun. Ends round on last shell.",
-        ItemType.Cigarette => "Regain 1 health.",
-        ItemType.Glass => "Check the current round in the chamber.",
-        ItemType.Saw => "Shotgun deals 2 damage.",
-        ItemType.Handcuffs => "Opponent skips the next turn. Ignored if the chamber is empty.",
-        ItemType.Pills => "Regain 2 health.",
-        _ => string.Empty,
-    };
+    public static string GetDescription(ItemType type) => IsKind(type) ? ItemKinds.Of(type).Description : string.Empty;
 
     /// <summary>Why an item of <paramref name="type"/> cannot be used now, or null when it can.</summary>
-    public static string? GetRefusal(ItemType type)
+    public static string? GetRefusal(ItemType type) => IsKind(type) ? ItemKinds.Of(type).Refusal() : null;
+
+    /// <summary>Healing is refused at full health.</summary>
+    public static string? RefuseWhenHealthy()
     {
-        switch (type)
-        {
-            case ItemType.Cigarette:
-            case ItemType.Pills:
-                OpponentInfoSO? player = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
-                return player is { Health: OpponentInfoSO.MaxHealth } ? HealthyRefusal : null;
-            case ItemType.Saw:
-                return SegmentManager.Instance is { UseDoubleDamage: true } ? SawnRefusal : null;
-            case ItemType.Handcuffs:
-                Handcuffs? cuffs = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Dealer].handcuffs;
-                return cuffs is { Handcuffed: true } ? CuffedRefusal : null;
-            default:
-                return null;
-        }
+        OpponentInfoSO? player = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
+        return player is { Health: OpponentInfoSO.MaxHealth } ? HealthyRefusal : null;
     }
+
+    /// <summary>A barrel is cut only once.</summary>
+    public static string? RefuseWhenSawn() => SegmentManager.Instance is { UseDoubleDamage: true } ? SawnRefusal : null;
+
+    /// <summary>Cuffs go on a free opponent only.</summary>
+    public static string? RefuseWhenOpponentCuffed()
+    {
+        Handcuffs? cuffs = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Dealer].handcuffs;
+        return cuffs is { Handcuffed: true } ? CuffedRefusal : null;
+    }
+
+    private static bool IsKind(ItemType type) => type >= 0 && (int)type < ItemTypesCount;
 
     /// <summary>Shows the description with "Use" and "Back", or the refusal with "▶". Wired to the grab.</summary>
     public void ShowSubtitle()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Interactables;
 using Chamber.Game.Monetisation;
@@ -205,7 +206,7 @@ public sealed partial class SlotMachine : Component
             {
                 type = Random.Range(0, Item.ItemTypesCount);
             }
-            while (type == (int)Item.ItemType.Pills);
+            while (!ItemKinds.Of((Item.ItemType)type).Dealt);
 
             reel.itemType = (Item.ItemType)type;
             if (!useEmptySlots)

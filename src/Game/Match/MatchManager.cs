@@ -35,8 +35,8 @@ public sealed class MatchManager : Component
 
     public const float TopAccuracy = 1f;
 
-    /// <summary>The Dealer's accuracy at tables 0 to 5; any other table gets <see cref="TopAccuracy"/>.</summary>
-    public static readonly IReadOnlyList<float> accuracyByBlind = [0f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f];
+    /// <summary>The Dealer's accuracy at each table by index; any other table gets <see cref="TopAccuracy"/>.</summary>
+    public IReadOnlyList<float> accuracyByBlind = [];
 
     public HealthbarUI? playerHealthbar;
 
@@ -108,7 +108,8 @@ public sealed class MatchManager : Component
     {
         ArgumentNullException.ThrowIfNull(wallet);
         int table = wallet.SelectedBlindIdx;
-        float accuracy = table >= 0 && table < accuracyByBlind.Count ? accuracyByBlind[table] : TopAccuracy;
+        IReadOnlyList<float> byTable = Instance?.accuracyByBlind ?? [];
+        float accuracy = table >= 0 && table < byTable.Count ? byTable[table] : TopAccuracy;
         SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).PredictionAccuracy = accuracy;
     }
 

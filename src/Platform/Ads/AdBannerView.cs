@@ -10,7 +10,7 @@ namespace Chamber.Platform.Ads;
 /// </summary>
 internal sealed class AdBannerView(Engine engine)
 {
-    public const int SortOrder = AdOverlay.SortOrder - 1;
+    public const int SortOrder = AdLayers.Banner;
     public const float StripHeight = 150f;
 
     private SceneObject? _root;

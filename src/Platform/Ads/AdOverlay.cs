@@ -12,7 +12,7 @@ namespace Chamber.Platform.Ads;
 /// </summary>
 internal sealed class AdOverlay(Engine engine)
 {
-    public const int SortOrder = 30000;
+    public const int SortOrder = AdLayers.Overlay;
 
     private static readonly Vector4 _backdropColor = new(0.02f, 0.02f, 0.03f, 0.9f);
     private static readonly Vector4 _cardColor = new(0.96f, 0.95f, 0.92f, 1f);

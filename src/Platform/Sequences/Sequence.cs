@@ -1,5 +1,4 @@
 using System.Collections;
-
 using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Sequences;

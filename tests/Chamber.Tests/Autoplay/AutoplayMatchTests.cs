@@ -1,5 +1,4 @@
 using Chamber.Game.Autoplay;
-using Chamber.Game.Content;
 using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
@@ -27,7 +26,7 @@ public sealed class AutoplayMatchTests
         int found = 0;
         game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
 
-        MatchFlowContent.StartMatchAtTable(game.Scene, table);
+        game.Scene.MatchFlow.StartMatchAtTable(table);
 
         // Whenever the turn is its own, what it worked out from what it saw is what is in the gun.
         int turnsChecked = 0;
@@ -93,7 +92,7 @@ public sealed class AutoplayMatchTests
     {
         using var game = new AutoplayScene(seed: 1, autoplay: false);
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
-        MatchFlowContent.StartMatchAtTable(game.Scene, 0);
+        game.Scene.MatchFlow.StartMatchAtTable(0);
 
         Assert.True(game.StepUntil(() => game.Stalls.Count > 0, 60 * 120));
 

@@ -51,31 +51,17 @@ public static class DealerContent
     public static Quaternion GrabOffset => Quaternion.Identity;
 
     /// <summary>The use state a trigger of the Dealer's item use leads to, named like the trigger; null for an item he never uses.</summary>
-    public static string? UseStateOf(Item.ItemType type) => type switch
-    {
-        Item.ItemType.Beer => UseBeer,
-        Item.ItemType.Cigarette => UseCigarette,
-        Item.ItemType.Glass => UseGlass,
-        Item.ItemType.Handcuffs => UseHandcuffs,
-        Item.ItemType.Saw => UseSaw,
-        _ => null,
-    };
+    public static string? UseStateOf(Item.ItemType type) => ItemKinds.Of(type).DealerUse?.State;
 
-    public static Animator Build(Engine engine, GameScene scene)
+    public static Animator Build(Engine engine, GameScene scene, InteractionModel gun)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(gun);
         DealerModel dealer = scene.Dealer;
         SceneObject root = dealer.Root;
         Animator animator = root.AddComponentOrGetIfExists<Animator>();
-        if (root.GetComponent<DealerGrabHelper>() is not null)
-        {
-            return animator;
-        }
-
-        DealerIntelligence intelligence = root.GetComponent<DealerIntelligence>()
-            ?? throw new InvalidOperationException("The Dealer's presence needs his intelligence built first.");
-        InteractionModel gun = ShotgunContent.Build(engine, scene);
+        DealerIntelligence intelligence = scene.DealerIntelligence;
 
         // He plays from the source his voice and the damage sounds share.
         AudioSource voice = root.AddComponentOrGetIfExists<AudioSource>();
@@ -130,15 +116,18 @@ public static class DealerContent
         controller.AddState(new AnimatorState(HitBlankState, uses.WithHandsAtRest(DealerReactionClips.HitBlank(sounds, play))));
         controller.AddState(new AnimatorState(DeadState, uses.WithHandsAtRest(DealerReactionClips.Dead(sounds, play))));
         controller.AddState(new AnimatorState(DeadLoopState, uses.WithHandsAtRest(DealerReactionClips.DeadLoop())));
-        controller.AddState(new AnimatorState(UseBeer, uses.Beer()));
-        controller.AddState(new AnimatorState(UseCigarette, uses.Cigarette()));
-        controller.AddState(new AnimatorState(UseGlass, uses.Glass()));
-        controller.AddState(new AnimatorState(UseHandcuffs, uses.Handcuffs()));
-        controller.AddState(new AnimatorState(UseSaw, uses.Saw()));
+        var useStates = new List<string>();
+        foreach (ItemKind kind in ItemKinds.All)
+        {
+            if (kind.DealerUse is { } use)
+            {
+                controller.AddState(new AnimatorState(use.State, use.Clip(uses)));
+                useStates.Add(use.State);
+            }
+        }
 
         // A use is taken from wherever he is, so its trigger never waits for a reaction to end and
         // the use sequence's wait for his return to rest always sees the use itself.
-        string[] useStates = [UseBeer, UseCigarette, UseGlass, UseHandcuffs, UseSaw];
         foreach (string use in useStates)
         {
             controller.AddTransition(new AnimatorTransition { To = use, Trigger = use });

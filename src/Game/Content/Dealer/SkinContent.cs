@@ -13,10 +13,6 @@ public static class SkinContent
     {
         ArgumentNullException.ThrowIfNull(scene);
         DealerModel dealer = scene.Dealer;
-        if (dealer.Root.GetComponent<SkinController>() is { } existing)
-        {
-            return existing;
-        }
 
         SkinController skins = dealer.Root.AddComponent<SkinController>();
         skins.skins = [.. dealer.Skins.Select(s => new SkinController.Skin { normalHead = s.Normal, crushedHead = s.Crushed })];

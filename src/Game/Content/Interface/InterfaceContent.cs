@@ -21,7 +21,6 @@ public static class InterfaceContent
     public const string MoneyKey = "money";
 
     /// <summary>Under the ads (their canvases sort at 29999 and up), over everything else of the game.</summary>
-    public const int CanvasSortOrder = 100;
 
     /// <summary>Enough for the first paid table twice, or for one try with a cushion.</summary>
     public const float StartingMoney = 200f;
@@ -39,30 +38,6 @@ public static class InterfaceContent
     private static readonly Vector4 _markYellow = new(0.98f, 0.78f, 0.12f, 1f);
     private static readonly Vector4 _markInk = new(0.1f, 0.1f, 0.12f, 1f);
 
-    /// <summary>
-    /// The tables, from the Dealer's own free table to the high-stakes one.
-    /// <para>
-    /// The economy: each table's prize is the next table's entry fee, and fees grow about
-    /// 2.4 times per table. A player who wins at a table therefore leaves it with the next one's fee
-    /// plus the accuracy bonus (up to a quarter of the prize), so a winning streak climbs one table
-    /// per win, while a loss costs the fee and gives back at most the bonus. As the Dealer's
-    /// accuracy rises with the index (0, 0.5 ... 0.9, then 1.0 at the top table), the same ratio of
-    /// prize to fee is worth less and less: the top tables are a gamble. The first table costs
-    /// nothing, so a broke player can always play (fees are charged only after the wallet agreed,
-    /// so the money never goes below 0), and it pays too little to make grinding it the best way up.
-    /// </para>
-    /// </summary>
-    public static Wallet.Blind[] CreateBlinds() =>
-    [
-        new(new Vector4(0.62f, 0.58f, 0.55f, 1f), "Back Room", 0, 100),
-        new(new Vector4(0.8f, 0.45f, 0.25f, 1f), "Copper Table", 100, 250),
-        new(new Vector4(0.25f, 0.7f, 0.45f, 1f), "Jade Table", 250, 600),
-        new(new Vector4(0.62f, 0.2f, 0.55f, 1f), "Velvet Room", 600, 1500),
-        new(new Vector4(0.95f, 0.75f, 0.25f, 1f), "Gold Salon", 1500, 3500),
-        new(new Vector4(0.35f, 0.42f, 0.8f, 1f), "Obsidian Lounge", 3500, 8000),
-        new(new Vector4(0.85f, 0.1f, 0.12f, 1f), "The High Chair", 8000, 20000),
-    ];
-
     /// <summary>Builds the interface into <paramref name="engine"/>'s scene; the money asset is the one the match statistics pay into.</summary>
     public static (Subtitle Subtitle, Wallet Wallet, CachedValue Money) Build(Engine engine)
     {
@@ -71,7 +46,7 @@ public static class InterfaceContent
         engine.Resources.Add(UIButton.ClickSoundResource, CreateClickSound(engine));
 
         SceneObject root = scene.CreateObject(CanvasName);
-        root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+        root.AddComponent<Canvas>().SortOrder = InterfaceLayers.Subtitles;
 
         Subtitle subtitle = BuildSubtitle(root);
         (Text moneyText, UIHider moneyHider) = BuildMoneyDisplay(root);
@@ -83,7 +58,7 @@ public static class InterfaceContent
         money.OnValidate();
 
         Wallet wallet = scene.CreateObject(WalletName).AddComponent<Wallet>();
-        wallet.blinds = CreateBlinds();
+        wallet.blinds = Tables.CreateBlinds();
         wallet.money = money;
         wallet.text = moneyText;
         wallet.uiHider = moneyHider;

@@ -53,17 +53,14 @@ public static class HandcuffsContent
     private static readonly Vector3 _playerCuffs = new(0f, RoomLayout.TableHeight + RingThickness + 0.012f, -0.36f);
     private static readonly Vector3 _dealerCuffs = new(0f, 0.842f, 0.56f);
 
-    public static void Build(Engine engine, GameScene scene)
+    /// <summary>Both pairs, with their camera anchors added to <paramref name="cameraRig"/>'s sockets.</summary>
+    public static HandcuffsModel Build(Engine engine, GameScene scene, CameraMovement cameraRig)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(cameraRig);
         Scene world = engine.Scene;
-        SharedInfoManager info = world.FindComponent<SharedInfoManager>(includeInactive: true)
-            ?? throw new InvalidOperationException("The cuffs need the shared registry built first.");
-        if (info.infos[(int)SharedInfoManager.Player.Player].handcuffs is not null)
-        {
-            return;
-        }
+        SharedInfoManager info = scene.SharedInfo;
 
         var steel = new Material("cuffs steel") { BaseColor = new Vector4(0.72f, 0.73f, 0.76f, 1f), Metallic = 0.85f, Smoothness = 0.75f };
         Mesh ring = MeshBuilder.Torus(RingRadius, RingThickness, 16, 6);
@@ -74,10 +71,7 @@ public static class HandcuffsContent
         Transform anchorsRoot = scene.Anchor(CameraAnchors.Home)?.Parent ?? world.CreateObject("CuffsAnchors").Transform;
         Transform playerAnchor = Anchor(world, anchorsRoot, PlayerAnchor, new Vector3(0f, 1.1f, -0.78f), _playerCuffs);
         Transform dealerAnchor = Anchor(world, anchorsRoot, DealerAnchor, new Vector3(0f, 1.16f, 0.08f), _dealerCuffs);
-        if (scene.Presentation?.CameraRig is { } rig)
-        {
-            rig.sockets = [.. rig.sockets, playerAnchor, dealerAnchor];
-        }
+        cameraRig.sockets = [.. cameraRig.sockets, playerAnchor, dealerAnchor];
 
         Handcuffs player = Pair(world, "PlayerHandcuffs", _playerCuffs, steel, ring, chain, rattle, snap);
         player.attemptsToBreak = PlayerAttemptsToBreak;
@@ -93,6 +87,7 @@ public static class HandcuffsContent
 
         info.infos[(int)SharedInfoManager.Player.Player].handcuffs = player;
         info.infos[(int)SharedInfoManager.Player.Dealer].handcuffs = dealer;
+        return new HandcuffsModel { Player = player, Dealer = dealer };
     }
 
     private static Handcuffs Pair(Scene world, string name, Vector3 position, Material steel, Mesh ring, Mesh chain, AudioClip rattle, AudioClip snap)

@@ -27,12 +27,11 @@ public sealed class ItemMeshes
         ArgumentNullException.ThrowIfNull(palette);
         Palette = palette;
         _meshes = new Mesh[Enum.GetValues<Item.ItemType>().Length];
-        _meshes[(int)Item.ItemType.Beer] = Scaled(BeerCan());
-        _meshes[(int)Item.ItemType.Cigarette] = Scaled(CigarettePack());
-        _meshes[(int)Item.ItemType.Glass] = Scaled(MagnifyingGlass());
-        _meshes[(int)Item.ItemType.Saw] = Scaled(HandSaw());
-        _meshes[(int)Item.ItemType.Handcuffs] = Scaled(Handcuffs());
-        _meshes[(int)Item.ItemType.Pills] = Scaled(PillBottle());
+        foreach (ItemKind kind in ItemKinds.All)
+        {
+            _meshes[(int)kind.Type] = Scaled(kind.BuildMesh());
+        }
+
         LensMesh = Scaled(MeshBuilder.Disc(GlassRingRadius - 0.002f, segments: 16));
     }
 
@@ -65,7 +64,7 @@ public sealed class ItemMeshes
 
     private static Mesh Scaled(Mesh mesh) => new MeshBuilder().Append(mesh, Matrix4x4.CreateScale(ItemScale)).ToMesh(mesh.Name);
 
-    private static Mesh BeerCan()
+    internal static Mesh BeerCan()
     {
         var can = new MeshBuilder();
         Vector4 silver = new(0.78f, 0.79f, 0.8f, 1f);
@@ -80,7 +79,7 @@ public sealed class ItemMeshes
         return can.ToMesh("beer can");
     }
 
-    private static Mesh CigarettePack()
+    internal static Mesh CigarettePack()
     {
         const float width = 0.056f;
         const float height = 0.088f;
@@ -104,7 +103,7 @@ public sealed class ItemMeshes
         return pack.ToMesh("cigarette pack");
     }
 
-    private static Mesh MagnifyingGlass()
+    internal static Mesh MagnifyingGlass()
     {
         var glass = new MeshBuilder();
         (Vector2 steelMin, Vector2 steelMax) = ItemAtlas.Steel;
@@ -121,7 +120,7 @@ public sealed class ItemMeshes
         return glass.ToMesh("magnifying glass");
     }
 
-    private static Mesh HandSaw()
+    internal static Mesh HandSaw()
     {
         var saw = new MeshBuilder();
 
@@ -159,7 +158,7 @@ public sealed class ItemMeshes
         return saw.ToMesh("hand saw");
     }
 
-    private static Mesh Handcuffs()
+    internal static Mesh Handcuffs()
     {
         var cuffs = new MeshBuilder();
         (Vector2 min, Vector2 max) = ItemAtlas.Steel;
@@ -185,7 +184,7 @@ public sealed class ItemMeshes
         return cuffs.ToMesh("handcuffs");
     }
 
-    private static Mesh PillBottle()
+    internal static Mesh PillBottle()
     {
         var bottle = new MeshBuilder();
         const int around = 14;

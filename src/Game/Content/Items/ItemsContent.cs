@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
@@ -16,8 +15,7 @@ namespace Chamber.Game.Content;
 /// The items, authored onto both slot machines' places: an <see cref="Item"/> on every item object
 /// and an <see cref="ItemSlot"/> on every place with its paid-use mark; the player's painkillers on
 /// a place of their own beside his slots; the player's use animations on the camera; the marks'
-/// glow. Call it on a scene being built, after the shotgun's and the cuffs' content; a second call
-/// returns what the first one built.
+/// glow. Call it on a scene being built, after the shotgun's and the cuffs' content.
 /// </summary>
 public static class ItemsContent
 {
@@ -48,16 +46,12 @@ public static class ItemsContent
     /// <summary>Right of the player's slots, clear of the machine's lever and of the resting gun.</summary>
     public static Vector3 PillsPlace { get; } = new(0.215f, RoomLayout.TableHeight, -0.115f);
 
-    private static readonly ConditionalWeakTable<Engine, ItemsModel> _built = [];
-
-    public static ItemsModel Build(Engine engine, GameScene scene)
+    public static ItemsModel Build(Engine engine, GameScene scene, InteractionModel shotgun, CameraMovement cameraRig)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(scene);
-        if (_built.TryGetValue(engine, out ItemsModel? existing))
-        {
-            return existing;
-        }
+        ArgumentNullException.ThrowIfNull(shotgun);
+        ArgumentNullException.ThrowIfNull(cameraRig);
 
         Scene world = engine.Scene;
         Camera camera = scene.MainCamera;
@@ -65,7 +59,7 @@ public static class ItemsContent
         ItemSlot[] dealerSlots = Slots(scene.DealerSlotMachine, camera, "Dealer", forbidden: true);
         (Item pills, SceneObject pillsLabel, PillsManager pillsManager) = BuildPills(world, scene, camera);
         Transform glassAnchor = GlassAnchor(world, scene);
-        (ItemUseAnimationManager manager, Animator animator, AnimatorLoopNotifier notifier) = BuildUse(engine, scene, glassAnchor);
+        (ItemUseAnimationManager manager, Animator animator, AnimatorLoopNotifier notifier) = BuildUse(engine, scene, shotgun, cameraRig, glassAnchor);
 
         SceneObject glowObject = world.CreateObject("ItemMarksGlow");
         ItemAdLabelMaterialController glow = glowObject.AddComponent<ItemAdLabelMaterialController>();
@@ -87,7 +81,6 @@ public static class ItemsContent
             LabelGlow = glow,
             GlassAnchor = glassAnchor,
         };
-        _built.Add(engine, model);
         return model;
     }
 
@@ -183,15 +176,13 @@ public static class ItemsContent
         return SceneParts.Group(world, GlassAnchorName, parent, position, CameraAnchors.Rotation(position, chamber)).Transform;
     }
 
-    private static (ItemUseAnimationManager Manager, Animator Animator, AnimatorLoopNotifier Notifier) BuildUse(Engine engine, GameScene scene, Transform glassAnchor)
+    private static (ItemUseAnimationManager Manager, Animator Animator, AnimatorLoopNotifier Notifier) BuildUse(Engine engine, GameScene scene, InteractionModel shotgun, Movement rig, Transform glassAnchor)
     {
         Scene world = engine.Scene;
         Camera camera = scene.MainCamera;
-        InteractionModel shotgun = ShotgunContent.Build(engine, scene);
         Ejector ejector = shotgun.Ejector;
         Animator shotgunAnimator = shotgun.ShotgunAnimator;
-        SegmentManager? barrel = scene.Shotgun.Root.GetComponent<SegmentManager>();
-        Movement? rig = scene.Presentation?.CameraRig;
+        SegmentManager barrel = scene.Segments;
 
         // The props ride on the camera, so they stay in view wherever it goes.
         SceneObject useObject = world.CreateObject("PlayerItemUse", camera.Transform);
@@ -221,10 +212,10 @@ public static class ItemsContent
             AddHealth = manager.AddHealth,
             ShowShellInBarrel = ejector.ShowShellInBarrel,
             HideShellInBarrel = ejector.HideShellInBarrel,
-            HideSegment = () => barrel?.HideSegment(),
+            HideSegment = barrel.HideSegment,
             CuffDealer = () => SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Cuff(),
-            LookAtChamber = () => rig?.SetAnchor(glassAnchor),
-            LookHome = () => rig?.SetAnchor(HomeAnchorName),
+            LookAtChamber = () => rig.SetAnchor(glassAnchor),
+            LookHome = () => rig.SetAnchor(HomeAnchorName),
         };
 
         Animator animator = useObject.AddComponent<Animator>();

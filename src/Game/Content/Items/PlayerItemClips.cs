@@ -72,18 +72,16 @@ internal static class PlayerItemClips
         return clip;
     }
 
-    private static AnimationClip Use(Item.ItemType type, PlayerItemEffects effects) => type switch
-    {
-        Item.ItemType.Beer => Beer(effects),
-        Item.ItemType.Cigarette => Lift("PlayerUseCigarette", Item.ItemType.Cigarette, CigaretteLength, tiltX: -12f, tiltZ: 8f).AddEvent(CigaretteHealAt, () => effects.AddHealth(1)),
-        Item.ItemType.Glass => Glass(effects),
-        Item.ItemType.Saw => Saw(effects),
-        Item.ItemType.Handcuffs => Handcuffs(effects),
-        _ => Lift("PlayerUsePills", Item.ItemType.Pills, PillsLength, tiltX: -35f, tiltZ: -10f).AddEvent(PillsHealAt, () => effects.AddHealth(2)),
-    };
+    private static AnimationClip Use(Item.ItemType type, PlayerItemEffects effects) => ItemKinds.Of(type).PlayerUseClip(effects);
+
+    internal static AnimationClip Cigarette(PlayerItemEffects effects)
+        => Lift("PlayerUseCigarette", Item.ItemType.Cigarette, CigaretteLength, tiltX: -12f, tiltZ: 8f).AddEvent(CigaretteHealAt, () => effects.AddHealth(1));
+
+    internal static AnimationClip Pills(PlayerItemEffects effects)
+        => Lift("PlayerUsePills", Item.ItemType.Pills, PillsLength, tiltX: -35f, tiltZ: -10f).AddEvent(PillsHealAt, () => effects.AddHealth(2));
 
     /// <summary>Raised to the lips and tipped back; the gun is racked and the shell thrown out.</summary>
-    private static AnimationClip Beer(PlayerItemEffects effects)
+    internal static AnimationClip Beer(PlayerItemEffects effects)
     {
         AnimationClip clip = Lift("PlayerUseBeer", Item.ItemType.Beer, BeerLength, tiltX: -55f, tiltZ: 0f);
         clip.AddEvent(BeerRackAt, effects.RackShotgun);
@@ -92,7 +90,7 @@ internal static class PlayerItemClips
     }
 
     /// <summary>The camera leans over the chamber and the shell shows through the port, then all goes back.</summary>
-    private static AnimationClip Glass(PlayerItemEffects effects)
+    internal static AnimationClip Glass(PlayerItemEffects effects)
     {
         const float l = GlassLength;
         string path = PropPath(Item.ItemType.Glass);
@@ -114,7 +112,7 @@ internal static class PlayerItemClips
     }
 
     /// <summary>A few strokes back and forth; the barrel comes off on the last.</summary>
-    private static AnimationClip Saw(PlayerItemEffects effects)
+    internal static AnimationClip Saw(PlayerItemEffects effects)
     {
         const float l = SawLength;
         string path = PropPath(Item.ItemType.Saw);
@@ -138,7 +136,7 @@ internal static class PlayerItemClips
     }
 
     /// <summary>Thrust out across the table; the Dealer's cuffs snap shut.</summary>
-    private static AnimationClip Handcuffs(PlayerItemEffects effects)
+    internal static AnimationClip Handcuffs(PlayerItemEffects effects)
     {
         const float l = HandcuffsLength;
         string path = PropPath(Item.ItemType.Handcuffs);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Game.Monetisation;
@@ -22,7 +21,6 @@ public static class MatchFlowContent
     public const string RootName = "MatchFlow";
     public const string LoadingPlaneName = "LoadingPlane";
     public const string SearchingText = "Looking for an opponent...";
-    public const int LoadingSortOrder = 15;
     public const string ContinueButtonName = "PapersContinue";
     public const string ContinueLabel = "Continue";
     public const string DoublePrizeButtonName = "PapersDoublePrize";
@@ -46,31 +44,22 @@ public static class MatchFlowContent
     private static readonly Vector4 _buttonInk = new(0.97f, 0.95f, 0.9f, 1f);
     private static readonly Vector4 _markInk = new(0.1f, 0.1f, 0.12f, 1f);
 
-    private static readonly ConditionalWeakTable<Engine, SceneObject> _built = [];
-
-    // Per engine: the table a run plays match after match at (set by the first table start).
-    // Marks a run whose table is chosen before each match rather than fixed.
-    private const int PlayingRun = -1;
-
-    private static readonly ConditionalWeakTable<Engine, StrongBox<int>> _tableRuns = [];
-
     /// <summary>
     /// Wires the match's opening and closing into the scene <see cref="SceneBuilder"/> made, before
-    /// <see cref="Engine.Start"/>; its presentation must be built. A second call for the same engine does nothing.
+    /// <see cref="Engine.Start"/>, and returns the flow that opens each match.
     /// </summary>
-    public static void Build(GameScene scene)
+    public static MatchFlow Build(GameScene scene, PresentationModel presentation)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        PresentationModel presentation = scene.Presentation ?? throw new InvalidOperationException("The presentation is built before the match flow.");
-        Engine engine = scene.Engine;
-        if (_built.TryGetValue(engine, out _))
-        {
-            return;
-        }
-
-        Scene world = engine.Scene;
+        ArgumentNullException.ThrowIfNull(presentation);
+        Scene world = scene.Engine.Scene;
         SceneObject root = world.CreateObject(RootName);
-        _built.Add(engine, root);
+        MatchFlow flow = root.AddComponent<MatchFlow>();
+        flow.wallet = scene.Wallet;
+        flow.matchManager = scene.MatchManager;
+        flow.matchStats = scene.MatchStats;
+        flow.turnManager = scene.TurnManager;
+        flow.playerInfo = scene.PlayerInfo;
 
         MatchManager manager = scene.MatchManager;
         manager.playerHealthbar = presentation.PlayerHealthbar;
@@ -147,86 +136,17 @@ public static class MatchFlowContent
         stats.animationSteps = [.. steps];
 
         manager.OnMatchFound.AddListener(manager.NewRound);
-        stats.OnRevive.AddListener(() => Revive(scene));
-        stats.OnWinStatsShowed.AddListener(() => NextMatch(scene));
-        stats.AfterDudeDialogAgree.AddListener(() => NextMatch(scene));
-        stats.AfterDudeDialogDiscard.AddListener(() => NextMatch(scene));
-    }
-
-    /// <summary>
-    /// Opens a match at <paramref name="table"/> as a table card's press does: the fee is charged
-    /// (when the money does not cover it, it is first topped up to the fee, with a log line: a run
-    /// at a table tests that table), the Dealer's accuracy set, the
-    /// statistics started and the opponent searched for; the first load follows the search. From
-    /// then on each match's papers lead into the next one at the same table. An index outside the
-    /// tables is clamped into them.
-    /// </summary>
-    public static void StartMatchAtTable(GameScene scene, int table)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        _tableRuns.AddOrUpdate(scene.Engine, new StrongBox<int>(table));
-        OpenMatch(scene, table);
-    }
-
-    /// <summary>
-    /// Opens the match a player gets until the table menu exists: at the dearest table the money
-    /// covers (the first table while the tutorial lasts), chosen afresh before every match, as the
-    /// menu will offer it.
-    /// </summary>
-    public static void StartPlaying(GameScene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        _tableRuns.AddOrUpdate(scene.Engine, new StrongBox<int>(PlayingRun));
-        OpenMatch(scene, Tutorial.CurrentStage == Tutorial.Stage.NoTutorial ? scene.Wallet.MaxBlindIdx() : 0);
-    }
-
-    private static void OpenMatch(GameScene scene, int table)
-    {
-        Wallet wallet = scene.Wallet;
-        wallet.SelectBlind(table);
-        if (scene.Money.Value < wallet.CurrentBlind.EntryFee)
-        {
-            // A table run is for testing a table: it is played, not swapped for a cheaper one.
-            scene.Engine.Log.Info(
-                $"table {wallet.SelectedBlindIdx}: the money ({scene.Money.Value}) does not cover the entry fee ({wallet.CurrentBlind.EntryFee}); topped up to the fee for this test run");
-            scene.Money.Value = wallet.CurrentBlind.EntryFee;
-        }
-
-        wallet.ChargeCurrentBlind();
-        MatchManager.SetDealerIntelligenceByBlind(wallet);
-        scene.MatchStats.StartMatch();
-        scene.MatchManager.StartMatch();
-    }
-
-    private static void NextMatch(GameScene scene)
-    {
-        if (!_tableRuns.TryGetValue(scene.Engine, out StrongBox<int>? tableRun))
-        {
-            return;
-        }
-
-        if (tableRun.Value == PlayingRun)
-        {
-            StartPlaying(scene);
-        }
-        else
-        {
-            StartMatchAtTable(scene, tableRun.Value);
-        }
-    }
-
-    /// <summary>The revive: the player is back at the health the match began with and play resumes where it stopped.</summary>
-    private static void Revive(GameScene scene)
-    {
-        int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? MatchManager.TutorialHealth : OpponentInfoSO.MaxHealth;
-        scene.PlayerInfo.Health = health;
-        scene.TurnManager.ApplyNextTurn();
+        stats.OnRevive.AddListener(flow.Revive);
+        stats.OnWinStatsShowed.AddListener(flow.NextMatch);
+        stats.AfterDudeDialogAgree.AddListener(flow.NextMatch);
+        stats.AfterDudeDialogDiscard.AddListener(flow.NextMatch);
+        return flow;
     }
 
     private static SceneObject BuildLoadingPlane(Scene world, Transform root)
     {
         SceneObject canvasObject = world.CreateObject(LoadingPlaneName, root);
-        canvasObject.AddComponent<Canvas>().SortOrder = LoadingSortOrder;
+        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.OpponentSearch;
         RectTransform sheetRect = Element(world, "Sheet", canvasObject.Transform);
         sheetRect.Stretch();
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
@@ -23,8 +22,6 @@ public static class PresentationContent
 {
     public const string RootName = "Presentation";
     public const string CanvasName = "PresentationCanvas";
-    public const int CanvasSortOrder = 10;
-    public const int FaderSortOrder = 20;
 
     // The camera: a glide a little under a second, a slight idle drift a couple of degrees off axis.
     public const float CameraMoveSeconds = 0.9f;
@@ -63,16 +60,10 @@ public static class PresentationContent
 
     public const float HitFlareSeconds = 0.35f;
 
-    private static readonly ConditionalWeakTable<Engine, PresentationModel> _built = [];
-
     public static PresentationModel Build(Engine engine, GameScene scene)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(scene);
-        if (_built.TryGetValue(engine, out PresentationModel? existing))
-        {
-            return existing;
-        }
 
         Scene world = engine.Scene;
         SceneObject root = world.CreateObject(RootName);
@@ -86,7 +77,7 @@ public static class PresentationContent
 
         SceneObject canvasObject = world.CreateObject(CanvasName, root.Transform);
         Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortOrder = CanvasSortOrder;
+        canvas.SortOrder = InterfaceLayers.Match;
 
         InterfaceArt art = scene.Room.Art;
         Texture tintableHeart = Whitened(art.HeartWhole);
@@ -121,7 +112,6 @@ public static class PresentationContent
             Splatters = splatters,
             DamageVolume = flare,
         };
-        _built.Add(engine, model);
         return model;
     }
 
@@ -314,7 +304,7 @@ public static class PresentationContent
     private static Fader BuildFader(Scene world, Transform root)
     {
         SceneObject canvasObject = world.CreateObject("FaderCanvas", root);
-        canvasObject.AddComponent<Canvas>().SortOrder = FaderSortOrder;
+        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.Fader;
         RectTransform rect = Element(world, "AfterReviveFader", canvasObject.Transform);
         rect.Stretch();
         Image sheet = Graphic<Image>(rect, new Vector4(0f, 0f, 0f, 0f));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
@@ -20,7 +19,7 @@ namespace Chamber.Game.Content;
 /// with its aiming poses and gauge, the gun's animation controller (idle, the Dealer's load, rack,
 /// aim and shot, and the player's two shots whose key frames settle the shot), the ejector with its
 /// thrown shells, and the shells tray with its clip. Works on a scene being built and on a started
-/// one; a second call returns what the first one built.
+/// one.
 /// </summary>
 public static class ShotgunContent
 {
@@ -34,8 +33,6 @@ public static class ShotgunContent
 
     /// <summary>The tray's clip: one pass of the Dealer's hand over every place.</summary>
     public const string ShellsDisplayClip = "shells_display";
-
-    public const int GaugeSortOrder = 15;
 
     // Held poses, seen from the seat: low and to the right aimed at the Dealer's chest, or turned
     // back at the player's face.
@@ -70,16 +67,10 @@ public static class ShotgunContent
     public const float ReturnSeconds = 0.6f;
     public const float PlayerShotLength = 1.45f;
 
-    private static readonly ConditionalWeakTable<Engine, InteractionModel> _built = [];
-
     public static InteractionModel Build(Engine engine, GameScene scene)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(scene);
-        if (_built.TryGetValue(engine, out InteractionModel? existing))
-        {
-            return existing;
-        }
 
         Scene world = engine.Scene;
         SceneObject pointerObject = world.CreateObject("WorldPointer");
@@ -173,7 +164,6 @@ public static class ShotgunContent
             ToEnemySocket = toEnemy,
             ToSelfSocket = toSelf,
         };
-        _built.Add(engine, model);
         return model;
     }
 
@@ -266,7 +256,7 @@ public static class ShotgunContent
     private static ShotgunAimUI BuildGauge(Scene world, ShotgunAim aim)
     {
         SceneObject canvasObject = world.CreateObject("AimGaugeCanvas");
-        canvasObject.AddComponent<Canvas>().SortOrder = GaugeSortOrder;
+        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.AimGauge;
         canvasObject.AddComponent<RectTransform>().Stretch();
 
         SceneObject gaugeObject = world.CreateObject("AimGauge", canvasObject.Transform);

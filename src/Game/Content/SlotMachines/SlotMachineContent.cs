@@ -29,7 +29,6 @@ public static class SlotMachineContent
     public const string ButtonPlacement = "RerollButtonAD";
 
     /// <summary>Above the health bars (10) and the search screen (15), under the subtitle panel (100).</summary>
-    public const int CanvasSortOrder = 50;
 
     /// <summary>After the free reroll the player's deal is left to chance with about the two empty reels it had before.</summary>
     public const float PlayerEmptyChance = 0.5f;
@@ -62,17 +61,12 @@ public static class SlotMachineContent
     /// <summary>Right edge of the screen, above the subtitle panel (which ends at 670 units).</summary>
     private static readonly Vector2 _buttonPlace = new(-40f, 720f);
 
-    public static void Build(Engine engine, GameScene scene)
+    public static SlotMachinesModel Build(Engine engine, GameScene scene)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(scene);
         Scene world = engine.Scene;
-        SharedInfoManager info = world.FindComponent<SharedInfoManager>(includeInactive: true)
-            ?? throw new InvalidOperationException("The slot machines need the shared registry built first.");
-        if (info.infos[(int)SharedInfoManager.Player.Player].slotMachine is not null)
-        {
-            return;
-        }
+        SharedInfoManager info = scene.SharedInfo;
 
         CachedValue freeRerollWasted = engine.CreateAsset<CachedValue>("FreeRerollWasted");
         freeRerollWasted.ConfiguredKey = FreeRerollKey;
@@ -94,7 +88,8 @@ public static class SlotMachineContent
         manager.tutorialSecondOrderView = Order(engine, "TutorialSecondOrderView", _secondView);
         manager.tutorialSecondOrderShuffled = Order(engine, "TutorialSecondOrderShuffled", _secondShuffled);
 
-        BuildRerollButton(world, player, freeRerollWasted);
+        RerollButton reroll = BuildRerollButton(world, player, freeRerollWasted);
+        return new SlotMachinesModel { Player = player, Dealer = dealer, FreeRerollWasted = freeRerollWasted, RerollButton = reroll };
     }
 
     private static SlotMachine Machine(SlotMachineModel model, Palette palette, float emptyChance, (AudioClip Clunk, AudioClip Ticks, AudioClip Clack) sounds)
@@ -112,13 +107,13 @@ public static class SlotMachineContent
         machine.compensationOffset = CompensationOffset;
         machine.reels = [.. model.Reels.Select(r => new SlotMachine.Reel { reelRoot = r.Root, slides = [.. r.Faces] })];
 
-        // Pills are handed over, never dealt, so they have no icon to spin past.
+        // A kind that is handed over, never dealt, has no icon to spin past.
         machine.iconMaterials = new Material?[Item.ItemTypesCount];
-        foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
+        foreach (ItemKind kind in ItemKinds.All)
         {
-            if (type != Item.ItemType.Pills)
+            if (kind.Dealt)
             {
-                machine.iconMaterials[(int)type] = palette.ReelIcon((Item.ItemType)(int)type);
+                machine.iconMaterials[(int)kind.Type] = palette.ReelIcon(kind.Type);
             }
         }
 
@@ -176,10 +171,10 @@ public static class SlotMachineContent
     /// reroll is the free one; once that is used each press asks a rewarded ad first, and only the
     /// ad's reward starts the reroll.
     /// </summary>
-    private static void BuildRerollButton(Scene world, SlotMachine machine, CachedValue freeRerollWasted)
+    private static RerollButton BuildRerollButton(Scene world, SlotMachine machine, CachedValue freeRerollWasted)
     {
         SceneObject canvasObject = world.CreateObject(CanvasName);
-        canvasObject.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.RerollButton;
         RectTransform rect = world.CreateObject(ButtonName, canvasObject.Transform).AddComponent<RectTransform>();
         rect.Pin(new Vector2(1f, 0f), new Vector2(1f, 0f), _buttonPlace, _buttonSize);
         Image face = rect.SceneObject.AddComponent<Image>();
@@ -224,6 +219,7 @@ public static class SlotMachineContent
                 label.Value = Subtitle.AdsErrorLabel;
             }
         });
+        return reroll;
     }
 
     // The sounds, synthesised.

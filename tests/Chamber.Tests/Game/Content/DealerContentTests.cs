@@ -30,7 +30,7 @@ public sealed class DealerContentTests
         game.Step(2);
         Animator dealer = DealerAnimator(game);
         AnimatorLoopNotifier rest = dealer.GetComponent<AnimatorLoopNotifier>()!;
-        Animator gun = ShotgunContent.Build(game.Engine, game.Scene).ShotgunAnimator;
+        Animator gun = game.Scene.Interaction.ShotgunAnimator;
         int gunRacks = 0;
         gun.StateEntered += state => gunRacks += state.Name == ShotgunContent.RackState ? 1 : 0;
         game.Scene.DealerInfo.Health = 3;
@@ -137,7 +137,7 @@ public sealed class DealerContentTests
     public void A_shot_at_him_plays_his_reaction_before_the_turn_moves_on(bool live, int health, string reaction, string after, int healthLeft)
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         var hand = new ShotgunHand(game, shotgun);
         hand.CountShots();
         Animator dealer = DealerAnimator(game);

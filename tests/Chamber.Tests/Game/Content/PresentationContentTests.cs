@@ -17,7 +17,7 @@ public sealed class PresentationContentTests : IDisposable
     public PresentationContentTests()
     {
         _scene = SceneBuilder.Build(_engine);
-        _model = PresentationContent.Build(_engine, _scene);
+        _model = _scene.Presentation;
         _engine.Start();
         Step();
     }
@@ -27,7 +27,6 @@ public sealed class PresentationContentTests : IDisposable
     [Fact]
     public void The_main_camera_rides_the_room_anchors_and_an_animation_can_send_it_by_name()
     {
-        Assert.Same(_model, PresentationContent.Build(_engine, _scene));
         Assert.Same(_scene.MainCamera.SceneObject, _model.CameraRig.SceneObject);
         Assert.Equal(["home", "enemy", "shells", "grow_barrel", "dressing_up", "handcuffs_player", "handcuffs_dealer"], _model.CameraRig.sockets.Select(s => s.SceneObject.Name));
         Assert.Same(_model.CameraRig, _model.CameraTransmitter.cameraMovement);

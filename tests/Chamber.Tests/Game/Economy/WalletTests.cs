@@ -168,7 +168,7 @@ public sealed class WalletTests
     [Fact]
     public void The_authored_tables_climb_from_a_free_one_and_the_starting_money_pays_only_the_first_paid_table()
     {
-        Wallet.Blind[] blinds = InterfaceContent.CreateBlinds();
+        Wallet.Blind[] blinds = Tables.CreateBlinds();
 
         Assert.True(blinds.Length >= 6);
         Assert.Equal(0, blinds[0].EntryFee);

@@ -23,7 +23,7 @@ public sealed class OddInputTests
     public void Odd_input_during_the_players_turn_leaves_the_turn_playable(Odd odd)
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         var hand = new ShotgunHand(game, shotgun);
         hand.CountShots();
         game.Scene.TutorialStage.Value = 2f;
@@ -84,7 +84,7 @@ public sealed class OddInputTests
     public void Presses_while_the_load_plays_and_the_camera_travels_change_nothing()
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         game.Scene.TutorialStage.Value = 2f;
         game.Scene.BeginMatch();
         var middle = new Vector2(game.Engine.Screen.Width * 0.5f, game.Engine.Screen.Height * 0.45f);

@@ -12,7 +12,7 @@ public sealed class ShellDisplayTests
     public void The_tray_clip_shows_the_load_in_order_within_a_second_and_takes_it_up_on_its_second_pass()
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         game.Scene.ShellsOrder.shells.Add(true);
         shotgun.Ejector.Eject();
         bool[] load = [true, false, false, true, false, true];
@@ -42,7 +42,7 @@ public sealed class ShellDisplayTests
     public void Racks_after_a_free_reuse_the_hidden_shells_in_list_order_before_making_new_ones()
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         Ejector ejector = shotgun.Ejector;
         game.Scene.ShellsOrder.shells.AddRange([true, true]);
         ejector.Eject();

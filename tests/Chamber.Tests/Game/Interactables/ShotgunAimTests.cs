@@ -11,7 +11,7 @@ public sealed class ShotgunAimTests
     public void The_aim_turns_to_the_player_strictly_below_the_threshold_and_each_crossing_restarts_the_gauge()
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         var hand = new ShotgunHand(game, shotgun);
         shotgun.Pointer.InteractionMode = true;
         Assert.True(hand.WaitUntilRisen());
@@ -43,7 +43,7 @@ public sealed class ShotgunAimTests
     public void In_the_first_tutorial_stage_three_drops_ask_for_the_hint_and_only_the_very_first_shot_at_the_dealer_is_refused()
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         var hand = new ShotgunHand(game, shotgun);
         hand.CountShots();
         ShotgunAim aim = shotgun.ShotgunAim;

@@ -18,7 +18,7 @@ public sealed class ShotgunShotTests
     public void A_tap_takes_the_shotgun_only_while_interaction_is_on_once_it_has_fully_risen_and_rests_in_its_idle()
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         var hand = new ShotgunHand(game, shotgun);
         game.Step(30);
 
@@ -69,7 +69,7 @@ public sealed class ShotgunShotTests
         bool atSelf, bool live, bool dealerNext, int playerHealth, int dealerHealth, MatchStats.StatsType counted)
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         var hand = new ShotgunHand(game, shotgun);
         hand.CountShots();
         game.Scene.TutorialStage.Value = 2f;
@@ -134,7 +134,7 @@ public sealed class ShotgunShotTests
     public void A_whole_match_played_through_input_ejects_every_fired_shell_once()
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         var hand = new ShotgunHand(game, shotgun);
         hand.CountShots();
         int dealerShots = 0;

@@ -16,7 +16,7 @@ internal sealed class ItemRig : IDisposable
     public ItemRig(int seed = 1)
     {
         Game = new GameTestScene(seed);
-        Model = ItemsContent.Build(Game.Engine, Game.Scene);
+        Model = Game.Scene.ItemParts;
         Game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         Game.Step(2);
     }

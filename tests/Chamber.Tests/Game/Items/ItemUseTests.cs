@@ -1,5 +1,4 @@
 using System.Numerics;
-using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
@@ -67,7 +66,7 @@ public sealed class ItemUseTests
     {
         using var rig = new ItemRig();
         GameTestScene game = rig.Game;
-        var hand = new ShotgunHand(game, ShotgunContent.Build(game.Engine, game.Scene));
+        var hand = new ShotgunHand(game, game.Scene.Interaction);
         hand.CountShots();
         game.Scene.BeginMatch();
         Assert.True(game.StepUntil(() => rig.Pointer.InteractionMode, 60 * 120));

@@ -12,7 +12,6 @@ public sealed class ItemsContentTests
     public void Every_item_object_of_both_machines_is_an_item_of_its_kind_in_its_slot_with_a_unique_placement_name()
     {
         using var rig = new ItemRig();
-        Assert.Same(rig.Model, ItemsContent.Build(rig.Game.Engine, rig.Game.Scene));
         var names = new HashSet<string> { rig.Model.Pills.Name };
         foreach ((SlotMachineModel machine, IReadOnlyList<ItemSlot> slots, bool player) in new[]
         {

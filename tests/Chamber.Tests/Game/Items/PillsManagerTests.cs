@@ -112,7 +112,7 @@ public sealed class PillsManagerTests
     public void The_Dealer_announces_them_at_the_start_of_the_players_next_turn_and_only_once()
     {
         using var game = new GameTestScene();
-        var rig = Chamber.Game.Content.ItemsContent.Build(game.Engine, game.Scene);
+        var rig = game.Scene.ItemParts;
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.BeginMatch();
         Assert.True(game.StepUntil(() => WorldPointer.Instance!.InteractionMode, 60 * 120));
@@ -154,7 +154,6 @@ public sealed class PillsManagerTests
     public void A_turn_the_cuffed_player_loses_keeps_the_announcement_for_a_turn_he_can_play()
     {
         using var game = new GameTestScene();
-        Chamber.Game.Content.ItemsContent.Build(game.Engine, game.Scene);
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.BeginMatch();
         Assert.True(game.StepUntil(() => WorldPointer.Instance!.InteractionMode, 60 * 120));

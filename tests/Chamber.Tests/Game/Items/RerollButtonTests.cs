@@ -46,7 +46,7 @@ public sealed class RerollButtonTests
     public void Holding_the_shotgun_slides_the_button_out_and_letting_go_brings_it_back()
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         var hand = new ShotgunHand(game, shotgun);
         RerollButton button = AtPlayersTurn(game, hand);
 
@@ -68,7 +68,7 @@ public sealed class RerollButtonTests
     public void A_press_rolls_at_once_with_interaction_off_and_the_question_after_it_is_paid()
     {
         using var game = new GameTestScene();
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         RerollButton button = AtPlayersTurn(game, new ShotgunHand(game, shotgun));
         SlotMachine player = button.itemBriefcase!;
         int reelLines = game.Messages.Count(m => m.Message == "Empty" || Enum.GetNames<Item.ItemType>().Contains(m.Message));
@@ -99,7 +99,7 @@ public sealed class RerollButtonTests
         game.Scene.TurnManager.IsDealerShouldTurnNext = false;
         SlotMachine player = SharedInfoManager.GetSlotMachine(SharedInfoManager.Player.Player);
         player.freeRerollWasted!.Value = 1f;
-        MatchFlowContent.StartMatchAtTable(game.Scene, 0);
+        game.Scene.MatchFlow.StartMatchAtTable(0);
         Assert.True(game.PlayUntil(() => game.Messages.Contains("Dealer should turn next: False")));
         RerollButton button = game.Engine.Scene.FindComponent<RerollButton>()!;
         Assert.True(game.StepUntil(() => Touchable(button) && AtShownPlace(button), 60 * 3));
@@ -117,7 +117,7 @@ public sealed class RerollButtonTests
     public void With_the_free_reroll_used_and_no_rewarded_ad_to_show_a_press_says_so_and_rerolls_nothing()
     {
         using var game = new GameTestScene(adFillRate: 0.0);
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         SlotMachine player = SharedInfoManager.GetSlotMachine(SharedInfoManager.Player.Player);
         player.freeRerollWasted!.Value = 1f;
         RerollButton button = AtPlayersTurn(game, new ShotgunHand(game, shotgun));

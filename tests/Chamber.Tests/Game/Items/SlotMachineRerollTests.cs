@@ -89,7 +89,7 @@ public sealed class SlotMachineRerollTests
         SlotMachine player = PlayerMachine;
         player.freeRerollWasted!.Value = 1f;
         player.emptyChance = 1f;
-        MatchFlowContent.StartMatchAtTable(game.Scene, 0);
+        game.Scene.MatchFlow.StartMatchAtTable(0);
         Subtitle panel = game.Scene.Subtitle;
         Assert.True(game.PlayUntil(() => RerollAsked(panel)));
 

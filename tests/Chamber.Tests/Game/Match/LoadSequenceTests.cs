@@ -103,7 +103,7 @@ public sealed class LoadSequenceTests
     public void The_first_lesson_loads_its_authored_order_without_items_and_teaches_the_shot_at_oneself()
     {
         using var game = new GameTestScene(seed: 2);
-        InteractionModel shotgun = ShotgunContent.Build(game.Engine, game.Scene);
+        InteractionModel shotgun = game.Scene.Interaction;
         var hand = new ShotgunHand(game, shotgun);
         hand.CountShots();
         MatchManager manager = game.Scene.MatchManager;

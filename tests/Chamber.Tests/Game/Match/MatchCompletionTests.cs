@@ -166,7 +166,7 @@ public sealed class MatchCompletionTests
     private static MatchStats StartAtPlayersTurn(MatchFlowScene game, int table)
     {
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
-        MatchFlowContent.StartMatchAtTable(game.Scene, table);
+        game.Scene.MatchFlow.StartMatchAtTable(table);
         Assert.True(game.PlayUntil(() => game.Messages.Contains(PlayersTurn) && WorldPointer.Instance is { InteractionMode: true }), "the first load did not reach the player's turn");
         return game.Scene.MatchStats;
     }

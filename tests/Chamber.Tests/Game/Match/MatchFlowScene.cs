@@ -21,7 +21,6 @@ internal sealed class MatchFlowScene : IDisposable
         Engine.Log.MessageLogged += (_, message) => Messages.Add(message);
         Engine.Analytics.EventLogged += line => Events.Add(AnalyticsLine.Parse(line));
         Scene = SceneBuilder.Build(Engine);
-        MatchFlowContent.Build(Scene);
         Engine.Start();
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 
@@ -17,7 +16,7 @@ public sealed class OpponentSearchTests
         game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
         game.Scene.DealerInfo.Nickname = "someone else";
 
-        MatchFlowContent.StartMatchAtTable(game.Scene, 0);
+        game.Scene.MatchFlow.StartMatchAtTable(0);
 
         Assert.Equal(1, found);
         Assert.Equal("Dealer", game.Scene.DealerInfo.Nickname);
@@ -39,7 +38,7 @@ public sealed class OpponentSearchTests
         int found = 0;
         game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
 
-        MatchFlowContent.StartMatchAtTable(game.Scene, 3);
+        game.Scene.MatchFlow.StartMatchAtTable(3);
         double shownAt = game.Engine.Clock.RealtimeSinceStartup;
         Assert.True(game.Scene.MatchManager.loadingPlane!.ActiveInHierarchy);
         Assert.Equal(0, found);
@@ -55,21 +54,6 @@ public sealed class OpponentSearchTests
         Assert.Equal(3, game.Scene.Wallet.SelectedBlindIdx);
     }
 
-    [Fact]
-    public void A_table_the_money_does_not_cover_is_played_after_one_log_line_tops_the_money_up_to_its_fee()
-    {
-        using var game = new MatchFlowScene();
-        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
-
-        MatchFlowContent.StartMatchAtTable(game.Scene, 3);
-
-        Assert.Single(game.Messages, m => m.Contains("table 3", StringComparison.Ordinal) && m.Contains("topped up to the fee", StringComparison.Ordinal));
-        Assert.Equal(3, game.Scene.Wallet.SelectedBlindIdx);
-        Assert.Equal(0f, game.Scene.Money.Value);
-        Assert.Equal(0.7f, game.Scene.DealerInfo.PredictionAccuracy);
-        Assert.True(game.Scene.MatchManager.loadingPlane!.ActiveInHierarchy);
-    }
-
     [Theory]
     [InlineData(Tutorial.Stage.Basics, 2)]
     [InlineData(Tutorial.Stage.Items, 5)]
@@ -81,7 +65,7 @@ public sealed class OpponentSearchTests
         game.Scene.PlayerInfo.Health = 1;
         game.Scene.DealerInfo.Health = 0;
 
-        MatchFlowContent.StartMatchAtTable(game.Scene, 0);
+        game.Scene.MatchFlow.StartMatchAtTable(0);
 
         Assert.Equal((health, health), (game.Scene.PlayerInfo.Health, game.Scene.DealerInfo.Health));
     }

@@ -23,7 +23,7 @@ public sealed class PlayingRunTests
         int dearest = wallet.MaxBlindIdx();
         int expected = stage == Tutorial.Stage.NoTutorial ? dearest : 0;
 
-        MatchFlowContent.StartPlaying(game.Scene);
+        game.Scene.MatchFlow.StartPlaying();
 
         Assert.Equal(expected, wallet.SelectedBlindIdx);
         Assert.Equal(money - wallet.blinds[expected].EntryFee, game.Scene.Money.Value);
@@ -36,7 +36,7 @@ public sealed class PlayingRunTests
         using var game = new MatchFlowScene();
         Wallet wallet = game.Scene.Wallet;
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
-        MatchFlowContent.StartPlaying(game.Scene);
+        game.Scene.MatchFlow.StartPlaying();
         int first = wallet.SelectedBlindIdx;
         Assert.True(game.PlayUntil(() => WorldPointer.Instance is { InteractionMode: true }), "the first load did not reach the player's turn");
 

@@ -1,0 +1,38 @@
+using Chamber.Platform.Ads;
+
+namespace Chamber.Game.Content;
+
+/// <summary>
+/// Every canvas's sort order, bottom to top: the one place to see what draws over what and to
+/// slot a new screen in. A higher order draws over a lower one and takes touches first; no two
+/// layers share an order, so nothing depends on which canvas happened to be enabled first.
+/// </summary>
+public static class InterfaceLayers
+{
+    /// <summary>Health bars, blood splats and the result papers, over the room.</summary>
+    public const int Match = 10;
+
+    /// <summary>The ring that fills round the finger while the shotgun is held.</summary>
+    public const int AimGauge = 15;
+
+    /// <summary>The opponent search screen, over the table and the gauge.</summary>
+    public const int OpponentSearch = 17;
+
+    /// <summary>The full-screen black fade after a revive.</summary>
+    public const int Fader = 20;
+
+    /// <summary>The reroll button at the screen's edge.</summary>
+    public const int RerollButton = 50;
+
+    /// <summary>The subtitle panel with its questions, and the money display.</summary>
+    public const int Subtitles = 100;
+
+    /// <summary>The advertisements' banner strip, drawn by the ad network.</summary>
+    public const int AdBanner = AdLayers.Banner;
+
+    /// <summary>Full-screen advertisements, over everything the game draws.</summary>
+    public const int AdOverlay = AdLayers.Overlay;
+
+    /// <summary>The autoplay player's touch marker, over everything, advertisements included.</summary>
+    public const int AutoplayMarker = 32000;
+}
