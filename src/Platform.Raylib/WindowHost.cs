@@ -168,12 +168,10 @@ public sealed unsafe class WindowHost : IDisposable
         int markedFrame = firstFrame;
         Array.Clear(_allocatedAtPowerOfTwo);
         long previous = Stopwatch.GetTimestamp();
-        bool closed = false;
         while (frames is null || FramesRun < frames)
         {
             if (WindowShouldClose())
             {
-                closed = true;
                 break;
             }
 
@@ -209,9 +207,10 @@ public sealed unsafe class WindowHost : IDisposable
 
         AllocatedBytesPerFrame = FramesRun > markedFrame ? (double)(allocatedNow - markedBytes) / (FramesRun - markedFrame) : 0;
 
-        if (closed && _options.ScreenshotPath is not null && !ScreenshotWritten)
+        if (_options.ScreenshotPath is not null && !ScreenshotWritten && FramesRun > firstFrame)
         {
-            // Closing ends the loop after a frame was shown; draw the same state once more to keep it.
+            // Closing the window or the run's own stop ends the loop after a frame was shown; draw
+            // the same state once more to keep it.
             BeginDrawing();
             DrawWorldAndInterface();
             Capture();

@@ -1,4 +1,5 @@
 using Chamber.Game.Economy;
+using Chamber.Platform.Events;
 using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Match;
@@ -32,6 +33,9 @@ public sealed class MatchFlow : Component
     /// A host that plays a table for testing tops the purse up here.
     /// </summary>
     public event Action<Wallet>? TableSelected;
+
+    /// <summary>Raised as each match opens, before its fee is charged: what the last match left on screen goes here.</summary>
+    public SceneEvent OnMatchOpening { get; } = new();
 
     /// <summary>Whether a run has begun; before that the papers' closing events open nothing.</summary>
     public bool IsRunning => _running;
@@ -77,6 +81,7 @@ public sealed class MatchFlow : Component
 
     private void OpenMatch(int table)
     {
+        OnMatchOpening.Invoke();
         wallet.SelectBlind(table);
         TableSelected?.Invoke(wallet);
         wallet.ChargeCurrentBlind();

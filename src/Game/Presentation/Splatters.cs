@@ -47,12 +47,24 @@ public sealed class Splatters : Component
     public float minPitch = 0.5f;
 
     private HealthController? _healthController;
+    private Sequence? _splatting;
 
     /// <summary>Starts the slow motion and the splats together.</summary>
     public void BeginSplats()
     {
         StartSequence(SlowingTime());
-        StartSequence(Splatting());
+        _splatting = StartSequence(Splatting());
+    }
+
+    /// <summary>Takes the last splat off the screen; the content calls it when the next match opens.</summary>
+    public void ClearSplats()
+    {
+        StopSequence(_splatting);
+        _splatting = null;
+        if (image is not null)
+        {
+            image.Enabled = false;
+        }
     }
 
     protected override void OnCreated()

@@ -136,6 +136,8 @@ public static class MatchFlowContent
         stats.animationSteps = [.. steps];
 
         manager.OnMatchFound.AddListener(manager.NewRound);
+        // The splats of the Dealer's death stay until the next match opens.
+        flow.OnMatchOpening.AddListener(presentation.Splatters.ClearSplats);
         stats.OnRevive.AddListener(flow.Revive);
         stats.OnWinStatsShowed.AddListener(flow.NextMatch);
         stats.AfterDudeDialogAgree.AddListener(flow.NextMatch);
