@@ -6,6 +6,9 @@ internal enum SchedulerOrder
     /// <summary>In the order it was scheduled, whatever its due time.</summary>
     AsScheduled,
 
-    /// <summary>Earliest due time first; work due at the same time in the order it was scheduled.</summary>
+    /// <summary>
+    /// Earliest due time first; work due at the same time in the order it was scheduled. Due times
+    /// compare as numbers, so work in a scheduler of this order should keep to one clock.
+    /// </summary>
     EarliestDueFirst,
 }
