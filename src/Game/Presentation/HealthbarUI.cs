@@ -3,6 +3,7 @@ using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Platform.Audio;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Timing;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Presentation;
@@ -20,9 +21,6 @@ public sealed partial class HealthbarUI : Component
     private const int LowHealthLoss = 3;
     private const float PlateWhiteness = 0.875f;
     private const int PulsesPerBeat = 2;
-
-    // Absorbs the rounding of summed frame steps, as the timed waits do.
-    private const double TimeTolerance = 1e-6;
 
     private static readonly Vector4 _red = new(1f, 0f, 0f, 1f);
 
@@ -189,7 +187,7 @@ public sealed partial class HealthbarUI : Component
 
     protected override void OnUpdate()
     {
-        if (_pulsesLeft > 0 && Time.Time + TimeTolerance >= _nextPulseAt)
+        if (_pulsesLeft > 0 && Time.Time + Clock.TimeTolerance >= _nextPulseAt)
         {
             Pulse();
         }
@@ -259,7 +257,7 @@ public sealed partial class HealthbarUI : Component
     private void EndHeartbeat()
     {
         // Under way from the first pulse until the last one has run its length.
-        if (_pulsesLeft == 0 && Time.Time + TimeTolerance >= _nextPulseAt)
+        if (_pulsesLeft == 0 && Time.Time + Clock.TimeTolerance >= _nextPulseAt)
         {
             return;
         }

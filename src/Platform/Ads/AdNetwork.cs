@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Chamber.Platform.Mathematics;
+using Chamber.Platform.Sequences;
+using Chamber.Platform.Timing;
 
 namespace Chamber.Platform.Ads;
 
@@ -16,17 +18,14 @@ namespace Chamber.Platform.Ads;
 /// </summary>
 public sealed class AdNetwork
 {
-    private const double Tolerance = 1e-6;
-
     private readonly Engine _engine;
     private readonly double? _fillRateOverride;
     private readonly double? _latencyOverride;
     private readonly Dictionary<(AdFormat Format, string Id), AdUnit> _units = [];
-    private readonly List<Pending> _pending = new(16);
+    private readonly Scheduler _notifications;
     private readonly AdOverlay _overlay;
     private readonly AdBannerView _bannerView;
     private AdNetworkSettings _settings;
-    private long _sequence;
     private int _nextProduct;
     private string? _sdkKey;
     private bool _initializing;
@@ -42,6 +41,7 @@ public sealed class AdNetwork
     internal AdNetwork(Engine engine, double? fillRateOverride = null, double? latencyOverride = null)
     {
         _engine = engine;
+        _notifications = new Scheduler(engine.Clock, SchedulerOrder.EarliestDueFirst, (exception, _) => engine.ReportException(exception, "ad network notification"));
         _overlay = new AdOverlay(engine)
         {
             CloseClicked = CloseFullScreenAd,
@@ -230,7 +230,7 @@ public sealed class AdNetwork
             UpdateFullScreen(now);
         }
 
-        FireDue(now);
+        _notifications.FireDue();
     }
 
     private AdNetworkSettings Apply(AdNetworkSettings value, bool report)
@@ -413,7 +413,7 @@ public sealed class AdNetwork
 
     private void GrantRewardIfDue(double now)
     {
-        if (_showing is { Format: AdFormat.Rewarded } ad && !_rewardGranted && now - _shownAt + Tolerance >= _settings.RewardedLengthSeconds)
+        if (_showing is { Format: AdFormat.Rewarded } ad && !_rewardGranted && now - _shownAt + Clock.TimeTolerance >= _settings.RewardedLengthSeconds)
         {
             _rewardGranted = true;
             ScheduleReward(_settings.Reward, ad);
@@ -545,47 +545,6 @@ public sealed class AdNetwork
         _ => Banners,
     };
 
-    private void Schedule(double delaySeconds, Action action)
-        => _pending.Add(new Pending(_engine.Clock.RealtimeSinceStartup + Math.Max(0.0, delaySeconds), _sequence++, action));
-
-    /// <summary>Raises what is due, earliest first; what those handlers schedule waits for the next frame.</summary>
-    private void FireDue(double now)
-    {
-        long scheduledBefore = _sequence;
-        while (true)
-        {
-            int next = -1;
-            for (int i = 0; i < _pending.Count; i++)
-            {
-                Pending candidate = _pending[i];
-                if (candidate.Sequence >= scheduledBefore || candidate.DueAt > now + Tolerance)
-                {
-                    continue;
-                }
-
-                if (next < 0 || candidate.DueAt < _pending[next].DueAt)
-                {
-                    next = i;
-                }
-            }
-
-            if (next < 0)
-            {
-                return;
-            }
-
-            Action action = _pending[next].Action;
-            _pending.RemoveAt(next);
-            try
-            {
-                action();
-            }
-            catch (Exception exception)
-            {
-                _engine.ReportException(exception, "ad network notification");
-            }
-        }
-    }
-
-    private readonly record struct Pending(double DueAt, long Sequence, Action Action);
+    /// <summary>Raised from the frame loop, earliest first; what those handlers schedule waits for the next frame.</summary>
+    private void Schedule(double delaySeconds, Action action) => _notifications.Schedule(Math.Max(0.0, delaySeconds), realTime: true, action);
 }

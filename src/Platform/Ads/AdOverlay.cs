@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Timing;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Platform.Ads;
@@ -72,7 +73,7 @@ internal sealed class AdOverlay(Engine engine)
             return;
         }
 
-        bool canClose = elapsed + 1e-6 >= closeAfter;
+        bool canClose = elapsed + Clock.TimeTolerance >= closeAfter;
         string countdown;
         string closeLabel = "Close";
         if (format == AdFormat.Rewarded)
@@ -96,7 +97,7 @@ internal sealed class AdOverlay(Engine engine)
         }
     }
 
-    private static int SecondsLeft(double remaining) => Math.Max(1, (int)Math.Ceiling(remaining - 1e-6));
+    private static int SecondsLeft(double remaining) => Math.Max(1, (int)Math.Ceiling(remaining - Clock.TimeTolerance));
 
     /// <summary>Countdown texts are made once per number, so a running ad does not build strings every frame.</summary>
     private static string CachedText(List<string> cache, int seconds, string format)

@@ -2,15 +2,13 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Timing;
 
 namespace Chamber.Platform.Sequences;
 
 /// <summary>Starts, resumes and stops the scene's sequences. Resuming allocates nothing.</summary>
 internal sealed class SequenceRunner(Engine engine)
 {
-    // Absorbs the rounding of summed frame steps, so a 1 s wait at 1/60 s steps ends on frame 60.
-    private const double TimeTolerance = 1e-6;
-
     private readonly List<Sequence> _running = [];
     private bool _anyEnded;
 
@@ -106,8 +104,8 @@ internal sealed class SequenceRunner(Engine engine)
             return sequence.WaitKind switch
             {
                 SequenceWaitKind.NextFrame => true,
-                SequenceWaitKind.GameTime => engine.Clock.Time + TimeTolerance >= sequence.ResumeAt,
-                SequenceWaitKind.RealTime => engine.Clock.RealtimeSinceStartup + TimeTolerance >= sequence.ResumeAt,
+                SequenceWaitKind.GameTime => engine.Clock.Time + Clock.TimeTolerance >= sequence.ResumeAt,
+                SequenceWaitKind.RealTime => engine.Clock.RealtimeSinceStartup + Clock.TimeTolerance >= sequence.ResumeAt,
                 SequenceWaitKind.Until => sequence.Condition!(),
                 SequenceWaitKind.While => !sequence.Condition!(),
                 SequenceWaitKind.Custom => !sequence.CustomWait!.keepWaiting,

@@ -10,6 +10,12 @@ public sealed class Clock
     /// <summary>Longest frame the game will simulate at once, so a stall does not become a leap.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>
+    /// Seconds by which a time counts as reached before it is: absorbs the rounding of summed frame
+    /// steps, so a 1 s wait at 1/60 s steps ends on frame 60. Every timed wait compares with it.
+    /// </summary>
+    public const double TimeTolerance = 1e-6;
+
     private float _timeScale = 1f;
 
     /// <summary>Game seconds of this frame: unscaled frame time times the time scale.</summary>

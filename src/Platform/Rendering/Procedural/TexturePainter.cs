@@ -57,16 +57,23 @@ public sealed class TexturePainter
         }
     }
 
-    /// <summary>Multiplies every texel's colour by a factor around 1 that varies as value noise: grime, fibre, wear.</summary>
+    /// <summary>
+    /// Multiplies every texel's colour by a factor within 1 ± <paramref name="strength"/> that varies as
+    /// value noise: grime, fibre, wear. The noise tiles with the texture, so a repeated texture shows
+    /// no seam: cells are <paramref name="cellSize"/> texels when that divides the texture's size,
+    /// and stretched to a whole number of cells across when it does not.
+    /// </summary>
     public void Grain(int seed, float cellSize, float strength)
     {
+        NoiseTiling coarse = NoiseTiling.Across(Width, Height, cellSize);
+        NoiseTiling fine = NoiseTiling.Across(Width, Height, cellSize * 0.31f);
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)
             {
-                float n = ValueNoise(seed, x / cellSize, y / cellSize);
-                float fine = ValueNoise(seed + 17, x / (cellSize * 0.31f), y / (cellSize * 0.31f));
-                float factor = 1f + (strength * (((n * 0.7f) + (fine * 0.3f)) - 0.5f) * 2f);
+                float n = coarse.Sample(seed, x, y);
+                float fineNoise = fine.Sample(seed + 17, x, y);
+                float factor = 1f + (strength * (((n * 0.7f) + (fineNoise * 0.3f)) - 0.5f) * 2f);
                 Scale(x, y, factor);
             }
         }
@@ -185,17 +192,25 @@ public sealed class TexturePainter
         Write(x, y, new Vector4(rgb, outA));
     }
 
-    /// <summary>Smooth noise in 0..1, tiling with the texture's size in cells when the cell size divides it.</summary>
-    public static float ValueNoise(int seed, float x, float y)
+    /// <summary>
+    /// Smooth noise in 0..1 over cells one unit wide. It repeats every <paramref name="periodX"/> cells
+    /// along x and <paramref name="periodY"/> along y when those are positive, and never otherwise: a
+    /// texture that is repeated needs the periods that span it (for x = u × 40, a period of 40).
+    /// </summary>
+    public static float ValueNoise(int seed, float x, float y, int periodX = 0, int periodY = 0)
     {
         int x0 = (int)MathF.Floor(x);
         int y0 = (int)MathF.Floor(y);
         float tx = Smooth(x - x0);
         float ty = Smooth(y - y0);
+        int x1 = Wrap(x0 + 1, periodX);
+        int y1 = Wrap(y0 + 1, periodY);
+        x0 = Wrap(x0, periodX);
+        y0 = Wrap(y0, periodY);
         float a = Hash(seed, x0, y0);
-        float b = Hash(seed, x0 + 1, y0);
-        float c = Hash(seed, x0, y0 + 1);
-        float d = Hash(seed, x0 + 1, y0 + 1);
+        float b = Hash(seed, x1, y0);
+        float c = Hash(seed, x0, y1);
+        float d = Hash(seed, x1, y1);
         return float.Lerp(float.Lerp(a, b, tx), float.Lerp(c, d, tx), ty);
     }
 
@@ -253,6 +268,8 @@ public sealed class TexturePainter
     }
 
     private static float Smooth(float t) => t * t * (3f - (2f * t));
+
+    private static int Wrap(int cell, int period) => period > 0 ? ((cell % period) + period) % period : cell;
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(float.IsNaN(channel) ? 0f : channel, 0f, 1f) * 255f);
 }
