@@ -19,8 +19,8 @@ internal static class SurfaceTextures
         var painter = new TexturePainter(width, height, "felt", wrap: TextureWrap.Clamp);
         painter.FillWith((u, v) =>
         {
-            float n = TexturePainter.ValueNoise(3, u * 40f, v * 24f);
-            float wear = TexturePainter.ValueNoise(4, u * 5f, v * 3f);
+            float n = TexturePainter.ValueNoise(3, u * 40f, v * 24f, 40, 24);
+            float wear = TexturePainter.ValueNoise(4, u * 5f, v * 3f, 5, 3);
 
             // Worn lighter where hands and the gun go, in the middle.
             float centre = 1f - Math.Clamp(Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 1.6f, 0f, 1f);
@@ -76,9 +76,9 @@ internal static class SurfaceTextures
         var painter = new TexturePainter(256, 64, name);
         painter.FillWith((u, v) =>
         {
-            float warp = TexturePainter.ValueNoise(seed, u * 6f, v * 3f) * 3f;
+            float warp = TexturePainter.ValueNoise(seed, u * 6f, v * 3f, 6, 3) * 3f;
             float rings = 0.5f + (0.5f * MathF.Sin(((v * 18f) + warp) * MathF.PI));
-            float streak = TexturePainter.ValueNoise(seed + 5, u * 40f, v * 64f);
+            float streak = TexturePainter.ValueNoise(seed + 5, u * 40f, v * 64f, 40, 64);
             return Vector4.Lerp(dark, light, Math.Clamp((0.6f * rings) + (0.4f * streak), 0f, 1f));
         });
         return painter.Finish();
@@ -97,7 +97,7 @@ internal static class SurfaceTextures
             float inPlank = ((u * 256f) % plank) / plank;
             float offset = TexturePainter.Hash(7, column, 0);
             float along = (v + offset) % 1f;
-            float tone = 0.75f + (0.35f * TexturePainter.Hash(7, column, 1)) + (0.15f * TexturePainter.ValueNoise(12, u * 30f, v * 4f));
+            float tone = 0.75f + (0.35f * TexturePainter.Hash(7, column, 1)) + (0.15f * TexturePainter.ValueNoise(12, u * 30f, v * 4f, 30, 4));
             bool isSeam = inPlank < 0.04f || along < 0.012f;
             return isSeam ? seam : new Vector4(board.X * tone, board.Y * tone, board.Z * tone, 1f);
         });
@@ -115,7 +115,7 @@ internal static class SurfaceTextures
         {
             float panelU = (u * 2f) % 1f;
             bool isFrame = panelU < 0.06f || panelU > 0.94f || v < 0.05f || (v > 0.3f && v < 0.34f) || v > 0.96f;
-            float stain = 0.8f + (0.3f * TexturePainter.ValueNoise(31, u * 8f, v * 5f));
+            float stain = 0.8f + (0.3f * TexturePainter.ValueNoise(31, u * 8f, v * 5f, 8, 5));
             Vector4 c = isFrame ? frame : wall;
             return new Vector4(c.X * stain, c.Y * stain, c.Z * stain, 1f);
         });
