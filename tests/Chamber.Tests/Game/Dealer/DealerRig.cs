@@ -129,6 +129,9 @@ internal sealed class DealerRig : IDisposable
         Intelligence.turnManager = Turns;
         Intelligence.healthController = Health;
         Intelligence.cracks = Engine.CreateAsset<AudioClipArraySO>("Cracks");
+        Turns.shotgunSemaphore = gun.AddComponent<Chamber.Game.SequenceNotifyBehaviours.Semaphore>();
+        Turns.shotgunLoopNotifier = GunLoop;
+        Turns.dealerLoopNotifier = DealerLoop;
 
         // Long enough that every crack of a test is still sounding when it counts them.
         Intelligence.cracks.clips = [new AudioClip("crack", 1000, 1, new float[60_000])];
