@@ -29,17 +29,21 @@ public sealed partial class HealthbarUI : Component
     public OpponentInfoSO? opponentInfo;
 
     /// <summary>The bar's background; its <see cref="UIHider"/> slides, shakes and pulses the bar.</summary>
-    public Image? background;
+    [SceneReference]
+    public Image background = null!;
 
-    public UIHider? backgroundUIHider;
+    [SceneReference]
+    public UIHider backgroundUIHider = null!;
 
     /// <summary>The plate behind the nickname.</summary>
-    public Image? textBackground;
+    [SceneReference]
+    public Image textBackground = null!;
 
     /// <summary>Heart places, left to right; at least as many as the largest starting health.</summary>
     public HeartSlot[] hearts = [];
 
-    public Text? nickname;
+    [SceneReference]
+    public Text nickname = null!;
 
     /// <summary>Layout units of the shake when a heart breaks.</summary>
     public float shakingAmplitude = 12f;
@@ -64,7 +68,8 @@ public sealed partial class HealthbarUI : Component
     /// <summary>Colours of <see cref="coloredGraphics"/> before the heartbeat under way.</summary>
     public Vector4[] colorBuffer = [];
 
-    public AudioSource? regainAudioSource;
+    [SceneReference]
+    public AudioSource regainAudioSource = null!;
 
     /// <summary>The side's health when the bar was set up: the number of hearts shown.</summary>
     public int maxHealth;
@@ -99,42 +104,31 @@ public sealed partial class HealthbarUI : Component
 
         foreach (HeartSlot slot in hearts)
         {
-            slot.root?.SetActive(false);
-            slot.wholeHeart?.SceneObject.SetActive(true);
-            slot.brokenHeart?.SceneObject.SetActive(false);
+            slot.root.SetActive(false);
+            slot.wholeHeart.SceneObject.SetActive(true);
+            slot.brokenHeart.SceneObject.SetActive(false);
         }
 
         maxHealth = info.Health;
         for (int i = 0; i < maxHealth && i < hearts.Length; i++)
         {
-            if (hearts[i].wholeHeart is { } whole)
-            {
-                whole.Color = info.color;
-            }
-
-            hearts[i].root?.SetActive(true);
+            hearts[i].wholeHeart.Color = info.color;
+            hearts[i].root.SetActive(true);
         }
 
-        if (nickname is not null)
-        {
-            // A name is whatever the player typed: never read as markup.
-            nickname.RichText = false;
-            nickname.Value = info.Nickname;
-        }
+        // A name is whatever the player typed: never read as markup.
+        nickname.RichText = false;
+        nickname.Value = info.Nickname;
 
-        Vector4 plate = Vector4.Lerp(info.color, Vector4.One, PlateWhiteness) * (background?.Color ?? Vector4.One);
-        if (textBackground is not null)
-        {
-            textBackground.Color = plate;
-        }
-
-        if (nickname?.GetComponent<Outline>() is { } outline)
+        Vector4 plate = Vector4.Lerp(info.color, Vector4.One, PlateWhiteness) * background.Color;
+        textBackground.Color = plate;
+        if (nickname.GetComponent<Outline>() is { } outline)
         {
             outline.EffectColor = plate;
         }
 
         SceneObject.SetActive(true);
-        Hider?.Show();
+        backgroundUIHider.Show();
     }
 
     /// <summary>Follows a change of the side's health; the argument is not used.</summary>
@@ -150,13 +144,13 @@ public sealed partial class HealthbarUI : Component
         if (now < previous)
         {
             ShowHearts(now, previous, whole: false);
-            Hider?.Juggle(shakingAmplitude, shakingTime, DamageScale, null);
+            backgroundUIHider.Juggle(shakingAmplitude, shakingTime, DamageScale, null);
         }
         else if (now > previous)
         {
             ShowHearts(previous, now, whole: true);
-            Hider?.Juggle(0f, shakingTime, DamageScale, null);
-            regainAudioSource?.Play();
+            backgroundUIHider.Juggle(0f, shakingTime, DamageScale, null);
+            regainAudioSource.Play();
         }
 
         lastCheckedOpponentInfo = now;
@@ -176,16 +170,7 @@ public sealed partial class HealthbarUI : Component
         }
     }
 
-    protected override void OnCreated()
-    {
-        if (backgroundUIHider is null && background is not null)
-        {
-            backgroundUIHider = background.GetComponent<UIHider>();
-        }
-
-        regainAudioSource ??= GetComponent<AudioSource>();
-        colorBuffer = new Vector4[coloredGraphics.Length];
-    }
+    protected override void OnCreated() => colorBuffer = new Vector4[coloredGraphics.Length];
 
     protected override void OnUpdate()
     {
@@ -217,14 +202,12 @@ public sealed partial class HealthbarUI : Component
         }
     }
 
-    private UIHider? Hider => backgroundUIHider ??= background?.GetComponent<UIHider>();
-
     private void ShowHearts(int from, int to, bool whole)
     {
         for (int i = Math.Max(from, 0); i < to && i < hearts.Length; i++)
         {
-            hearts[i].wholeHeart?.SceneObject.SetActive(whole);
-            hearts[i].brokenHeart?.SceneObject.SetActive(!whole);
+            hearts[i].wholeHeart.SceneObject.SetActive(whole);
+            hearts[i].brokenHeart.SceneObject.SetActive(!whole);
         }
     }
 
@@ -249,7 +232,7 @@ public sealed partial class HealthbarUI : Component
     {
         _pulsesLeft--;
         _nextPulseAt = Time.Time + shakingTime;
-        Hider?.Juggle(0f, shakingTime, HeartbeatScale, _pulseHandler);
+        backgroundUIHider.Juggle(0f, shakingTime, HeartbeatScale, _pulseHandler);
     }
 
     /// <summary>
@@ -266,7 +249,7 @@ public sealed partial class HealthbarUI : Component
 
         _pulsesLeft = 0;
         _nextPulseAt = 0.0;
-        Hider?.Juggle(0f, 0f, 0f, null);
+        backgroundUIHider.Juggle(0f, 0f, 0f, null);
         SetRedColorForColoredGraphics(0f);
     }
 }
