@@ -6,7 +6,8 @@ namespace Chamber.Platform.SceneGraph;
 /// <summary>
 /// Finds the <see cref="SceneReferenceAttribute"/> fields left unset on a scene's components, at
 /// start-up only: on the components themselves and on the plain objects they hold, alone or in
-/// arrays (a heart slot, a hand, a reel), named by their place ("hearts[2].root").
+/// arrays (a heart slot, a hand, a reel), named by their place ("hearts[2].root"). A marked array
+/// must be set and so must each of its entries.
 /// </summary>
 public static class SceneReferenceCheck
 {
@@ -50,6 +51,16 @@ public static class SceneReferenceCheck
             {
                 case FieldKind.Reference when value is null:
                     unset.Add($"{owner} has no {name} set");
+                    break;
+                case FieldKind.Reference when value is Array entries:
+                    for (int i = 0; i < entries.Length; i++)
+                    {
+                        if (entries.GetValue(i) is null)
+                        {
+                            unset.Add($"{owner} has no {name}[{i}] set");
+                        }
+                    }
+
                     break;
                 case FieldKind.Nested when value is not null:
                     CheckObject(value, name + ".", owner, unset);

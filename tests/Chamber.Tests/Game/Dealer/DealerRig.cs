@@ -8,6 +8,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Audio;
+using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
@@ -56,6 +57,7 @@ internal sealed class DealerRig : IDisposable
 
         PlayerCuffs = scene.CreateObject("PlayerCuffs").AddComponent<Handcuffs>();
         PlayerCuffs.attemptsToBreak = 2;
+        PlayerCuffs.handcuffsObject = scene.CreateObject("PlayerCuffsModel", PlayerCuffs.Transform);
         info.infos[(int)SharedInfoManager.Player.Player].handcuffs = PlayerCuffs;
 
         if (withSlotMachine)
@@ -72,9 +74,13 @@ internal sealed class DealerRig : IDisposable
                 }
 
                 slots[s] = slotObject.AddComponent<ItemSlot>();
+                slots[s].adLabel = scene.CreateObject($"AdLabel{s}", slotObject.Transform);
             }
 
             Machine.itemSlots = slots;
+            Machine.machineRoot = scene.CreateObject("DealerSlotMachineModel", machineObject.Transform).Transform;
+            Machine.emptyMaterial = new Material("empty");
+            Machine.animation = machineObject.AddComponent<LegacyAnimation>();
             Slots = slots;
             info.infos[(int)SharedInfoManager.Player.Dealer].slotMachine = Machine;
         }

@@ -4,9 +4,9 @@ using Chamber.Platform.SceneGraph;
 namespace Chamber.Tests.Platform.SceneGraph;
 
 /// <summary>
-/// A component's marked references, on itself and on the plain entries it holds, are checked when
-/// the engine starts: each one left unset is reported once with the component, the object's path
-/// and the field; a set one, or an unmarked one left unset, is not.
+/// A component's marked references (an array's entries too), on itself and on the plain entries it
+/// holds, are checked when the engine starts: each one left unset is reported once with the
+/// component, the object's path and the field; a set one, or an unmarked one left unset, is not.
 /// </summary>
 public sealed class SceneReferenceCheckTests : IDisposable
 {
@@ -24,6 +24,7 @@ public sealed class SceneReferenceCheckTests : IDisposable
         SceneObject holderObject = _engine.Scene.CreateObject("Holder", _engine.Scene.CreateObject("Room").Transform);
         var holder = holderObject.AddComponent<ReferenceHolder>();
         holder.required = target;
+        holder.parts = [target, null!];
         holder.slots = [new ReferenceHolder.Slot { part = target }, new ReferenceHolder.Slot(), null!];
         holder.single = new ReferenceHolder.Slot();
         _engine.Scene.CreateObject("Complete").AddComponent<ReferenceHolder>().SetAll(target);
@@ -33,11 +34,12 @@ public sealed class SceneReferenceCheckTests : IDisposable
         Assert.Equal(
         [
             "scene start: ReferenceHolder on \"Room/Holder\" has no other set",
+            "scene start: ReferenceHolder on \"Room/Holder\" has no parts[1] set",
             "scene start: ReferenceHolder on \"Room/Holder\" has no single.part set",
             "scene start: ReferenceHolder on \"Room/Holder\" has no slots[1].part set",
         ],
             _reported.Order(StringComparer.Ordinal));
-        Assert.Equal(3, _engine.ExceptionCount);
+        Assert.Equal(4, _engine.ExceptionCount);
         Assert.True(holder.created);
     }
 
@@ -63,6 +65,9 @@ public sealed class SceneReferenceCheckTests : IDisposable
 
         public SceneObject? optional;
 
+        [SceneReference]
+        public SceneObject[] parts = [];
+
         public Slot[] slots = [];
 
         public Slot? single;
@@ -73,6 +78,7 @@ public sealed class SceneReferenceCheckTests : IDisposable
         {
             required = target;
             other = target;
+            parts = [target];
             slots = [new Slot { part = target }];
         }
 
