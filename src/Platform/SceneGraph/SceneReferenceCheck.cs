@@ -53,28 +53,33 @@ public static class SceneReferenceCheck
                     unset.Add($"{owner} has no {name} set");
                     break;
                 case FieldKind.Reference when value is Array entries:
-                    for (int i = 0; i < entries.Length; i++)
-                    {
-                        if (entries.GetValue(i) is null)
-                        {
-                            unset.Add($"{owner} has no {name}[{i}] set");
-                        }
-                    }
-
+                    CheckEntries(entries, name, owner, reportUnset: true, unset);
                     break;
-                case FieldKind.Nested when value is not null:
+                case FieldKind.Reference or FieldKind.Nested when value is not null && IsPlainData(value.GetType()):
                     CheckObject(value, name + ".", owner, unset);
                     break;
-                case FieldKind.NestedArray when value is Array array:
-                    for (int i = 0; i < array.Length; i++)
-                    {
-                        if (array.GetValue(i) is { } element)
-                        {
-                            CheckObject(element, $"{name}[{i}].", owner, unset);
-                        }
-                    }
-
+                case FieldKind.NestedArray when value is Array entries:
+                    CheckEntries(entries, name, owner, reportUnset: false, unset);
                     break;
+            }
+        }
+    }
+
+    private static void CheckEntries(Array entries, string name, string owner, bool reportUnset, List<string> unset)
+    {
+        for (int i = 0; i < entries.Length; i++)
+        {
+            object? entry = entries.GetValue(i);
+            if (entry is null)
+            {
+                if (reportUnset)
+                {
+                    unset.Add($"{owner} has no {name}[{i}] set");
+                }
+            }
+            else if (IsPlainData(entry.GetType()))
+            {
+                CheckObject(entry, $"{name}[{i}].", owner, unset);
             }
         }
     }

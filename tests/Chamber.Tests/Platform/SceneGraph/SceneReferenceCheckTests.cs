@@ -37,9 +37,10 @@ public sealed class SceneReferenceCheckTests : IDisposable
             "scene start: ReferenceHolder on \"Room/Holder\" has no parts[1] set",
             "scene start: ReferenceHolder on \"Room/Holder\" has no single.part set",
             "scene start: ReferenceHolder on \"Room/Holder\" has no slots[1].part set",
+            "scene start: ReferenceHolder on \"Room/Holder\" has no slots[2] set",
         ],
             _reported.Order(StringComparer.Ordinal));
-        Assert.Equal(4, _engine.ExceptionCount);
+        Assert.Equal(5, _engine.ExceptionCount);
         Assert.True(holder.created);
     }
 
@@ -68,6 +69,7 @@ public sealed class SceneReferenceCheckTests : IDisposable
         [SceneReference]
         public SceneObject[] parts = [];
 
+        [SceneReference]
         public Slot[] slots = [];
 
         public Slot? single;
