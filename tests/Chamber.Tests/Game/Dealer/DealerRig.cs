@@ -59,6 +59,9 @@ internal sealed class DealerRig : IDisposable
         PlayerCuffs.attemptsToBreak = 2;
         PlayerCuffs.handcuffsObject = scene.CreateObject("PlayerCuffsModel", PlayerCuffs.Transform);
         info.infos[(int)SharedInfoManager.Player.Player].handcuffs = PlayerCuffs;
+        Handcuffs dealerCuffs = scene.CreateObject("DealerCuffs").AddComponent<Handcuffs>();
+        dealerCuffs.handcuffsObject = scene.CreateObject("DealerCuffsModel", dealerCuffs.Transform);
+        info.infos[(int)SharedInfoManager.Player.Dealer].handcuffs = dealerCuffs;
 
         if (withSlotMachine)
         {
@@ -119,6 +122,7 @@ internal sealed class DealerRig : IDisposable
         DealerLoop.loopState = Idle;
         Voice = dealer.AddComponent<AudioSource>();
         Voice.PlayOnAwake = false;
+        Health.source = Voice;
         Helper = dealer.AddComponent<DealerGrabHelper>();
         Helper.grabDuration = GrabDuration;
         Helper.head = scene.CreateObject("Head", dealer.Transform).Transform;
