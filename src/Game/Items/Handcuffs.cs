@@ -153,7 +153,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
 
         foreach (Transform socket in rig.sockets)
         {
-            if (socket is not null && string.Equals(socket.SceneObject.Name, anchorName, StringComparison.Ordinal))
+            if (string.Equals(socket.SceneObject.Name, anchorName, StringComparison.Ordinal))
             {
                 rig.SetAnchor(socket);
                 return new WaitForNotifier(rig);
