@@ -326,13 +326,13 @@ public sealed partial class MatchStats : Component
     {
         foreach (AnimationStep step in animationSteps)
         {
-            step.subject?.SetActive(false);
+            step.subject.SetActive(false);
         }
 
         foreach (AnimationStep step in animationSteps)
         {
             yield return new WaitForRealSeconds(step.delay - StepLead);
-            step.subject?.SetActive(true);
+            step.subject.SetActive(true);
             if (step.clip is not null)
             {
                 audioSource.PlayOneShot(step.clip);
