@@ -38,6 +38,7 @@ public sealed partial class ItemUseAnimationManager : Component
     public UsageInfo[] instructions = [];
 
     /// <summary>Transforms an animation poses every frame, pushed along the camera's forward direction after it.</summary>
+    [SceneReference]
     public Transform[] needToCompensate = [];
 
     /// <summary>Length of that push, in scene units.</summary>
@@ -133,10 +134,7 @@ public sealed partial class ItemUseAnimationManager : Component
         Vector3 push = cam.Transform.Forward * compansationAmount;
         foreach (Transform target in needToCompensate)
         {
-            if (target is not null)
-            {
-                target.Position += push;
-            }
+            target.Position += push;
         }
     }
 }

@@ -12,6 +12,7 @@ namespace Chamber.Game.Items;
 /// </summary>
 public sealed class SegmentManager : SequenceNotifyBehaviour
 {
+    [SceneReference]
     public Transform[] segments = [];
 
     public Vector3[] initLocalPositions = [];

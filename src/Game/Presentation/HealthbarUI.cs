@@ -57,6 +57,7 @@ public sealed partial class HealthbarUI : Component
     public float heartbeatTime = 1.2f;
 
     /// <summary>What a heartbeat flushes red.</summary>
+    [SceneReference]
     public Graphic[] coloredGraphics = [];
 
     /// <summary>0..1: how far towards red a heartbeat's peak tints them.</summary>
@@ -163,10 +164,7 @@ public sealed partial class HealthbarUI : Component
         int count = Math.Min(coloredGraphics.Length, colorBuffer.Length);
         for (int i = 0; i < count; i++)
         {
-            if (coloredGraphics[i] is { } graphic)
-            {
-                graphic.Color = Vector4.Clamp(Vector4.Lerp(colorBuffer[i], _red, amount), Vector4.Zero, Vector4.One);
-            }
+            coloredGraphics[i].Color = Vector4.Clamp(Vector4.Lerp(colorBuffer[i], _red, amount), Vector4.Zero, Vector4.One);
         }
     }
 
@@ -221,7 +219,7 @@ public sealed partial class HealthbarUI : Component
 
         for (int i = 0; i < coloredGraphics.Length; i++)
         {
-            colorBuffer[i] = coloredGraphics[i]?.Color ?? Vector4.One;
+            colorBuffer[i] = coloredGraphics[i].Color;
         }
 
         _pulsesLeft = PulsesPerBeat;

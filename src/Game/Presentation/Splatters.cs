@@ -43,6 +43,7 @@ public sealed class Splatters : Component
     public float pauseBetweenSplatters = 0.1f;
 
     /// <summary>Sources whose pitch follows the slow motion.</summary>
+    [SceneReference]
     public AudioSource[] shiftedSources = [];
 
     /// <summary>Their pitch at the start of the slow motion.</summary>
@@ -116,10 +117,7 @@ public sealed class Splatters : Component
     {
         foreach (AudioSource source in shiftedSources)
         {
-            if (source is not null)
-            {
-                source.Pitch = pitch;
-            }
+            source.Pitch = pitch;
         }
     }
 }
