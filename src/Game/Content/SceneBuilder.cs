@@ -53,7 +53,8 @@ public static class SceneBuilder
         managers.AddComponent<WaitForNotifierDebugger>();
 
         SceneObject shotgun = room.Shotgun.Root;
-        shotgun.AddComponent<Animator>().Controller = IdleController("Shotgun", ShotgunIdle, room.Shotgun.IdleClip);
+        Animator shotgunAnimator = shotgun.AddComponent<Animator>();
+        shotgunAnimator.Controller = IdleController("Shotgun", ShotgunIdle, room.Shotgun.IdleClip);
         Semaphore shotgunSemaphore = shotgun.AddComponent<Semaphore>();
         AnimatorLoopNotifier shotgunLoop = shotgun.AddComponent<AnimatorLoopNotifier>();
         shotgunLoop.loopState = ShotgunIdle;
@@ -84,7 +85,7 @@ public static class SceneBuilder
         health.defaultDamage = 1;
         health.source = dealerVoice;
         DealerIntelligence intelligence = dealer.AddComponent<DealerIntelligence>();
-        intelligence.shotgunAnimator = shotgun.GetComponent<Animator>();
+        intelligence.shotgunAnimator = shotgunAnimator;
         intelligence.turnManager = turnManager;
         intelligence.healthController = health;
         MatchStats stats = match.AddComponent<MatchStats>();

@@ -8,7 +8,8 @@ public sealed partial class DealerGrabHelper
     /// <summary>One of the Dealer's hands and its rest pose.</summary>
     public sealed class DealerHand
     {
-        public Transform? transform;
+        [SceneReference]
+        public Transform transform = null!;
 
         public Vector3 stashedLocalPosition;
 
@@ -16,20 +17,14 @@ public sealed partial class DealerGrabHelper
 
         public void Save()
         {
-            if (transform is not null)
-            {
-                stashedLocalPosition = transform.LocalPosition;
-                stashedLocalRotation = transform.LocalRotation;
-            }
+            stashedLocalPosition = transform.LocalPosition;
+            stashedLocalRotation = transform.LocalRotation;
         }
 
         public void Restore()
         {
-            if (transform is not null)
-            {
-                transform.LocalPosition = stashedLocalPosition;
-                transform.LocalRotation = stashedLocalRotation;
-            }
+            transform.LocalPosition = stashedLocalPosition;
+            transform.LocalRotation = stashedLocalRotation;
         }
     }
 }

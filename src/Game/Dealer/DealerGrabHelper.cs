@@ -18,7 +18,8 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
     public DealerHand rightHand = new();
 
     /// <summary>Turned towards what he grabs.</summary>
-    public Transform? head;
+    [SceneReference]
+    public Transform head = null!;
 
     /// <summary>How fast the head follows its look goal, per second.</summary>
     public float lookSpeed = 6f;
@@ -77,7 +78,7 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
 
         // A grabbable should carry a hand model; one without still gets a look at the object itself.
         Vector3 focus = targets > 0 ? sum / targets : grabbable.Transform.Position;
-        Vector3 eye = head?.Position ?? Transform.Position;
+        Vector3 eye = head.Position;
         lookRotation = Rotations.LookRotation(eye - focus, Vector3.UnitY) * offset;
     }
 
@@ -94,8 +95,8 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
         _leftReach = null;
         _rightReach = null;
 
-        leftHand.transform?.SceneObject.SetActive(true);
-        rightHand.transform?.SceneObject.SetActive(true);
+        leftHand.transform.SceneObject.SetActive(true);
+        rightHand.transform.SceneObject.SetActive(true);
         leftHand.Restore();
         rightHand.Restore();
 
@@ -108,7 +109,7 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
 
     protected override void OnCreated()
     {
-        initLookRotation = head?.Rotation ?? Quaternion.Identity;
+        initLookRotation = head.Rotation;
         lookRotation = initLookRotation;
         leftHand.Save();
         rightHand.Save();
@@ -124,20 +125,13 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
             currentGrabbable?.Grab();
         }
 
-        if (head is not null)
-        {
-            head.Rotation = Quaternion.Slerp(head.Rotation, lookRotation, Math.Clamp(Time.DeltaTime * lookSpeed, 0f, 1f));
-        }
+        head.Rotation = Quaternion.Slerp(head.Rotation, lookRotation, Math.Clamp(Time.DeltaTime * lookSpeed, 0f, 1f));
     }
 
     /// <summary>Moves <paramref name="myHand"/> onto <paramref name="grabbableHand"/> over <see cref="grabDuration"/>, then swaps it for that model.</summary>
     private IEnumerator Grabbing(DealerHand myHand, Transform grabbableHand)
     {
-        if (myHand.transform is not { } hand)
-        {
-            yield break;
-        }
-
+        Transform hand = myHand.transform;
         Vector3 startPosition = hand.Position;
         Quaternion startRotation = hand.Rotation;
         Quaternion look = startRotation;

@@ -32,16 +32,21 @@ public sealed partial class DealerIntelligence : Component
         [.. ItemKinds.All.Select(k => k.DealerUse?.State ?? "dealer_use_" + k.Type.ToString().ToLowerInvariant())];
 
     /// <summary>The shotgun's controller; the shotgun's object also carries its grabbable and its loop notifier.</summary>
-    public Animator? shotgunAnimator;
+    [SceneReference]
+    public Animator shotgunAnimator = null!;
 
-    public TurnManager? turnManager;
+    [SceneReference]
+    public TurnManager turnManager = null!;
 
-    public HealthController? healthController;
+    [SceneReference]
+    public HealthController healthController = null!;
 
     /// <summary>Played when he moves an item or takes the gun.</summary>
-    public AudioClipArraySO? cracks;
+    [SceneReference]
+    public AudioClipArraySO cracks = null!;
 
-    public AudioSourceTransmitter? audioSource;
+    /// <summary>His voice; found or added on his own object when the component is created.</summary>
+    public AudioSourceTransmitter audioSource = null!;
 
     /// <summary>Filled by his slot machine at every scan; allocated once.</summary>
     public readonly Item[] items = new Item[ItemsBufferSize];
@@ -103,8 +108,8 @@ public sealed partial class DealerIntelligence : Component
             yield return new WaitForGameSeconds(ThinkSeconds);
         }
 
-        AnimatorLoopNotifier? sln = shotgunAnimator?.GetComponent<AnimatorLoopNotifier>();
-        DealerGrabbable? shotgun = shotgunAnimator?.GetComponent<DealerGrabbable>();
+        AnimatorLoopNotifier? sln = shotgunAnimator.GetComponent<AnimatorLoopNotifier>();
+        DealerGrabbable? shotgun = shotgunAnimator.GetComponent<DealerGrabbable>();
         if (grabHelper is { } hands && shotgun is not null)
         {
             hands.Grab(shotgun);
@@ -114,17 +119,17 @@ public sealed partial class DealerIntelligence : Component
             yield return WaitForRest(sln);
         }
 
-        shotgunAnimator?.SetTrigger(EnemyAimTrigger);
+        shotgunAnimator.SetTrigger(EnemyAimTrigger);
         yield return WaitForRest(sln);
 
-        turnManager?.CalculateNextTurn();
-        healthController?.ApplyDamage();
+        turnManager.CalculateNextTurn();
+        healthController.ApplyDamage();
 
         if (order.GetChangeableValue() && !SharedInfoManager.AimToPlayer)
         {
             // He shot himself with a live shell: his hands let go and his reaction plays out.
             grabHelper?.Release();
-            shotgunAnimator?.SetTrigger(ShootTrigger);
+            shotgunAnimator.SetTrigger(ShootTrigger);
             if (!IsDead())
             {
                 yield return WaitForRest(_loopNotifier);
@@ -135,7 +140,7 @@ public sealed partial class DealerIntelligence : Component
             yield break;
         }
 
-        shotgunAnimator?.SetTrigger(ShootTrigger);
+        shotgunAnimator.SetTrigger(ShootTrigger);
         yield return WaitForRest(sln);
         grabHelper?.Release();
         yield return WaitForRest(sln);
@@ -174,13 +179,7 @@ public sealed partial class DealerIntelligence : Component
     /// <summary>Called by the Dealer's saw animation.</summary>
     public void HideSegment() => SegmentManager.Instance?.HideSegment();
 
-    public void PlayCrackSound()
-    {
-        if (cracks is not null && audioSource is not null)
-        {
-            audioSource.PlayRandomShot(cracks);
-        }
-    }
+    public void PlayCrackSound() => audioSource.PlayRandomShot(cracks);
 
     /// <summary>Right with probability <see cref="OpponentInfoSO.PredictionAccuracy"/>: accuracy 1 always, 0 never.</summary>
     internal bool Guess(bool truth)

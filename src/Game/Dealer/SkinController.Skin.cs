@@ -7,8 +7,10 @@ public sealed partial class SkinController
     /// <summary>One interchangeable head: the face shown under the normal root and the one under the crushed root.</summary>
     public sealed class Skin
     {
-        public SceneObject? normalHead;
+        [SceneReference]
+        public SceneObject normalHead = null!;
 
-        public SceneObject? crushedHead;
+        [SceneReference]
+        public SceneObject crushedHead = null!;
     }
 }

@@ -13,11 +13,14 @@ public sealed partial class SkinController : Component
     /// <summary>The available skins; index 0 is the one he wears in a match.</summary>
     public Skin[] skins = [];
 
-    public SceneObject? normalRoot;
+    [SceneReference]
+    public SceneObject normalRoot = null!;
 
-    public SceneObject? crushedRoot;
+    [SceneReference]
+    public SceneObject crushedRoot = null!;
 
-    public SceneObject? handRoot;
+    [SceneReference]
+    public SceneObject handRoot = null!;
 
     public int Count => skins.Length;
 
@@ -33,13 +36,13 @@ public sealed partial class SkinController : Component
 
         foreach (Skin skin in skins)
         {
-            skin.normalHead?.SetActive(false);
-            skin.crushedHead?.SetActive(false);
+            skin.normalHead.SetActive(false);
+            skin.crushedHead.SetActive(false);
         }
 
         Skin selected = skins[i];
-        selected.normalHead?.SetActive(true);
-        selected.crushedHead?.SetActive(true);
+        selected.normalHead.SetActive(true);
+        selected.crushedHead.SetActive(true);
     }
 
     /// <summary>Selects the skin a stored number names, rounded to the nearest integer with halves to the even neighbour.</summary>
@@ -71,16 +74,16 @@ public sealed partial class SkinController : Component
     /// <summary>Shows the crushed root exactly when <paramref name="cruchedFace"/> is true, the normal root otherwise, and the hands.</summary>
     public void ShowCrushed(bool cruchedFace)
     {
-        normalRoot?.SetActive(!cruchedFace);
-        crushedRoot?.SetActive(cruchedFace);
-        handRoot?.SetActive(true);
+        normalRoot.SetActive(!cruchedFace);
+        crushedRoot.SetActive(cruchedFace);
+        handRoot.SetActive(true);
     }
 
     public void HideBoth()
     {
-        normalRoot?.SetActive(false);
-        crushedRoot?.SetActive(false);
-        handRoot?.SetActive(false);
+        normalRoot.SetActive(false);
+        crushedRoot.SetActive(false);
+        handRoot.SetActive(false);
     }
 
     // On creation rather than on the first frame: a match opened straight after the scene loads

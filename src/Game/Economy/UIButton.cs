@@ -42,7 +42,8 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
     /// <summary>The first text on the button or below it, among active objects, found at creation.</summary>
     public Text? text;
 
-    public UIJuggle? juggleAgent;
+    /// <summary>Found or added on the button's own object when it is created.</summary>
+    public UIJuggle juggleAgent = null!;
 
     /// <summary>The finger that started the press, when the button sits in a scroll view.</summary>
     public int fingerId = -1;
@@ -116,7 +117,7 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
         ArgumentNullException.ThrowIfNull(eventData);
         Focused = true;
         _notifierIsReady = false;
-        juggleAgent?.SetFocus(true);
+        juggleAgent.SetFocus(true);
         SetTintsEnabled(true);
         if (underScrollRect)
         {
@@ -132,7 +133,7 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
         }
 
         Focused = false;
-        juggleAgent?.SetFocus(false);
+        juggleAgent.SetFocus(false);
         SetTintsEnabled(false);
     }
 
@@ -166,13 +167,13 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
         SetTintsEnabled(false);
 
         // A button switched off while held would otherwise come back shrunk.
-        juggleAgent?.SetFocus(false);
+        juggleAgent.SetFocus(false);
     }
 
     private void Release(bool fromFinger)
     {
         Focused = false;
-        juggleAgent?.SetFocus(false);
+        juggleAgent.SetFocus(false);
         SetTintsEnabled(false);
 
         InputState input = Engine.Input;
@@ -191,7 +192,7 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
 
         if (!mute)
         {
-            juggleAgent?.Tap();
+            juggleAgent.Tap();
             AudioSource? clickSource = source;
             if (clickSound is not null && clickSource is { IsDestroyed: false })
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Economy;
@@ -20,10 +21,12 @@ public sealed partial class Wallet : ValidateBehaviour
     public Blind[] blinds = [];
 
     /// <summary>The player's persisted money, shared with the match statistics.</summary>
-    public CachedValue? money;
+    [SceneReference]
+    public CachedValue money = null!;
 
     /// <summary>Shows the money.</summary>
-    public Text? text;
+    [SceneReference]
+    public Text text = null!;
 
     /// <summary>The money text's colour when the wallet started.</summary>
     public Vector4 initTextColor;
@@ -31,7 +34,8 @@ public sealed partial class Wallet : ValidateBehaviour
     public BlindDescription? blindDescription;
 
     /// <summary>The hider around the money display, whose pulse the wallet uses.</summary>
-    public UIHider? uiHider;
+    [SceneReference]
+    public UIHider uiHider = null!;
 
     private Action<float>? _setTextColor;
 
@@ -57,29 +61,23 @@ public sealed partial class Wallet : ValidateBehaviour
     /// <summary>Whether the money covers the selected table's fee; when it does not, the money display pulses red.</summary>
     public override bool Validate()
     {
-        if (money is not null && blinds.Length > 0 && money.Value >= CurrentBlind.EntryFee)
+        if (blinds.Length > 0 && money.Value >= CurrentBlind.EntryFee)
         {
             return true;
         }
 
         _setTextColor ??= SetTextColor;
-        uiHider?.Juggle(0f, PulseShakingTime, PulseScaleAmplitude, _setTextColor);
+        uiHider.Juggle(0f, PulseShakingTime, PulseScaleAmplitude, _setTextColor);
         return false;
     }
 
     /// <summary>The money text's colour, from its own (0) to pure red (1).</summary>
-    public void SetTextColor(float redAmount)
-    {
-        if (text is not null)
-        {
-            text.Color = Vector4.Lerp(initTextColor, _refusalRed, Math.Clamp(redAmount, 0f, 1f));
-        }
-    }
+    public void SetTextColor(float redAmount) => text.Color = Vector4.Lerp(initTextColor, _refusalRed, Math.Clamp(redAmount, 0f, 1f));
 
     /// <summary>Takes the selected table's fee. Callers charge only after a press that passed <see cref="Validate"/>.</summary>
     public void ChargeCurrentBlind()
     {
-        if (money is not null && blinds.Length > 0)
+        if (blinds.Length > 0)
         {
             money.Value -= CurrentBlind.EntryFee;
         }
@@ -88,7 +86,7 @@ public sealed partial class Wallet : ValidateBehaviour
     /// <summary>The highest index whose fee the money covers (the walk does not stop at a dearer table); 0 when none.</summary>
     public int MaxBlindIdx()
     {
-        float available = money?.Value ?? 0f;
+        float available = money.Value;
         int best = 0;
         for (int i = 0; i < blinds.Length; i++)
         {
@@ -104,37 +102,18 @@ public sealed partial class Wallet : ValidateBehaviour
     public void OnMoneyChanged(float value)
     {
         WriteMoney(value);
-        uiHider?.Juggle(0f, PulseShakingTime, PulseScaleAmplitude, null);
+        uiHider.Juggle(0f, PulseShakingTime, PulseScaleAmplitude, null);
     }
 
     protected override void OnStart()
     {
-        if (text is not null)
-        {
-            initTextColor = text.Color;
-        }
-
-        if (money is not null)
-        {
-            money.OnValueChanged += OnMoneyChanged;
-            WriteMoney(money.Value);
-        }
+        initTextColor = text.Color;
+        money.OnValueChanged += OnMoneyChanged;
+        WriteMoney(money.Value);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (money is not null)
-        {
-            money.OnValueChanged -= OnMoneyChanged;
-        }
-    }
+    protected override void OnDestroyed() => money.OnValueChanged -= OnMoneyChanged;
 
     /// <summary>The float's plain decimal text: whole amounts without a point or separators.</summary>
-    private void WriteMoney(float value)
-    {
-        if (text is not null)
-        {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    private void WriteMoney(float value) => text.Value = value.ToString(CultureInfo.InvariantCulture);
 }

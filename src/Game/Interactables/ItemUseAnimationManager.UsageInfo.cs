@@ -1,5 +1,6 @@
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Interactables;
 
@@ -10,11 +11,13 @@ public sealed partial class ItemUseAnimationManager
     {
         public Item.ItemType itemType;
 
-        public Animator? animator;
+        [SceneReference]
+        public Animator animator = null!;
 
         public string trigger = string.Empty;
 
         /// <summary>Ready once the use has played out.</summary>
-        public SequenceNotifyBehaviour? waitFor;
+        [SceneReference]
+        public SequenceNotifyBehaviour waitFor = null!;
     }
 }

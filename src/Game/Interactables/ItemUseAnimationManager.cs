@@ -34,9 +34,11 @@ public sealed partial class ItemUseAnimationManager : Component
     ];
 
     /// <summary>One entry per item kind the player can use.</summary>
+    [SceneReference]
     public UsageInfo[] instructions = [];
 
     /// <summary>Transforms an animation poses every frame, pushed along the camera's forward direction after it.</summary>
+    [SceneReference]
     public Transform[] needToCompensate = [];
 
     /// <summary>Length of that push, in scene units.</summary>
@@ -51,9 +53,9 @@ public sealed partial class ItemUseAnimationManager : Component
     {
         foreach (UsageInfo info in instructions)
         {
-            if (info is not null && info.itemType == itemType)
+            if (info.itemType == itemType)
             {
-                info.animator?.SetTrigger(info.trigger);
+                info.animator.SetTrigger(info.trigger);
                 return StartSequence(WaitingFor(info.waitFor));
             }
         }
@@ -61,12 +63,9 @@ public sealed partial class ItemUseAnimationManager : Component
         return null;
     }
 
-    public IEnumerator WaitingFor(SequenceNotifyBehaviour? notifier)
+    public IEnumerator WaitingFor(SequenceNotifyBehaviour notifier)
     {
-        if (notifier is not null)
-        {
-            yield return new WaitForNotifier(notifier);
-        }
+        yield return new WaitForNotifier(notifier);
     }
 
     /// <summary>The player's health plus <paramref name="addValue"/>, kept within 0..5 by the health itself.</summary>
@@ -135,10 +134,7 @@ public sealed partial class ItemUseAnimationManager : Component
         Vector3 push = cam.Transform.Forward * compansationAmount;
         foreach (Transform target in needToCompensate)
         {
-            if (target is not null)
-            {
-                target.Position += push;
-            }
+            target.Position += push;
         }
     }
 }

@@ -35,9 +35,11 @@ public sealed class ShotgunAim : Interactable
     /// <summary>Screen height, as a fraction from the bottom, below which the aim is at the player.</summary>
     public float toSelfTreshold = 0.3f;
 
-    public Transform? toEnemySocket;
+    [SceneReference]
+    public Transform toEnemySocket = null!;
 
-    public Transform? toSelfSocket;
+    [SceneReference]
+    public Transform toSelfSocket = null!;
 
     /// <summary>How far the finger's position tilts the aim, degrees.</summary>
     public float additionalAmplitude = 10f;
@@ -48,16 +50,20 @@ public sealed class ShotgunAim : Interactable
     /// <summary>Tremble at a full gauge, scene units.</summary>
     public float aimingShakeAmplitude = 0.006f;
 
-    public AudioSourceTransmitter? sourceTransmitter;
+    [SceneReference]
+    public AudioSourceTransmitter sourceTransmitter = null!;
 
     /// <summary>Drops without a shot since the last shot or hint.</summary>
     public int manualDropCount;
 
-    public AudioClip? onSelfSound;
+    [SceneReference]
+    public AudioClip onSelfSound = null!;
 
-    public AudioClip? onEnemySound;
+    [SceneReference]
+    public AudioClip onEnemySound = null!;
 
-    public AudioClip? dropSound;
+    [SceneReference]
+    public AudioClip dropSound = null!;
 
     /// <summary>The tremble added to the position in the last frame.</summary>
     public Vector3 shakeOffset;
@@ -150,7 +156,6 @@ public sealed class ShotgunAim : Interactable
     {
         base.OnCreated();
         cam ??= MainCameraLookup.Find(SceneObject.Scene);
-        sourceTransmitter ??= SceneObject.AddComponentOrGetIfExists<AudioSourceTransmitter>();
     }
 
     protected override void OnUpdate()
@@ -183,26 +188,17 @@ public sealed class ShotgunAim : Interactable
 
         Vector3 position = Transform.Position - shakeOffset;
         Quaternion rotation = Transform.Rotation;
-        Transform? socket = atSelf ? toSelfSocket : toEnemySocket;
-        if (socket is not null)
-        {
-            float s = atSelf ? -1f : 1f;
-            float f = Math.Clamp(deltaTime * aimLerpSpeed, 0f, 1f);
-            position += (socket.Position - position) * f;
-            Quaternion aim = socket.Rotation * Rotations.FromEuler((v.Y - 0.5f) * additionalAmplitude, 0f, (v.X - 0.5f) * s * additionalAmplitude);
-            rotation = Quaternion.Slerp(rotation, aim, Math.Clamp(deltaTime * aimLerpSpeed, 0f, 1f));
-        }
+        Transform socket = atSelf ? toSelfSocket : toEnemySocket;
+        float s = atSelf ? -1f : 1f;
+        float f = Math.Clamp(deltaTime * aimLerpSpeed, 0f, 1f);
+        position += (socket.Position - position) * f;
+        Quaternion aim = socket.Rotation * Rotations.FromEuler((v.Y - 0.5f) * additionalAmplitude, 0f, (v.X - 0.5f) * s * additionalAmplitude);
+        rotation = Quaternion.Slerp(rotation, aim, Math.Clamp(deltaTime * aimLerpSpeed, 0f, 1f));
 
         float theta = 2f * MathF.PI * Random.Value;
         shakeOffset = new Vector3(0f, MathF.Cos(theta), MathF.Sin(theta)) * (Math.Min(AimStage, 1f) * aimingShakeAmplitude);
         Transform.SetPositionAndRotation(position + shakeOffset, rotation);
     }
 
-    private void Play(AudioClip? clip)
-    {
-        if (clip is not null)
-        {
-            sourceTransmitter?.PlayOneShot(clip);
-        }
-    }
+    private void Play(AudioClip clip) => sourceTransmitter.PlayOneShot(clip);
 }

@@ -7,18 +7,19 @@ namespace Chamber.Game.Interactables;
 /// <summary>The aim gauge: follows the finger and fills with the shotgun's <see cref="ShotgunAim.AimStage"/>.</summary>
 public sealed class ShotgunAimUI : Component
 {
-    /// <summary>The gauge's own rectangle, taken when the component is created; anchored at the canvas's bottom left.</summary>
-    public RectTransform? transform;
+    /// <summary>The gauge's own rectangle, anchored at the canvas's bottom left.</summary>
+    [SceneReference]
+    public RectTransform transform = null!;
 
-    public ShotgunAim? shotgunAim;
+    [SceneReference]
+    public ShotgunAim shotgunAim = null!;
 
-    public Image? filledImage;
-
-    protected override void OnCreated() => transform ??= GetComponent<RectTransform>();
+    [SceneReference]
+    public Image filledImage = null!;
 
     protected override void OnLateUpdate()
     {
-        if (transform is null || shotgunAim is null || Engine.Input.TouchCount == 0)
+        if (Engine.Input.TouchCount == 0)
         {
             return;
         }
@@ -29,9 +30,6 @@ public sealed class ShotgunAimUI : Component
             transform.AnchoredPosition = canvas.ScreenToCanvasPoint(pointer);
         }
 
-        if (filledImage is not null)
-        {
-            filledImage.FillAmount = Math.Clamp(shotgunAim.AimStage, 0f, 1f);
-        }
+        filledImage.FillAmount = Math.Clamp(shotgunAim.AimStage, 0f, 1f);
     }
 }

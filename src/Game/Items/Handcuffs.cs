@@ -26,8 +26,9 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
 
     public Instruction breakInstruction = new();
 
-    /// <summary>The visible cuffs, shown only while they are on; optional.</summary>
-    public SceneObject? handcuffsObject;
+    /// <summary>The visible cuffs, shown only while they are on.</summary>
+    [SceneReference]
+    public SceneObject handcuffsObject = null!;
 
     /// <summary>Checks made since the last cuffing.</summary>
     public int checkAttempts;
@@ -36,7 +37,8 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
 
     public Animator? animator;
 
-    public AudioSourceTransmitter? audioSource;
+    /// <summary>Found or added on the cuffs' own object when the component is created.</summary>
+    public AudioSourceTransmitter audioSource = null!;
 
     private AnimatorLoopNotifier? _loopNotifier;
 
@@ -52,7 +54,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
         Handcuffed = true;
         ChangeableValueEvent?.Invoke(true);
         checkAttempts = 0;
-        handcuffsObject?.SetActive(true);
+        handcuffsObject.SetActive(true);
     }
 
     /// <summary>
@@ -88,7 +90,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
     public void FreeSilent()
     {
         Handcuffed = false;
-        handcuffsObject?.SetActive(false);
+        handcuffsObject.SetActive(false);
         ChangeableValueEvent?.Invoke(false);
     }
 
@@ -104,7 +106,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
         animator?.SetTrigger(instruction.animationTrigger);
         if (instruction.clip is { } clip)
         {
-            audioSource?.PlayOneShot(clip);
+            audioSource.PlayOneShot(clip);
         }
 
         if (instruction.animationWaitTime > 0f)
@@ -123,7 +125,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
 
         if (instruction.hideHandcuffsObjectBeforeExitCamera)
         {
-            handcuffsObject?.SetActive(false);
+            handcuffsObject.SetActive(false);
         }
 
         if (MoveCamera(instruction.exitCameraAnchor) is { } leaving)
@@ -138,7 +140,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
         animator ??= GetComponent<Animator>();
         _loopNotifier = animator?.GetComponent<AnimatorLoopNotifier>();
         cameraMovement ??= SceneObject.Scene.FindComponent<Camera>()?.GetComponent<Movement>();
-        handcuffsObject?.SetActive(false);
+        handcuffsObject.SetActive(false);
     }
 
     // A rig at rest never turns not-ready again, so waiting on a move to an anchor it lacks would never end.
@@ -151,7 +153,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
 
         foreach (Transform socket in rig.sockets)
         {
-            if (socket is not null && string.Equals(socket.SceneObject.Name, anchorName, StringComparison.Ordinal))
+            if (string.Equals(socket.SceneObject.Name, anchorName, StringComparison.Ordinal))
             {
                 rig.SetAnchor(socket);
                 return new WaitForNotifier(rig);

@@ -13,7 +13,8 @@ namespace Chamber.Game.Items;
 public sealed class ItemAdLabelMaterialController : Component
 {
     /// <summary>The marks' shared material.</summary>
-    public Material? material;
+    [SceneReference]
+    public Material material = null!;
 
     /// <summary>Opacity at the start (X) and at the end (Y) of each beat.</summary>
     public Vector2 minMaxAlpha = new(0.3f, 1f);
@@ -32,11 +33,6 @@ public sealed class ItemAdLabelMaterialController : Component
         float target = WorldPointer.EffectAvailable ? 1f : 0f;
         float step = Time.DeltaTime * fadeSpeed;
         effectStrength = MathF.Abs(target - effectStrength) <= step ? target : effectStrength + MathF.CopySign(step, target - effectStrength);
-
-        if (material is null)
-        {
-            return;
-        }
 
         float phase = beat?.Invoke() ?? 0f;
         float b = float.IsFinite(phase) ? Math.Clamp(phase, 0f, 1f) : 0f;

@@ -13,7 +13,8 @@ public sealed class ItemSlot : Component
     public Item[] items = [];
 
     /// <summary>Shown over the slot while its item's next use is a paid one.</summary>
-    public SceneObject? adLabel;
+    [SceneReference]
+    public SceneObject adLabel = null!;
 
     /// <summary>The item the slot shows or last showed.</summary>
     public Item? Selected { get; private set; }
@@ -30,7 +31,7 @@ public sealed class ItemSlot : Component
                 Selected = item;
 
                 // Off for an ordinary item, which is free again; on for one that can only be used paid.
-                adLabel?.SetActive(!item.canBeUsedForFree);
+                adLabel.SetActive(!item.canBeUsedForFree);
                 return;
             }
         }
@@ -38,7 +39,7 @@ public sealed class ItemSlot : Component
 
     public void HideAll()
     {
-        adLabel?.SetActive(false);
+        adLabel.SetActive(false);
         foreach (Item item in items)
         {
             item.SceneObject.SetActive(false);
@@ -61,7 +62,7 @@ public sealed class ItemSlot : Component
 
     protected override void OnCreated()
     {
-        adLabel?.SetActive(false);
+        adLabel.SetActive(false);
         var found = new List<Item>();
         GetComponentsInChildren(found);
         items = [.. found];
@@ -85,7 +86,7 @@ public sealed class ItemSlot : Component
     // on after a free use, off once a paid use took it away (also for an item that was never free).
     private void UpdateAdLabel()
     {
-        if (adLabel is not null && Selected is { } item)
+        if (Selected is { } item)
         {
             adLabel.SetActive(item.SceneObject.ActiveSelf && !item.canBeUsedForFree);
         }

@@ -26,6 +26,7 @@ public sealed class PillsManager : Component
     public int minHealthForShow = 2;
 
     /// <summary>The player's painkillers on the table.</summary>
+    [SceneReference]
     public SceneObject[] pillsObjects = [];
 
     private OpponentInfoSO? _player;
@@ -81,7 +82,7 @@ public sealed class PillsManager : Component
         alreadyShowed = true;
         foreach (SceneObject pills in pillsObjects)
         {
-            pills?.SetActive(true);
+            pills.SetActive(true);
         }
     }
 
@@ -92,7 +93,7 @@ public sealed class PillsManager : Component
         hintRequested = false;
         foreach (SceneObject pills in pillsObjects)
         {
-            pills?.SetActive(false);
+            pills.SetActive(false);
         }
     }
 

@@ -33,7 +33,8 @@ public sealed class RerollButton : Component
     public float anchoredOffset = 420f;
 
     /// <summary>The player's slot machine.</summary>
-    public SlotMachine? itemBriefcase;
+    [SceneReference]
+    public SlotMachine itemBriefcase = null!;
 
     /// <summary>The shown place, recorded when the component starts.</summary>
     public Vector2 initialAnchoredPosition;
@@ -53,7 +54,7 @@ public sealed class RerollButton : Component
     /// <summary>Rerolls the player's items; a press while one is under way is ignored.</summary>
     public void Reroll()
     {
-        if (itemBriefcase is null || IsRerolling)
+        if (IsRerolling)
         {
             return;
         }
@@ -138,7 +139,7 @@ public sealed class RerollButton : Component
 
     private IEnumerator Rerolling()
     {
-        SlotMachine machine = itemBriefcase!;
+        SlotMachine machine = itemBriefcase;
         if (WorldPointer.Instance is { } pointer)
         {
             pointer.InteractionMode = false;

@@ -12,6 +12,7 @@ namespace Chamber.Game.Items;
 /// </summary>
 public sealed class SegmentManager : SequenceNotifyBehaviour
 {
+    [SceneReference]
     public Transform[] segments = [];
 
     public Vector3[] initLocalPositions = [];
@@ -27,7 +28,8 @@ public sealed class SegmentManager : SequenceNotifyBehaviour
 
     public AudioClip? growBarrelClip;
 
-    public AudioSourceTransmitter? audioSource;
+    /// <summary>Found or added on the barrel's own object when the component is created.</summary>
+    public AudioSourceTransmitter audioSource = null!;
 
     /// <summary>1 fully sawn, 0 or less fully grown; keeps falling below 0 while the barrel is whole.</summary>
     public float growingCoef;
@@ -48,7 +50,7 @@ public sealed class SegmentManager : SequenceNotifyBehaviour
     {
         if (useSound && growBarrelClip is not null)
         {
-            audioSource?.PlayOneShot(growBarrelClip);
+            audioSource.PlayOneShot(growBarrelClip);
         }
 
         UseDoubleDamage = false;

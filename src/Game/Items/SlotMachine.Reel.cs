@@ -10,7 +10,8 @@ public sealed partial class SlotMachine
     public sealed class Reel
     {
         /// <summary>Turned about its local X axis.</summary>
-        public Transform? reelRoot;
+        [SceneReference]
+        public Transform reelRoot = null!;
 
         /// <summary>After the reel has turned k face steps from its base angle, face k mod the face count looks at the player.</summary>
         public MeshRenderer[] slides = [];

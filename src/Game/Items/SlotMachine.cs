@@ -38,7 +38,8 @@ public sealed partial class SlotMachine : Component
     public ItemSlot[] itemSlots = [];
 
     /// <summary>The visible machine: active only from the first roll of a deal to the end of its hide.</summary>
-    public Transform? machineRoot;
+    [SceneReference]
+    public Transform machineRoot = null!;
 
     /// <summary>In slot order.</summary>
     public Reel[] reels = [];
@@ -47,7 +48,8 @@ public sealed partial class SlotMachine : Component
     public Material?[] iconMaterials = [];
 
     /// <summary>The face a reel shows when it lands on no item.</summary>
-    public Material? emptyMaterial;
+    [SceneReference]
+    public Material emptyMaterial = null!;
 
     public bool isPlayerMachine;
 
@@ -61,7 +63,8 @@ public sealed partial class SlotMachine : Component
     public AudioSourceTransmitter? transmitter;
 
     /// <summary>Holds <see cref="AppearClip"/>, <see cref="LeverClip"/> and <see cref="HideClip"/>.</summary>
-    public LegacyAnimation? animation;
+    [SceneReference]
+    public LegacyAnimation animation = null!;
 
     /// <summary>The base angle of every reel, degrees.</summary>
     public float compensationOffset;
@@ -84,7 +87,7 @@ public sealed partial class SlotMachine : Component
     public bool rerollUserAnswer;
 
     /// <summary>The machine is up on the table.</summary>
-    public bool IsShown => machineRoot is not null && machineRoot.SceneObject.ActiveSelf;
+    public bool IsShown => machineRoot.SceneObject.ActiveSelf;
 
     private bool FreeRerollWasted => freeRerollWasted is { Value: > 0f };
 
@@ -178,12 +181,12 @@ public sealed partial class SlotMachine : Component
         if (!IsShown)
         {
             FillWithRandomIcons();
-            machineRoot?.SceneObject.SetActive(true);
-            animation?.Play(AppearClip);
-            yield return new WaitForGameSeconds(animation?.ClipLength(AppearClip) ?? 0f);
+            machineRoot.SceneObject.SetActive(true);
+            animation.Play(AppearClip);
+            yield return new WaitForGameSeconds(animation.ClipLength(AppearClip));
         }
 
-        animation?.Play(LeverClip);
+        animation.Play(LeverClip);
 
         // The two reels that land empty while the free reroll has not been taken.
         int a = 0;
@@ -282,9 +285,9 @@ public sealed partial class SlotMachine : Component
     /// <summary>The hide clip, then the machine is put away.</summary>
     public IEnumerator Hiding()
     {
-        animation?.Play(HideClip);
-        yield return new WaitForGameSeconds(animation?.ClipLength(HideClip) ?? 0f);
-        machineRoot?.SceneObject.SetActive(false);
+        animation.Play(HideClip);
+        yield return new WaitForGameSeconds(animation.ClipLength(HideClip));
+        machineRoot.SceneObject.SetActive(false);
     }
 
     /// <summary>
@@ -350,8 +353,7 @@ public sealed partial class SlotMachine : Component
 
     protected override void OnCreated()
     {
-        machineRoot?.SceneObject.SetActive(false);
-        animation ??= GetComponent<LegacyAnimation>();
+        machineRoot.SceneObject.SetActive(false);
         if (isPlayerMachine)
         {
             transmitter ??= SceneObject.AddComponentOrGetIfExists<AudioSourceTransmitter>();
@@ -366,10 +368,7 @@ public sealed partial class SlotMachine : Component
 
     private static void SetReelAngle(Reel reel, float degrees)
     {
-        if (reel.reelRoot is { } root)
-        {
-            root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
-        }
+        reel.reelRoot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
     }
 
     /// <summary>One "Reroll?" question, waited on until the panel closes; a panel closed without an answer counts as no.</summary>

@@ -13,12 +13,15 @@ namespace Chamber.Game.Match;
 /// </summary>
 public sealed class Ejector : Component
 {
-    /// <summary>Where thrown shells start, with its rotation; the ejector's own transform if not set.</summary>
-    public Transform? spawnPos;
+    /// <summary>Where thrown shells start, with its rotation.</summary>
+    [SceneReference]
+    public Transform spawnPos = null!;
 
-    public Prefab? blankTemplate;
+    [SceneReference]
+    public Prefab blankTemplate = null!;
 
-    public Prefab? liveTemplate;
+    [SceneReference]
+    public Prefab liveTemplate = null!;
 
     /// <summary>Launch speed along <see cref="spawnPos"/>'s right axis, scene units per second.</summary>
     public float velocity = 1f;
@@ -30,34 +33,30 @@ public sealed class Ejector : Component
 
     public readonly List<Rigidbody> allBlankInstances = [];
 
-    public AudioClipArraySO? dropClips;
+    [SceneReference]
+    public AudioClipArraySO dropClips = null!;
 
-    public SceneObject? liveShellInBarrel;
+    [SceneReference]
+    public SceneObject liveShellInBarrel = null!;
 
-    public SceneObject? blankShellInBarrel;
+    [SceneReference]
+    public SceneObject blankShellInBarrel = null!;
 
-    public AudioSourceTransmitter? audioSource;
+    [SceneReference]
+    public AudioSourceTransmitter audioSource = null!;
 
     /// <summary>Racks the shotgun: counts the shell, plays a sound, takes it out of the order and throws its body.</summary>
     public void Eject()
     {
         MatchStats.Instance?.AddStats(MatchStats.StatsType.ShellsEjected);
-        if (dropClips is not null)
-        {
-            audioSource?.PlayRandomShot(dropClips);
-        }
+        audioSource.PlayRandomShot(dropClips);
 
         bool live = SharedInfoManager.ShellsOrder.Eject();
-        Transform spawn = spawnPos ?? Transform;
+        Transform spawn = spawnPos;
         Rigidbody? body = Reuse(live ? allLiveInstances : allBlankInstances, spawn);
         if (body is null)
         {
-            Prefab? template = live ? liveTemplate : blankTemplate;
-            if (template is null)
-            {
-                return;
-            }
-
+            Prefab template = live ? liveTemplate : blankTemplate;
             SceneObject shell = SceneObject.Scene.Instantiate(template);
             shell.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
             body = shell.GetComponent<Rigidbody>();
@@ -79,13 +78,13 @@ public sealed class Ejector : Component
     public void ShowShellInBarrel()
     {
         bool live = SharedInfoManager.ShellsOrder.GetChangeableValue();
-        (live ? liveShellInBarrel : blankShellInBarrel)?.SetActive(true);
+        (live ? liveShellInBarrel : blankShellInBarrel).SetActive(true);
     }
 
     public void HideShellInBarrel()
     {
-        liveShellInBarrel?.SetActive(false);
-        blankShellInBarrel?.SetActive(false);
+        liveShellInBarrel.SetActive(false);
+        blankShellInBarrel.SetActive(false);
     }
 
     /// <summary>Hides every thrown shell; they stay in the lists to be thrown again.</summary>
@@ -112,8 +111,6 @@ public sealed class Ejector : Component
         float phi = 2f * MathF.PI * u2;
         return new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta));
     }
-
-    protected override void OnCreated() => audioSource ??= SceneObject.AddComponentOrGetIfExists<AudioSourceTransmitter>();
 
     private static Rigidbody? Reuse(List<Rigidbody> bodies, Transform spawn)
     {

@@ -17,7 +17,8 @@ public sealed class HealthController : Component
 
     public AudioClip? dealerCrashButStillAlive;
 
-    public AudioSource? source;
+    [SceneReference]
+    public AudioSource source = null!;
 
     public event Action? OnEnemyGotLastDamage;
 
@@ -60,7 +61,7 @@ public sealed class HealthController : Component
         AudioClip? clip = dead ? dealerCrashAndDead : dealerCrashButStillAlive;
         if (clip is not null)
         {
-            source?.PlayOneShot(clip);
+            source.PlayOneShot(clip);
         }
     }
 }

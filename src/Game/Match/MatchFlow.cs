@@ -13,14 +13,19 @@ namespace Chamber.Game.Match;
 /// </summary>
 public sealed class MatchFlow : Component
 {
+    [SceneReference]
     public Wallet wallet = null!;
 
+    [SceneReference]
     public MatchManager matchManager = null!;
 
+    [SceneReference]
     public MatchStats matchStats = null!;
 
+    [SceneReference]
     public TurnManager turnManager = null!;
 
+    [SceneReference]
     public OpponentInfoSO playerInfo = null!;
 
     private bool _running;

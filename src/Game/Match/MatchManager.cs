@@ -38,14 +38,18 @@ public sealed class MatchManager : Component
     /// <summary>The Dealer's accuracy at each table by index; any other table gets <see cref="TopAccuracy"/>.</summary>
     public IReadOnlyList<float> accuracyByBlind = [];
 
-    public HealthbarUI? playerHealthbar;
+    [SceneReference]
+    public HealthbarUI playerHealthbar = null!;
 
-    public HealthbarUI? dealerHealthbar;
+    [SceneReference]
+    public HealthbarUI dealerHealthbar = null!;
 
     /// <summary>Shown while an opponent is searched for.</summary>
-    public SceneObject? loadingPlane;
+    [SceneReference]
+    public SceneObject loadingPlane = null!;
 
-    public Wallet? wallet;
+    [SceneReference]
+    public Wallet wallet = null!;
 
     public const string LoadTrigger = "load";
     public const string RackTrigger = "rack";
@@ -70,14 +74,18 @@ public sealed class MatchManager : Component
     private const string ShellsAnchor = "shells";
 
     /// <summary>The first lesson's load: the order the player is shown, and the one actually loaded (its first shell blank).</summary>
-    public ShellsOrderSO? tutorialFirstOrderView;
+    [SceneReference]
+    public ShellsOrderSO tutorialFirstOrderView = null!;
 
-    public ShellsOrderSO? tutorialFirstOrderShuffled;
+    [SceneReference]
+    public ShellsOrderSO tutorialFirstOrderShuffled = null!;
 
     /// <summary>The second lesson's load, shown and loaded.</summary>
-    public ShellsOrderSO? tutorialSecondOrderView;
+    [SceneReference]
+    public ShellsOrderSO tutorialSecondOrderView = null!;
 
-    public ShellsOrderSO? tutorialSecondOrderShuffled;
+    [SceneReference]
+    public ShellsOrderSO tutorialSecondOrderShuffled = null!;
 
     /// <summary>Set once the first lesson's load has run, for good: a later first-stage load is the second lesson's.</summary>
     public bool isSecondStageOfTutorial;
@@ -119,15 +127,15 @@ public sealed class MatchManager : Component
         OpponentInfoSO dealer = SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer);
         OpponentInfoSO player = SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player);
         SkinController? skins = DealerIntelligence.Instance?.GetComponent<SkinController>();
-        if (wallet is { SelectedBlindIdx: > 0 })
+        if (wallet.SelectedBlindIdx > 0)
         {
-            loadingPlane?.SetActive(true);
+            loadingPlane.SetActive(true);
 
             // Real time: the search runs on while the game is slowed or frozen.
             float r = Math.Min(Random.Value, 1f);
             yield return new WaitForRealSeconds(SearchMinSeconds + (SearchExtraSeconds * r));
             dealer.Nickname = NicknameGenerator.Generate(Random);
-            loadingPlane?.SetActive(false);
+            loadingPlane.SetActive(false);
         }
         else
         {
@@ -143,8 +151,8 @@ public sealed class MatchManager : Component
         dealer.Health = health;
 
         // The first appearance: the bars are bound to the sides and the match is announced.
-        playerHealthbar?.Init(player);
-        dealerHealthbar?.Init(dealer);
+        playerHealthbar.Init(player);
+        dealerHealthbar.Init(dealer);
         OnMatchFound.Invoke();
     }
 
@@ -167,10 +175,10 @@ public sealed class MatchManager : Component
         ShellsOrderSO order = SharedInfoManager.ShellsOrder;
         Movement? rig = cam?.GetComponent<Movement>();
         LegacyAnimation? display = shellsCompartment?.GetComponent<LegacyAnimation>();
-        AnimatorLoopNotifier? shotgunRest = TurnManager.shotgunLoopNotifier;
+        AnimatorLoopNotifier shotgunRest = TurnManager.shotgunLoopNotifier;
         DealerGrabHelper? grabHelper = DealerIntelligence.Instance?.GetComponent<DealerGrabHelper>();
-        SceneObject? shotgunObject = shotgunAim?.SceneObject ?? shotgunRest?.SceneObject;
-        DealerGrabbable? grabbable = shotgunObject?.GetComponent<DealerGrabbable>();
+        SceneObject shotgunObject = shotgunAim?.SceneObject ?? shotgunRest.SceneObject;
+        DealerGrabbable? grabbable = shotgunObject.GetComponent<DealerGrabbable>();
 
         // The stage as the load began: the item lesson completes its stage halfway, but this load
         // is still that lesson; only the stage read after the rack (below) sees the change.
@@ -257,7 +265,7 @@ public sealed class MatchManager : Component
         }
 
         // One "load" per shell, then the rack; each waits until the shotgun is back at rest.
-        if (shotgunRest?.animator is { } shotgun)
+        if (shotgunRest.animator is { } shotgun)
         {
             int count = order.GetCount();
             for (int i = 0; i < count; i++)
@@ -298,7 +306,6 @@ public sealed class MatchManager : Component
         turnManager = GetComponent<TurnManager>();
         cam ??= SceneObject.Scene.FindComponent<Camera>();
         shellsCompartment ??= SceneObject.Scene.FindComponent<ShellsCompartment>(includeInactive: true);
-        wallet ??= SceneObject.Scene.FindComponent<Wallet>();
         shotgunAim ??= SceneObject.Scene.FindComponent<ShotgunAim>(includeInactive: true);
         Instance = this;
     }
@@ -341,11 +348,11 @@ public sealed class MatchManager : Component
 
     /// <summary>
     /// The lessons copy their authored orders; every other load generates (the view) or shuffles
-    /// (the hidden order). A lesson without its order falls back to the same, so it never loads nothing.
+    /// (the hidden order). A lesson whose order is empty falls back to the same, so it never loads nothing.
     /// </summary>
-    private static void FillOrder(ShellsOrderSO order, bool basics, ShellsOrderSO? authored, bool generate)
+    private static void FillOrder(ShellsOrderSO order, bool basics, ShellsOrderSO authored, bool generate)
     {
-        if (basics && authored is { shells.Count: > 0 })
+        if (basics && authored.shells.Count > 0)
         {
             order.Copy(authored);
         }
@@ -363,7 +370,7 @@ public sealed class MatchManager : Component
     /// His hands reach the gun first; only once it is reported held can an animation of the gun's
     /// own (if its grab event starts one) begin, and then the load waits for the gun to settle.
     /// </summary>
-    private static IEnumerator TakeShotgun(DealerGrabHelper? helper, DealerGrabbable? grabbable, AnimatorLoopNotifier? rest)
+    private static IEnumerator TakeShotgun(DealerGrabHelper? helper, DealerGrabbable? grabbable, AnimatorLoopNotifier rest)
     {
         if (helper is null || grabbable is null)
         {
@@ -382,13 +389,8 @@ public sealed class MatchManager : Component
     /// event may set is taken up in the frame's animation step, so the state is read a frame later;
     /// a gun that never left its loop does not hold the load up.
     /// </summary>
-    private static IEnumerator SettleShotgun(AnimatorLoopNotifier? rest)
+    private static IEnumerator SettleShotgun(AnimatorLoopNotifier rest)
     {
-        if (rest is null)
-        {
-            yield break;
-        }
-
         yield return null;
         if (!AtRest(rest))
         {
@@ -401,7 +403,7 @@ public sealed class MatchManager : Component
         => rest.animator is { } animator && (string.IsNullOrEmpty(rest.loopState) ? animator.IsCurrentStateLooping : animator.CurrentStateName == rest.loopState);
 
     /// <summary>The first lesson's shot: the player is let at the gun, told to fire at himself, and told why he may go again.</summary>
-    private IEnumerator FirstShotLesson(Movement? rig, AnimatorLoopNotifier? shotgunRest)
+    private IEnumerator FirstShotLesson(Movement? rig, AnimatorLoopNotifier shotgunRest)
     {
         foreach (string line in firstShotTexts)
         {
@@ -413,15 +415,8 @@ public sealed class MatchManager : Component
             pointer.InteractionMode = true;
         }
 
-        if (TurnManager.shotgunSemaphore is { } shot)
-        {
-            yield return new WaitForNotifier(shot);
-        }
-
-        if (shotgunRest is not null)
-        {
-            yield return new WaitForNotifier(shotgunRest);
-        }
+        yield return new WaitForNotifier(TurnManager.shotgunSemaphore);
+        yield return new WaitForNotifier(shotgunRest);
 
         rig?.SetAnchor(EnemyAnchor);
         foreach (string line in afterFirstShotTexts)

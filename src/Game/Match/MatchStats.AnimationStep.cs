@@ -10,8 +10,10 @@ public sealed partial class MatchStats
     {
         public float delay;
 
-        public SceneObject? subject;
+        [SceneReference]
+        public SceneObject subject = null!;
 
+        /// <summary>Played as the subject appears; a step without one appears in silence.</summary>
         public AudioClip? clip;
     }
 }

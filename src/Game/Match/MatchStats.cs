@@ -54,47 +54,63 @@ public sealed partial class MatchStats : Component
     public float matchStartTime;
 
     /// <summary>The player's money: the same persisted value as the wallet's.</summary>
-    public CachedValue? totalMoney;
+    [SceneReference]
+    public CachedValue totalMoney = null!;
 
     /// <summary>Gives the table being played: its fee and its prize.</summary>
-    public Wallet? wallet;
+    [SceneReference]
+    public Wallet wallet = null!;
 
-    public CachedValue? wins;
+    [SceneReference]
+    public CachedValue wins = null!;
 
-    public CachedValue? fails;
+    [SceneReference]
+    public CachedValue fails = null!;
 
     public PapersVisualBatch winBatch = new();
 
     public PapersVisualBatch failBatch = new();
 
     /// <summary>Plays the outcome's music and the reveal steps' sounds.</summary>
-    public AudioSource? audioSource;
+    [SceneReference]
+    public AudioSource audioSource = null!;
 
-    public Papers? papers;
+    [SceneReference]
+    public Papers papers = null!;
 
-    public Image? blood;
+    [SceneReference]
+    public Image blood = null!;
 
-    public Text? title;
+    [SceneReference]
+    public Text title = null!;
 
-    public Text? accuracyValue;
+    [SceneReference]
+    public Text accuracyValue = null!;
 
-    public Text? itemsValue;
+    [SceneReference]
+    public Text itemsValue = null!;
 
-    public Text? shellsValue;
+    [SceneReference]
+    public Text shellsValue = null!;
 
-    public Text? earnedValue;
+    [SceneReference]
+    public Text earnedValue = null!;
 
     /// <summary>The papers' reveal, in order.</summary>
     public AnimationStep[] animationSteps = [];
 
     /// <summary>The revival charge played after a loss.</summary>
-    public AudioSource? defibSource;
+    [SceneReference]
+    public AudioSource defibSource = null!;
 
-    public Fader? afterReviveFader;
+    [SceneReference]
+    public Fader afterReviveFader = null!;
 
-    public RewardADListener? reviveADListener;
+    [SceneReference]
+    public RewardADListener reviveADListener = null!;
 
-    public RewardADListener? rematchADListener;
+    [SceneReference]
+    public RewardADListener rematchADListener = null!;
 
     /// <summary>A submission is running.</summary>
     public bool submitting;
@@ -123,11 +139,11 @@ public sealed partial class MatchStats : Component
     public SceneEvent AfterDudeDialogDiscard { get; } = new();
 
     /// <summary>Matches won plus matches lost, the stored floats added and rounded halves to even.</summary>
-    public int MatchesPlayed => (int)Math.Round((wins?.Value ?? 0f) + (fails?.Value ?? 0f), MidpointRounding.ToEven);
+    public int MatchesPlayed => (int)Math.Round(wins.Value + fails.Value, MidpointRounding.ToEven);
 
     private static bool PlayerDead => SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player).Health <= 0;
 
-    private int GuaranteedPrize => wallet is { blinds.Length: > 0 } w ? w.CurrentBlind.GuaranteedPrize : 0;
+    private int GuaranteedPrize => wallet.blinds.Length > 0 ? wallet.CurrentBlind.GuaranteedPrize : 0;
 
     public void AddStats(StatsType type) => stats[(int)type]++;
 
@@ -165,7 +181,7 @@ public sealed partial class MatchStats : Component
         int payout = CalculateMoney();
         bool dead = PlayerDead;
         PapersVisualBatch batch = dead ? failBatch : winBatch;
-        (dead ? fails : wins)?.Add(1f);
+        (dead ? fails : wins).Add(1f);
         if (dead)
         {
             SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).FreeSilent();
@@ -184,45 +200,24 @@ public sealed partial class MatchStats : Component
             AnalyticsManager.SendEvent(TutorialCompleteEvent);
         }
 
-        totalMoney?.Add(payout);
+        totalMoney.Add(payout);
 
-        if (audioSource is not null)
-        {
-            audioSource.Clip = batch.music;
-            audioSource.Play();
-        }
+        audioSource.Clip = batch.music;
+        audioSource.Play();
 
-        if (blood is not null)
-        {
-            blood.Texture = batch.bloodSprite;
-            blood.Enabled = batch.bloodSprite is not null;
-        }
+        blood.Texture = batch.bloodSprite;
+        blood.Enabled = batch.bloodSprite is not null;
 
-        if (title is not null)
-        {
-            string nickname = SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).Nickname;
-            title.Value = (batch.title ?? string.Empty).Replace("*", nickname, StringComparison.Ordinal);
-        }
-
-        if (accuracyValue is not null)
-        {
-            accuracyValue.Value = Accuracy().ToString(CultureInfo.InvariantCulture) + "%";
-        }
-
-        if (itemsValue is not null)
-        {
-            itemsValue.Value = stats[(int)StatsType.ItemsUsed].ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (shellsValue is not null)
-        {
-            shellsValue.Value = stats[(int)StatsType.ShellsEjected].ToString(CultureInfo.InvariantCulture);
-        }
+        string nickname = SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).Nickname;
+        title.Value = (batch.title ?? string.Empty).Replace("*", nickname, StringComparison.Ordinal);
+        accuracyValue.Value = Accuracy().ToString(CultureInfo.InvariantCulture) + "%";
+        itemsValue.Value = stats[(int)StatsType.ItemsUsed].ToString(CultureInfo.InvariantCulture);
+        shellsValue.Value = stats[(int)StatsType.ShellsEjected].ToString(CultureInfo.InvariantCulture);
 
         FillEarnedValue(payout);
 
         _awaitingSubmit = true;
-        papers?.SceneObject.SetActive(true);
+        papers.SceneObject.SetActive(true);
         OnMatchCompleted.Invoke();
         StartSequence(Animating());
     }
@@ -260,19 +255,13 @@ public sealed partial class MatchStats : Component
     }
 
     /// <summary>Writes the payout with one space before its last three digits (12 345) and the currency mark.</summary>
-    public void FillEarnedValue(int value)
-    {
-        if (earnedValue is not null)
-        {
-            earnedValue.Value = FormatEarned(value);
-        }
-    }
+    public void FillEarnedValue(int value) => earnedValue.Value = FormatEarned(value);
 
     /// <summary>Pays the same payout a second time and shows the sum.</summary>
     public void DoublePrize()
     {
         int payout = CalculateMoney();
-        totalMoney?.Add(payout);
+        totalMoney.Add(payout);
         FillEarnedValue(payout + ShownEarned());
     }
 
@@ -327,7 +316,7 @@ public sealed partial class MatchStats : Component
     /// <summary>The number in the earned text, read back without its spaces and mark; 0 when it is not one.</summary>
     private int ShownEarned()
     {
-        string shown = earnedValue?.Value ?? string.Empty;
+        string shown = earnedValue.Value;
         shown = shown.Replace(" ", string.Empty, StringComparison.Ordinal).Replace(CurrencyMark, string.Empty, StringComparison.Ordinal);
         return int.TryParse(shown, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number) ? number : 0;
     }
@@ -337,16 +326,16 @@ public sealed partial class MatchStats : Component
     {
         foreach (AnimationStep step in animationSteps)
         {
-            step.subject?.SetActive(false);
+            step.subject.SetActive(false);
         }
 
         foreach (AnimationStep step in animationSteps)
         {
             yield return new WaitForRealSeconds(step.delay - StepLead);
-            step.subject?.SetActive(true);
+            step.subject.SetActive(true);
             if (step.clip is not null)
             {
-                audioSource?.PlayOneShot(step.clip);
+                audioSource.PlayOneShot(step.clip);
                 yield return JugglePaper(JuggleSeconds, JuggleMinScale);
             }
         }
@@ -355,11 +344,6 @@ public sealed partial class MatchStats : Component
     /// <summary>A small press of the papers: down to <paramref name="minScale"/> and back up to full size over <paramref name="dur"/> seconds.</summary>
     private IEnumerator JugglePaper(float dur, float minScale)
     {
-        if (papers is null)
-        {
-            yield break;
-        }
-
         Transform sheet = papers.Transform;
         float t = 0f;
         while (t < 1f)
@@ -374,8 +358,8 @@ public sealed partial class MatchStats : Component
 
     private IEnumerator Submitting()
     {
-        audioSource?.Stop();
-        papers?.Hide();
+        audioSource.Stop();
+        papers.Hide();
 
         if (!PlayerDead)
         {
@@ -386,7 +370,7 @@ public sealed partial class MatchStats : Component
         }
 
         yield return new WaitForGameSeconds(2f);
-        defibSource?.Play();
+        defibSource.Play();
         yield return new WaitForGameSeconds(0.85f);
         OnFailStatsShowed.Invoke();
         yield return new WaitForGameSeconds(0.5f);
@@ -403,15 +387,15 @@ public sealed partial class MatchStats : Component
             yield return new WaitForNotifier(subtitle);
         }
 
-        afterReviveFader?.FadeToOne(1f);
+        afterReviveFader.FadeToOne(1f);
         yield return new WaitForGameSeconds(1.25f);
-        afterReviveFader?.FadeToZero(1f);
+        afterReviveFader.FadeToZero(1f);
 
         if (rematchOfferAnswer)
         {
-            if (wallet is { blinds.Length: > 0 } w)
+            if (wallet.blinds.Length > 0)
             {
-                totalMoney?.Add(w.CurrentBlind.EntryFee);
+                totalMoney.Add(wallet.CurrentBlind.EntryFee);
             }
 
             AfterDudeDialogAgree.Invoke();

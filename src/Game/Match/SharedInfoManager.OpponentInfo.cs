@@ -1,4 +1,5 @@
 using Chamber.Game.Items;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Match;
 
@@ -7,12 +8,14 @@ public sealed partial class SharedInfoManager
     /// <summary>What the scene knows of one side.</summary>
     public sealed class OpponentInfo
     {
-        public OpponentInfoSO? opponentInfoSO;
+        [SceneReference]
+        public OpponentInfoSO opponentInfoSO = null!;
 
         /// <summary>This side's cuffs.</summary>
-        public Handcuffs? handcuffs;
+        [SceneReference]
+        public Handcuffs handcuffs = null!;
 
-        /// <summary>This side's item dealer.</summary>
+        /// <summary>This side's item dealer; a scene without items has none.</summary>
         public SlotMachine? slotMachine;
     }
 }

@@ -11,43 +11,40 @@ public sealed partial class SharedInfoManager : Component
     /// <summary>Indexed by <see cref="Player"/>.</summary>
     public OpponentInfo[] infos = [new OpponentInfo(), new OpponentInfo()];
 
-    private ShellsOrderSO? _shellsOrder;
-    private SharedBoolSO? _aimToPlayer;
+    [SceneReference]
+    private ShellsOrderSO _shellsOrder = null!;
+
+    [SceneReference]
+    private SharedBoolSO _aimToPlayer = null!;
 
     public static SharedInfoManager Instance => instance ?? throw new InvalidOperationException("The scene has no SharedInfoManager.");
 
-    public static ShellsOrderSO ShellsOrder => Instance.ShellsOrderAsset ?? throw new InvalidOperationException("SharedInfoManager has no shells order.");
+    public static ShellsOrderSO ShellsOrder => Instance.ShellsOrderAsset;
 
     /// <summary>True while the muzzle points at the human player.</summary>
     public static bool AimToPlayer
     {
-        get => Instance._aimToPlayer?.Value ?? false;
-        set
-        {
-            if (Instance._aimToPlayer is { } aim)
-            {
-                aim.Value = value;
-            }
-        }
+        get => Instance._aimToPlayer.Value;
+        set => Instance._aimToPlayer.Value = value;
     }
 
-    public ShellsOrderSO? ShellsOrderAsset
+    public ShellsOrderSO ShellsOrderAsset
     {
         get => _shellsOrder;
         set => _shellsOrder = value;
     }
 
-    public SharedBoolSO? AimToPlayerAsset
+    public SharedBoolSO AimToPlayerAsset
     {
         get => _aimToPlayer;
         set => _aimToPlayer = value;
     }
 
     public static OpponentInfoSO GetOpponentInfoSO(Player playerTag)
-        => Instance.infos[(int)playerTag].opponentInfoSO ?? throw new InvalidOperationException($"No side information for {playerTag}.");
+        => Instance.infos[(int)playerTag].opponentInfoSO;
 
     public static Handcuffs GetHandcuffs(Player playerTag)
-        => Instance.infos[(int)playerTag].handcuffs ?? throw new InvalidOperationException($"No handcuffs for {playerTag}.");
+        => Instance.infos[(int)playerTag].handcuffs;
 
     public static SlotMachine GetSlotMachine(Player playerTag)
         => FindSlotMachine(playerTag) ?? throw new InvalidOperationException($"No slot machine for {playerTag}.");

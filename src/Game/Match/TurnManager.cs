@@ -15,23 +15,27 @@ namespace Chamber.Game.Match;
 public sealed class TurnManager : Component
 {
     /// <summary>True during the Dealer's turn; written only by <see cref="ApplyNextTurn"/>.</summary>
-    public SharedBoolSO? isDealerTurn;
+    [SceneReference]
+    public SharedBoolSO isDealerTurn = null!;
 
     /// <summary>Pulsed once per player shot; the player's turn waits for it.</summary>
-    public Semaphore? shotgunSemaphore;
+    [SceneReference]
+    public Semaphore shotgunSemaphore = null!;
 
     /// <summary>Ready while the shotgun rests in its idle loop.</summary>
-    public AnimatorLoopNotifier? shotgunLoopNotifier;
+    [SceneReference]
+    public AnimatorLoopNotifier shotgunLoopNotifier = null!;
 
     /// <summary>Ready while the Dealer rests in his idle loop.</summary>
-    public AnimatorLoopNotifier? dealerLoopNotifier;
+    [SceneReference]
+    public AnimatorLoopNotifier dealerLoopNotifier = null!;
 
     private MatchManager? _matchManager;
 
     /// <summary>Who shoots next: true is the Dealer. Never reset, so each load opens with the side it last named.</summary>
     public bool IsDealerShouldTurnNext { get; set; }
 
-    private bool IsDealerTurn => isDealerTurn?.Value ?? false;
+    private bool IsDealerTurn => isDealerTurn.Value;
 
     /// <summary>Settles the next shooter while the fired shell is still chambered.</summary>
     public void CalculateNextTurn()
@@ -63,10 +67,7 @@ public sealed class TurnManager : Component
             return;
         }
 
-        if (isDealerTurn is not null)
-        {
-            isDealerTurn.Value = IsDealerShouldTurnNext;
-        }
+        isDealerTurn.Value = IsDealerShouldTurnNext;
 
         StartSequence(IsDealerShouldTurnNext ? DealerTurnSequence() : PlayerTurnSequence());
     }
@@ -98,21 +99,10 @@ public sealed class TurnManager : Component
 
         _matchManager?.cam?.GetComponent<Movement>()?.SetAnchor("home");
 
-        if (shotgunSemaphore is not null)
-        {
-            yield return new WaitForNotifier(shotgunSemaphore);
-        }
-
-        if (shotgunLoopNotifier is not null)
-        {
-            yield return new WaitForNotifier(shotgunLoopNotifier);
-        }
-
-        if (dealerLoopNotifier is not null)
-        {
-            dealerLoopNotifier.ResetIsReadyFlag();
-            yield return new WaitForNotifier(dealerLoopNotifier);
-        }
+        yield return new WaitForNotifier(shotgunSemaphore);
+        yield return new WaitForNotifier(shotgunLoopNotifier);
+        dealerLoopNotifier.ResetIsReadyFlag();
+        yield return new WaitForNotifier(dealerLoopNotifier);
 
         ApplyNextTurn();
     }

@@ -8,18 +8,19 @@ public sealed partial class Tutorial : Component
 {
     internal static Tutorial? instance;
 
-    private CachedValue? _currentStage;
+    [SceneReference]
+    private CachedValue _currentStage = null!;
 
     public static Tutorial Instance => instance ?? throw new InvalidOperationException("The scene has no Tutorial.");
 
-    public CachedValue? CurrentStageValue
+    public CachedValue CurrentStageValue
     {
         get => _currentStage;
         set => _currentStage = value;
     }
 
     /// <summary>The stored number rounded to the nearest stage, halves to even.</summary>
-    public static Stage CurrentStage => (Stage)(int)Math.Round(Instance.StageValue.Value, MidpointRounding.ToEven);
+    public static Stage CurrentStage => (Stage)(int)Math.Round(Instance._currentStage.Value, MidpointRounding.ToEven);
 
     /// <summary>Advances past <paramref name="stage"/> when it is the current one; otherwise does nothing.</summary>
     public static void Complete(Stage stage)
@@ -27,7 +28,7 @@ public sealed partial class Tutorial : Component
         Stage current = CurrentStage;
         if (stage == current && current != Stage.NoTutorial)
         {
-            Instance.StageValue.Add(1f);
+            Instance._currentStage.Add(1f);
         }
     }
 
@@ -40,6 +41,4 @@ public sealed partial class Tutorial : Component
             instance = null;
         }
     }
-
-    private CachedValue StageValue => _currentStage ?? throw new InvalidOperationException("Tutorial has no stage value.");
 }

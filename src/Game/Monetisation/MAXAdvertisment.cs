@@ -32,7 +32,8 @@ public sealed class MAXAdvertisment : Component
     internal static MAXAdvertisment? instance;
 
     /// <summary>The attribution start-up, enabled once the ad network is ready.</summary>
-    public AFManager? afManager;
+    [SceneReference]
+    public AFManager afManager = null!;
 
     /// <summary>Background colour behind the banner.</summary>
     public Vector4 bannerBgColor = new(0.07f, 0.07f, 0.08f, 1f);
@@ -193,10 +194,7 @@ public sealed class MAXAdvertisment : Component
         InitializeInterstitialAds();
         InitializeRewardedAds();
         InitializeBannerAds();
-        if (afManager is not null)
-        {
-            afManager.Enabled = true;
-        }
+        afManager.Enabled = true;
     }
 
     private void InitializeInterstitialAds()

@@ -8,7 +8,8 @@ namespace Chamber.Game.Presentation;
 /// <summary>Plays a whoosh at a random pitch whenever the camera rig glides to another anchor; a jump stays silent.</summary>
 public sealed class CameraPanNoise : Component
 {
-    public AudioSource? source;
+    [SceneReference]
+    public AudioSource source = null!;
 
     /// <summary>The camera's rig; when not set, the scene's camera rig.</summary>
     public CameraMovement? cameraMovement;
@@ -20,7 +21,6 @@ public sealed class CameraPanNoise : Component
 
     protected override void OnCreated()
     {
-        source ??= GetComponent<AudioSource>();
         cameraMovement ??= SceneObject.Scene.FindComponent<CameraMovement>(includeInactive: true);
         if (cameraMovement is not null)
         {
@@ -40,7 +40,7 @@ public sealed class CameraPanNoise : Component
 
     private void OnAnchorChanged(Transform anchor, bool immediately)
     {
-        if (immediately || source is null)
+        if (immediately)
         {
             return;
         }

@@ -8,10 +8,13 @@ public sealed partial class HealthbarUI
     /// <summary>One heart place of a bar: the place itself, hidden when the side has fewer points, and its two faces.</summary>
     public sealed class HeartSlot
     {
-        public SceneObject? root;
+        [SceneReference]
+        public SceneObject root = null!;
 
-        public Image? brokenHeart;
+        [SceneReference]
+        public Image brokenHeart = null!;
 
-        public Image? wholeHeart;
+        [SceneReference]
+        public Image wholeHeart = null!;
     }
 }

@@ -27,17 +27,21 @@ public sealed partial class HealthbarUI : Component
     public OpponentInfoSO? opponentInfo;
 
     /// <summary>The bar's background; its <see cref="UIHider"/> slides, shakes and pulses the bar.</summary>
-    public Image? background;
+    [SceneReference]
+    public Image background = null!;
 
-    public UIHider? backgroundUIHider;
+    [SceneReference]
+    public UIHider backgroundUIHider = null!;
 
     /// <summary>The plate behind the nickname.</summary>
-    public Image? textBackground;
+    [SceneReference]
+    public Image textBackground = null!;
 
     /// <summary>Heart places, left to right; at least as many as the largest starting health.</summary>
     public HeartSlot[] hearts = [];
 
-    public Text? nickname;
+    [SceneReference]
+    public Text nickname = null!;
 
     /// <summary>Layout units of the shake when a heart breaks.</summary>
     public float shakingAmplitude = 12f;
@@ -51,6 +55,7 @@ public sealed partial class HealthbarUI : Component
     public float heartbeatTime = 1.2f;
 
     /// <summary>What a heartbeat flushes red.</summary>
+    [SceneReference]
     public Graphic[] coloredGraphics = [];
 
     /// <summary>0..1: how far towards red a heartbeat's peak tints them.</summary>
@@ -62,7 +67,8 @@ public sealed partial class HealthbarUI : Component
     /// <summary>Colours of <see cref="coloredGraphics"/> before the heartbeat under way.</summary>
     public Vector4[] colorBuffer = [];
 
-    public AudioSource? regainAudioSource;
+    [SceneReference]
+    public AudioSource regainAudioSource = null!;
 
     /// <summary>The side's health when the bar was set up: the number of hearts shown.</summary>
     public int maxHealth;
@@ -97,42 +103,31 @@ public sealed partial class HealthbarUI : Component
 
         foreach (HeartSlot slot in hearts)
         {
-            slot.root?.SetActive(false);
-            slot.wholeHeart?.SceneObject.SetActive(true);
-            slot.brokenHeart?.SceneObject.SetActive(false);
+            slot.root.SetActive(false);
+            slot.wholeHeart.SceneObject.SetActive(true);
+            slot.brokenHeart.SceneObject.SetActive(false);
         }
 
         maxHealth = info.Health;
         for (int i = 0; i < maxHealth && i < hearts.Length; i++)
         {
-            if (hearts[i].wholeHeart is { } whole)
-            {
-                whole.Color = info.color;
-            }
-
-            hearts[i].root?.SetActive(true);
+            hearts[i].wholeHeart.Color = info.color;
+            hearts[i].root.SetActive(true);
         }
 
-        if (nickname is not null)
-        {
-            // A name is whatever the player typed: never read as markup.
-            nickname.RichText = false;
-            nickname.Value = info.Nickname;
-        }
+        // A name is whatever the player typed: never read as markup.
+        nickname.RichText = false;
+        nickname.Value = info.Nickname;
 
-        Vector4 plate = Vector4.Lerp(info.color, Vector4.One, PlateWhiteness) * (background?.Color ?? Vector4.One);
-        if (textBackground is not null)
-        {
-            textBackground.Color = plate;
-        }
-
-        if (nickname?.GetComponent<Outline>() is { } outline)
+        Vector4 plate = Vector4.Lerp(info.color, Vector4.One, PlateWhiteness) * background.Color;
+        textBackground.Color = plate;
+        if (nickname.GetComponent<Outline>() is { } outline)
         {
             outline.EffectColor = plate;
         }
 
         SceneObject.SetActive(true);
-        Hider?.Show();
+        backgroundUIHider.Show();
     }
 
     /// <summary>Follows a change of the side's health; the argument is not used.</summary>
@@ -148,13 +143,13 @@ public sealed partial class HealthbarUI : Component
         if (now < previous)
         {
             ShowHearts(now, previous, whole: false);
-            Hider?.Juggle(shakingAmplitude, shakingTime, DamageScale, null);
+            backgroundUIHider.Juggle(shakingAmplitude, shakingTime, DamageScale, null);
         }
         else if (now > previous)
         {
             ShowHearts(previous, now, whole: true);
-            Hider?.Juggle(0f, shakingTime, DamageScale, null);
-            regainAudioSource?.Play();
+            backgroundUIHider.Juggle(0f, shakingTime, DamageScale, null);
+            regainAudioSource.Play();
         }
 
         lastCheckedOpponentInfo = now;
@@ -167,23 +162,11 @@ public sealed partial class HealthbarUI : Component
         int count = Math.Min(coloredGraphics.Length, colorBuffer.Length);
         for (int i = 0; i < count; i++)
         {
-            if (coloredGraphics[i] is { } graphic)
-            {
-                graphic.Color = Vector4.Clamp(Vector4.Lerp(colorBuffer[i], _red, amount), Vector4.Zero, Vector4.One);
-            }
+            coloredGraphics[i].Color = Vector4.Clamp(Vector4.Lerp(colorBuffer[i], _red, amount), Vector4.Zero, Vector4.One);
         }
     }
 
-    protected override void OnCreated()
-    {
-        if (backgroundUIHider is null && background is not null)
-        {
-            backgroundUIHider = background.GetComponent<UIHider>();
-        }
-
-        regainAudioSource ??= GetComponent<AudioSource>();
-        colorBuffer = new Vector4[coloredGraphics.Length];
-    }
+    protected override void OnCreated() => colorBuffer = new Vector4[coloredGraphics.Length];
 
     protected override void OnUpdate()
     {
@@ -215,14 +198,12 @@ public sealed partial class HealthbarUI : Component
         }
     }
 
-    private UIHider? Hider => backgroundUIHider ??= background?.GetComponent<UIHider>();
-
     private void ShowHearts(int from, int to, bool whole)
     {
         for (int i = Math.Max(from, 0); i < to && i < hearts.Length; i++)
         {
-            hearts[i].wholeHeart?.SceneObject.SetActive(whole);
-            hearts[i].brokenHeart?.SceneObject.SetActive(!whole);
+            hearts[i].wholeHeart.SceneObject.SetActive(whole);
+            hearts[i].brokenHeart.SceneObject.SetActive(!whole);
         }
     }
 
@@ -236,7 +217,7 @@ public sealed partial class HealthbarUI : Component
 
         for (int i = 0; i < coloredGraphics.Length; i++)
         {
-            colorBuffer[i] = coloredGraphics[i]?.Color ?? Vector4.One;
+            colorBuffer[i] = coloredGraphics[i].Color;
         }
 
         _pulsesLeft = PulsesPerBeat;
@@ -247,7 +228,7 @@ public sealed partial class HealthbarUI : Component
     {
         _pulsesLeft--;
         _nextPulseAt = Time.Time + shakingTime;
-        Hider?.Juggle(0f, shakingTime, HeartbeatScale, _pulseHandler);
+        backgroundUIHider.Juggle(0f, shakingTime, HeartbeatScale, _pulseHandler);
     }
 
     /// <summary>
@@ -264,7 +245,7 @@ public sealed partial class HealthbarUI : Component
 
         _pulsesLeft = 0;
         _nextPulseAt = 0.0;
-        Hider?.Juggle(0f, 0f, 0f, null);
+        backgroundUIHider.Juggle(0f, 0f, 0f, null);
         SetRedColorForColoredGraphics(0f);
     }
 }

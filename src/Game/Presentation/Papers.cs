@@ -21,9 +21,11 @@ public class Papers : Component
     /// <summary>Seconds of the appear and of the hide.</summary>
     public float appearDur = 0.5f;
 
-    public AudioClip? openClip;
+    [SceneReference]
+    public AudioClip openClip = null!;
 
-    public AudioClip? closeClip;
+    [SceneReference]
+    public AudioClip closeClip = null!;
 
     /// <summary>The panel's scale over the appear's normalised time; may overshoot 1.</summary>
     public AnimationCurve curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
@@ -31,7 +33,8 @@ public class Papers : Component
     /// <summary>The spin angle about the facing axis at scale 0 (x) and at scale 1 (y), degrees.</summary>
     public Vector2 maxMinRotation = new(-30f, 0f);
 
-    public AudioSourceTransmitter? audioSource;
+    /// <summary>Found or added on the panel's own object when it is created, unless set.</summary>
+    public AudioSourceTransmitter audioSource = null!;
 
     /// <summary>Whether the spin follows the scale.</summary>
     public bool useRotating = true;
@@ -105,11 +108,5 @@ public class Papers : Component
         }
     }
 
-    private void Play(AudioClip? clip)
-    {
-        if (clip is not null)
-        {
-            audioSource?.PlayOneShot(clip);
-        }
-    }
+    private void Play(AudioClip clip) => audioSource.PlayOneShot(clip);
 }

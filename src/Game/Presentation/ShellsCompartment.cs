@@ -11,15 +11,20 @@ namespace Chamber.Game.Presentation;
 public sealed class ShellsCompartment : Component
 {
     /// <summary>The live shell of each place, place 0 first.</summary>
+    [SceneReference]
     public SceneObject[] liveShells = [];
 
+    [SceneReference]
     public SceneObject[] blankShells = [];
 
-    public AudioClip? blankIndicator;
+    [SceneReference]
+    public AudioClip blankIndicator = null!;
 
-    public AudioClip? liveIndicator;
+    [SceneReference]
+    public AudioClip liveIndicator = null!;
 
-    public AudioSource? audioSource;
+    [SceneReference]
+    public AudioSource audioSource = null!;
 
     /// <summary>Called by the tray clip's key frames, once per place and pass.</summary>
     public void HandAboveShellAnimEvent(int idx)
@@ -41,23 +46,19 @@ public sealed class ShellsCompartment : Component
 
         bool isLive = order.shells[idx];
         (isLive ? live : blank).SetActive(true);
-        AudioClip? indicator = isLive ? liveIndicator : blankIndicator;
-        if (indicator is not null)
-        {
-            audioSource?.PlayOneShot(indicator);
-        }
+        audioSource.PlayOneShot(isLive ? liveIndicator : blankIndicator);
     }
 
     protected override void OnCreated()
     {
         foreach (SceneObject shell in liveShells)
         {
-            shell?.SetActive(false);
+            shell.SetActive(false);
         }
 
         foreach (SceneObject shell in blankShells)
         {
-            shell?.SetActive(false);
+            shell.SetActive(false);
         }
     }
 }

@@ -21,7 +21,8 @@ public sealed class Splatters : Component
     private const float MaxSplatPitch = 0.5f;
 
     /// <summary>The full-screen splat image; hidden until the splats begin.</summary>
-    public Image? image;
+    [SceneReference]
+    public Image image = null!;
 
     /// <summary>The game's time scale at the start of the slow motion.</summary>
     public float minTimeScale = 0.25f;
@@ -32,7 +33,8 @@ public sealed class Splatters : Component
     /// <summary>Seconds of game time the slow motion lasts.</summary>
     public float timeDuration = 1f;
 
-    public AudioSource? audioSource;
+    [SceneReference]
+    public AudioSource audioSource = null!;
 
     /// <summary>The splat frames, shown in order; the last stays on screen.</summary>
     public Texture[] splatters = [];
@@ -41,6 +43,7 @@ public sealed class Splatters : Component
     public float pauseBetweenSplatters = 0.1f;
 
     /// <summary>Sources whose pitch follows the slow motion.</summary>
+    [SceneReference]
     public AudioSource[] shiftedSources = [];
 
     /// <summary>Their pitch at the start of the slow motion.</summary>
@@ -69,11 +72,7 @@ public sealed class Splatters : Component
 
     protected override void OnCreated()
     {
-        if (image is not null)
-        {
-            image.Enabled = false;
-        }
-
+        image.Enabled = false;
         _healthController = SceneObject.Scene.FindComponent<HealthController>(includeInactive: true);
         if (_healthController is not null)
         {
@@ -109,13 +108,9 @@ public sealed class Splatters : Component
     private IEnumerator Splatting()
     {
         yield return new WaitForGameSeconds(FirstSplatDelay);
-        if (audioSource is not null)
-        {
-            audioSource.Pitch = Random.Range(MinSplatPitch, MaxSplatPitch);
-            audioSource.Play();
-        }
-
-        if (image is null || splatters.Length == 0)
+        audioSource.Pitch = Random.Range(MinSplatPitch, MaxSplatPitch);
+        audioSource.Play();
+        if (splatters.Length == 0)
         {
             yield break;
         }
@@ -134,10 +129,7 @@ public sealed class Splatters : Component
     {
         foreach (AudioSource source in shiftedSources)
         {
-            if (source is not null)
-            {
-                source.Pitch = pitch;
-            }
+            source.Pitch = pitch;
         }
     }
 }

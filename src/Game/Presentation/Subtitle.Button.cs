@@ -1,3 +1,4 @@
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Presentation;
@@ -8,34 +9,30 @@ public sealed partial class Subtitle
     public sealed class Button
     {
         /// <summary>The button's face; its scene object is what is shown or hidden.</summary>
-        public Image? background;
+        [SceneReference]
+        public Image background = null!;
 
         /// <summary>The label used without the advertisement mark.</summary>
-        public Text? commonField;
+        [SceneReference]
+        public Text commonField = null!;
 
         /// <summary>The label used beside the advertisement mark.</summary>
-        public Text? adField;
+        [SceneReference]
+        public Text adField = null!;
 
         public Graphic? ADMark { get; set; }
 
         /// <summary>Puts <paramref name="s"/> into both labels and shows the marked or the plain one.</summary>
         public void SetText(string s, bool showAD)
         {
-            if (commonField is not null)
-            {
-                commonField.Value = s;
-                commonField.SceneObject.SetActive(!showAD);
-            }
-
-            if (adField is not null)
-            {
-                adField.Value = s;
-                adField.SceneObject.SetActive(showAD);
-            }
+            commonField.Value = s;
+            commonField.SceneObject.SetActive(!showAD);
+            adField.Value = s;
+            adField.SceneObject.SetActive(showAD);
 
             ADMark?.SceneObject.SetActive(showAD);
         }
 
-        internal void SetShown(bool shown) => background?.SceneObject.SetActive(shown);
+        internal void SetShown(bool shown) => background.SceneObject.SetActive(shown);
     }
 }

@@ -4,6 +4,7 @@ using Chamber.Game.Match;
 using Chamber.Game.Monetisation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Audio;
+using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 using Chamber.Platform.Ui;
 
@@ -22,7 +23,8 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
     public const string AdsErrorLabel = "ADs error";
     public const char PauseMark = '&';
 
-    public Text? mainText;
+    [SceneReference]
+    public Text mainText = null!;
 
     public Button singleButton = new();
 
@@ -41,7 +43,8 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
     public Action<bool>? callback;
 
     /// <summary>The panel's own source; its clip is the typing sound.</summary>
-    public AudioSource? source;
+    [SceneReference]
+    public AudioSource source = null!;
 
     public WaitForGameSeconds? pause;
 
@@ -102,10 +105,7 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
             placement.OnRewarded += () => OnRewardedBy(placement);
         }
 
-        if (mainText is not null)
-        {
-            mainText.Value = string.Empty;
-        }
+        mainText.Value = string.Empty;
 
         if (string.IsNullOrEmpty(discardButtonText))
         {
@@ -129,7 +129,7 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
         SceneObject.SetActive(true);
         if (useSound)
         {
-            source?.Play();
+            source.Play();
         }
 
         // A message shown over one still being typed replaces it; the two never type into each other.
@@ -183,7 +183,6 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
         float typingStep = speed > 0f && float.IsFinite(speed) ? 1f / speed : 0f;
         pause = new WaitForGameSeconds(typingStep);
         pause1Second = new WaitForGameSeconds(1f);
-        source ??= GetComponent<AudioSource>();
         Instance = this;
         SceneObject.SetActive(false);
     }
@@ -227,24 +226,16 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
         string typed = marks == 0 ? text : text.Replace("&", string.Empty, StringComparison.Ordinal);
         for (int n = 0; n <= typed.Length; n++)
         {
-            if (mainText is not null)
-            {
-                mainText.Value = n == typed.Length ? typed : typed[..n];
-            }
-
-            if (source is not null)
-            {
-                source.Pitch = Random.Range(minPitch, maxPitch);
-            }
-
+            mainText.Value = n == typed.Length ? typed : typed[..n];
+            source.Pitch = Random.Range(minPitch, maxPitch);
             if (pauseIndices.Contains(n))
             {
-                bool wasPlaying = source is not null && source.IsPlaying;
-                source?.Stop();
+                bool wasPlaying = source.IsPlaying;
+                source.Stop();
                 yield return pause1Second;
                 if (wasPlaying)
                 {
-                    source!.Play();
+                    source.Play();
                 }
             }
             else
@@ -253,7 +244,7 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
             }
         }
 
-        source?.Stop();
+        source.Stop();
         if (isQuestion)
         {
             applyButton.SetShown(true);

@@ -25,6 +25,7 @@ public class Movement : SequenceNotifyBehaviour
     private const float ReadyToleranceSeconds = 1e-5f;
 
     /// <summary>The anchors; an anchor's name is its object's name. The first is where the rig starts.</summary>
+    [SceneReference]
     public Transform[] sockets = [];
 
     /// <summary>Maps the move's time parameter (0..1) to progress (0..1).</summary>
@@ -70,7 +71,7 @@ public class Movement : SequenceNotifyBehaviour
     {
         foreach (Transform socket in sockets)
         {
-            if (socket is not null && string.Equals(socket.SceneObject.Name, newAnchorName, StringComparison.Ordinal))
+            if (string.Equals(socket.SceneObject.Name, newAnchorName, StringComparison.Ordinal))
             {
                 SetAnchor(socket);
                 return;

@@ -8,6 +8,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Audio;
+using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
@@ -56,7 +57,11 @@ internal sealed class DealerRig : IDisposable
 
         PlayerCuffs = scene.CreateObject("PlayerCuffs").AddComponent<Handcuffs>();
         PlayerCuffs.attemptsToBreak = 2;
+        PlayerCuffs.handcuffsObject = scene.CreateObject("PlayerCuffsModel", PlayerCuffs.Transform);
         info.infos[(int)SharedInfoManager.Player.Player].handcuffs = PlayerCuffs;
+        Handcuffs dealerCuffs = scene.CreateObject("DealerCuffs").AddComponent<Handcuffs>();
+        dealerCuffs.handcuffsObject = scene.CreateObject("DealerCuffsModel", dealerCuffs.Transform);
+        info.infos[(int)SharedInfoManager.Player.Dealer].handcuffs = dealerCuffs;
 
         if (withSlotMachine)
         {
@@ -72,9 +77,13 @@ internal sealed class DealerRig : IDisposable
                 }
 
                 slots[s] = slotObject.AddComponent<ItemSlot>();
+                slots[s].adLabel = scene.CreateObject($"AdLabel{s}", slotObject.Transform);
             }
 
             Machine.itemSlots = slots;
+            Machine.machineRoot = scene.CreateObject("DealerSlotMachineModel", machineObject.Transform).Transform;
+            Machine.emptyMaterial = new Material("empty");
+            Machine.animation = machineObject.AddComponent<LegacyAnimation>();
             Slots = slots;
             info.infos[(int)SharedInfoManager.Player.Dealer].slotMachine = Machine;
         }
@@ -113,6 +122,7 @@ internal sealed class DealerRig : IDisposable
         DealerLoop.loopState = Idle;
         Voice = dealer.AddComponent<AudioSource>();
         Voice.PlayOnAwake = false;
+        Health.source = Voice;
         Helper = dealer.AddComponent<DealerGrabHelper>();
         Helper.grabDuration = GrabDuration;
         Helper.head = scene.CreateObject("Head", dealer.Transform).Transform;
@@ -129,6 +139,9 @@ internal sealed class DealerRig : IDisposable
         Intelligence.turnManager = Turns;
         Intelligence.healthController = Health;
         Intelligence.cracks = Engine.CreateAsset<AudioClipArraySO>("Cracks");
+        Turns.shotgunSemaphore = gun.AddComponent<Chamber.Game.SequenceNotifyBehaviours.Semaphore>();
+        Turns.shotgunLoopNotifier = GunLoop;
+        Turns.dealerLoopNotifier = DealerLoop;
 
         // Long enough that every crack of a test is still sounding when it counts them.
         Intelligence.cracks.clips = [new AudioClip("crack", 1000, 1, new float[60_000])];

@@ -1,11 +1,13 @@
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Platform;
+using Chamber.Platform.Animation;
+using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Items;
 
-/// <summary>A machine alone in an engine: four slots holding an item of each dealt kind, four reels without drums.</summary>
+/// <summary>A machine alone in an engine: four slots holding an item of each dealt kind, four reels with bare drums, no clips.</summary>
 internal sealed class SlotMachineFixture : IDisposable
 {
     public SlotMachineFixture()
@@ -22,12 +24,14 @@ internal sealed class SlotMachineFixture : IDisposable
                 scene.CreateObject($"{type}{s}", slot.Transform).AddComponent<Item>().Type = type;
             }
 
-            slot.AddComponent<ItemSlot>();
+            slot.AddComponent<ItemSlot>().adLabel = scene.CreateObject($"AdLabel{s}", slot.Transform);
         }
 
         Machine = root.AddComponent<SlotMachine>();
         Machine.machineRoot = visible.Transform;
-        Machine.reels = [.. Enumerable.Range(0, 4).Select(_ => new SlotMachine.Reel())];
+        Machine.reels = [.. Enumerable.Range(0, 4).Select(r => new SlotMachine.Reel { reelRoot = scene.CreateObject($"Reel{r}", visible.Transform).Transform })];
+        Machine.emptyMaterial = new Material("empty");
+        Machine.animation = root.AddComponent<LegacyAnimation>();
         Engine.Start();
         Engine.RunFrame(1.0 / 60.0);
         Engine.FinishFrame();
