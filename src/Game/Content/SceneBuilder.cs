@@ -127,6 +127,9 @@ public static class SceneBuilder
         // World pointer, the shotgun's aim, controller and shot, the ejector, the shells display: Shotgun/ShotgunContent.cs.
         InteractionModel interaction = ShotgunContent.Build(engine, built);
         built.Interaction = interaction;
+
+        // The first stage's correction of a shot at the Dealer and hint for a dropped gun: Presentation/LessonsContent.cs.
+        LessonsContent.Build(built, interaction);
         built.Handcuffs = HandcuffsContent.Build(engine, built, presentation.CameraRig);
         built.ItemParts = ItemsContent.Build(engine, built, interaction, presentation.CameraRig);
 
