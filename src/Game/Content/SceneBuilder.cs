@@ -142,6 +142,9 @@ public static class SceneBuilder
 
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.
         built.DealerAnimator = DealerContent.Build(engine, built, interaction);
+
+        // The look at the Dealer in the skin chosen last, with its close button and stored choice: Dealer/DressingRoomContent.cs.
+        built.DressingRoom = DressingRoomContent.Build(engine, built);
         return built;
     }
 
