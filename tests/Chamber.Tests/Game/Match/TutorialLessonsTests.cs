@@ -69,14 +69,17 @@ public sealed class TutorialLessonsTests
             hand.Lift(hand.ShotgunOnScreen());
         }
 
-        // Read for as long as the hint takes; with no hint, nothing is said in that time.
-        List<Line> said = Read(game, () => game.Scene.Subtitle.IsReady && GunOffered(game, hand), frames: hint ? 60 * 60 : 60 * 3);
-
-        Assert.Equal(hint ? MatchManager.dumbPlayerTexts : [], said.Select(l => l.Text));
         if (hint)
         {
+            List<Line> said = Read(game, () => GunOffered(game, hand));
+            Assert.Equal(MatchManager.dumbPlayerTexts, said.Select(l => l.Text));
             Assert.Equal(["enemy", "enemy", "enemy"], said.Select(l => l.Anchor));
             Assert.All(said.Skip(1), l => Assert.False(l.Interaction));
+        }
+        else
+        {
+            game.Step(60 * 3);
+            Assert.False(game.Scene.Subtitle.SceneObject.ActiveSelf);
         }
 
         Assert.Equal("home", Anchor(game));
@@ -117,8 +120,9 @@ public sealed class TutorialLessonsTests
     private static string? Anchor(GameTestScene game) => game.Scene.Presentation.CameraRig.CurrentAnchor?.SceneObject.Name;
 
     /// <summary>Steps until <paramref name="done"/>, reading each line once it is typed out and going on with "▶"; each line with what the scene did while it showed.</summary>
-    private static List<Line> Read(GameTestScene game, Func<bool> done, int frames = 60 * 120)
+    private static List<Line> Read(GameTestScene game, Func<bool> done)
     {
+        const int frames = 60 * 120;
         Subtitle panel = game.Scene.Subtitle;
         Fog fog = game.Scene.Presentation.Fog;
         var said = new List<Line>();
@@ -138,11 +142,7 @@ public sealed class TutorialLessonsTests
             }
         }
 
-        if (frames >= 60 * 60)
-        {
-            Assert.True(done(), $"stopped after: {string.Join(" | ", said.Select(l => l.Text))}");
-        }
-
+        Assert.True(done(), $"stopped after: {string.Join(" | ", said.Select(l => l.Text))}");
         return said;
     }
 
