@@ -21,7 +21,9 @@ namespace Chamber.Game.Autoplay;
 /// waits a moment as a person does, then taps, drags and holds with one finger. It continues the
 /// Dealer's lines, answers questions, closes advertisements once they may be closed (a rewarded
 /// one only once it has paid), takes the result papers' buttons, and on its turn uses an item or
-/// takes the shotgun, swipes to a target and holds until the gauge fires. It decides with
+/// takes the shotgun, swipes to a target and holds until the gauge fires; its first shot in the
+/// first tutorial stage goes at the Dealer, as a newcomer's does, and a refused shot turns the next
+/// one on itself. It decides with
 /// <see cref="AutoplayPolicy"/> on what a person at the table knows (<see cref="ShellTally"/>).
 /// Apart from the log line of each move and answer, a frame of it allocates nothing.
 /// </summary>
@@ -416,6 +418,11 @@ public sealed partial class AutoplayPlayer : Component
         if (Shown(subtitle.singleButton.background))
         {
             // A line to continue; for an item picked up, its refusal.
+            if (logMoves)
+            {
+                Log.Info($"autoplay: \"{Label(subtitle.singleButton)}\" to \"{OneLine(subtitle.mainText?.Value)}\"");
+            }
+
             _pendingItem = null;
             TapGraphic(subtitle.singleButton.background);
             return;
@@ -496,6 +503,11 @@ public sealed partial class AutoplayPlayer : Component
         if (_preferSelf && move == AutoplayMove.ShootDealer)
         {
             move = AutoplayMove.ShootSelf;
+        }
+        else if (!_preferSelf && ShotsFired == 0 && Tutorial.CurrentStage == Tutorial.Stage.Basics && AutoplayPolicy.ItemOf(move) is null)
+        {
+            // A newcomer's first shot goes at the man across the table, whatever he was told.
+            move = AutoplayMove.ShootDealer;
         }
 
         if (logMoves)
@@ -644,6 +656,9 @@ public sealed partial class AutoplayPlayer : Component
     }
 
     private float NextReaction() => minReaction + ((float)_coin.NextDouble() * Math.Max(maxReaction - minReaction, 0f));
+
+    /// <summary>A shown text as one log line: its line breaks written as "\\n".</summary>
+    private static string OneLine(string? text) => (text ?? string.Empty).Replace("\n", "\\n", StringComparison.Ordinal);
 
     private static bool Shown(Graphic? graphic) => graphic is not null && graphic.SceneObject.ActiveInHierarchy;
 

@@ -26,6 +26,7 @@ public sealed class GameScene
     private MatchFlow? _matchFlow;
     private SkinController? _skins;
     private Animator? _dealerAnimator;
+    private DressingRoom? _dressingRoom;
 
     public required Engine Engine { get; init; }
 
@@ -109,6 +110,9 @@ public sealed class GameScene
 
     /// <summary>The Dealer's controller: idle, entrance, reactions, death and his item uses.</summary>
     public Animator DealerAnimator { get => Built(_dealerAnimator); internal set => _dealerAnimator = value; }
+
+    /// <summary>The look at the Dealer in the skin chosen last; <see cref="DressingRoom.Open"/> opens it.</summary>
+    public DressingRoom DressingRoom { get => Built(_dressingRoom); internal set => _dressingRoom = value; }
 
     public int CompletedMatches { get; internal set; }
 

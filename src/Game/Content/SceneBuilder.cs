@@ -128,6 +128,9 @@ public static class SceneBuilder
         // World pointer, the shotgun's aim, controller and shot, the ejector, the shells display: Shotgun/ShotgunContent.cs.
         InteractionModel interaction = ShotgunContent.Build(engine, built);
         built.Interaction = interaction;
+
+        // The first stage's correction of a shot at the Dealer and hint for a dropped gun: Presentation/LessonsContent.cs.
+        LessonsContent.Build(built, interaction);
         built.Handcuffs = HandcuffsContent.Build(engine, built, presentation.CameraRig);
         built.ItemParts = ItemsContent.Build(engine, built, interaction, presentation.CameraRig);
 
@@ -140,6 +143,9 @@ public static class SceneBuilder
 
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.
         built.DealerAnimator = DealerContent.Build(engine, built, interaction);
+
+        // The look at the Dealer in the skin chosen last, with its close button and stored choice: Dealer/DressingRoomContent.cs.
+        built.DressingRoom = DressingRoomContent.Build(engine, built);
         return built;
     }
 

@@ -15,7 +15,7 @@ using Chamber.Platform.Sequences;
 namespace Chamber.Game.Match;
 
 /// <summary>Opens each match with the opponent search, and each load of the shotgun, which it ends by handing the turn on.</summary>
-public sealed class MatchManager : Component
+public sealed partial class MatchManager : Component
 {
     public const int ShellsPerLoad = 8;
 

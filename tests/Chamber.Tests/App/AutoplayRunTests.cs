@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Chamber.App;
+using Chamber.Game.Match;
 
 namespace Chamber.Tests.App;
 
@@ -41,6 +42,29 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
+    public void From_a_fresh_data_folder_a_run_plays_both_tutorial_matches_with_their_lessons_and_one_more()
+    {
+        int code = Program.Run(["--headless", "--autoplay", "--matches", "3", "--seed", "1", "--data-dir", DataFolder, "--report", ReportFile], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        using JsonDocument report = JsonDocument.Parse(File.ReadAllText(ReportFile));
+        Assert.Equal(3, report.RootElement.GetProperty("matches").GetInt32());
+        Assert.Equal(0, report.RootElement.GetProperty("stalls").GetInt32());
+        Assert.Equal(0, report.RootElement.GetProperty("exceptions").GetInt32());
+
+        // Each lesson's lines, read in order: the first load's, the correction of the shot at the Dealer, the second load's, the items'.
+        string[] read = [.. File.ReadAllLines(Path.Combine(DataFolder, "chamber.log")).Select(ReadLine).OfType<string>()];
+        string[] lessons =
+        [
+            MatchManager.FirstLoadLessonText, .. MatchManager.firstShotTexts, .. MatchManager.firstShootToDealerTexts, .. MatchManager.afterFirstShotTexts,
+            MatchManager.SecondLoadLessonText, MatchManager.ItemsGreetingText, MatchManager.ItemsTeaserText, .. MatchManager.itemsLessonTexts,
+        ];
+        Assert.Equal(lessons, read.Where(lessons.Contains));
+        using JsonDocument preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataFolder, "preferences.json")));
+        Assert.Equal((float)Tutorial.Stage.NoTutorial, preferences.RootElement.GetProperty("float").GetProperty("tutorial_stage").GetSingle());
+    }
+
+    [Fact]
     public void A_table_the_money_does_not_cover_tops_the_money_up_to_its_fee_with_one_log_line()
     {
         var options = new RunOptions { Headless = true, Table = 3, Frames = 60, Seed = 1, DataFolder = DataFolder };
@@ -66,6 +90,14 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("--matches must be a positive number.", error.ToString(), StringComparison.Ordinal);
         Assert.False(Directory.Exists(DataFolder));
+    }
+
+    /// <summary>The line an autoplay log entry went on from with "▶", or null.</summary>
+    private static string? ReadLine(string logLine)
+    {
+        const string marker = "autoplay: \"▶\" to \"";
+        int at = logLine.IndexOf(marker, StringComparison.Ordinal);
+        return at < 0 ? null : logLine[(at + marker.Length)..^1];
     }
 
     public void Dispose()

@@ -43,6 +43,37 @@ public sealed class AutoplayMatchTests
         Assert.Equal(0, game.Engine.ExceptionCount);
     }
 
+    [Fact]
+    public void In_the_first_stage_its_first_shot_goes_at_the_dealer_against_the_odds_and_it_reads_the_correction_before_turning_the_gun_on_itself()
+    {
+        using var game = new AutoplayScene(seed: 3);
+        Assert.Equal(Tutorial.Stage.Basics, Tutorial.CurrentStage);
+
+        // A first load the odds would aim at itself: one live among four.
+        MatchManager manager = game.Scene.MatchManager;
+        manager.tutorialFirstOrderView!.shells.Clear();
+        manager.tutorialFirstOrderView.shells.AddRange([true, false, false, false]);
+        manager.tutorialFirstOrderShuffled!.shells.Clear();
+        manager.tutorialFirstOrderShuffled.shells.AddRange([false, false, true, false]);
+        ShotgunAim aim = game.Scene.Shotgun.Root.GetComponent<ShotgunAim>()!;
+        var aims = new List<bool>();
+        aim.afterShootEvent.AddListener(() => aims.Add(SharedInfoManager.AimToPlayer));
+
+        game.Scene.MatchFlow.StartMatchAtTable(0);
+        Assert.True(game.StepUntil(() => game.Player!.ShotsFired == 1, 60 * 120), string.Join(" | ", game.Messages));
+
+        Assert.Equal([true], aims);
+        string[] said = [.. game.Messages.Where(m => m.StartsWith("autoplay: ", StringComparison.Ordinal)).Select(m => m["autoplay: ".Length..])];
+        int first = Array.FindIndex(said, m => m.StartsWith(nameof(AutoplayMove.ShootDealer), StringComparison.Ordinal));
+        Assert.True(first > 0, string.Join(" | ", said));
+        Assert.DoesNotContain(said.Take(first), m => m.StartsWith(nameof(AutoplayMove.ShootSelf), StringComparison.Ordinal));
+        Assert.Equal(
+            [.. MatchManager.firstShootToDealerTexts.Select(line => $"\"▶\" to \"{line}\""), nameof(AutoplayMove.ShootSelf)],
+            said.Skip(first + 1).Take(MatchManager.firstShootToDealerTexts.Count + 1).Select(m => m.StartsWith(nameof(AutoplayMove.ShootSelf), StringComparison.Ordinal) ? nameof(AutoplayMove.ShootSelf) : m));
+        Assert.Equal(0, game.Stalls.Count);
+        Assert.Equal(0, game.Engine.ExceptionCount);
+    }
+
     private static bool CheckTally(AutoplayScene game, ref int turnsChecked)
     {
         ShellsOrderSO order = game.Scene.ShellsOrder;

@@ -24,6 +24,9 @@ public static class InterfaceLayers
     /// <summary>The reroll button at the screen's edge.</summary>
     public const int RerollButton = 50;
 
+    /// <summary>The dressing room's close button and the name of the head shown.</summary>
+    public const int DressingRoom = 70;
+
     /// <summary>The subtitle panel with its questions, and the money display.</summary>
     public const int Subtitles = 100;
 

@@ -66,15 +66,19 @@ public sealed class ShotgunAimTests
 
         Assert.Equal(0, aim.manualDropCount);
 
+        // The hint is spoken and the gun given back (its lines: TutorialLessonsTests).
+        Assert.True(game.StepUntil(() => game.Scene.Subtitle.IsReady && shotgun.Pointer.InteractionMode && game.Scene.Presentation.CameraRig.IsReady));
+
         Assert.True(hand.WaitUntilRisen());
         Assert.False(hand.GrabAimAndHold(hand.AtHeight(0.7f)));
         Assert.Equal(1, refused);
         Assert.Equal(0, aim.currentSessionShotCount);
         Assert.Equal(0, aim.manualDropCount);
         Assert.Null(shotgun.Pointer.CurrentInteractable);
-        Assert.True(shotgun.Pointer.InteractionMode);
         Assert.Equal(3, game.Scene.ShellsOrder.GetCount());
 
+        // The correction is read to its end before the gun is offered again.
+        Assert.True(game.StepUntil(() => game.Scene.Subtitle.IsReady && shotgun.Pointer.InteractionMode && game.Scene.Presentation.CameraRig.IsReady));
         Assert.True(hand.WaitUntilRisen());
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.1f)));
         Assert.True(game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState));
