@@ -1,5 +1,6 @@
 using Chamber.Game.Autoplay;
 using Chamber.Game.Content;
+using Chamber.Game.Match;
 using Chamber.Platform;
 
 namespace Chamber.App;
@@ -10,17 +11,26 @@ namespace Chamber.App;
 /// </summary>
 internal sealed class RunSession
 {
-    private readonly float _winsAtStart;
-    private readonly float _lossesAtStart;
-
     private RunSession(RunOptions options, GameScene game, AutoplayPlayer? autoplay, StallMonitor? stalls)
     {
         Options = options;
         Game = game;
         Autoplay = autoplay;
         Stalls = stalls;
-        _winsAtStart = game.Wins.Value;
-        _lossesAtStart = game.Fails.Value;
+
+        // Counted as each match ends rather than from the stored totals, which a hand-edited file
+        // can hold at any value and a float stops counting at 2^24.
+        game.MatchStats.OnMatchCompleted.AddListener(() =>
+        {
+            if (game.PlayerInfo.Health <= 0)
+            {
+                Losses++;
+            }
+            else
+            {
+                Wins++;
+            }
+        });
     }
 
     public RunOptions Options { get; }
@@ -35,9 +45,9 @@ internal sealed class RunSession
     /// <summary>Matches that reached their result in this run.</summary>
     public int Matches => Game.CompletedMatches;
 
-    public int Wins => (int)MathF.Round(Game.Wins.Value - _winsAtStart);
+    public int Wins { get; private set; }
 
-    public int Losses => (int)MathF.Round(Game.Fails.Value - _lossesAtStart);
+    public int Losses { get; private set; }
 
     /// <summary>The matches asked for with --matches are complete.</summary>
     public bool Finished => Options.Matches is { } wanted && Matches >= wanted;
@@ -48,6 +58,9 @@ internal sealed class RunSession
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         GameScene game = SceneBuilder.Build(engine);
+
+        // Read from the store when the scene starts; a stage beyond the last is no stage at all.
+        game.TutorialStage.maxValue = (float)Tutorial.Stage.NoTutorial;
         AutoplayPlayer? autoplay = options.Autoplay ? AutoplayPlayer.Attach(game, engine.Random.Seed) : null;
         StallMonitor? stalls = watchStalls || autoplay is not null ? StallMonitor.Attach(engine.Scene, autoplay) : null;
         engine.Start();
