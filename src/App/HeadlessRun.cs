@@ -14,7 +14,7 @@ internal static class HeadlessRun
         using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
         RunSession session = RunSession.Open(engine, options, watchStalls: true);
 
-        var host = new HeadlessHost(engine, Math.Min(frames, 1 << 20));
+        var host = new HeadlessHost(engine);
         if (options.Speed is { } speed)
         {
             host.BeforeFrame = PaceTo(speed, host);
