@@ -7,6 +7,9 @@ internal sealed record RunOptions
 {
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>The slowest headless pace: a frame every 17 seconds of wall time.</summary>
+    public const double SlowestSpeed = 0.001;
+
     /// <summary>With --matches and no --frames, a headless run gives up after this many frames per match (30 minutes of game time).</summary>
     public const int FramesPerMatchLimit = 60 * 60 * 30;
 
