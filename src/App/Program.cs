@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
+using Chamber.Platform.Persistence;
 
 namespace Chamber.App;
 
@@ -127,6 +128,25 @@ public static class Program
             return UsageError;
         }
 
-        return options.Headless ? HeadlessRun.Execute(options, output, error) : WindowRun.Execute(options, output, error);
+        // Two games on one folder would each save over the other's results.
+        switch (DataFolderLock.TryAcquire(options.DataFolder, out DataFolderLock? held, out string? problem))
+        {
+            case DataFolderLock.Outcome.InUse:
+                error.WriteLine($"The data folder {Printable(options.DataFolder)} is in use by another running game; close it, or give this one its own folder with --data-dir.");
+                return DataFolderInUse;
+            case DataFolderLock.Outcome.Unavailable:
+                // A folder that cannot hold the lock cannot hold saves either; the run says so itself.
+                error.WriteLine($"The data folder {Printable(options.DataFolder)} cannot be locked ({problem}); running on.");
+                break;
+        }
+
+        using (held)
+        {
+            return options.Headless ? HeadlessRun.Execute(options, output, error) : WindowRun.Execute(options, output, error);
+        }
     }
+
+    /// <summary>A path for a message, its line breaks and other control characters shown, not obeyed.</summary>
+    private static string Printable(string path) =>
+        string.Concat(path.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
 }
