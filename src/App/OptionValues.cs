@@ -18,6 +18,18 @@ internal static class OptionValues
         return null;
     };
 
+    public static Func<ArgumentResult, long?> Count(string option) => result =>
+    {
+        string text = Token(result);
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} needs a whole number, not {Quote(text)}.");
+        return null;
+    };
+
     public static Func<ArgumentResult, double?> Number(string option) => result =>
     {
         string text = Token(result);

@@ -32,16 +32,18 @@ public static class Program
         var table = new Option<int?>("--table") { CustomParser = OptionValues.WholeNumber("--table"), Description = "Play match after match at table N (0 is the first), as a press on its card would." };
         var tutorialStage = new Option<Tutorial.Stage?>("--tutorial-stage") { CustomParser = OptionValues.OneOf<Tutorial.Stage>("--tutorial-stage"), Description = "The tutorial stage to play in: Basics, Items or NoTutorial (default with --table: NoTutorial)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player takes the player's side (in the window its touches replace the mouse)." };
+        var monkey = new Option<long?>("--monkey") { CustomParser = OptionValues.Count("--monkey"), Description = "Fire N random input events at random moments while the built-in player plays (taps, drags, holds, swipes, typing, keys, resizes, focus loss), then stop." };
         var matches = new Option<int?>("--matches") { CustomParser = OptionValues.WholeNumber("--matches"), Description = "Stop after N completed matches." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, matches, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency, table, tutorialStage };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency, table, tutorialStage };
         root.SetAction(parsed =>
         {
             var options = new RunOptions
             {
                 Headless = parsed.GetValue(headless),
-                Autoplay = parsed.GetValue(autoplay),
+                Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(monkey) is not null,
+                MonkeyEvents = parsed.GetValue(monkey),
                 Matches = parsed.GetValue(matches),
                 Frames = parsed.GetValue(frames),
                 Seed = parsed.GetValue(seed),
@@ -76,6 +78,12 @@ public static class Program
         if (options.Frames is <= 0)
         {
             error.WriteLine("--frames must be a positive number.");
+            return UsageError;
+        }
+
+        if (options.MonkeyEvents is < 0)
+        {
+            error.WriteLine("--monkey must be zero or more events.");
             return UsageError;
         }
 

@@ -11,12 +11,13 @@ namespace Chamber.App;
 /// </summary>
 internal sealed class RunSession
 {
-    private RunSession(RunOptions options, GameScene game, AutoplayPlayer? autoplay, StallMonitor? stalls)
+    private RunSession(RunOptions options, GameScene game, AutoplayPlayer? autoplay, StallMonitor? stalls, Monkey? monkey)
     {
         Options = options;
         Game = game;
         Autoplay = autoplay;
         Stalls = stalls;
+        Monkey = monkey;
 
         // Counted as each match ends rather than from the stored totals, which a hand-edited file
         // can hold at any value and a float stops counting at 2^24.
@@ -39,6 +40,9 @@ internal sealed class RunSession
 
     public AutoplayPlayer? Autoplay { get; }
 
+    /// <summary>The random input, when asked for with --monkey.</summary>
+    public Monkey? Monkey { get; }
+
     /// <summary>The stall watch; a window played by a person has none, as a person may think as long as he likes.</summary>
     public StallMonitor? Stalls { get; }
 
@@ -50,7 +54,7 @@ internal sealed class RunSession
     public int Losses { get; private set; }
 
     /// <summary>The matches asked for with --matches are complete.</summary>
-    public bool Finished => Options.Matches is { } wanted && Matches >= wanted;
+    public bool Finished => (Options.Matches is { } wanted && Matches >= wanted) || Monkey is { Done: true };
 
     /// <summary>Builds the scene into <paramref name="engine"/>, starts it and opens the first match.</summary>
     public static RunSession Open(Engine engine, RunOptions options, bool watchStalls)
@@ -63,12 +67,18 @@ internal sealed class RunSession
         game.TutorialStage.maxValue = (float)Tutorial.Stage.NoTutorial;
         AutoplayPlayer? autoplay = options.Autoplay ? AutoplayPlayer.Attach(game, engine.Random.Seed) : null;
         StallMonitor? stalls = watchStalls || autoplay is not null ? StallMonitor.Attach(engine.Scene, autoplay) : null;
+        Monkey? monkey = options.MonkeyEvents is { } events ? Monkey.Attach(game, autoplay, events, engine.Random.Seed) : null;
         engine.Start();
-        var session = new RunSession(options, game, autoplay, stalls);
+        var session = new RunSession(options, game, autoplay, stalls, monkey);
         MatchOpening.Begin(game, options);
         if (autoplay is not null)
         {
             engine.Log.Info("autoplay: the built-in player takes the player's side");
+        }
+
+        if (monkey is not null)
+        {
+            engine.Log.Info($"monkey: {options.MonkeyEvents} random input events");
         }
 
         return session;

@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Chamber.App;
+
+namespace Chamber.Tests.App;
+
+[Collection("Scene")]
+public sealed class MonkeyRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chamber-monkey-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is not worth failing a test over.
+        }
+    }
+
+    [Fact]
+    public void A_seeded_monkey_run_fires_every_event_without_an_exception_or_a_stall_and_repeats_exactly()
+    {
+        (JsonElement first, string firstStore) = Run("a");
+        (JsonElement second, string secondStore) = Run("b");
+
+        Assert.Equal(6000, first.GetProperty("monkeyEvents").GetInt64());
+        Assert.Equal(0, first.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, first.GetProperty("stalls").GetInt32());
+        Assert.True(first.GetProperty("monkeyEventsPerWallSecond").GetDouble() > 0);
+        foreach (string field in new[] { "frames", "matches", "wins", "losses", "monkeyEvents" })
+        {
+            Assert.Equal(first.GetProperty(field).GetInt64(), second.GetProperty(field).GetInt64());
+        }
+
+        Assert.Equal(firstStore, secondStore);
+    }
+
+    private (JsonElement Report, string Store) Run(string name)
+    {
+        string data = Path.Combine(_folder, name);
+        string report = Path.Combine(_folder, name + ".json");
+        var error = new StringWriter();
+
+        int code = Program.Run(["--headless", "--monkey", "6000", "--seed", "11", "--data-dir", data, "--report", report], TextWriter.Null, error);
+
+        Assert.True(code == 0, error.ToString());
+        using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
+        return (document.RootElement.Clone(), File.ReadAllText(Path.Combine(data, "preferences.json")));
+    }
+}
