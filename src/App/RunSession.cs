@@ -31,6 +31,11 @@ internal sealed class RunSession
             {
                 Wins++;
             }
+
+            if (Wins + Losses == MemoryMarkMatch)
+            {
+                WorkingSetAtMark = Environment.WorkingSet;
+            }
         });
     }
 
@@ -48,6 +53,12 @@ internal sealed class RunSession
 
     /// <summary>Matches that reached their result in this run.</summary>
     public int Matches => Game.CompletedMatches;
+
+    /// <summary>The match after which the process's resident memory is taken, past the warm-up.</summary>
+    public const int MemoryMarkMatch = 100;
+
+    /// <summary>Resident bytes when the <see cref="MemoryMarkMatch"/>th match of the run ended; null before.</summary>
+    public long? WorkingSetAtMark { get; private set; }
 
     public int Wins { get; private set; }
 
