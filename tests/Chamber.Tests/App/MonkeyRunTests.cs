@@ -48,6 +48,16 @@ public sealed class MonkeyRunTests : IDisposable
 
         Assert.True(code == 0, error.ToString());
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
-        return (document.RootElement.Clone(), File.ReadAllText(Path.Combine(data, "preferences.json")));
+        return (document.RootElement.Clone(), GameState(Path.Combine(data, "preferences.json")));
+    }
+
+    /// <summary>The stored values the game's play sets; the registration date is the wall clock's.</summary>
+    private static string GameState(string preferences)
+    {
+        using JsonDocument stored = JsonDocument.Parse(File.ReadAllText(preferences));
+        return string.Join(", ", stored.RootElement.EnumerateObject()
+            .SelectMany(section => section.Value.EnumerateObject())
+            .Where(entry => !entry.Name.Contains("date", StringComparison.Ordinal))
+            .Select(entry => $"{entry.Name}={entry.Value.GetRawText()}"));
     }
 }
