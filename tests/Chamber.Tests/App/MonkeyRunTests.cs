@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Chamber.App;
 
@@ -38,13 +39,25 @@ public sealed class MonkeyRunTests : IDisposable
         Assert.Equal(firstStore, secondStore);
     }
 
-    private (JsonElement Report, string Store) Run(string name)
+    [Fact]
+    public void An_item_taken_as_a_deal_asks_to_reroll_is_put_back_instead_of_held_for_good()
+    {
+        // This seed's monkey takes an item just before the deal's "Reroll?" takes the panel; the
+        // item's own question was lost and the game waited on it for the rest of the run.
+        (JsonElement report, _) = Run("reroll", events: 160_000, seed: 5);
+
+        Assert.Equal(0, report.GetProperty("stalls").GetInt32());
+        Assert.Equal(0, report.GetProperty("exceptions").GetInt32());
+        Assert.True(report.GetProperty("matches").GetInt32() > 10);
+    }
+
+    private (JsonElement Report, string Store) Run(string name, int events = 6000, int seed = 11)
     {
         string data = Path.Combine(_folder, name);
         string report = Path.Combine(_folder, name + ".json");
         var error = new StringWriter();
 
-        int code = Program.Run(["--headless", "--monkey", "6000", "--seed", "11", "--data-dir", data, "--report", report], TextWriter.Null, error);
+        int code = Program.Run(["--headless", "--monkey", events.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--report", report], TextWriter.Null, error);
 
         Assert.True(code == 0, error.ToString());
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
