@@ -29,6 +29,7 @@ public sealed class DiagnosticLog : IDisposable
     private readonly long _maxFileBytes;
     private readonly Func<string, Stream> _open;
     private Stream? _file;
+    private byte[] _bytes = new byte[512];
     private bool _lost;
     private DateTime _lastAttempt;
     private bool _reporting;
@@ -220,12 +221,17 @@ public sealed class DiagnosticLog : IDisposable
         return null;
     }
 
-    private static void AppendLine(Stream file, string line)
+    private void AppendLine(Stream file, string line)
     {
-        byte[] bytes = new byte[_utf8.GetMaxByteCount(line.Length) + 1];
-        int used = _utf8.GetBytes(line, bytes);
-        bytes[used++] = (byte)'\n';
-        file.Write(bytes, 0, used);
+        int most = _utf8.GetMaxByteCount(line.Length) + 1;
+        if (_bytes.Length < most)
+        {
+            _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
+        }
+
+        int used = _utf8.GetBytes(line, _bytes);
+        _bytes[used++] = (byte)'\n';
+        file.Write(_bytes, 0, used);
     }
 
     /// <summary>Opens (or creates) the file for appending, rotating it first when it is full; the failure, if any.</summary>
