@@ -5,7 +5,8 @@ namespace Chamber.Tests.Platform.Persistence;
 /// <summary>Things other than a regular file of ours that can sit under a stored file's name.</summary>
 public static class SpecialFiles
 {
-    public static TheoryData<string> Kinds => ["link to /dev/zero", "pipe", "oversized file"];
+    /// <summary>Devices and pipes under a file's name are a Unix matter; an oversized file is everyone's.</summary>
+    public static TheoryData<string> Kinds => OperatingSystem.IsWindows() ? ["oversized file"] : ["link to /dev/zero", "pipe", "oversized file"];
 
     /// <summary>Puts <paramref name="kind"/> at <paramref name="path"/>; returns the words the refusal should use.</summary>
     public static string Make(string kind, string path)
