@@ -10,11 +10,14 @@ internal static class HeadlessRun
 {
     public static int Execute(RunOptions options, TextWriter output, TextWriter error)
     {
-        int frames = options.Frames ?? (options.Matches is { } wanted ? (int)Math.Min((long)wanted * RunOptions.FramesPerMatchLimit, int.MaxValue) : RunOptions.DefaultHeadlessFrames);
+        int frames = options.Frames
+            ?? (options.Matches is { } wanted ? (int)Math.Min((long)wanted * RunOptions.FramesPerMatchLimit, int.MaxValue)
+            : options.MonkeyEvents is { } events ? (int)Math.Min((events + 1) * RunOptions.FramesPerMonkeyEventLimit, int.MaxValue)
+            : RunOptions.DefaultHeadlessFrames);
         using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
         RunSession session = RunSession.Open(engine, options, watchStalls: true);
 
-        var host = new HeadlessHost(engine, Math.Min(frames, 1 << 20));
+        var host = new HeadlessHost(engine);
         if (options.Speed is { } speed)
         {
             host.BeforeFrame = PaceTo(speed, host);
@@ -45,7 +48,7 @@ internal static class HeadlessRun
     private static double Run(HeadlessHost host, int frames, RunSession session)
     {
         Span<long> marks = stackalloc long[32];
-        int half = session.Options.Matches is null ? frames / 2 : -1;
+        int half = session.Options.Matches is null && session.Options.MonkeyEvents is null ? frames / 2 : -1;
         long atHalf = 0;
         int ran = 0;
         while (ran < frames)

@@ -1,38 +1,49 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
+using Chamber.Platform.Persistence;
 
 namespace Chamber.App;
 
 /// <summary>The command line of <c>chamber</c>.</summary>
 public static class Program
 {
+    /// <summary>The exit code of every refused command line: a value that does not parse, is out of range, or options that do not go together.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>The exit code when another running instance holds the data folder.</summary>
+    public const int DataFolderInUse = 3;
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Parses <paramref name="args"/> and runs; help, parse errors and the run's own messages go to the writers given.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
-        var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator, to repeat a run." };
-        var speed = new Option<double?>("--speed") { Description = "Headless: run game time X times faster than real time (default: as fast as possible)." };
+        var frames = new Option<int?>("--frames") { CustomParser = OptionValues.WholeNumber("--frames"), Description = "Stop after N frames." };
+        var seed = new Option<int?>("--seed") { CustomParser = OptionValues.WholeNumber("--seed"), Description = "Seed the shared random generator, to repeat a run." };
+        var speed = new Option<double?>("--speed") { CustomParser = OptionValues.Number("--speed"), Description = "Headless: run game time X times faster than real time (default: as fast as possible)." };
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder of the preference store and the log (default: the user's data folder)." };
         var report = new Option<FileInfo?>("--report") { Description = "Write a JSON summary of the run to FILE." };
-        var adFill = new Option<double?>("--ad-fill") { Description = "Testing: share of ad loads that succeed, 0 to 1 (outside is clamped)." };
-        var adLatency = new Option<double?>("--ad-latency") { Description = "Testing: seconds each ad load takes." };
-        var table = new Option<int?>("--table") { Description = "Play match after match at table N (0 is the first), as a press on its card would." };
-        var tutorialStage = new Option<Tutorial.Stage?>("--tutorial-stage") { Description = "The tutorial stage to play in: Basics, Items or NoTutorial (default with --table: NoTutorial)." };
+        var adFill = new Option<double?>("--ad-fill") { CustomParser = OptionValues.Number("--ad-fill"), Description = "Testing: share of ad loads that succeed, 0 to 1 (outside is clamped)." };
+        var adLatency = new Option<double?>("--ad-latency") { CustomParser = OptionValues.Number("--ad-latency"), Description = "Testing: seconds each ad load takes." };
+        var table = new Option<int?>("--table") { CustomParser = OptionValues.WholeNumber("--table"), Description = "Play match after match at table N (0 is the first), as a press on its card would." };
+        var tutorialStage = new Option<Tutorial.Stage?>("--tutorial-stage") { CustomParser = OptionValues.OneOf<Tutorial.Stage>("--tutorial-stage"), Description = "The tutorial stage to play in: Basics, Items or NoTutorial (default with --table: NoTutorial)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player takes the player's side (in the window its touches replace the mouse)." };
-        var matches = new Option<int?>("--matches") { Description = "Stop after N completed matches." };
+        var monkey = new Option<long?>("--monkey") { CustomParser = OptionValues.Count("--monkey"), Description = "Fire N random input events at random moments while the built-in player plays (taps, drags, holds, swipes, typing, keys, resizes, focus loss), then stop." };
+        var matches = new Option<int?>("--matches") { CustomParser = OptionValues.WholeNumber("--matches"), Description = "Stop after N completed matches." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, matches, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency, table, tutorialStage };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency, table, tutorialStage };
         root.SetAction(parsed =>
         {
             var options = new RunOptions
             {
                 Headless = parsed.GetValue(headless),
-                Autoplay = parsed.GetValue(autoplay),
+                Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(monkey) is not null,
+                MonkeyEvents = parsed.GetValue(monkey),
                 Matches = parsed.GetValue(matches),
                 Frames = parsed.GetValue(frames),
                 Seed = parsed.GetValue(seed),
@@ -47,7 +58,19 @@ public static class Program
             };
             return Run(options, output, error);
         });
-        return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        ParseResult result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (ParseError parseError in result.Errors)
+            {
+                error.WriteLine(parseError.Message);
+            }
+
+            error.WriteLine("chamber --help lists the options.");
+            return UsageError;
+        }
+
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
     internal static int Run(RunOptions options, TextWriter output, TextWriter error)
@@ -55,58 +78,83 @@ public static class Program
         if (options.Frames is <= 0)
         {
             error.WriteLine("--frames must be a positive number.");
-            return 2;
+            return UsageError;
+        }
+
+        if (options.MonkeyEvents is < 0)
+        {
+            error.WriteLine("--monkey must be zero or more events.");
+            return UsageError;
         }
 
         if (options.Matches is <= 0)
         {
             error.WriteLine("--matches must be a positive number.");
-            return 2;
+            return UsageError;
         }
 
-        if (options.Speed is { } speed && !(speed > 0 && double.IsFinite(speed)))
+        if (options.Speed is { } speed && !(speed >= RunOptions.SlowestSpeed && double.IsFinite(speed)))
         {
-            error.WriteLine("--speed must be a positive number.");
-            return 2;
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--speed must be a number from {RunOptions.SlowestSpeed} up."));
+            return UsageError;
         }
 
         if (options.AdFillRate is { } fill && !double.IsFinite(fill))
         {
             error.WriteLine("--ad-fill must be a number from 0 to 1.");
-            return 2;
+            return UsageError;
         }
 
         if (options.AdLatencySeconds is { } latency && !(latency >= 0 && double.IsFinite(latency)))
         {
             error.WriteLine("--ad-latency must be zero or more seconds.");
-            return 2;
+            return UsageError;
         }
 
         int tables = Tables.CreateBlinds().Length;
         if (options.Table is { } index && (index < 0 || index >= tables))
         {
             error.WriteLine($"--table must be a table from 0 to {tables - 1}.");
-            return 2;
+            return UsageError;
         }
 
         if (options.TutorialStage is { } stage && !Enum.IsDefined(stage))
         {
             error.WriteLine("--tutorial-stage must be Basics, Items or NoTutorial.");
-            return 2;
+            return UsageError;
         }
 
         if (options.Headless && options.ScreenshotFile is not null)
         {
             error.WriteLine("--screenshot needs the window: leave out --headless.");
-            return 2;
+            return UsageError;
         }
 
         if (!options.Headless && options.Speed is not null)
         {
             error.WriteLine("--speed is for --headless runs; the window runs in real time.");
-            return 2;
+            return UsageError;
         }
 
-        return options.Headless ? HeadlessRun.Execute(options, output, error) : WindowRun.Execute(options, output, error);
+        // Two games on one folder would each save over the other's results.
+        switch (DataFolderLock.TryAcquire(options.DataFolder, out DataFolderLock? held, out string? problem))
+        {
+            case DataFolderLock.Outcome.InUse:
+                error.WriteLine($"The data folder {Printable(options.DataFolder)} is in use by another running game; close it, or give this one its own folder with --data-dir.");
+                return DataFolderInUse;
+            case DataFolderLock.Outcome.Unavailable:
+                // A folder that cannot hold the lock cannot hold saves either; the run says so itself.
+                error.WriteLine($"The data folder {Printable(options.DataFolder)} cannot be locked ({problem}); running on.");
+                break;
+        }
+
+        using (held)
+        {
+            return options.Headless ? HeadlessRun.Execute(options, output, error) : WindowRun.Execute(options, output, error);
+        }
     }
+
+    /// <summary>A path for a message, its line breaks and other control characters shown, not obeyed.</summary>
+    private static string Printable(string path) =>
+        string.Concat(path.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
 }

@@ -7,8 +7,14 @@ internal sealed record RunOptions
 {
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>The slowest headless pace: a frame every 17 seconds of wall time.</summary>
+    public const double SlowestSpeed = 0.001;
+
     /// <summary>With --matches and no --frames, a headless run gives up after this many frames per match (30 minutes of game time).</summary>
     public const int FramesPerMatchLimit = 60 * 60 * 30;
+
+    /// <summary>With --monkey and no --frames, a run gives up after this many frames per event, well past the longest gap and hold.</summary>
+    public const int FramesPerMonkeyEventLimit = 60;
 
     public bool Headless { get; init; }
 
@@ -33,6 +39,9 @@ internal sealed record RunOptions
 
     /// <summary>The built-in player takes the player's side.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Random input events to fire while the built-in player plays; the run ends after the last.</summary>
+    public long? MonkeyEvents { get; init; }
 
     /// <summary>Stop after this many completed matches.</summary>
     public int? Matches { get; init; }

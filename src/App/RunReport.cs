@@ -45,6 +45,17 @@ internal sealed record RunReport
 
     public double GameSecondsPerWallSecond { get; init; }
 
+    /// <summary>The process's resident memory as the report is made.</summary>
+    public long WorkingSetBytes { get; init; }
+
+    /// <summary>The process's resident memory after the 100th match; null for a shorter run.</summary>
+    public long? WorkingSetAtMatch100Bytes { get; init; }
+
+    /// <summary>Random input events fired by the monkey; null when none was asked for.</summary>
+    public long? MonkeyEvents { get; init; }
+
+    public double MonkeyEventsPerWallSecond { get; init; }
+
     /// <summary>What every run reports, whichever host ran it.</summary>
     public static RunReport Of(Engine engine, RunSession session, int frames, double allocatedBytesPerFrame, FrameTimings update, double wallSeconds) => new()
     {
@@ -60,6 +71,10 @@ internal sealed record RunReport
         UpdateP50 = update.Percentile(0.5),
         UpdateP99 = update.Percentile(0.99),
         GameSecondsPerWallSecond = wallSeconds > 0 ? engine.Clock.Time / wallSeconds : 0,
+        WorkingSetBytes = Environment.WorkingSet,
+        WorkingSetAtMatch100Bytes = session.WorkingSetAtMark,
+        MonkeyEvents = session.Monkey?.EventsFired,
+        MonkeyEventsPerWallSecond = session.Monkey is { } monkey && wallSeconds > 0 ? monkey.EventsFired / wallSeconds : 0,
     };
 
     /// <summary>Writes the report; false, with the reason on <paramref name="error"/>, when the file cannot be written.</summary>
@@ -112,6 +127,17 @@ internal sealed record RunReport
         }
 
         json.WriteNumber("gameSecondsPerWallSecond", Math.Round(GameSecondsPerWallSecond, 1));
+        json.WriteNumber("workingSetBytes", WorkingSetBytes);
+        if (WorkingSetAtMatch100Bytes is { } atMark)
+        {
+            json.WriteNumber("workingSetAtMatch100Bytes", atMark);
+        }
+
+        if (MonkeyEvents is { } events)
+        {
+            json.WriteNumber("monkeyEvents", events);
+            json.WriteNumber("monkeyEventsPerWallSecond", Math.Round(MonkeyEventsPerWallSecond, 1));
+        }
         json.WriteEndObject();
     }
 

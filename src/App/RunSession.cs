@@ -1,5 +1,6 @@
 using Chamber.Game.Autoplay;
 using Chamber.Game.Content;
+using Chamber.Game.Match;
 using Chamber.Platform;
 
 namespace Chamber.App;
@@ -10,17 +11,32 @@ namespace Chamber.App;
 /// </summary>
 internal sealed class RunSession
 {
-    private readonly float _winsAtStart;
-    private readonly float _lossesAtStart;
-
-    private RunSession(RunOptions options, GameScene game, AutoplayPlayer? autoplay, StallMonitor? stalls)
+    private RunSession(RunOptions options, GameScene game, AutoplayPlayer? autoplay, StallMonitor? stalls, Monkey? monkey)
     {
         Options = options;
         Game = game;
         Autoplay = autoplay;
         Stalls = stalls;
-        _winsAtStart = game.Wins.Value;
-        _lossesAtStart = game.Fails.Value;
+        Monkey = monkey;
+
+        // Counted as each match ends rather than from the stored totals, which a hand-edited file
+        // can hold at any value and a float stops counting at 2^24.
+        game.MatchStats.OnMatchCompleted.AddListener(() =>
+        {
+            if (game.PlayerInfo.Health <= 0)
+            {
+                Losses++;
+            }
+            else
+            {
+                Wins++;
+            }
+
+            if (Wins + Losses == MemoryMarkMatch)
+            {
+                WorkingSetAtMark = Environment.WorkingSet;
+            }
+        });
     }
 
     public RunOptions Options { get; }
@@ -29,18 +45,27 @@ internal sealed class RunSession
 
     public AutoplayPlayer? Autoplay { get; }
 
+    /// <summary>The random input, when asked for with --monkey.</summary>
+    public Monkey? Monkey { get; }
+
     /// <summary>The stall watch; a window played by a person has none, as a person may think as long as he likes.</summary>
     public StallMonitor? Stalls { get; }
 
     /// <summary>Matches that reached their result in this run.</summary>
     public int Matches => Game.CompletedMatches;
 
-    public int Wins => (int)MathF.Round(Game.Wins.Value - _winsAtStart);
+    /// <summary>The match after which the process's resident memory is taken, past the warm-up.</summary>
+    public const int MemoryMarkMatch = 100;
 
-    public int Losses => (int)MathF.Round(Game.Fails.Value - _lossesAtStart);
+    /// <summary>Resident bytes when the <see cref="MemoryMarkMatch"/>th match of the run ended; null before.</summary>
+    public long? WorkingSetAtMark { get; private set; }
+
+    public int Wins { get; private set; }
+
+    public int Losses { get; private set; }
 
     /// <summary>The matches asked for with --matches are complete.</summary>
-    public bool Finished => Options.Matches is { } wanted && Matches >= wanted;
+    public bool Finished => (Options.Matches is { } wanted && Matches >= wanted) || Monkey is { Done: true };
 
     /// <summary>Builds the scene into <paramref name="engine"/>, starts it and opens the first match.</summary>
     public static RunSession Open(Engine engine, RunOptions options, bool watchStalls)
@@ -48,14 +73,23 @@ internal sealed class RunSession
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         GameScene game = SceneBuilder.Build(engine);
+
+        // Read from the store when the scene starts; a stage beyond the last is no stage at all.
+        game.TutorialStage.maxValue = (float)Tutorial.Stage.NoTutorial;
         AutoplayPlayer? autoplay = options.Autoplay ? AutoplayPlayer.Attach(game, engine.Random.Seed) : null;
         StallMonitor? stalls = watchStalls || autoplay is not null ? StallMonitor.Attach(engine.Scene, autoplay) : null;
+        Monkey? monkey = options.MonkeyEvents is { } events ? Monkey.Attach(game, autoplay, events, engine.Random.Seed) : null;
         engine.Start();
-        var session = new RunSession(options, game, autoplay, stalls);
+        var session = new RunSession(options, game, autoplay, stalls, monkey);
         MatchOpening.Begin(game, options);
         if (autoplay is not null)
         {
             engine.Log.Info("autoplay: the built-in player takes the player's side");
+        }
+
+        if (monkey is not null)
+        {
+            engine.Log.Info($"monkey: {options.MonkeyEvents} random input events");
         }
 
         return session;

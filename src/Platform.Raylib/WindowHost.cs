@@ -47,10 +47,9 @@ public sealed unsafe class WindowHost : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         _engine = engine;
         _options = options ?? new WindowOptions();
-        int expected = _options.Frames ?? 3600;
-        FrameTimings = new FrameTimings(expected);
-        UpdateTimings = new FrameTimings(expected);
-        DrawTimings = new FrameTimings(expected);
+        FrameTimings = new FrameTimings();
+        UpdateTimings = new FrameTimings();
+        DrawTimings = new FrameTimings();
 
         if (DisplayProbe.FindProblem() is { } problem)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Chamber.Game.Match;
 using Chamber.Platform.Assets;
 
@@ -12,8 +13,11 @@ public sealed class CachedValue : DataAsset, IChangeableValue<bool>
     /// <summary>Returned while the store holds nothing under the key; the target of <see cref="ResetToDefaultValue"/>.</summary>
     public float initialValue;
 
-    /// <summary>Lower bound applied by <see cref="Add"/> only.</summary>
+    /// <summary>Lower bound applied by <see cref="Add"/> and to the value found in the store.</summary>
     public float minValue;
+
+    /// <summary>Upper bound applied to the value found in the store (a hand-edited or damaged file).</summary>
+    public float maxValue = float.MaxValue;
 
     internal bool cached;
 
@@ -39,7 +43,7 @@ public sealed class CachedValue : DataAsset, IChangeableValue<bool>
         {
             if (!cached)
             {
-                _value = Engine.Preferences.GetFloat(Key, initialValue);
+                _value = ReadStored();
                 cached = true;
             }
 
@@ -62,6 +66,31 @@ public sealed class CachedValue : DataAsset, IChangeableValue<bool>
     }
 
     public bool GetChangeableValue() => Value > 0f;
+
+    /// <summary>
+    /// The stored value, or, when the store holds one that is not a number or lies outside
+    /// minValue..maxValue, the default or the nearest bound, stored back with one warning so the
+    /// game recovers instead of carrying it on.
+    /// </summary>
+    private float ReadStored()
+    {
+        float stored = Engine.Preferences.GetFloat(Key, initialValue);
+        float usable = float.IsNaN(stored) ? initialValue : Math.Clamp(stored, minValue, Math.Max(minValue, maxValue));
+        if (float.IsInfinity(stored))
+        {
+            usable = initialValue;
+        }
+
+        if (usable.Equals(stored))
+        {
+            return stored;
+        }
+
+        string range = maxValue < float.MaxValue ? $"from {minValue} to {maxValue}" : $"of {minValue} or more";
+        Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"stored value \"{Key}\" was {stored}, not a number {range}; using {usable}"));
+        Engine.Preferences.SetFloat(Key, usable);
+        return usable;
+    }
 
     /// <summary>Turns 0 into 1 and 1 into 0.</summary>
     public void Switch() => Value = Math.Abs(Value - 1f);

@@ -221,6 +221,15 @@ public partial class Item : Interactable
             return;
         }
 
+        // Another question (a deal's "Reroll?") can take the panel while this item waits for its
+        // answer; that answer never comes, and the item would be held for good with the game
+        // waiting on it. It is put back as "Back" would.
+        if (Subtitle.Instance is { } subtitle && subtitle.callback != (Action<bool>)OnSubtitleMinimized)
+        {
+            OnSubtitleMinimized(false);
+            return;
+        }
+
         Vector3 position = Transform.Position;
         Vector3 target = cam.Transform.Position + (cam.Transform.Forward * forwardOffset) - BoundsCentre + position;
         float f = Math.Clamp(Time.DeltaTime * lerpToCameraSpeed, 0f, 1f);

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Security;
 using System.Text.Json;
 using Chamber.Platform.Diagnostics;
+using Chamber.Platform.Persistence;
 
 namespace Chamber.Game.Monetisation;
 
@@ -19,7 +21,7 @@ public sealed class DeploymentSettings
     public const string FileName = "deployment.json";
 
     // A hand-edited settings file is small; anything far larger is not one.
-    private const long MaxFileBytes = 1 << 20;
+    private const int MaxFileBytes = 1 << 20;
 
     private static readonly JsonDocumentOptions _readOptions = new()
     {
@@ -86,31 +88,18 @@ public sealed class DeploymentSettings
             return settings;
         }
 
-        byte[] content;
-        try
+        switch (StoredFile.TryRead(path, MaxFileBytes, out byte[] content, out string? refused))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case StoredFile.Outcome.Missing:
                 settings.CreateFile(path, log);
                 settings.LogSummary(log, "defaults");
                 return settings;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                log.Warning($"deployment settings file {path} is larger than any settings file ({info.Length} bytes); using the defaults");
+            case StoredFile.Outcome.Read:
+                break;
+            default:
+                log.Warning($"deployment settings file {path} cannot be read ({refused}); using the defaults and leaving the file as it is");
                 settings.LogSummary(log, "defaults");
                 return settings;
-            }
-
-            content = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (IsFileSystemFailure(exception))
-        {
-            log.Warning($"deployment settings file {path} cannot be read ({exception.Message}); using the defaults");
-            settings.LogSummary(log, "defaults");
-            return settings;
         }
 
         settings.Read(content, path, log);
@@ -210,10 +199,17 @@ public sealed class DeploymentSettings
 
     private void Read(byte[] content, string path, DiagnosticLog log)
     {
+        // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader rejects.
+        ReadOnlyMemory<byte> text = content;
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            text = text[3..];
+        }
+
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(content, _readOptions);
+            document = JsonDocument.Parse(text, _readOptions);
         }
         catch (JsonException exception)
         {
@@ -238,8 +234,8 @@ public sealed class DeploymentSettings
             (RewardedAndroid, RewardedIos) = ReadVariants(root, "RewardedAdUnitId", RewardedAndroid, RewardedIos, wrong);
             (BannerAndroid, BannerIos) = ReadVariants(root, "BannerAdUnitId", BannerAndroid, BannerIos, wrong);
             BannerBgColor = ReadColor(root, "bannerBgColor", BannerBgColor, wrong);
-            Cooldown = (float)ReadNumber(root, "cooldown", Cooldown, wrong, float.MinValue, float.MaxValue);
-            InterstitialSkipTokens = ReadInt(root, "_interstitialSkipTokens", InterstitialSkipTokens, wrong);
+            Cooldown = (float)ReadNumber(root, "cooldown", Cooldown, wrong, 0, float.MaxValue);
+            InterstitialSkipTokens = ReadCount(root, "_interstitialSkipTokens", InterstitialSkipTokens, wrong);
             DevKey = ReadString(root, "devKey", DevKey, wrong);
             AppId = ReadString(root, "appID", AppId, wrong);
             Debug = ReadBool(root, "debug", Debug, wrong);
@@ -248,7 +244,7 @@ public sealed class DeploymentSettings
             AdLatencySeconds = ReadNumber(root, "adLatencySeconds", AdLatencySeconds, wrong, double.MinValue, double.MaxValue);
             if (wrong.Count > 0)
             {
-                log.Warning($"deployment settings file {path}: {string.Join(", ", wrong)} {(wrong.Count == 1 ? "is" : "are")} not of the right type; using the default for {(wrong.Count == 1 ? "it" : "them")}");
+                log.Warning($"deployment settings file {path}: {string.Join("; ", wrong)}; using the default for {(wrong.Count == 1 ? "it" : "each")}");
             }
         }
     }
@@ -262,10 +258,16 @@ public sealed class DeploymentSettings
 
         if (value.ValueKind == JsonValueKind.String)
         {
-            return value.GetString()!;
+            if (TryGetText(value, out string? text))
+            {
+                return text;
+            }
+
+            wrong.Add($"{shownName ?? name} is not valid UTF-8 text");
+            return fallback;
         }
 
-        wrong.Add(shownName ?? name);
+        wrong.Add($"{shownName ?? name} is not text");
         return fallback;
     }
 
@@ -278,7 +280,7 @@ public sealed class DeploymentSettings
 
         if (value.ValueKind != JsonValueKind.Object)
         {
-            wrong.Add(name);
+            wrong.Add($"{name} is not an object");
             return (android, ios);
         }
 
@@ -294,12 +296,12 @@ public sealed class DeploymentSettings
             return fallback;
         }
 
-        if (value.ValueKind == JsonValueKind.String && TryParseColor(value.GetString()!, out Vector4 color))
+        if (value.ValueKind == JsonValueKind.String && TryGetText(value, out string? text) && TryParseColor(text, out Vector4 color))
         {
             return color;
         }
 
-        wrong.Add(name);
+        wrong.Add($"{name} is not a colour (#RRGGBB or #RRGGBBAA)");
         return fallback;
     }
 
@@ -310,29 +312,47 @@ public sealed class DeploymentSettings
             return fallback;
         }
 
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double number) && double.IsFinite(number) && number >= min && number <= max)
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || !double.IsFinite(number))
         {
-            return number;
+            wrong.Add($"{name} is not a number");
+            return fallback;
         }
 
-        wrong.Add(name);
-        return fallback;
+        if (number < min)
+        {
+            wrong.Add(string.Create(CultureInfo.InvariantCulture, $"{name} is below {min}"));
+            return fallback;
+        }
+
+        if (number > max)
+        {
+            wrong.Add(string.Create(CultureInfo.InvariantCulture, $"{name} is above {max}"));
+            return fallback;
+        }
+
+        return number;
     }
 
-    private static int ReadInt(JsonElement root, string name, int fallback, List<string> wrong)
+    private static int ReadCount(JsonElement root, string name, int fallback, List<string> wrong)
     {
         if (!root.TryGetProperty(name, out JsonElement value))
         {
             return fallback;
         }
 
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number))
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
         {
-            return number;
+            wrong.Add($"{name} is not a whole number");
+            return fallback;
         }
 
-        wrong.Add(name);
-        return fallback;
+        if (number < 0)
+        {
+            wrong.Add($"{name} is below 0");
+            return fallback;
+        }
+
+        return number;
     }
 
     private static bool ReadBool(JsonElement root, string name, bool fallback, List<string> wrong)
@@ -347,8 +367,23 @@ public sealed class DeploymentSettings
             return value.GetBoolean();
         }
 
-        wrong.Add(name);
+        wrong.Add($"{name} is not true or false");
         return fallback;
+    }
+
+    /// <summary>The string's text; false when its bytes are not UTF-8, which the reader finds only now.</summary>
+    private static bool TryGetText(JsonElement value, [NotNullWhen(true)] out string? text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
+        }
     }
 
     /// <summary>Whether each key is set, never the key itself.</summary>

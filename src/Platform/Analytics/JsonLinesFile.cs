@@ -20,6 +20,7 @@ public sealed class JsonLinesFile
     private readonly Queue<string> _queued = new();
     private byte[] _bytes = new byte[1024];
     private readonly DiagnosticLog _log;
+    private readonly Func<string, Stream> _open;
     private readonly string _what;
     private bool _failing;
     private bool _failureReported;
@@ -30,7 +31,14 @@ public sealed class JsonLinesFile
     /// <param name="log">Where the one warning goes.</param>
     /// <param name="what">How the log names the file's contents ("analytics").</param>
     public JsonLinesFile(string? folder, string fileName, DiagnosticLog log, string what)
+        : this(folder, fileName, log, what, null)
     {
+    }
+
+    // open: opens the file for reading and writing, creating it when missing; tests put a small disk under it.
+    internal JsonLinesFile(string? folder, string fileName, DiagnosticLog log, string what, Func<string, Stream>? open)
+    {
+        _open = open ?? OpenFile;
         ArgumentNullException.ThrowIfNull(log);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         _log = log;
@@ -127,7 +135,11 @@ public sealed class JsonLinesFile
         return true;
     }
 
-    private static void AppendWholeLines(string path, ReadOnlySpan<byte> bytes)
+    // Unbuffered: the lines go out in one write, so the stream's own buffer would only cost memory.
+    private static FileStream OpenFile(string path) =>
+        new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
+    private void AppendWholeLines(string path, ReadOnlySpan<byte> bytes)
     {
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
@@ -135,8 +147,7 @@ public sealed class JsonLinesFile
             Directory.CreateDirectory(folder);
         }
 
-        // Unbuffered: the lines go out in one write, so the stream's own buffer would only cost memory.
-        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        using Stream stream = _open(path);
         stream.Seek(0, SeekOrigin.End);
 
         // A process killed in the middle of a write can leave half a line; ours starts on a line of its own.
@@ -150,8 +161,31 @@ public sealed class JsonLinesFile
             }
         }
 
-        stream.Write(bytes);
-        stream.Flush();
+        long whole = stream.Length;
+        try
+        {
+            stream.Write(bytes);
+            stream.Flush();
+        }
+        catch (IOException)
+        {
+            // A full disk takes part of a write: cut the file back to its last whole line, so what
+            // the records hold is whole lines only and the queued ones are tried again intact.
+            TruncateQuietly(stream, whole);
+            throw;
+        }
+    }
+
+    private static void TruncateQuietly(Stream stream, long length)
+    {
+        try
+        {
+            stream.SetLength(length);
+        }
+        catch (IOException)
+        {
+            // Then the torn tail is ended with a line break by the next append.
+        }
     }
 
     private static bool IsFileSystemFailure(Exception exception) =>

@@ -5,44 +5,57 @@ namespace Chamber.Platform.Diagnostics;
 
 /// <summary>
 /// Writes time-stamped lines to the console and, when it can, to a log file that is appended to
-/// across launches. A log call never throws: if the file stops accepting lines the log says so
-/// once and carries on with the console alone.
+/// across launches. The file holds whole lines only: a line a full disk cuts short is cut out, and
+/// a torn tail left by a killed process is ended before the first new line. A file that grows past
+/// <see cref="DefaultMaxFileBytes"/> is renamed to <c>.1</c> (replacing the one before) and a fresh one
+/// begun. A log call never throws: if the file stops accepting lines the log says so once, carries
+/// on with the console, and goes back to the file as soon as it takes a line again.
+/// A message is one line: line breaks and other control characters in it are shown escaped, so a
+/// path or a name cannot split a line or forge another; only an exception's trace runs on, on
+/// indented lines.
 /// </summary>
 public sealed class DiagnosticLog : IDisposable
 {
+    /// <summary>The size at which the log file is rotated: 10 MiB.</summary>
+    public const long DefaultMaxFileBytes = 10L << 20;
+
+    private const double RetrySeconds = 1;
+
+    private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly TextWriter _console;
     private readonly Func<DateTime> _clock;
     private readonly string? _logFilePath;
-    private StreamWriter? _file;
+    private readonly long _maxFileBytes;
+    private readonly Func<string, Stream> _open;
+    private Stream? _file;
+    private byte[] _bytes = new byte[512];
+    private bool _lost;
+    private DateTime _lastAttempt;
+    private bool _reporting;
 
     public DiagnosticLog(string? logFilePath, TextWriter? console = null, Func<DateTime>? clock = null)
+        : this(logFilePath, console, clock, DefaultMaxFileBytes)
     {
+    }
+
+    // open: opens the file for reading and writing, creating it when missing; tests put a small disk under it.
+    internal DiagnosticLog(string? logFilePath, TextWriter? console, Func<DateTime>? clock, long maxFileBytes, Func<string, Stream>? open = null)
+    {
+        _open = open ?? OpenFile;
         _console = console ?? Console.Out;
         _clock = clock ?? (() => DateTime.Now);
         _logFilePath = logFilePath;
+        _maxFileBytes = maxFileBytes;
         if (logFilePath is null)
         {
             return;
         }
 
-        try
+        _lastAttempt = _clock();
+        if (TryOpen() is { } failure)
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(logFilePath));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            // Share read/write so the file can be read (or tailed) while the game runs.
-            var stream = new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            // AutoFlush hands every line to the OS as it is written, so a killed process keeps it.
-            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
-        }
-        // ArgumentException and NotSupportedException: a path the system cannot take at all
-        // (a null character, an empty string) must not stop the game either.
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            ReportFileLost(exception);
+            Lose(failure);
         }
     }
 
@@ -52,24 +65,63 @@ public sealed class DiagnosticLog : IDisposable
 
     public int ErrorCount { get; private set; }
 
-    public void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>The previous log file, kept when the log rotates.</summary>
+    public string? PreviousFilePath => _logFilePath is null ? null : _logFilePath + ".1";
 
-    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Info(string message) => Write(LogLevel.Info, Escape(message));
 
-    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Warning(string message) => Write(LogLevel.Warning, Escape(message));
+
+    public void Error(string message) => Write(LogLevel.Error, Escape(message));
 
     /// <summary>Logs at error level with the exception's type, message, inner exceptions and stack trace.</summary>
     public void Exception(Exception exception, string context)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        Write(LogLevel.Error, $"{context}: {exception}");
+        string[] lines = exception.ToString().Split('\n');
+        var text = new StringBuilder(Escape(context)).Append(": ").Append(Escape(lines[0].TrimEnd('\r')));
+        for (int i = 1; i < lines.Length; i++)
+        {
+            text.Append("\n    ").Append(Escape(lines[i].TrimEnd('\r').TrimStart()));
+        }
+
+        Write(LogLevel.Error, text.ToString());
     }
 
     public void Dispose()
     {
-        StreamWriter? file = _file;
+        Stream? file = _file;
         _file = null;
         CloseQuietly(file);
+    }
+
+    // Share read/write so the file can be read (or tailed) while the game runs. Unbuffered:
+    // every line goes to the OS as it is written, so a killed process keeps it.
+    private static FileStream OpenFile(string path) =>
+        new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
+    /// <summary>Shows control characters as \uXXXX so the text stays on its line.</summary>
+    private static string Escape(string text)
+    {
+        if (!text.Any(char.IsControl))
+        {
+            return text;
+        }
+
+        var escaped = new StringBuilder(text.Length + 8);
+        foreach (char c in text)
+        {
+            if (char.IsControl(c))
+            {
+                escaped.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            }
+            else
+            {
+                escaped.Append(c);
+            }
+        }
+
+        return escaped.ToString();
     }
 
     private void Write(LogLevel level, string message)
@@ -99,37 +151,184 @@ public sealed class DiagnosticLog : IDisposable
             // The console is the last resort; there is nowhere left to report this.
         }
 
-        Exception? fileFailure = null;
-        if (_file is not null)
-        {
-            try
-            {
-                _file.WriteLine(line);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
-            {
-                fileFailure = exception;
-                StreamWriter lost = _file;
-                _file = null;
-                CloseQuietly(lost);
-            }
-        }
-
+        Exception? fileFailure = WriteToFile(line);
         MessageLogged?.Invoke(level, message);
 
         // Reported after this message so listeners see the lines in the order they were written.
         if (fileFailure is not null)
         {
-            ReportFileLost(fileFailure);
+            Lose(fileFailure);
         }
     }
 
-    private void ReportFileLost(Exception exception)
+    /// <summary>Appends the line to the file, reopening a lost one first; the failure, if any.</summary>
+    private Exception? WriteToFile(string line)
     {
-        Write(LogLevel.Warning, $"log file {_logFilePath} cannot be written: {exception.Message}; logging to the console only");
+        if (_logFilePath is null || _reporting)
+        {
+            return null;
+        }
+
+        bool resumed = false;
+        if (_file is null)
+        {
+            // A lost file is tried again at most once a second, not on every line.
+            DateTime now = _clock();
+            if (Math.Abs((now - _lastAttempt).TotalSeconds) < RetrySeconds)
+            {
+                return null;
+            }
+
+            _lastAttempt = now;
+            if (TryOpen() is not null)
+            {
+                // Still failing: already said once.
+                return null;
+            }
+
+            resumed = _lost;
+        }
+
+        Stream file = _file!;
+        long whole = -1;
+        try
+        {
+            whole = file.Seek(0, SeekOrigin.End);
+
+            // The note goes out with the line, so a write cut short takes both back out.
+            AppendLine(file, resumed ? $"{_clock().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [INFO] log file {Escape(_logFilePath)} is written again; lines logged meanwhile went to the console only\n{line}" : line);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk takes part of a line: cut it out, so the file holds whole lines only.
+            if (whole >= 0)
+            {
+                TruncateQuietly(file, whole);
+            }
+
+            _file = null;
+            CloseQuietly(file);
+            _lastAttempt = _clock();
+            return _lost ? null : exception;
+        }
+
+        _lost = false;
+        if (file.Length >= _maxFileBytes)
+        {
+            Rotate();
+        }
+
+        return null;
     }
 
-    private static void CloseQuietly(StreamWriter? file)
+    private void AppendLine(Stream file, string line)
+    {
+        int most = _utf8.GetMaxByteCount(line.Length) + 1;
+        if (_bytes.Length < most)
+        {
+            _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
+        }
+
+        int used = _utf8.GetBytes(line, _bytes);
+        _bytes[used++] = (byte)'\n';
+        file.Write(_bytes, 0, used);
+    }
+
+    /// <summary>Opens (or creates) the file for appending, rotating it first when it is full; the failure, if any.</summary>
+    private Exception? TryOpen()
+    {
+        string path = _logFilePath!;
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length >= _maxFileBytes)
+            {
+                File.Move(path, PreviousFilePath!, overwrite: true);
+            }
+
+            Stream stream = _open(path);
+            try
+            {
+                EndTornTail(stream);
+            }
+            catch
+            {
+                stream.Dispose();
+                throw;
+            }
+
+            _file = stream;
+            return null;
+        }
+        // ArgumentException and NotSupportedException: a path the system cannot take at all
+        // (a null character, an empty string) must not stop the game either.
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return exception;
+        }
+    }
+
+    /// <summary>Positions at the end, after a line break of its own when the last line was cut short.</summary>
+    private static void EndTornTail(Stream stream)
+    {
+        if (stream.Length == 0)
+        {
+            return;
+        }
+
+        stream.Seek(-1, SeekOrigin.End);
+        if (stream.ReadByte() != '\n')
+        {
+            stream.WriteByte((byte)'\n');
+        }
+
+        stream.Seek(0, SeekOrigin.End);
+    }
+
+    private void Rotate()
+    {
+        Stream? full = _file;
+        _file = null;
+        CloseQuietly(full);
+        if (TryOpen() is { } failure)
+        {
+            Lose(failure);
+        }
+    }
+
+    private void Lose(Exception exception)
+    {
+        _lost = true;
+        _reporting = true;
+        try
+        {
+            Write(LogLevel.Warning, Escape($"log file {_logFilePath} cannot be written: {exception.Message}; logging to the console only until it can"));
+        }
+        finally
+        {
+            _reporting = false;
+        }
+    }
+
+    private static void TruncateQuietly(Stream file, long length)
+    {
+        try
+        {
+            file.SetLength(length);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Then the torn tail is ended with a line break when the file is next opened.
+        }
+    }
+
+    private static void CloseQuietly(Stream? file)
     {
         try
         {
@@ -137,7 +336,7 @@ public sealed class DiagnosticLog : IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // Disposing flushes what the failed write left buffered, which fails the same way.
+            // Nothing is buffered, so nothing is lost.
         }
     }
 

@@ -6,7 +6,7 @@ namespace Chamber.Platform.Hosting;
 /// Runs the frame loop without a window, in fixed steps of 1/60 s, as fast as the machine allows.
 /// Real time is simulated with the same steps, so a seeded run repeats exactly.
 /// </summary>
-public sealed class HeadlessHost(Engine engine, int expectedFrames = 0)
+public sealed class HeadlessHost(Engine engine)
 {
     public const double FrameStep = 1.0 / 60.0;
 
@@ -18,7 +18,7 @@ public sealed class HeadlessHost(Engine engine, int expectedFrames = 0)
     /// <summary>Called at the start of every frame, where a window host samples input.</summary>
     public Action? BeforeFrame { get; set; }
 
-    public FrameTimings UpdateTimings { get; } = new(expectedFrames);
+    public FrameTimings UpdateTimings { get; } = new();
 
     public int FramesRun { get; private set; }
 

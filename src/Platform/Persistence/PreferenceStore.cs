@@ -16,6 +16,9 @@ public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    // The game keeps a few dozen keys; a file far larger than that is not one of ours.
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly PreferenceValues _values = new();
     private readonly DiagnosticLog _log;
     private readonly string? _folder;
@@ -164,20 +167,17 @@ public sealed class PreferenceStore
             return;
         }
 
-        byte[] content;
-        try
+        switch (StoredFile.TryRead(path, MaxFileBytes, out byte[] content, out string? refused))
         {
-            content = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception exception) when (IsFileSystemFailure(exception))
-        {
-            _writesBlocked = true;
-            _log.Warning($"preferences file {path} cannot be read ({exception.Message}); starting from default settings, which will not be saved this run");
-            return;
+            case StoredFile.Outcome.Missing:
+                return;
+            case StoredFile.Outcome.Unreadable:
+                _writesBlocked = true;
+                _log.Warning($"preferences file {path} cannot be read ({refused}); starting from default settings, which will not be saved this run");
+                return;
+            case StoredFile.Outcome.NotRegular or StoredFile.Outcome.TooLarge:
+                MoveAside(path, refused!);
+                return;
         }
 
         if (PreferenceFile.TryRead(content, _values, out string? problem))

@@ -1,0 +1,71 @@
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Chamber.App;
+
+/// <summary>Parsers for the command line's values whose errors say what was expected in words.</summary>
+internal static class OptionValues
+{
+    public static Func<ArgumentResult, int?> WholeNumber(string option) => result =>
+    {
+        string text = Token(result);
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} needs a whole number, not {Quote(text)}.");
+        return null;
+    };
+
+    public static Func<ArgumentResult, long?> Count(string option) => result =>
+    {
+        string text = Token(result);
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} needs a whole number, not {Quote(text)}.");
+        return null;
+    };
+
+    public static Func<ArgumentResult, double?> Number(string option) => result =>
+    {
+        string text = Token(result);
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} needs a number, not {Quote(text)}.");
+        return null;
+    };
+
+    public static Func<ArgumentResult, T?> OneOf<T>(string option)
+        where T : struct, Enum => result =>
+    {
+        string text = Token(result);
+        if (Enum.TryParse(text, ignoreCase: true, out T value) && Enum.IsDefined(value) && !char.IsAsciiDigit(text.TrimStart('-', '+').FirstOrDefault()))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} needs one of {string.Join(", ", Enum.GetNames<T>())}, not {Quote(text)}.");
+        return null;
+    };
+
+    private static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+
+    /// <summary>The value as typed, with line breaks and other control characters shown, not obeyed.</summary>
+    private static string Quote(string text)
+    {
+        var quoted = new System.Text.StringBuilder("'");
+        foreach (char c in text)
+        {
+            quoted.Append(char.IsControl(c) ? $"\\u{(int)c:X4}" : c);
+        }
+
+        return quoted.Append('\'').ToString();
+    }
+}

@@ -1,0 +1,40 @@
+using Chamber.App;
+
+namespace Chamber.Tests.App;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string[], string> Refused => new()
+    {
+        { ["--headless", "--frames", "abc"], "--frames needs a whole number, not 'abc'" },
+        { ["--headless", "--seed", "1.5"], "--seed needs a whole number" },
+        { ["--headless", "--speed", "fast"], "--speed needs a number, not 'fast'" },
+        { ["--headless", "--ad-fill", "x\ny"], "--ad-fill needs a number, not 'x\\u000Ay'" },
+        { ["--headless", "--tutorial-stage", "Foo"], "--tutorial-stage needs one of Basics, Items, NoTutorial" },
+        { ["--headless", "--bogus"], "--bogus" },
+        { ["--headless", "--frames"], "--frames" },
+        { ["--headless", "--frames", "0"], "--frames must be a positive number" },
+        { ["--headless", "--table", "99"], "--table must be a table from 0 to" },
+        { ["--headless", "--frames", "5", "--speed", "1e-9"], "--speed must be a number from 0.001 up" },
+        { ["--headless", "--frames", "5", "--speed", "0"], "--speed must be a number from 0.001 up" },
+        { ["--headless", "--screenshot", "x.png"], "--screenshot needs the window" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Every_refused_command_line_exits_with_the_usage_code_and_says_why_in_words(string[] args, string expected)
+    {
+        var error = new StringWriter();
+        var output = new StringWriter();
+
+        int code = Program.Run(args, output, error);
+
+        Assert.Equal(Program.UsageError, code);
+        string said = error.ToString();
+        Assert.Contains(expected, said, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
+        Assert.True(said.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 2, said);
+        Assert.Empty(output.ToString());
+    }
+}
