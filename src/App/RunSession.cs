@@ -1,6 +1,5 @@
 using Chamber.Game.Autoplay;
 using Chamber.Game.Content;
-using Chamber.Game.Match;
 using Chamber.Platform;
 
 namespace Chamber.App;
@@ -74,8 +73,6 @@ internal sealed class RunSession
         ArgumentNullException.ThrowIfNull(options);
         GameScene game = SceneBuilder.Build(engine);
 
-        // Read from the store when the scene starts; a stage beyond the last is no stage at all.
-        game.TutorialStage.maxValue = (float)Tutorial.Stage.NoTutorial;
         AutoplayPlayer? autoplay = options.Autoplay ? AutoplayPlayer.Attach(game, engine.Random.Seed) : null;
         StallMonitor? stalls = watchStalls || autoplay is not null ? StallMonitor.Attach(engine.Scene, autoplay) : null;
         Monkey? monkey = options.MonkeyEvents is { } events ? Monkey.Attach(game, autoplay, events, engine.Random.Seed) : null;

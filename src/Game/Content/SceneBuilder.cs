@@ -39,7 +39,7 @@ public static class SceneBuilder
         OpponentInfoSO playerInfo = engine.CreateAsset<OpponentInfoSO>("PlayerInfo");
         playerInfo.color = new Vector4(0.35f, 0.75f, 0.95f, 1f);
 
-        CachedValue tutorialStage = CreateCachedValue(engine, "TutorialStage", "tutorial_stage", initialValue: 0f, minValue: 0f);
+        CachedValue tutorialStage = CreateCachedValue(engine, "TutorialStage", "tutorial_stage", initialValue: 0f, minValue: 0f, maxValue: (float)Tutorial.Stage.NoTutorial);
         CachedValue wins = CreateCachedValue(engine, "Wins", "wins", initialValue: 0f, minValue: 0f);
         CachedValue fails = CreateCachedValue(engine, "Fails", "fails", initialValue: 0f, minValue: 0f);
 
@@ -149,12 +149,13 @@ public static class SceneBuilder
         return built;
     }
 
-    private static CachedValue CreateCachedValue(Engine engine, string name, string key, float initialValue, float minValue)
+    private static CachedValue CreateCachedValue(Engine engine, string name, string key, float initialValue, float minValue, float maxValue = float.MaxValue)
     {
         CachedValue value = engine.CreateAsset<CachedValue>(name);
         value.ConfiguredKey = key;
         value.initialValue = initialValue;
         value.minValue = minValue;
+        value.maxValue = maxValue;
         value.OnValidate();
         return value;
     }
