@@ -77,13 +77,13 @@ public sealed class ShotgunAimTests
 
         Assert.True(hand.WaitUntilRisen());
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.1f)));
-        Assert.True(game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState));
+        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState, because: "the shotgun is back at rest");
         shotgun.Pointer.InteractionMode = true;
         Assert.True(hand.WaitUntilRisen());
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.7f)));
         Assert.Equal(2, hand.Shots);
         Assert.Equal(1, refused);
-        Assert.True(game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState));
+        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState, because: "the shotgun is back at rest");
         Assert.Equal(1, game.Scene.ShellsOrder.GetCount());
     }
 }

@@ -2,6 +2,7 @@ using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Platform;
 using Chamber.Platform.SceneGraph;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Items;
 
@@ -11,6 +12,7 @@ internal sealed class SlotMachineFixture : IDisposable
     public SlotMachineFixture()
     {
         Engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        Driver = new SceneDriver(Engine);
         Scene scene = Engine.Scene;
         SceneObject root = scene.CreateObject("Machine");
         SceneObject visible = scene.CreateObject("Visible", root.Transform);
@@ -29,11 +31,12 @@ internal sealed class SlotMachineFixture : IDisposable
         Machine.machineRoot = visible.Transform;
         Machine.reels = [.. Enumerable.Range(0, 4).Select(_ => new SlotMachine.Reel())];
         Engine.Start();
-        Engine.RunFrame(1.0 / 60.0);
-        Engine.FinishFrame();
+        Driver.Step();
     }
 
     public Engine Engine { get; }
+
+    public SceneDriver Driver { get; }
 
     public SlotMachine Machine { get; }
 
@@ -46,5 +49,5 @@ internal sealed class SlotMachineFixture : IDisposable
         }
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 }

@@ -193,7 +193,7 @@ public sealed class AnimatorEventTests : IDisposable
         _animator.SetTrigger("shoot");
         _test.Step();
         looping.Add(_animator.IsCurrentStateLooping);
-        int left = _test.StepUntil(() => _animator.CurrentStateName == "Idle");
+        int left = _test.StepUntil(() => _animator.CurrentStateName == "Idle", because: "the animator is back in Idle");
         looping.Add(_animator.IsCurrentStateLooping);
 
         Assert.Equal(["resolve@Shoot", "eject@Shoot", "done@Shoot"], _fired);
@@ -289,6 +289,7 @@ public sealed class AnimatorEventTests : IDisposable
     [Fact]
     public void An_event_that_throws_is_reported_and_the_events_after_it_still_fire()
     {
+        _test.Driver.ExpectEngineExceptions();
         AnimationClip clip = Clip("Kick", 1f, loop: false, (0.2f, "after"));
         clip.AddEvent(0.1f, static () => throw new InvalidOperationException("broken operation"));
         Run(new AnimatorState("Kick", clip));
