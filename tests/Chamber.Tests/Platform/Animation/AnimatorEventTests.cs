@@ -24,11 +24,7 @@ public sealed class AnimatorEventTests : IDisposable
     public void Dispose() => _test.Dispose();
 
     /// <summary>One frame of <paramref name="seconds"/> (capped by the clock at 1/3 s).</summary>
-    private void StepSeconds(double seconds)
-    {
-        _test.Engine.RunFrame(seconds);
-        _test.Engine.FinishFrame();
-    }
+    private void StepSeconds(double seconds) => _test.Driver.StepFrame(seconds);
 
     private AnimationClip Clip(string name, float length, bool loop, params (float Time, string Label)[] events)
     {
