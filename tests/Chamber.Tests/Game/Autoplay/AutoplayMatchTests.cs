@@ -4,7 +4,7 @@ using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 
-namespace Chamber.Tests.Autoplay;
+namespace Chamber.Tests.Game.Autoplay;
 
 [Collection("Scene")]
 public sealed class AutoplayMatchTests

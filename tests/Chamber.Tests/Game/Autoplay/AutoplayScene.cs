@@ -3,7 +3,7 @@ using Chamber.Game.Content;
 using Chamber.Platform;
 using Chamber.Tests.TestSupport;
 
-namespace Chamber.Tests.Autoplay;
+namespace Chamber.Tests.Game.Autoplay;
 
 /// <summary>The real scene, headless, seeded, in memory, at 1/60 s steps, with a stall monitor and, if asked, the autoplay player.</summary>
 internal sealed class AutoplayScene : IDisposable
