@@ -148,6 +148,7 @@ public sealed class SceneDriver : IDisposable
         {
             text.Append('\n').Append(DescribeScene());
         }
+
         return text.ToString();
     }
 }
