@@ -51,13 +51,14 @@ public sealed unsafe class WindowHost : IDisposable
         UpdateTimings = new FrameTimings();
         DrawTimings = new FrameTimings();
 
-        if (DisplayProbe.FindProblem() is { } problem)
+        if (DisplayProbe.FindProblem(out nint probe) is { } problem)
         {
             throw new WindowUnavailableException($"The window could not be opened: {problem}.");
         }
 
         if (Interlocked.Exchange(ref _open, 1) == 1)
         {
+            DisplayProbe.Release(probe);
             throw new InvalidOperationException("A window host is already open; Raylib has one window per process.");
         }
 
@@ -84,6 +85,7 @@ public sealed unsafe class WindowHost : IDisposable
 
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        DisplayProbe.Release(probe);
         if (!IsWindowReady())
         {
             string reasons = RaylibLog.Drain();

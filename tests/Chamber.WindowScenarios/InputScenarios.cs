@@ -24,6 +24,7 @@ internal static class InputScenarios
     public static void PressOnAnObject()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        var caught = new CaughtExceptions(engine);
         SceneObject cameraObject = engine.Scene.CreateObject("Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
         cameraObject.AddComponent<Camera>();
@@ -46,11 +47,13 @@ internal static class InputScenarios
         Assert.NotSame(mirroredUp, probe.Hit);
         Assert.NotSame(mirroredSide, probe.Hit);
         Assert.Same(target, probe.Hit);
+        caught.AssertNone();
     }
 
     public static void ClickOnAButton()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        var caught = new CaughtExceptions(engine);
         SceneObject canvas = engine.Scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         RecordingButton button = AddButton(engine, canvas, "Button", new Vector2(0.3f, 0.25f));
@@ -67,6 +70,7 @@ internal static class InputScenarios
 
         Assert.Equal(["down", "up", "click"], button.Events);
         Assert.Empty(mirrored.Events);
+        caught.AssertNone();
     }
 
     private static WindowOptions Options(string title) => new()

@@ -15,6 +15,7 @@ internal static class PieScenario
     public static void Run()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        var caught = new CaughtExceptions(engine);
         SceneObject canvasObject = engine.Scene.CreateObject("Canvas");
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<RectTransform>().Stretch();
@@ -49,6 +50,7 @@ internal static class PieScenario
             Assert.True(filled.r > 200 && filled.g < 60 && filled.b < 60, $"the filled half shows {filled}, not the red texture");
             Assert.True(empty.r < 60, $"the unfilled half shows {empty}");
             Assert.True(blue.b > 200 && blue.r < 60, $"the plain quad shows {blue}");
+            caught.AssertNone();
         }
         finally
         {

@@ -20,6 +20,7 @@ internal static class PlayScenario
     {
         // No advertisement fills, so nothing but the game itself stands between the load and the first turn.
         using var engine = new Engine(new EngineOptions { Seed = 3, Console = TextWriter.Null, AdFillRate = 0 });
+        var caught = new CaughtExceptions(engine);
         GameScene game = SceneBuilder.Build(engine);
         engine.Start();
         game.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
@@ -73,7 +74,7 @@ internal static class PlayScenario
         int shotDone = host.FramesRun + (60 * 10);
         host.Run(stop: () => game.ShellsOrder.GetCount() == 7 || host.FramesRun >= shotDone);
         Assert.Equal(7, game.ShellsOrder.GetCount());
-        Assert.Equal(0, engine.ExceptionCount);
+        caught.AssertNone();
     }
 
     private static string Sequences(Engine engine)

@@ -4,6 +4,7 @@ using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Ui;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game;
 
@@ -15,24 +16,20 @@ internal sealed class GameTestScene : IDisposable
     {
         Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, Console = TextWriter.Null, AdFillRate = adFillRate });
         Engine.Log.MessageLogged += (level, message) => Messages.Add((level, message));
+        Driver = new SceneDriver(Engine);
         Scene = SceneBuilder.Build(Engine);
         Engine.Start();
     }
 
     public Engine Engine { get; }
 
+    public SceneDriver Driver { get; }
+
     public GameScene Scene { get; }
 
     public List<(LogLevel Level, string Message)> Messages { get; } = [];
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.RunFrame(1.0 / 60.0);
-            Engine.FinishFrame();
-        }
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
     /// <summary>Presses the subtitle panel's continue button where it is drawn, as a player would; false when none shows.</summary>
     public bool PressSubtitleContinue() => Subtitle.Instance is { } subtitle && Tap(subtitle, subtitle.singleButton);
@@ -74,24 +71,12 @@ internal sealed class GameTestScene : IDisposable
         return true;
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds, going on past the Dealer's lines and declining rerolls; false after <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> done, int maxFrames = 60 * 60)
-    {
-        for (int frame = 0; frame < maxFrames; frame++)
-        {
-            if (done())
-            {
-                return true;
-            }
+    /// <summary>
+    /// Steps until <paramref name="done"/> holds, going on past the Dealer's lines and declining
+    /// rerolls; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.
+    /// </summary>
+    public void StepUntil(Func<bool> done, string because, double seconds = 60)
+        => Driver.StepUntil(done, seconds, because, act: () => PressSubtitleContinue() || DeclineReroll());
 
-            if (!PressSubtitleContinue() && !DeclineReroll())
-            {
-                Step();
-            }
-        }
-
-        return done();
-    }
-
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 }

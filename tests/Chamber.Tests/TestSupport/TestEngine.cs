@@ -7,12 +7,12 @@ namespace Chamber.Tests.TestSupport;
 
 /// <summary>
 /// A seeded, silent engine for tests: build objects, <see cref="Start"/>, then <see cref="Step"/>
-/// frames of 1/60 s. <see cref="RecordingComponent"/>s on its objects write their hooks to
+/// frames of 1/60 s through its <see cref="Driver"/>. <see cref="RecordingComponent"/>s on its objects write their hooks to
 /// <see cref="Journal"/>, and so may the test itself, to mark where it acted.
 /// </summary>
 public sealed class TestEngine : IDisposable
 {
-    public const double FrameStep = 1.0 / 60.0;
+    public const double FrameStep = SceneDriver.FrameSeconds;
 
     private static readonly ConditionalWeakTable<Engine, List<string>> _journals = [];
 
@@ -20,9 +20,12 @@ public sealed class TestEngine : IDisposable
     {
         Engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
         _journals.Add(Engine, Journal);
+        Driver = new SceneDriver(Engine);
     }
 
     public Engine Engine { get; }
+
+    public SceneDriver Driver { get; }
 
     public Scene Scene => Engine.Scene;
 
@@ -48,30 +51,10 @@ public sealed class TestEngine : IDisposable
 
     public void Start() => Engine.Start();
 
-    /// <summary>Runs <paramref name="frames"/> whole frames: <see cref="Engine.RunFrame"/> then <see cref="Engine.FinishFrame"/>.</summary>
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.RunFrame(FrameStep);
-            Engine.FinishFrame();
-        }
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
-    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="limit"/> frames; the frame it held on, or -1.</summary>
-    public int StepUntil(Func<bool> done, int limit = 1000)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            Step();
-            if (done())
-            {
-                return Frame;
-            }
-        }
+    /// <summary>Steps until <paramref name="done"/> holds and returns the frame it held on; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.</summary>
+    public int StepUntil(Func<bool> done, string because, double seconds = 20) => Driver.StepUntil(done, seconds, because);
 
-        return -1;
-    }
-
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 }

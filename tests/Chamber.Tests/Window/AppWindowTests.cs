@@ -6,6 +6,7 @@ using Chamber.Platform;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Window;
 
@@ -66,12 +67,12 @@ public sealed class AppWindowTests
     /// <summary>Builds the same room headless at the window's size and asks its camera where a grid over the felt lands on screen.</summary>
     private static List<Vector2> WhereTheFeltIsDrawn()
     {
-        using var engine = new Engine(new EngineOptions { Seed = Seed, Console = TextWriter.Null });
+        var engine = new Engine(new EngineOptions { Seed = Seed, Console = TextWriter.Null });
+        using var driver = new SceneDriver(engine);
         GameScene game = SceneBuilder.Build(engine);
         engine.Start();
         game.BeginMatch();
-        engine.RunFrame(1.0 / 60.0);
-        engine.FinishFrame();
+        driver.Step();
         SceneObject felt = engine.Scene.FindObject("Felt") ?? throw new InvalidOperationException("The room has no object named Felt.");
         Bounds bounds = felt.GetComponent<MeshRenderer>()!.Bounds;
         Camera camera = engine.Rendering.MainCamera ?? throw new InvalidOperationException("The room has no main camera.");

@@ -19,7 +19,9 @@ public sealed class WindowScenarioTests
         RunScenario("pie");
     }
 
+    /// <summary>About 22 s: the game's own lines and waits take the time they take on the host's real clock.</summary>
     [WindowFact(drivesMouse: true)]
+    [Trait("Speed", "Slow")]
     public void A_player_declines_the_reroll_goes_on_past_the_lines_and_fires_the_shotgun_with_the_mouse()
     {
         WindowEnvironment.Require(drivesMouse: true);

@@ -103,7 +103,7 @@ public sealed class DealerContentTests
         float atStart = Vector3.Distance(game.Scene.Dealer.Head.Position, lamp);
         Assert.True(atStart > atRest + 0.1f, $"his head starts {atStart} m from the lamp, {atRest} m at rest");
 
-        Assert.True(game.StepUntil(() => dealer.CurrentStateName == DealerContent.IdleState, maxFrames: 60 * 4));
+        game.StepUntil(() => dealer.CurrentStateName == DealerContent.IdleState, seconds: 4, because: "the Dealer idles");
         Assert.True(dealer.GetComponent<AnimatorLoopNotifier>()!.IsReady);
         Assert.True(Vector3.Distance(game.Scene.Dealer.Head.Position, lamp) < atRest + 0.02f);
     }
@@ -154,7 +154,7 @@ public sealed class DealerContentTests
 
         game.Scene.TutorialStage.Value = 2f;
         game.Scene.BeginMatch();
-        Assert.True(game.StepUntil(() => shotgun.Pointer.InteractionMode));
+        game.StepUntil(() => shotgun.Pointer.InteractionMode, because: "the player may act");
         game.Scene.DealerInfo.Health = health;
         ShellsOrderSO order = game.Scene.ShellsOrder;
         order.shells.Clear();
@@ -163,12 +163,12 @@ public sealed class DealerContentTests
         stateAtTurn.Clear();
 
         Assert.True(hand.WaitUntilRisen());
-        Assert.True(game.StepUntil(() => game.Scene.Presentation!.CameraRig.IsReady));
+        game.StepUntil(() => game.Scene.Presentation!.CameraRig.IsReady, because: "the camera settles");
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.7f)));
         Assert.False(SharedInfoManager.AimToPlayer);
 
         // The turn after the shot is named once he is back at rest (or lies still, dead).
-        Assert.True(game.StepUntil(() => stateAtTurn.Count == 1, maxFrames: 60 * 10));
+        game.StepUntil(() => stateAtTurn.Count == 1, seconds: 10, because: "the player's first turn");
         Assert.Equal(reaction, entered.First());
         Assert.Equal(after, stateAtTurn[0]);
         Assert.Equal(healthLeft, game.Scene.DealerInfo.Health);
@@ -183,8 +183,8 @@ public sealed class DealerContentTests
         game.Step(60 * 5);
         Assert.Equal(DealerContent.DeadLoopState, dealer.CurrentStateName);
         game.Scene.MatchManager.StartMatch();
-        Assert.True(game.StepUntil(() => dealer.CurrentStateName == DealerContent.EntranceState, maxFrames: 60 * 8));
-        Assert.True(game.StepUntil(() => dealer.CurrentStateName == DealerContent.IdleState, maxFrames: 60 * 4));
+        game.StepUntil(() => dealer.CurrentStateName == DealerContent.EntranceState, seconds: 8, because: "the Dealer makes his entrance");
+        game.StepUntil(() => dealer.CurrentStateName == DealerContent.IdleState, seconds: 4, because: "the Dealer idles");
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public sealed class DealerContentTests
 
         // Half way there, his head is turned down to the gun.
         Assert.True(Rotations.Angle(model.Head.Rotation, headAtRest) > 5f);
-        Assert.True(game.StepUntil(() => gun.grabbed, maxFrames: 60));
+        game.StepUntil(() => gun.grabbed, seconds: 1, because: "the gun is grabbed");
         Assert.False(model.LeftHand.SceneObject.ActiveSelf);
         Assert.False(model.RightHand.SceneObject.ActiveSelf);
         Assert.True(game.Scene.Shotgun.LeftHandModel.SceneObject.ActiveSelf);

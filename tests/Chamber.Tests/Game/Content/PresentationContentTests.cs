@@ -11,18 +11,20 @@ namespace Chamber.Tests.Game.Content;
 public sealed class PresentationContentTests : IDisposable
 {
     private readonly Engine _engine = new(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+    private readonly SceneDriver _driver;
     private readonly GameScene _scene;
     private readonly PresentationModel _model;
 
     public PresentationContentTests()
     {
+        _driver = new SceneDriver(_engine);
         _scene = SceneBuilder.Build(_engine);
         _model = _scene.Presentation;
         _engine.Start();
         Step();
     }
 
-    public void Dispose() => _engine.Dispose();
+    public void Dispose() => _driver.Dispose();
 
     [Fact]
     public void The_main_camera_rides_the_room_anchors_and_an_animation_can_send_it_by_name()
@@ -105,12 +107,5 @@ public sealed class PresentationContentTests : IDisposable
         Assert.False(_model.Papers.SceneObject.ActiveSelf);
     }
 
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            _engine.RunFrame(1.0 / 60.0);
-            _engine.FinishFrame();
-        }
-    }
+    private void Step(int frames = 1) => _driver.Step(frames);
 }

@@ -44,7 +44,7 @@ public sealed class DealerDecisionTests
             rig.PlayerCuffs.Cuff();
         }
 
-        Assert.True(rig.RunDecision(), because);
+        rig.RunDecision(because: because);
 
         Assert.Equal(expected, string.Join(' ', rig.Journal.Where(_decisionSteps.Contains)));
         Assert.Equal(Kinds(left), rig.ItemsOnTable());
@@ -58,7 +58,7 @@ public sealed class DealerDecisionTests
         rig.Load("LBL");
         rig.Deal(Item.ItemType.Glass, Item.ItemType.Saw, Item.ItemType.Handcuffs);
 
-        Assert.True(rig.RunDecision());
+        rig.RunDecision();
 
         Assert.Equal(3, rig.PlayerInfo.Health);
         Assert.True(rig.PlayerCuffs.Handcuffed);
@@ -88,7 +88,7 @@ public sealed class DealerDecisionTests
         Assert.Equal(2, rig.Cracks);
 
         // Still running while the use state plays; done as soon as he is back in his idle.
-        Assert.True(rig.StepWhile(() => rig.DealerAnimator.CurrentStateName != DealerRig.Idle, 60));
+        rig.StepWhile(() => rig.DealerAnimator.CurrentStateName != DealerRig.Idle, seconds: 1, because: "the Dealer is back at rest");
         Assert.True(use.IsRunning);
         rig.Step(2);
         Assert.False(use.IsRunning);
@@ -112,7 +112,7 @@ public sealed class DealerDecisionTests
             }
         };
 
-        Assert.True(rig.RunDecision());
+        rig.RunDecision();
 
         // The glass would have shown the blank and an intent left unsettled aims at himself; only
         // his (always wrong) guess sends the shot at the player.
@@ -129,16 +129,16 @@ public sealed class DealerDecisionTests
         rig.DealerInfo.PredictionAccuracy = 0f;
 
         Sequence decision = rig.StartDecision();
-        Assert.True(rig.StepWhile(() => rig.GunAnimator.CurrentStateName != DealerIntelligence.ShootTrigger, 600));
+        rig.StepWhile(() => rig.GunAnimator.CurrentStateName != DealerIntelligence.ShootTrigger, seconds: 10, because: "the gun shoots");
         Assert.Equal(["grab", "release"], rig.Journal.Where(entry => entry is "grab" or "release"));
         Assert.True(rig.Journal.IndexOf("release") < rig.Journal.IndexOf("gun:shoot"));
         Assert.Null(rig.Helper.currentGrabbable);
 
         // The gun settles long before his reaction ends; the decision waits for him.
-        Assert.True(rig.StepWhile(() => rig.GunAnimator.CurrentStateName != DealerRig.Idle, 120));
+        rig.StepWhile(() => rig.GunAnimator.CurrentStateName != DealerRig.Idle, seconds: 2, because: "the gun is back at rest");
         Assert.Equal(DealerRig.Hit, rig.DealerAnimator.CurrentStateName);
         Assert.True(decision.IsRunning);
-        Assert.True(rig.StepWhile(() => rig.DealerAnimator.CurrentStateName != DealerRig.Idle, 240));
+        rig.StepWhile(() => rig.DealerAnimator.CurrentStateName != DealerRig.Idle, seconds: 4, because: "the Dealer is back at rest");
         rig.Step(3);
         Assert.False(decision.IsRunning);
 
@@ -158,12 +158,12 @@ public sealed class DealerDecisionTests
         rig.DealerInfo.PredictionAccuracy = accuracy;
 
         Sequence decision = rig.StartDecision();
-        Assert.True(rig.StepWhile(() => !rig.Journal.Contains("release"), 600));
+        rig.StepWhile(() => !rig.Journal.Contains("release"), seconds: 10, because: "the Dealer lets go of the gun");
 
         string[] expected = ["gun:lift", "gun:idle", "gun:enemy_aim", "gun:idle", "gun:shoot", "gun:idle", "release", "gun:lower"];
         Assert.Equal(expected, rig.Journal.Where(entry => entry.StartsWith("gun:", StringComparison.Ordinal) || entry == "release").Take(expected.Length));
         Assert.True(decision.IsRunning);
-        Assert.True(rig.StepWhile(() => rig.GunAnimator.CurrentStateName != DealerRig.Idle, 60));
+        rig.StepWhile(() => rig.GunAnimator.CurrentStateName != DealerRig.Idle, seconds: 1, because: "the gun is back at rest");
         rig.Step(3);
         Assert.False(decision.IsRunning);
         Assert.Equal(dealerNext, rig.Turns.IsDealerShouldTurnNext);
@@ -178,7 +178,7 @@ public sealed class DealerDecisionTests
         rig.DealerInfo.PredictionAccuracy = 1f;
 
         rig.StartDecision();
-        Assert.True(rig.StepWhile(() => rig.GunAnimator.CurrentStateName != DealerIntelligence.EnemyAimTrigger, 600));
+        rig.StepWhile(() => rig.GunAnimator.CurrentStateName != DealerIntelligence.EnemyAimTrigger, seconds: 10, because: "the gun takes aim");
 
         Assert.True(rig.Grabbable.grabbed);
         Assert.False(rig.Helper.leftHand.transform!.SceneObject.ActiveSelf);
@@ -195,7 +195,7 @@ public sealed class DealerDecisionTests
         rig.Load("LB");
         rig.DealerInfo.PredictionAccuracy = 1f;
 
-        Assert.True(rig.RunDecision(60 * 10));
+        rig.RunDecision(seconds: 10);
 
         Assert.Equal(4, rig.PlayerInfo.Health);
         Assert.Equal(0, rig.Engine.ExceptionCount);
@@ -216,7 +216,7 @@ public sealed class DealerDecisionTests
             rig.DealerAnimator.SetTrigger(DealerRig.Dead);
         };
 
-        Assert.True(rig.RunDecision(60 * 10));
+        rig.RunDecision(seconds: 10);
         Assert.Equal(0, rig.DealerInfo.Health);
         Assert.Equal(DealerRig.Dead, rig.DealerAnimator.CurrentStateName);
     }

@@ -11,6 +11,7 @@ using Chamber.Platform.Audio;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Dealer;
 
@@ -38,6 +39,7 @@ internal sealed class DealerRig : IDisposable
     public DealerRig(int seed = 1, bool gunMovesOnGrab = true, bool withSlotMachine = true)
     {
         Engine = new Engine(new EngineOptions { Seed = seed, Console = TextWriter.Null });
+        Driver = new SceneDriver(Engine);
         Scene scene = Engine.Scene;
 
         Order = Engine.CreateAsset<ShellsOrderSO>("ShellsOrder");
@@ -161,6 +163,8 @@ internal sealed class DealerRig : IDisposable
 
     public Engine Engine { get; }
 
+    public SceneDriver Driver { get; }
+
     public ShellsOrderSO Order { get; }
 
     public SharedBoolSO Aim { get; }
@@ -236,39 +240,19 @@ internal sealed class DealerRig : IDisposable
 
     public Sequence StartDecision() => Intelligence.StartSequence(Intelligence.MakingDecision());
 
-    /// <summary>Runs one decision to its end; false if it is still running after <paramref name="maxFrames"/>.</summary>
-    public bool RunDecision(int maxFrames = 60 * 30)
+    /// <summary>Runs one decision to its end; fails the test with <paramref name="because"/> if it still runs after <paramref name="seconds"/>.</summary>
+    public void RunDecision(string because = "the Dealer's decision ends", double seconds = 30)
     {
         Sequence decision = StartDecision();
-        for (int frame = 0; frame < maxFrames && decision.IsRunning; frame++)
-        {
-            Step();
-        }
-
-        return !decision.IsRunning;
+        Driver.StepUntil(() => !decision.IsRunning, seconds, because);
     }
 
-    /// <summary>Steps while <paramref name="condition"/> holds; false if it still holds after <paramref name="maxFrames"/>.</summary>
-    public bool StepWhile(Func<bool> condition, int maxFrames)
-    {
-        for (int frame = 0; frame < maxFrames && condition(); frame++)
-        {
-            Step();
-        }
+    /// <summary>Steps while <paramref name="condition"/> holds; fails the test with <paramref name="because"/> if it still holds after <paramref name="seconds"/>.</summary>
+    public void StepWhile(Func<bool> condition, string because, double seconds) => Driver.StepUntil(() => !condition(), seconds, because);
 
-        return !condition();
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.RunFrame(1.0 / 60.0);
-            Engine.FinishFrame();
-        }
-    }
-
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 
     private static AnimationClip Once(string name, float length) => new(name, length);
 

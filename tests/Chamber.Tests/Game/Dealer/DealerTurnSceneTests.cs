@@ -43,7 +43,7 @@ public sealed class DealerTurnSceneTests
         };
 
         game.Scene.BeginMatch();
-        Assert.True(PlayUntil(game, () => dealerShots == 1));
+        PlayUntil(game, () => dealerShots == 1, because: "the Dealer's first shot");
         Assert.Equal(["dealer_use_glass", "dealer_use_handcuffs", "dealer_use_saw"], uses);
         Assert.True(SharedInfoManager.AimToPlayer);
         Assert.True(SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Handcuffed);
@@ -56,30 +56,15 @@ public sealed class DealerTurnSceneTests
         Assert.True(game.Scene.Shotgun.RightHandModel.SceneObject.ActiveSelf);
 
         // The barrel grows back, the player's turn is lost to the cuffs, and he shoots again.
-        Assert.True(PlayUntil(game, () => dealerShots == 2));
+        PlayUntil(game, () => dealerShots == 2, because: "the Dealer's second shot");
         Assert.False(WorldPointer.Instance!.InteractionMode);
-        Assert.True(PlayUntil(game, () => !held.grabbed));
+        PlayUntil(game, () => !held.grabbed, because: "the Dealer lets go of the gun");
         Assert.True(game.Scene.Dealer.RightHand.SceneObject.ActiveSelf);
         Assert.False(game.Scene.Shotgun.RightHandModel.SceneObject.ActiveSelf);
         Assert.Equal(0, game.Engine.ExceptionCount);
     }
 
     /// <summary>Steps, going on past his lines, declining rerolls and closing ads, until <paramref name="done"/>.</summary>
-    private static bool PlayUntil(GameTestScene game, Func<bool> done)
-    {
-        for (int frame = 0; frame < 60 * 90; frame++)
-        {
-            if (done())
-            {
-                return true;
-            }
-
-            if (!game.CloseFullScreenAd() && !game.PressSubtitleContinue() && !game.DeclineReroll())
-            {
-                game.Step();
-            }
-        }
-
-        return done();
-    }
+    private static void PlayUntil(GameTestScene game, Func<bool> done, string because)
+        => game.Driver.StepUntil(done, 90, because, act: () => game.CloseFullScreenAd() || game.PressSubtitleContinue() || game.DeclineReroll());
 }

@@ -38,7 +38,7 @@ public sealed class DressingRoomTests
         string before = Anchor(rig);
 
         Sequence dressing = room.Open();
-        Assert.True(game.StepUntil(() => rig.IsReady, 60 * 5));
+        game.StepUntil(() => rig.IsReady, "the camera arrives", 5);
         game.Step(60 * 3);
 
         Assert.True(dressing.IsRunning);
@@ -56,7 +56,7 @@ public sealed class DressingRoomTests
         Assert.Equal((1, 0), (started, ended));
 
         game.Tap(CloseButtonAt(room));
-        Assert.True(game.StepUntil(() => !dressing.IsRunning, 60 * 5));
+        game.StepUntil(() => !dressing.IsRunning, "the dressing room closes", 5);
 
         Assert.Equal((1, 1), (started, ended));
         Assert.Equal(before, Anchor(rig));
@@ -78,7 +78,7 @@ public sealed class DressingRoomTests
         Sequence first = room.Open();
         game.Step(60 * 2);
         game.Tap(CloseButtonAt(room));
-        Assert.True(game.StepUntil(() => !first.IsRunning, 60 * 5));
+        game.StepUntil(() => !first.IsRunning, "the first visit ends", 5);
 
         // He lies as a lost match leaves him; the room sits him up.
         game.Scene.DealerAnimator.Play(DealerContent.DeadLoopState);
@@ -90,7 +90,7 @@ public sealed class DressingRoomTests
         Assert.True(second.IsRunning);
         Assert.Equal(DealerContent.IdleState, game.Scene.DealerAnimator.CurrentStateName);
         game.Tap(CloseButtonAt(room));
-        Assert.True(game.StepUntil(() => !second.IsRunning, 60 * 5));
+        game.StepUntil(() => !second.IsRunning, "the second visit ends", 5);
         Assert.Equal("home", Anchor(game.Scene.Presentation.CameraRig));
     }
 

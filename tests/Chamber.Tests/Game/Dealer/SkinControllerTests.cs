@@ -184,7 +184,7 @@ public sealed class SkinControllerTests
 
         game.Scene.MatchManager.StartMatch();
 
-        Assert.True(game.StepUntil(() => found, maxFrames: 60 * 10));
+        game.StepUntil(() => found, seconds: 10, because: "the skin is found");
         Assert.Equal(Shown([0], []), Visible(game));
         Assert.True(game.Scene.Dealer.HandRoot.ActiveInHierarchy);
     }

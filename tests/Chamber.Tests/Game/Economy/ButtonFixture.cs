@@ -56,9 +56,8 @@ internal sealed class ButtonFixture : IDisposable
     /// <summary>Runs a frame and returns the button's horizontal scale as it was drawn in it.</summary>
     public float DrawnScale(Component element)
     {
-        Rig.Engine.RunFrame(InterfaceRig.FrameStep);
-        float drawn = element.Transform.LocalScale.X;
-        Rig.Engine.FinishFrame();
+        float drawn = float.NaN;
+        Rig.Driver.StepDrawing(() => drawn = element.Transform.LocalScale.X);
         return drawn;
     }
 

@@ -29,7 +29,7 @@ public sealed class OddInputTests
         game.Scene.TutorialStage.Value = 2f;
         game.Scene.TurnManager.IsDealerShouldTurnNext = false;
         game.Scene.BeginMatch();
-        Assert.True(game.StepUntil(() => shotgun.Pointer.InteractionMode && hand.Aim.IsReady && game.Scene.Presentation!.CameraRig.IsReady));
+        game.StepUntil(() => shotgun.Pointer.InteractionMode && hand.Aim.IsReady && game.Scene.Presentation!.CameraRig.IsReady, because: "the player's turn, with the gun and the camera ready");
         var outside = new Vector2(-80f, game.Engine.Screen.Height + 120f);
 
         switch (odd)

@@ -67,7 +67,7 @@ public sealed class ShotgunAimTests
         Assert.Equal(0, aim.manualDropCount);
 
         // The hint is spoken and the gun given back (its lines: TutorialLessonsTests).
-        Assert.True(game.StepUntil(() => game.Scene.Subtitle.IsReady && shotgun.Pointer.InteractionMode && game.Scene.Presentation.CameraRig.IsReady));
+        game.StepUntil(() => game.Scene.Subtitle.IsReady && shotgun.Pointer.InteractionMode && game.Scene.Presentation.CameraRig.IsReady, because: "the lesson is over and the player may act");
 
         Assert.True(hand.WaitUntilRisen());
         Assert.False(hand.GrabAimAndHold(hand.AtHeight(0.7f)));
@@ -78,16 +78,16 @@ public sealed class ShotgunAimTests
         Assert.Equal(3, game.Scene.ShellsOrder.GetCount());
 
         // The correction is read to its end before the gun is offered again.
-        Assert.True(game.StepUntil(() => game.Scene.Subtitle.IsReady && shotgun.Pointer.InteractionMode && game.Scene.Presentation.CameraRig.IsReady));
+        game.StepUntil(() => game.Scene.Subtitle.IsReady && shotgun.Pointer.InteractionMode && game.Scene.Presentation.CameraRig.IsReady, because: "the lesson is over and the player may act");
         Assert.True(hand.WaitUntilRisen());
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.1f)));
-        Assert.True(game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState));
+        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState, because: "the shotgun is back at rest");
         shotgun.Pointer.InteractionMode = true;
         Assert.True(hand.WaitUntilRisen());
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.7f)));
         Assert.Equal(2, hand.Shots);
         Assert.Equal(1, refused);
-        Assert.True(game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState));
+        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState, because: "the shotgun is back at rest");
         Assert.Equal(1, game.Scene.ShellsOrder.GetCount());
     }
 }

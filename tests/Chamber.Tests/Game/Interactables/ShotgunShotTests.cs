@@ -43,7 +43,7 @@ public sealed class ShotgunShotTests
         hand.Press(hand.ShotgunOnScreen());
         Assert.Null(shotgun.Pointer.CurrentInteractable);
         hand.Lift(hand.ShotgunOnScreen());
-        Assert.True(game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState));
+        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState, because: "the shotgun is back at rest");
 
         SharedInfoManager.AimToPlayer = true;
         hand.Press(hand.ShotgunOnScreen());
@@ -74,7 +74,7 @@ public sealed class ShotgunShotTests
         hand.CountShots();
         game.Scene.TutorialStage.Value = 2f;
         game.Scene.BeginMatch();
-        Assert.True(game.StepUntil(() => shotgun.Pointer.InteractionMode));
+        game.StepUntil(() => shotgun.Pointer.InteractionMode, because: "the player may act");
 
         // The load is known to the test: the chambered shell, then two more.
         ShellsOrderSO order = game.Scene.ShellsOrder;
@@ -97,13 +97,13 @@ public sealed class ShotgunShotTests
         });
 
         Assert.True(hand.WaitUntilRisen());
-        Assert.True(game.StepUntil(() => game.Scene.Presentation!.CameraRig.IsReady));
+        game.StepUntil(() => game.Scene.Presentation!.CameraRig.IsReady, because: "the camera settles");
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(atSelf ? 0.1f : 0.7f)));
 
         Assert.Equal(atSelf, SharedInfoManager.AimToPlayer);
         Assert.True(armed);
         Assert.False(interactionAfterShot);
-        Assert.True(game.StepUntil(() => game.Messages.Count(m => m.Message.StartsWith(TurnLine, StringComparison.Ordinal)) == 2));
+        game.StepUntil(() => game.Messages.Count(m => m.Message.StartsWith(TurnLine, StringComparison.Ordinal)) == 2, because: "two turns are logged");
 
         // A turn opens a frame after it is named, once the side's handcuffs have been checked.
         game.Step();
@@ -125,7 +125,7 @@ public sealed class ShotgunShotTests
         // table or something standing on it (an item, the tray).
         Rigidbody shell = Assert.Single(live ? shotgun.Ejector.allLiveInstances : shotgun.Ejector.allBlankInstances);
         Assert.Empty(live ? shotgun.Ejector.allBlankInstances : shotgun.Ejector.allLiveInstances);
-        Assert.True(game.StepUntil(() => shell.IsSleeping, maxFrames: 60 * 10));
+        game.StepUntil(() => shell.IsSleeping, seconds: 10, because: "the shell comes to rest");
         float y = shell.Transform.Position.Y;
         Assert.True(y is > -0.01f and < 0.1f || y is > RoomLayout.TableHeight - 0.01f and < RoomLayout.TableHeight + 0.25f, $"the shell rests at height {y}");
     }

@@ -153,7 +153,7 @@ public sealed class HandcuffsTests
 
         game.Scene.TurnManager.IsDealerShouldTurnNext = false;
         game.Scene.TurnManager.ApplyNextTurn();
-        Assert.True(game.StepUntil(() => game.Scene.TurnManager.isDealerTurn!.Value));
+        game.StepUntil(() => game.Scene.TurnManager.isDealerTurn!.Value, because: "the Dealer's turn");
 
         Assert.False(interacted);
         Assert.True(cuffs.Handcuffed);
@@ -164,7 +164,7 @@ public sealed class HandcuffsTests
         game.Scene.TurnManager.StopAllSequences();
         game.Scene.TurnManager.IsDealerShouldTurnNext = false;
         game.Scene.TurnManager.ApplyNextTurn();
-        Assert.True(game.StepUntil(() => pointer.InteractionMode));
+        game.StepUntil(() => pointer.InteractionMode, because: "the player may act");
         Assert.False(cuffs.Handcuffed);
         Assert.False(game.Scene.TurnManager.isDealerTurn!.Value);
     }
@@ -180,7 +180,7 @@ public sealed class HandcuffsTests
 
         game.Scene.TurnManager.IsDealerShouldTurnNext = true;
         game.Scene.TurnManager.ApplyNextTurn();
-        Assert.True(game.StepUntil(() => pointer.InteractionMode));
+        game.StepUntil(() => pointer.InteractionMode, because: "the player may act");
 
         Assert.False(game.Scene.TurnManager.isDealerTurn!.Value);
         Assert.Equal(8, game.Scene.ShellsOrder.GetCount());
@@ -192,7 +192,7 @@ public sealed class HandcuffsTests
         pointer.InteractionMode = false;
         game.Scene.TurnManager.IsDealerShouldTurnNext = true;
         game.Scene.TurnManager.ApplyNextTurn();
-        Assert.True(game.StepUntil(() => game.Scene.ShellsOrder.GetCount() < 8));
+        game.StepUntil(() => game.Scene.ShellsOrder.GetCount() < 8, because: "a shell is fired");
         Assert.False(cuffs.Handcuffed);
     }
 
@@ -208,12 +208,12 @@ public sealed class HandcuffsTests
         bool freedBeforeTurn = false;
 
         game.Scene.BeginMatch();
-        Assert.True(game.StepUntil(() =>
+        game.StepUntil(() =>
         {
             bool turned = TurnLines(game).Count > 0;
             freedBeforeTurn |= !turned && !PlayerCuffs.Handcuffed && !DealerCuffs.Handcuffed;
             return turned;
-        }));
+        }, because: "the first turn is logged");
 
         Assert.True(freedBeforeTurn);
         Assert.Equal([HandcuffsContent.BreakTrigger], playerShows);
@@ -270,7 +270,7 @@ public sealed class HandcuffsTests
     {
         if (show is not null)
         {
-            Assert.True(game.StepUntil(() => !show.IsRunning, 60 * 20));
+            game.StepUntil(() => !show.IsRunning, seconds: 20, because: "the show ends");
         }
     }
 }

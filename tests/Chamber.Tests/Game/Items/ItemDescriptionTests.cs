@@ -36,7 +36,7 @@ public sealed class ItemDescriptionTests
         item.ShowSubtitle();
         // Shown at once, the button can be pressed while the text is still typing.
         Assert.True(ItemRig.IsShown(rig.Subtitle.singleButton));
-        Assert.True(rig.StepUntil(() => rig.Subtitle.mainText!.Value == refusal));
+        rig.StepUntil(() => rig.Subtitle.mainText!.Value == refusal, because: "the refusal shows");
         Assert.Equal(Subtitle.ContinueLabel, rig.Subtitle.singleButton.commonField!.Value);
         Assert.False(ItemRig.IsShown(rig.Subtitle.applyButton));
         Assert.False(ItemRig.IsShown(rig.Subtitle.discardButton));
@@ -75,7 +75,7 @@ public sealed class ItemDescriptionTests
 
         item.ShowSubtitle();
         Assert.True(ItemRig.IsShown(rig.Subtitle.applyButton));
-        Assert.True(rig.StepUntil(() => rig.Subtitle.mainText!.Value == Item.GetDescription(type)));
+        rig.StepUntil(() => rig.Subtitle.mainText!.Value == Item.GetDescription(type), because: "the item's description shows");
         Assert.Equal(Item.UseLabel, rig.Subtitle.applyButton.commonField!.Value);
         Assert.Equal(Item.BackLabel, rig.Subtitle.discardButton.commonField!.Value);
         Assert.False(rig.Subtitle.applyButton.ADMark!.SceneObject.ActiveSelf);
@@ -85,11 +85,11 @@ public sealed class ItemDescriptionTests
         Assert.Equal(Fog.Instance.initParams, Fog.Instance.wantedParams);
         Assert.Equal(1, rig.ItemsUsedStat);
         Assert.False(rig.Pointer.InteractionMode);
-        Assert.True(rig.StepUntil(() =>
+        rig.StepUntil(() =>
         {
             shellSeen |= rig.Game.Scene.Shotgun.LiveShellInBarrel.ActiveSelf;
             return used > 0;
-        }));
+        }, because: "the item's use comes");
 
         Assert.Equal(1, used);
         Assert.True(rig.Pointer.InteractionMode);

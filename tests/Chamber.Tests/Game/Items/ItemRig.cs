@@ -52,15 +52,8 @@ internal sealed class ItemRig : IDisposable
         return Model.PlayerSlots[slot].Selected ?? throw new InvalidOperationException("nothing shown");
     }
 
-    public bool StepUntil(Func<bool> done, int maxFrames = 60 * 30)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            Game.Step();
-        }
-
-        return done();
-    }
+    /// <summary>Steps until <paramref name="done"/> holds, without pressing anything; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.</summary>
+    public void StepUntil(Func<bool> done, string because, double seconds = 30) => Game.Driver.StepUntil(done, seconds, because);
 
     public static bool IsShown(Subtitle.Button button) => button.background is { } face && face.SceneObject.ActiveInHierarchy;
 

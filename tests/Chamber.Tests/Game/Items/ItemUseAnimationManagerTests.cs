@@ -27,8 +27,8 @@ public sealed class ItemUseAnimationManagerTests
             rig.Load(!second, second);
             rig.Model.UseAnimations.ShowBurningPhoneMessageAsync();
             string expected = "Second shell ...\n... " + (second ? "live" : "blank") + " round.";
-            Assert.True(rig.StepUntil(() => rig.Subtitle.mainText!.Value == expected));
-            Assert.True(rig.StepUntil(() => rig.Subtitle.IsReady, 60 * 4));
+            rig.StepUntil(() => rig.Subtitle.mainText!.Value == expected, because: "the expected line shows");
+            rig.StepUntil(() => rig.Subtitle.IsReady, seconds: 4, because: "the subtitle panel is done");
         }
     }
 
@@ -42,13 +42,13 @@ public sealed class ItemUseAnimationManagerTests
         {
             rig.Load(load);
             rig.Model.UseAnimations.ShowBurningPhoneMessageAsync();
-            Assert.True(rig.StepUntil(() => rig.Subtitle.mainText!.Value.EndsWith(" round.", StringComparison.Ordinal)));
+            rig.StepUntil(() => rig.Subtitle.mainText!.Value.EndsWith(" round.", StringComparison.Ordinal), because: "the line about the round shows");
             string message = rig.Subtitle.mainText!.Value;
             int i = IndexOf(message);
             Assert.InRange(i, 1, 7);
             Assert.Equal(ItemUseAnimationManager.ordinalParts[i - 1] + (load[i] ? "live" : "blank") + " round.", message);
             told.Add(i);
-            Assert.True(rig.StepUntil(() => rig.Subtitle.IsReady, 60 * 4));
+            rig.StepUntil(() => rig.Subtitle.IsReady, seconds: 4, because: "the subtitle panel is done");
         }
 
         Assert.Equal(7, told.Count);
@@ -62,7 +62,7 @@ public sealed class ItemUseAnimationManagerTests
         using var rig = new ItemRig();
         rig.Load(load);
         rig.Model.UseAnimations.ShowBurningPhoneMessageAsync();
-        Assert.True(rig.StepUntil(() => rig.Subtitle.mainText!.Value == ItemUseAnimationManager.UnfortunateMessage));
+        rig.StepUntil(() => rig.Subtitle.mainText!.Value == ItemUseAnimationManager.UnfortunateMessage, because: "the unlucky line shows");
     }
 
     [Fact]
@@ -76,14 +76,14 @@ public sealed class ItemUseAnimationManagerTests
         Assert.False(rig.Subtitle.IsReady);
 
         // Dismissed early, and another message is up by the time the three seconds are over.
-        Assert.True(rig.StepUntil(() => ItemRig.IsShown(rig.Subtitle.singleButton)));
+        rig.StepUntil(() => ItemRig.IsShown(rig.Subtitle.singleButton), because: "the continue button shows");
         Assert.True(rig.Press(rig.Subtitle.singleButton));
         Assert.True(rig.Subtitle.IsReady);
         rig.Subtitle.ShowSubtitle("Another line.", answers.Add, true, "Yes", "No, thanks", true, null);
-        Assert.True(rig.StepUntil(() => rig.Game.Engine.Clock.RealtimeSinceStartup - start >= 2.9));
+        rig.StepUntil(() => rig.Game.Engine.Clock.RealtimeSinceStartup - start >= 2.9, because: "2.9 s have passed");
         Assert.False(rig.Subtitle.IsReady);
 
-        Assert.True(rig.StepUntil(() => rig.Subtitle.IsReady, 20));
+        rig.StepUntil(() => rig.Subtitle.IsReady, seconds: 0.33, because: "the subtitle panel is done");
         Assert.InRange(rig.Game.Engine.Clock.RealtimeSinceStartup - start, 2.999, 3.05);
         Assert.Empty(answers);
     }
@@ -103,7 +103,7 @@ public sealed class ItemUseAnimationManagerTests
         item.Used += () => used++;
         item.ShowSubtitle();
         Assert.True(rig.Press(rig.Subtitle.applyButton));
-        Assert.True(rig.StepUntil(() => used > 0, 30));
+        rig.StepUntil(() => used > 0, seconds: 0.5, because: "the item's use comes");
         Assert.Equal(3, rig.Player.Health);
         Assert.Equal("idle", rig.Model.UseAnimator.CurrentStateName);
     }

@@ -23,7 +23,7 @@ public sealed class ItemUseTests
         int used = 0;
         item.Used += () => used++;
         rig.Pointer.InteractionMode = true;
-        Assert.True(rig.StepUntil(() => item.LerpState == 1f));
+        rig.StepUntil(() => item.LerpState == 1f, because: "the item reaches the hand");
 
         Vector2 at = rig.OnScreen(item);
         rig.Game.Engine.Input.FeedPointer(0, at, pressed: true);
@@ -37,11 +37,11 @@ public sealed class ItemUseTests
         Assert.Same(item, rig.Pointer.CurrentInteractable);
         Assert.InRange(rig.DistanceToCamera(item), item.forwardOffset - 0.02f, item.forwardOffset + 0.02f);
         Assert.True(rig.DistanceToCamera(item) < onTable);
-        Assert.True(rig.StepUntil(() => rig.Subtitle.mainText!.Value == Item.GetDescription(Item.ItemType.Cigarette)));
+        rig.StepUntil(() => rig.Subtitle.mainText!.Value == Item.GetDescription(Item.ItemType.Cigarette), because: "the item's description shows");
 
         Assert.True(rig.Press(rig.Subtitle.applyButton));
         Assert.Null(rig.Pointer.CurrentInteractable);
-        Assert.True(rig.StepUntil(() => used > 0));
+        rig.StepUntil(() => used > 0, because: "the item's use comes");
 
         Assert.Equal(4, rig.Player.Health);
         Assert.Equal(1, rig.ItemsUsedStat);
@@ -52,7 +52,7 @@ public sealed class ItemUseTests
         Assert.Same(item, SharedInfoManager.GetSlotMachine(SharedInfoManager.Player.Player).GetItem(Item.ItemType.Cigarette));
 
         // Back in its place, it rises again to be taken for the paid use.
-        Assert.True(rig.StepUntil(() => item.LerpState == 1f));
+        rig.StepUntil(() => item.LerpState == 1f, because: "the item reaches the hand");
         Assert.True(Vector3.Distance(item.Socket!.Position, item.Transform.Position) < 0.06f);
 
         // Dealt again with the same kind, it is free again and unmarked.
@@ -69,18 +69,18 @@ public sealed class ItemUseTests
         var hand = new ShotgunHand(game, game.Scene.Interaction);
         hand.CountShots();
         game.Scene.BeginMatch();
-        Assert.True(game.StepUntil(() => rig.Pointer.InteractionMode, 60 * 120));
+        game.StepUntil(() => rig.Pointer.InteractionMode, seconds: 120, because: "the player may act");
         rig.Player.Health = 4;
         Item item = rig.Model.PlayerSlots.Select(s => s.Selected).First(i => i is { SceneObject.ActiveInHierarchy: true } && Item.GetRefusal(i.Type) is null)!;
         int used = 0;
         item.Used += () => used++;
-        Assert.True(rig.StepUntil(() => item.LerpState == 1f));
+        rig.StepUntil(() => item.LerpState == 1f, because: "the item reaches the hand");
 
         rig.Tap(rig.OnScreen(item));
         Assert.Same(item, rig.Pointer.CurrentInteractable);
-        Assert.True(rig.StepUntil(() => rig.Subtitle.mainText!.Value == Item.GetDescription(item.Type)));
+        rig.StepUntil(() => rig.Subtitle.mainText!.Value == Item.GetDescription(item.Type), because: "the item's description shows");
         Assert.True(rig.Press(rig.Subtitle.applyButton));
-        Assert.True(rig.StepUntil(() => used > 0));
+        rig.StepUntil(() => used > 0, because: "the item's use comes");
 
         Assert.Equal(1, rig.ItemsUsedStat);
         Assert.True(rig.Pointer.InteractionMode);
@@ -97,7 +97,7 @@ public sealed class ItemUseTests
         rig.Player.Health = 2;
         Item item = rig.Deal(0, Item.ItemType.Pills);
         rig.Pointer.InteractionMode = true;
-        Assert.True(rig.StepUntil(() => item.LerpState == 1f));
+        rig.StepUntil(() => item.LerpState == 1f, because: "the item reaches the hand");
 
         rig.Tap(rig.OnScreen(item));
         rig.Step(40);
@@ -107,7 +107,7 @@ public sealed class ItemUseTests
         Assert.Null(rig.Pointer.CurrentInteractable);
         Assert.True(rig.Subtitle.IsReady);
         Assert.Equal(Fog.Instance!.initParams, Fog.Instance.wantedParams);
-        Assert.True(rig.StepUntil(() => item.LerpState == 1f));
+        rig.StepUntil(() => item.LerpState == 1f, because: "the item reaches the hand");
         Vector3 risen = item.Socket!.Position + new Vector3(0f, item.verticalOffset, 0f);
         Assert.True(Vector3.Distance(risen, item.Transform.Position) < item.juggleAmplitude + 0.001f);
         Assert.Equal(2, rig.Player.Health);
@@ -139,7 +139,7 @@ public sealed class ItemUseTests
         Assert.False(rig.Subtitle.IsReady);
 
         // Once one is ready, "Use" shows it, and only its reward answers yes.
-        Assert.True(rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, 60 * 60));
+        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, seconds: 60, because: "a rewarded ad loads");
         Assert.True(rig.Press(rig.Subtitle.applyButton));
         Assert.True(rig.Game.Engine.Ads.IsShowingFullScreenAd);
         rig.Step(60 * 5);
@@ -147,7 +147,7 @@ public sealed class ItemUseTests
         Assert.Equal(0, rig.ItemsUsedStat);
         Assert.Equal(0, used);
 
-        Assert.True(rig.StepUntil(() => used > 0, 60 * 30));
+        rig.StepUntil(() => used > 0, seconds: 30, because: "the item's use comes");
         Assert.Equal(1, rig.ItemsUsedStat);
         Assert.True(SegmentManager.Instance!.UseDoubleDamage);
         Assert.False(item.SceneObject.ActiveSelf);
@@ -176,7 +176,7 @@ public sealed class ItemUseTests
         item.ShowSubtitle();
         Assert.NotNull(rig.Subtitle.adListener);
         item.GetComponent<RewardADListener>()!.OnRewardGained();
-        Assert.True(rig.StepUntil(() => !item.SceneObject.ActiveSelf));
+        rig.StepUntil(() => !item.SceneObject.ActiveSelf, because: "the item is gone");
         Assert.True(SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Handcuffed);
         Assert.False(rig.Model.PlayerSlots[1].adLabel!.ActiveSelf);
     }
@@ -193,17 +193,17 @@ public sealed class ItemUseTests
 
         beer.ShowSubtitle();
         Assert.True(rig.Press(rig.Subtitle.applyButton));
-        Assert.True(rig.StepUntil(() => used > 0));
+        rig.StepUntil(() => used > 0, because: "the item's use comes");
         Assert.Equal(0, rig.Order.GetCount());
         Assert.False(rig.Pointer.InteractionMode);
 
         // The new load is under way: eight fresh shells, and no interaction before its first turn.
         bool interacted = false;
-        Assert.True(rig.Game.StepUntil(() =>
+        rig.Game.StepUntil(() =>
         {
             interacted |= rig.Pointer.InteractionMode;
             return rig.Order.GetCount() == 8;
-        }));
+        }, because: "the new load has eight shells");
         Assert.False(interacted);
     }
 }

@@ -84,16 +84,16 @@ public sealed class ItemsContentTests
         rig.Pointer.InteractionMode = true;
         rig.Step(6);
         Assert.Equal(6f / 60f * glow.fadeSpeed, glow.effectStrength, 4);
-        Assert.True(rig.StepUntil(() => glow.effectStrength == 1f, 60));
+        rig.StepUntil(() => glow.effectStrength == 1f, seconds: 1, because: "the glow is full");
         Assert.Equal(alpha, glow.material.BaseColor.W, 4);
 
         // Something in hand: the effects are no longer available and the marks fade away.
         rig.Load(true);
         Item item = rig.Deal(0, Item.ItemType.Beer);
-        Assert.True(rig.StepUntil(() => item.LerpState == 1f));
+        rig.StepUntil(() => item.LerpState == 1f, because: "the item reaches the hand");
         rig.Tap(rig.OnScreen(item));
         Assert.Same(item, rig.Pointer.CurrentInteractable);
-        Assert.True(rig.StepUntil(() => glow.effectStrength == 0f, 60));
+        rig.StepUntil(() => glow.effectStrength == 0f, seconds: 1, because: "the glow is gone");
         Assert.Equal(0f, glow.material.BaseColor.W);
     }
 
@@ -120,7 +120,7 @@ public sealed class ItemsContentTests
             System.Numerics.Vector3? first = null;
             bool shown = false;
             bool inView = false;
-            Assert.True(rig.StepUntil(() =>
+            rig.StepUntil(() =>
             {
                 if (prop.ActiveSelf)
                 {
@@ -132,7 +132,7 @@ public sealed class ItemsContentTests
                 }
 
                 return shown && rig.Model.UseAnimator.CurrentStateName == "idle";
-            }));
+            }, because: "the prop showed and the use is back at idle");
             Assert.True(travel > 0.1f, $"the {type} moved only {travel}");
             Assert.True(inView, $"the {type} never came into view");
             Assert.False(prop.ActiveSelf);

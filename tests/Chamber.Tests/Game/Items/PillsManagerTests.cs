@@ -92,18 +92,18 @@ public sealed class PillsManagerTests
 
         // Taken through input like any item.
         rig.Pointer.InteractionMode = true;
-        Assert.True(rig.StepUntil(() => pills.LerpState == 1f));
+        rig.StepUntil(() => pills.LerpState == 1f, because: "the pills reach the hand");
         rig.Tap(rig.OnScreen(pills));
         Assert.Same(pills, rig.Pointer.CurrentInteractable);
-        Assert.True(rig.StepUntil(() => rig.Subtitle.mainText!.Value == Item.GetDescription(Item.ItemType.Pills)));
+        rig.StepUntil(() => rig.Subtitle.mainText!.Value == Item.GetDescription(Item.ItemType.Pills), because: "the item's description shows");
         Assert.True(rig.Press(rig.Subtitle.applyButton));
-        Assert.True(rig.StepUntil(() => !pills.canBeUsedForFree));
+        rig.StepUntil(() => !pills.canBeUsedForFree, because: "the free use of the pills is spent");
         Assert.Equal(4, rig.Player.Health);
         Assert.True(rig.Model.PillsAdLabel.ActiveSelf);
 
         pills.ShowSubtitle();
         pills.GetComponent<Chamber.Game.Monetisation.RewardADListener>()!.OnRewardGained();
-        Assert.True(rig.StepUntil(() => !pills.SceneObject.ActiveSelf));
+        rig.StepUntil(() => !pills.SceneObject.ActiveSelf, because: "the pills are gone");
         Assert.Equal(5, rig.Player.Health);
         Assert.False(rig.Model.PillsAdLabel.ActiveSelf);
     }
@@ -115,7 +115,7 @@ public sealed class PillsManagerTests
         var rig = game.Scene.ItemParts;
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.BeginMatch();
-        Assert.True(game.StepUntil(() => WorldPointer.Instance!.InteractionMode, 60 * 120));
+        game.StepUntil(() => WorldPointer.Instance!.InteractionMode, seconds: 120, because: "the player may act");
 
         // Hurt during the turn: the next turn of the player opens with the announcement.
         game.Scene.PlayerInfo.Health = 2;
@@ -156,7 +156,7 @@ public sealed class PillsManagerTests
         using var game = new GameTestScene();
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.BeginMatch();
-        Assert.True(game.StepUntil(() => WorldPointer.Instance!.InteractionMode, 60 * 120));
+        game.StepUntil(() => WorldPointer.Instance!.InteractionMode, seconds: 120, because: "the player may act");
         game.Scene.PlayerInfo.Health = 2;
         TurnManager turns = game.Scene.TurnManager;
         turns.StopAllSequences();
@@ -165,7 +165,7 @@ public sealed class PillsManagerTests
         SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Cuff();
         turns.IsDealerShouldTurnNext = false;
         turns.ApplyNextTurn();
-        Assert.True(game.StepUntil(() => turns.isDealerTurn!.Value, 60 * 20));
+        game.StepUntil(() => turns.isDealerTurn!.Value, seconds: 20, because: "the Dealer's turn");
 
         Assert.False(PillsManager.hintRequested);
         Assert.DoesNotContain(game.Scene.Subtitle.mainText!.Value, PillsManager.hintLines);

@@ -85,7 +85,7 @@ public sealed class RerollButtonTests
         Assert.NotNull(game.Scene.Subtitle.adListener);
 
         Assert.True(game.DeclineReroll());
-        Assert.True(game.StepUntil(() => shotgun.Pointer.InteractionMode, 60 * 3));
+        game.StepUntil(() => shotgun.Pointer.InteractionMode, seconds: 3, because: "the player may act");
         Assert.False(player.IsShown);
         game.Step(60);
         Assert.True(Touchable(button));
@@ -100,16 +100,16 @@ public sealed class RerollButtonTests
         SlotMachine player = SharedInfoManager.GetSlotMachine(SharedInfoManager.Player.Player);
         player.freeRerollWasted!.Value = 1f;
         game.Scene.MatchFlow.StartMatchAtTable(0);
-        Assert.True(game.PlayUntil(() => game.Messages.Contains("Dealer should turn next: False")));
+        game.PlayUntil(() => game.Messages.Contains("Dealer should turn next: False"), because: "the player's turn is logged");
         RerollButton button = game.Engine.Scene.FindComponent<RerollButton>()!;
-        Assert.True(game.StepUntil(() => Touchable(button) && AtShownPlace(button), 60 * 3));
+        game.StepUntil(() => Touchable(button) && AtShownPlace(button), seconds: 3, because: "the reroll button is up and touchable");
 
         game.Press(button.image!);
-        Assert.True(game.StepUntil(() => game.Engine.Ads.IsShowingFullScreenAd, 60));
+        game.StepUntil(() => game.Engine.Ads.IsShowingFullScreenAd, seconds: 1, because: "a full-screen ad shows");
         Assert.False(player.IsShown);
 
         game.WatchRewardedAd();
-        Assert.True(game.StepUntil(() => player.IsShown, 60));
+        game.StepUntil(() => player.IsShown, seconds: 1, because: "the player's slot machine shows");
         Assert.False(WorldPointer.Instance!.InteractionMode);
     }
 
@@ -159,8 +159,8 @@ public sealed class RerollButtonTests
         game.Scene.TurnManager.IsDealerShouldTurnNext = false;
         game.Scene.BeginMatch();
         RerollButton button = Button(game);
-        Assert.True(game.StepUntil(() => WorldPointer.Instance!.InteractionMode && hand.Aim.IsReady && game.Scene.Presentation!.CameraRig.IsReady));
-        Assert.True(game.StepUntil(() => Touchable(button) && AtShownPlace(button), 60 * 3));
+        game.StepUntil(() => WorldPointer.Instance!.InteractionMode && hand.Aim.IsReady && game.Scene.Presentation!.CameraRig.IsReady, because: "the player's turn, with the gun and the camera ready");
+        game.StepUntil(() => Touchable(button) && AtShownPlace(button), seconds: 3, because: "the reroll button is up and touchable");
         return button;
     }
 

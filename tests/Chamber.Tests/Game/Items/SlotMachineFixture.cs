@@ -4,6 +4,7 @@ using Chamber.Platform;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Items;
 
@@ -13,6 +14,7 @@ internal sealed class SlotMachineFixture : IDisposable
     public SlotMachineFixture()
     {
         Engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        Driver = new SceneDriver(Engine);
         Scene scene = Engine.Scene;
         SceneObject root = scene.CreateObject("Machine");
         SceneObject visible = scene.CreateObject("Visible", root.Transform);
@@ -33,11 +35,12 @@ internal sealed class SlotMachineFixture : IDisposable
         Machine.emptyMaterial = new Material("empty");
         Machine.animation = root.AddComponent<LegacyAnimation>();
         Engine.Start();
-        Engine.RunFrame(1.0 / 60.0);
-        Engine.FinishFrame();
+        Driver.Step();
     }
 
     public Engine Engine { get; }
+
+    public SceneDriver Driver { get; }
 
     public SlotMachine Machine { get; }
 
@@ -50,5 +53,5 @@ internal sealed class SlotMachineFixture : IDisposable
         }
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 }

@@ -34,7 +34,7 @@ public sealed class SlotMachineRerollTests
             Assert.Equal(2, player.reels.Count(r => r.isEmpty));
 
             Assert.True(game.DeclineReroll());
-            Assert.True(game.StepUntil(() => game.Messages.Count(m => m.Message == PlayersTurn) == load + 1));
+            game.StepUntil(() => game.Messages.Count(m => m.Message == PlayersTurn) == load + 1, because: "the player's turn of this load is logged");
             Assert.Equal(0f, player.freeRerollWasted!.Value);
             Assert.False(player.IsShown);
 
@@ -67,7 +67,7 @@ public sealed class SlotMachineRerollTests
         Assert.True(panel.applyButton.ADMark!.SceneObject.ActiveSelf);
 
         Assert.True(game.DeclineReroll());
-        Assert.True(game.StepUntil(() => game.Messages.Exists(m => m.Message.StartsWith("Dealer should turn next: ", StringComparison.Ordinal))));
+        game.StepUntil(() => game.Messages.Exists(m => m.Message.StartsWith("Dealer should turn next: ", StringComparison.Ordinal)), because: "the next turn is logged");
         Assert.Equal(reelLines + 4, ReelLines(game));
         Assert.False(player.IsShown);
 
@@ -91,23 +91,23 @@ public sealed class SlotMachineRerollTests
         player.emptyChance = 1f;
         game.Scene.MatchFlow.StartMatchAtTable(0);
         Subtitle panel = game.Scene.Subtitle;
-        Assert.True(game.PlayUntil(() => RerollAsked(panel)));
+        game.PlayUntil(() => RerollAsked(panel), because: "\"Reroll?\" is asked");
 
         // Even the first offer of the load is paid now, and the chance left some reels empty.
         Assert.NotNull(panel.adListener);
         Assert.Contains(player.reels, r => r.isEmpty);
         int reelLines = game.Messages.Count(IsReelLine);
-        Assert.True(game.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, 10 * 60));
+        game.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, seconds: 10, because: "a rewarded ad loads");
 
         game.Press(panel.applyButton.background!);
         game.WatchRewardedAd();
-        Assert.True(game.StepUntil(() => RerollAsked(panel)));
+        game.StepUntil(() => RerollAsked(panel), because: "\"Reroll?\" is asked");
 
         Assert.Equal(reelLines + 4, game.Messages.Count(IsReelLine));
         Assert.DoesNotContain(player.reels, r => r.isEmpty);
         Assert.NotNull(panel.adListener);
         game.Answer("Reroll?", s => s.discardButton);
-        Assert.True(game.PlayUntil(() => game.Messages.Exists(m => m.StartsWith("Dealer should turn next: ", StringComparison.Ordinal))));
+        game.PlayUntil(() => game.Messages.Exists(m => m.StartsWith("Dealer should turn next: ", StringComparison.Ordinal)), because: "the next turn is logged");
     }
 
     private static SlotMachine PlayerMachine => SharedInfoManager.GetSlotMachine(SharedInfoManager.Player.Player);

@@ -2,14 +2,22 @@ using Chamber.Game.Match;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
 using Chamber.Platform.SceneGraph;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Match;
 
 public sealed class AnimatorBoolSyncTests : IDisposable
 {
-    private readonly Engine _engine = new(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+    private readonly Engine _engine;
+    private readonly SceneDriver _driver;
 
-    public void Dispose() => _engine.Dispose();
+    public AnimatorBoolSyncTests()
+    {
+        _engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        _driver = new SceneDriver(_engine);
+    }
+
+    public void Dispose() => _driver.Dispose();
 
     [Fact]
     public void Parameters_start_from_the_values_follow_every_change_and_stop_when_destroyed()
@@ -32,8 +40,7 @@ public sealed class AnimatorBoolSyncTests : IDisposable
         Assert.False(animator.GetBool("cuffed"));
 
         _engine.Scene.Destroy(target);
-        _engine.RunFrame(1.0 / 60.0);
-        _engine.FinishFrame();
+        _driver.Step();
         cuffed.Value = true;
         Assert.False(animator.GetBool("cuffed"));
     }

@@ -24,7 +24,7 @@ public sealed class MatchCompletionTests
 
         // Table 0's prize is 100: 3 of 4 right less two items, 0.71, adds round(17.75) = 18.
         stats.stats = [3, 1, 2, 5];
-        Assert.True(game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf));
+        game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf, because: "the papers come up at the match's end");
 
         Assert.Equal(["level_start", "tutorial_start", "level_complete", "tutorial_complete"], game.EventNames);
         AnalyticsLine complete = game.Events[2];
@@ -44,7 +44,7 @@ public sealed class MatchCompletionTests
         Assert.False(game.Presentation.PapersBlood.Enabled);
 
         game.PressPapersButton(MatchFlowContent.ContinueButtonName);
-        Assert.True(game.PlayUntil(() => game.EventNames.Count(n => n == "level_start") == 2, 10 * 60));
+        game.PlayUntil(() => game.EventNames.Count(n => n == "level_start") == 2, seconds: 10, because: "the next match starts");
 
         AnalyticsLine second = game.Events[^1];
         Assert.Equal("level_start", second.Name);
@@ -62,7 +62,7 @@ public sealed class MatchCompletionTests
         game.Scene.DealerInfo.Health = 1;
         game.Shoot(atPlayer: false, live: true);
         stats.stats = [3, 1, 0, 0];
-        Assert.True(game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf));
+        game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf, because: "the papers come up at the match's end");
         Assert.Equal(200f + 119f, game.Scene.Money.Value);
 
         game.PressPapersButton(MatchFlowContent.DoublePrizeButtonName);
@@ -83,7 +83,7 @@ public sealed class MatchCompletionTests
         game.Shoot(atPlayer: true, live: true);
         stats.stats = [1, 1, 0, 0];
 
-        Assert.True(game.StepUntil(() => MatchFlowScene.Shown(game.Scene.Subtitle.discardButton.background), 20 * 60));
+        game.StepUntil(() => MatchFlowScene.Shown(game.Scene.Subtitle.discardButton.background), seconds: 20, because: "the discard button shows");
         Assert.Equal(MatchStats.ReviveQuestion, game.Scene.Subtitle.mainText!.Value);
         Assert.Equal("Yes", game.Scene.Subtitle.applyButton.adField!.Value);
         Assert.Equal("No, thanks", game.Scene.Subtitle.discardButton.commonField!.Value);
@@ -107,7 +107,7 @@ public sealed class MatchCompletionTests
         game.Continue(MatchStats.ChargeLine);
         game.Answer(MatchStats.RematchQuestion, s => s.discardButton);
         game.Continue(MatchStats.RematchDeclinedLine);
-        Assert.True(game.PlayUntil(() => game.EventNames.Count(n => n == "level_start") == 2, 10 * 60));
+        game.PlayUntil(() => game.EventNames.Count(n => n == "level_start") == 2, seconds: 10, because: "the next match starts");
 
         Assert.Equal(2, game.Events[^1]["level"].GetInt32());
         Assert.Equal(212f, game.Scene.Money.Value);
@@ -121,7 +121,7 @@ public sealed class MatchCompletionTests
         game.Scene.PlayerInfo.Health = 1;
         game.Scene.ShellsOrder.shells.AddRange([true, true]);
         game.Shoot(atPlayer: true, live: true);
-        Assert.True(game.StepUntil(() => MatchFlowScene.Shown(game.Scene.Subtitle.applyButton.background), 20 * 60));
+        game.StepUntil(() => MatchFlowScene.Shown(game.Scene.Subtitle.applyButton.background), seconds: 20, because: "the apply button shows");
         int turns = game.Messages.Count(m => m.StartsWith("Dealer should turn next", StringComparison.Ordinal));
 
         game.Answer(MatchStats.ReviveQuestion, s => s.applyButton);
@@ -154,8 +154,8 @@ public sealed class MatchCompletionTests
         game.Answer(MatchStats.RematchQuestion, s => s.applyButton);
         game.WatchRewardedAd();
         game.Continue(MatchStats.RematchAgreedLine);
-        Assert.True(game.StepUntil(() => game.Presentation.AfterReviveFader.SceneObject.ActiveSelf, 60));
-        Assert.True(game.PlayUntil(() => game.EventNames.Count(n => n == "level_start") == 2, 10 * 60));
+        game.StepUntil(() => game.Presentation.AfterReviveFader.SceneObject.ActiveSelf, seconds: 1, because: "the revive fader comes up");
+        game.PlayUntil(() => game.EventNames.Count(n => n == "level_start") == 2, seconds: 10, because: "the next match starts");
 
         // Refunded, then charged again by the next match at the same table.
         Assert.Equal(200f - fee, game.Scene.Money.Value);
@@ -167,7 +167,7 @@ public sealed class MatchCompletionTests
     {
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.MatchFlow.StartMatchAtTable(table);
-        Assert.True(game.PlayUntil(() => game.Messages.Contains(PlayersTurn) && WorldPointer.Instance is { InteractionMode: true }), "the first load did not reach the player's turn");
+        game.PlayUntil(() => game.Messages.Contains(PlayersTurn) && WorldPointer.Instance is { InteractionMode: true }, because: "the first load did not reach the player's turn");
         return game.Scene.MatchStats;
     }
 }

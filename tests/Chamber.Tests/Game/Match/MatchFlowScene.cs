@@ -5,6 +5,7 @@ using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Ui;
 using Chamber.Tests.Game.Monetisation;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Match;
 
@@ -20,11 +21,14 @@ internal sealed class MatchFlowScene : IDisposable
         Engine = new Engine(new EngineOptions { Seed = seed, Console = TextWriter.Null, AdFillRate = 1.0, AdLatencySeconds = 0.5 });
         Engine.Log.MessageLogged += (_, message) => Messages.Add(message);
         Engine.Analytics.EventLogged += line => Events.Add(AnalyticsLine.Parse(line));
+        Driver = new SceneDriver(Engine);
         Scene = SceneBuilder.Build(Engine);
         Engine.Start();
     }
 
     public Engine Engine { get; }
+
+    public SceneDriver Driver { get; }
 
     public GameScene Scene { get; }
 
@@ -36,25 +40,10 @@ internal sealed class MatchFlowScene : IDisposable
 
     public IEnumerable<string> EventNames => Events.Select(e => e.Name);
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.RunFrame(1.0 / 60.0);
-            Engine.FinishFrame();
-        }
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
-    /// <summary>Steps until <paramref name="done"/> holds; false after <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> done, int maxFrames = 60 * 60)
-    {
-        for (int frame = 0; frame < maxFrames && !done(); frame++)
-        {
-            Step();
-        }
-
-        return done();
-    }
+    /// <summary>Steps until <paramref name="done"/> holds; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.</summary>
+    public void StepUntil(Func<bool> done, string because, double seconds = 60) => Driver.StepUntil(done, seconds, because);
 
     /// <summary>Whether the graphic's object is shown, so a finger could press it.</summary>
     public static bool Shown(Graphic? graphic) => graphic is not null && graphic.SceneObject.ActiveInHierarchy;
@@ -79,7 +68,7 @@ internal sealed class MatchFlowScene : IDisposable
     public void Answer(string text, Func<Subtitle, Subtitle.Button> button)
     {
         Subtitle subtitle = Scene.Subtitle;
-        Assert.True(StepUntil(() => Shown(button(subtitle).background) && subtitle.mainText!.Value == text), $"\"{text}\" was not asked");
+        StepUntil(() => Shown(button(subtitle).background) && subtitle.mainText!.Value == text, because: $"\"{text}\" is asked");
         Press(button(subtitle).background!);
     }
 
@@ -89,7 +78,7 @@ internal sealed class MatchFlowScene : IDisposable
     public void PressPapersButton(string name)
     {
         Graphic button = PapersButton(name);
-        Assert.True(StepUntil(() => Shown(button) && Presentation.Papers.Transform.LocalScale == Vector3.One), $"{name} was not revealed");
+        StepUntil(() => Shown(button) && Presentation.Papers.Transform.LocalScale == Vector3.One, because: $"{name} is revealed");
         Press(button);
     }
 
@@ -98,33 +87,10 @@ internal sealed class MatchFlowScene : IDisposable
 
     /// <summary>
     /// Steps until <paramref name="done"/> holds, playing along as a person would: the Dealer's
-    /// lines are continued, a "Reroll?" is declined and an advertising break's ad is closed once it may be.
+    /// lines are continued, a "Reroll?" is declined and an advertising break's ad is closed once it
+    /// may be; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.
     /// </summary>
-    public bool PlayUntil(Func<bool> done, int maxFrames = 120 * 60)
-    {
-        for (int frame = 0; frame < maxFrames && !done(); frame++)
-        {
-            Subtitle subtitle = Scene.Subtitle;
-            if (Engine.Ads.IsShowingFullScreenAd && Engine.Ads.TryGetCloseButton(out Vector2 close))
-            {
-                Press(close);
-            }
-            else if (!Engine.Ads.IsShowingFullScreenAd && subtitle.SceneObject.ActiveInHierarchy && Shown(subtitle.singleButton.background))
-            {
-                Press(subtitle.singleButton.background!);
-            }
-            else if (!Engine.Ads.IsShowingFullScreenAd && subtitle.SceneObject.ActiveInHierarchy && subtitle.mainText?.Value == "Reroll?" && Shown(subtitle.discardButton.background))
-            {
-                Press(subtitle.discardButton.background!);
-            }
-            else
-            {
-                Step();
-            }
-        }
-
-        return done();
-    }
+    public void PlayUntil(Func<bool> done, string because, double seconds = 120) => Driver.StepUntil(done, seconds, because, act: PlayAlong);
 
     /// <summary>The player's shot with the chambered shell made <paramref name="live"/>, resolved as the shotgun's key frames resolve it.</summary>
     public void Shoot(bool atPlayer, bool live)
@@ -144,11 +110,34 @@ internal sealed class MatchFlowScene : IDisposable
     /// <summary>Watches the rewarded ad to its end and presses its close button.</summary>
     public void WatchRewardedAd()
     {
-        Assert.True(StepUntil(() => Engine.Ads.IsShowingFullScreenAd, 30 * 60), "no ad is showing");
+        StepUntil(() => Engine.Ads.IsShowingFullScreenAd, seconds: 30, because: "an ad shows");
         Step(16 * 60);
         Assert.True(Engine.Ads.TryGetCloseButton(out Vector2 point));
         Press(point);
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
+
+    private bool PlayAlong()
+    {
+        Subtitle subtitle = Scene.Subtitle;
+        if (Engine.Ads.IsShowingFullScreenAd && Engine.Ads.TryGetCloseButton(out Vector2 close))
+        {
+            Press(close);
+        }
+        else if (!Engine.Ads.IsShowingFullScreenAd && subtitle.SceneObject.ActiveInHierarchy && Shown(subtitle.singleButton.background))
+        {
+            Press(subtitle.singleButton.background!);
+        }
+        else if (!Engine.Ads.IsShowingFullScreenAd && subtitle.SceneObject.ActiveInHierarchy && subtitle.mainText?.Value == "Reroll?" && Shown(subtitle.discardButton.background))
+        {
+            Press(subtitle.discardButton.background!);
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
+    }
 }

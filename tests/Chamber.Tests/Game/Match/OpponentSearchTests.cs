@@ -43,7 +43,7 @@ public sealed class OpponentSearchTests
         Assert.True(game.Scene.MatchManager.loadingPlane!.ActiveInHierarchy);
         Assert.Equal(0, found);
 
-        Assert.True(game.StepUntil(() => !game.Scene.MatchManager.loadingPlane.ActiveSelf, 6 * 60));
+        game.StepUntil(() => !game.Scene.MatchManager.loadingPlane.ActiveSelf, seconds: 6, because: "the loading plane goes");
         double shown = game.Engine.Clock.RealtimeSinceStartup - shownAt;
 
         Assert.InRange(shown, 2.0, 5.0 + (1.0 / 60.0));

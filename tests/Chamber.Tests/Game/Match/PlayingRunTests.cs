@@ -38,16 +38,16 @@ public sealed class PlayingRunTests
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.MatchFlow.StartPlaying();
         int first = wallet.SelectedBlindIdx;
-        Assert.True(game.PlayUntil(() => WorldPointer.Instance is { InteractionMode: true }), "the first load did not reach the player's turn");
+        game.PlayUntil(() => WorldPointer.Instance is { InteractionMode: true }, because: "the first load did not reach the player's turn");
 
         game.Scene.DealerInfo.Health = 1;
         game.Shoot(atPlayer: false, live: true);
-        Assert.True(game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf));
+        game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf, because: "the papers come up at the match's end");
 
         // Rich now: the next match goes to the dearest table.
         game.Scene.Money.Value = 1_000_000f;
         game.PressPapersButton(MatchFlowContent.ContinueButtonName);
-        Assert.True(game.PlayUntil(() => wallet.SelectedBlindIdx != first, 10 * 60));
+        game.PlayUntil(() => wallet.SelectedBlindIdx != first, seconds: 10, because: "the next table is chosen");
         Assert.Equal(wallet.blinds.Length - 1, wallet.SelectedBlindIdx);
     }
 }

@@ -13,7 +13,7 @@ public sealed class RoundSequenceTests
         string announced = string.Empty;
 
         game.Scene.BeginMatch();
-        bool handedOn = game.StepUntil(() =>
+        game.StepUntil(() =>
         {
             string shown = Subtitle.Instance?.mainText?.Value ?? string.Empty;
             if (shown.EndsWith("blanks.", StringComparison.Ordinal))
@@ -22,9 +22,8 @@ public sealed class RoundSequenceTests
             }
 
             return game.Messages.Exists(m => m.Message.StartsWith("Dealer should turn next: ", StringComparison.Ordinal));
-        });
+        }, because: "the next turn is logged");
 
-        Assert.True(handedOn);
         Assert.Equal(8, game.Scene.ShellsOrder.GetCount());
         Assert.Equal($"{game.Scene.ShellsOrder.GetCount(true)} live round.\n{game.Scene.ShellsOrder.GetCount(false)} blanks.", announced);
     }
@@ -38,7 +37,7 @@ public sealed class RoundSequenceTests
 
         game.Scene.BeginMatch();
 
-        Assert.True(game.StepUntil(() => game.Engine.Ads.IsShowingFullScreenAd));
+        game.StepUntil(() => game.Engine.Ads.IsShowingFullScreenAd, because: "a full-screen ad shows");
         Assert.False(game.Messages.Exists(m => m.Message.StartsWith("Dealer should turn next: ", StringComparison.Ordinal)));
     }
 }

@@ -129,7 +129,7 @@ public sealed class ShotResolutionTests
 
         // The barrel grows back, then the load runs: camera moves, the announcement, the shuffle.
         int turnsBefore = game.Messages.Count(m => m.Message.StartsWith("Dealer should turn next", StringComparison.Ordinal));
-        Assert.True(game.StepUntil(() => game.Scene.TurnManager.isDealerTurn!.Value));
+        game.StepUntil(() => game.Scene.TurnManager.isDealerTurn!.Value, because: "the Dealer's turn");
 
         Assert.Equal(8, game.Scene.ShellsOrder.GetCount());
         Assert.True(game.Scene.TurnManager.isDealerTurn!.Value);

@@ -29,8 +29,7 @@ public sealed class AnalyticsManagerTests
             if (!relaunch)
             {
                 // The engine's clock moves on; the wall clock has nothing to do with it.
-                firstLaunch.Engine.RunFrame(hoursLater * 3600);
-                firstLaunch.Engine.FinishFrame();
+                firstLaunch.Driver.StepFrame(hoursLater * 3600);
                 Assert.Equal(expected, AnalyticsManager.DaysSinceRegistration);
                 return;
             }

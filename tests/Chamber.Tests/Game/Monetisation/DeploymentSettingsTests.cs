@@ -131,7 +131,7 @@ public sealed class DeploymentSettingsTests
         var attributionLines = new List<string>();
         rig.Engine.Attribution.CallRecorded += attributionLines.Add;
 
-        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady && MAXAdvertisment.IsInterstitialReady);
+        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady && MAXAdvertisment.IsInterstitialReady, because: "both ad kinds load");
         Assert.Equal("reward-a", rig.Manager.RewardedAdUnitId!.androidVariant);
         Assert.Equal("inter-i", rig.Manager.InterstitialAdUnitId!.iosVariant);
         rig.AddPlacement("Revive").ShowRewardAD();

@@ -1,5 +1,6 @@
 using Chamber.Game.Monetisation;
 using Chamber.Platform.Ads;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Monetisation;
 
@@ -7,7 +8,7 @@ namespace Chamber.Tests.Game.Monetisation;
 public sealed class MAXAdvertismentTests
 {
     private const double Latency = 0.5;
-    private const double FrameTolerance = MonetisationRig.Frame + 1e-6;
+    private const double FrameTolerance = SceneDriver.FrameSeconds + 1e-6;
 
     public enum Moment
     {
@@ -29,21 +30,21 @@ public sealed class MAXAdvertismentTests
         events.LoadFailed += (_, _) => failures.Add(rig.Now);
         int RetryAttempt() => format == AdFormat.Interstitial ? rig.Manager.interstitialRetryAttempt : rig.Manager.rewardedRetryAttempt;
 
-        rig.StepUntil(() => failures.Count == 8);
+        rig.StepUntil(() => failures.Count == 8, because: "eight load failures");
         double[] waits = [.. failures.Zip(failures.Skip(1), (a, b) => b - a - Latency)];
         Assert.Equal([2, 4, 8, 16, 32, 64, 64], waits.Select(w => Math.Round(w)));
         Assert.All(waits, w => Assert.InRange(w - Math.Round(w), -FrameTolerance, FrameTolerance));
         Assert.Equal(8, RetryAttempt());
 
         rig.Engine.Ads.Settings = rig.Engine.Ads.Settings with { FillRate = 1 };
-        rig.StepUntil(() => format == AdFormat.Interstitial ? MAXAdvertisment.IsInterstitialReady : MAXAdvertisment.IsRewardedAdReady, limitSeconds: 70);
+        rig.StepUntil(() => format == AdFormat.Interstitial ? MAXAdvertisment.IsInterstitialReady : MAXAdvertisment.IsRewardedAdReady, seconds: 70, because: "the ad of that format loads");
         Assert.Equal(0, RetryAttempt());
 
         // After a show the ad reloads at once; that load fails, and the wait is back to 2 s.
         rig.Engine.Ads.Settings = rig.Engine.Ads.Settings with { FillRate = 0 };
         failures.Clear();
         ShowAndClose(rig, format);
-        rig.StepUntil(() => failures.Count == 2);
+        rig.StepUntil(() => failures.Count == 2, because: "two load failures");
         Assert.InRange(failures[1] - failures[0] - Latency, 2 - FrameTolerance, 2 + FrameTolerance);
         Assert.Equal(2, RetryAttempt());
     }
@@ -82,7 +83,7 @@ public sealed class MAXAdvertismentTests
                     bool rewarded = false;
                     placement.OnRewarded += () => rewarded = true;
                     placement.ShowRewardAD();
-                    rig.StepUntil(() => rewarded);
+                    rig.StepUntil(() => rewarded, because: "the reward is granted");
                     expectedStamp = rig.Now;
 
                     // The ad stays open: only the reward restarted the cooldown.
@@ -139,7 +140,7 @@ public sealed class MAXAdvertismentTests
         RewardADListener placement = rig.AddPlacement("Revive");
         int rewards = 0;
         placement.OnRewarded += () => rewards++;
-        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady);
+        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, because: "a rewarded ad loads");
 
         placement.ShowRewardAD();
         rig.StepSeconds(watchToEnd ? 15.5 : 5.5);
@@ -168,12 +169,12 @@ public sealed class MAXAdvertismentTests
         int secondRewards = 0;
         first.OnRewarded += () => firstRewards++;
         second.OnRewarded += () => secondRewards++;
-        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady);
+        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, because: "a rewarded ad loads");
 
         first.ShowRewardAD();
         rig.StepSeconds(5.5);
         rig.PressClose();
-        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady);
+        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, because: "a rewarded ad loads");
         second.ShowRewardAD();
         rig.StepSeconds(15.5);
         rig.PressClose();
@@ -226,7 +227,7 @@ public sealed class MAXAdvertismentTests
         placement.OnRewardWatched.AddListener(() => watched++);
         placement.OnRewarded += () => rewarded++;
         rig.Engine.Ads.Rewarded.ReceivedReward += (_, _) => networkRewards++;
-        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady);
+        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, because: "a rewarded ad loads");
 
         placement.ShowRewardAD();
         rig.Step(2);

@@ -3,6 +3,7 @@ using Chamber.Game.Content;
 using Chamber.Game.Monetisation;
 using Chamber.Platform;
 using Chamber.Platform.Diagnostics;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Monetisation;
 
@@ -12,8 +13,6 @@ namespace Chamber.Tests.Game.Monetisation;
 /// </summary>
 internal sealed class MonetisationRig : IDisposable
 {
-    public const double Frame = 1.0 / 60.0;
-
     public static DateTime FirstLaunch { get; } = new(2024, 3, 10, 12, 0, 0);
 
     public MonetisationRig(string? dataFolder = null, DateTime? localStart = null, double fillRate = 1.0, double latency = 0.5)
@@ -27,12 +26,15 @@ internal sealed class MonetisationRig : IDisposable
         });
         Engine.Log.MessageLogged += (level, message) => Messages.Add((level, message));
         Engine.Analytics.EventLogged += line => Events.Add(AnalyticsLine.Parse(line));
+        Driver = new SceneDriver(Engine);
         Scene = SceneBuilder.Build(Engine);
         Engine.Ads.Settings = Engine.Ads.Settings with { FillRate = fillRate, LoadLatencySeconds = latency };
         Engine.Start();
     }
 
     public Engine Engine { get; }
+
+    public SceneDriver Driver { get; }
 
     public GameScene Scene { get; }
 
@@ -46,14 +48,7 @@ internal sealed class MonetisationRig : IDisposable
 
     public IEnumerable<AnalyticsLine> EventsNamed(string name) => Events.Where(e => e.Name == name);
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.RunFrame(Frame);
-            Engine.FinishFrame();
-        }
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
     /// <summary>Steps to the first frame at or after <paramref name="realTime"/> seconds since start-up.</summary>
     public void StepTo(double realTime)
@@ -66,16 +61,8 @@ internal sealed class MonetisationRig : IDisposable
 
     public void StepSeconds(double seconds) => StepTo(Now + seconds);
 
-    /// <summary>Steps until <paramref name="done"/> holds; fails the test after <paramref name="limitSeconds"/>.</summary>
-    public void StepUntil(Func<bool> done, double limitSeconds = 600)
-    {
-        double limit = Now + limitSeconds;
-        while (!done())
-        {
-            Assert.True(Now < limit, $"still waiting after {limitSeconds} s");
-            Step();
-        }
-    }
+    /// <summary>Steps until <paramref name="done"/> holds; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.</summary>
+    public void StepUntil(Func<bool> done, string because, double seconds = 600) => Driver.StepUntil(done, seconds, because);
 
     /// <summary>A finger goes down at the screen point in one frame and comes up in the next.</summary>
     public void Press(Vector2 screenPoint)
@@ -95,5 +82,5 @@ internal sealed class MonetisationRig : IDisposable
 
     public RewardADListener AddPlacement(string name) => Engine.Scene.CreateObject(name).AddComponent<RewardADListener>();
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 }

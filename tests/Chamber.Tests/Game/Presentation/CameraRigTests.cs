@@ -107,7 +107,7 @@ public sealed class CameraRigTests
         int start = rig.Test.Frame;
         int ended = -1;
         rig.Rig.StartSequence(WaitOn(rig.Rig, () => ended = rig.Test.Frame));
-        rig.Test.StepUntil(() => ended >= 0, 200);
+        rig.Test.StepUntil(() => ended >= 0, seconds: 3.33, because: "the wait ends");
 
         Assert.Equal(frames, ended - start);
         Assert.Equal(changedTo is null ? [] : [(changedTo, immediately)], rig.Changes);

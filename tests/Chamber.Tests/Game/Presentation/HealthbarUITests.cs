@@ -162,7 +162,7 @@ public sealed class HealthbarUITests : IDisposable
         _test.Step(60);
         Vector4 calm = _bar.background!.Color;
         low.Health = 1;
-        Assert.True(_test.StepUntil(() => _bar.background.Color.Y < calm.Y - 0.2f, 200) > 0, "no beat came");
+        _test.StepUntil(() => _bar.background.Color.Y < calm.Y - 0.2f, seconds: 3.33, because: "no beat came");
 
         OpponentInfoSO fresh = Side(5);
         fresh.color = new Vector4(0.9f, 0.3f, 0.2f, 1f);

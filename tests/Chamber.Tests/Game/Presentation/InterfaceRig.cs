@@ -5,6 +5,7 @@ using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Presentation;
 
@@ -15,11 +16,12 @@ namespace Chamber.Tests.Game.Presentation;
 /// </summary>
 internal sealed class InterfaceRig : IDisposable
 {
-    public const double FrameStep = 1.0 / 60.0;
+    public const double FrameStep = SceneDriver.FrameSeconds;
 
     public InterfaceRig(bool withAds = false, double adFillRate = 1.0)
     {
         Engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        Driver = new SceneDriver(Engine);
         if (withAds)
         {
             MonetisationContent.Build(Engine, Engine.Scene);
@@ -30,6 +32,8 @@ internal sealed class InterfaceRig : IDisposable
     }
 
     public Engine Engine { get; }
+
+    public SceneDriver Driver { get; }
 
     public Subtitle Subtitle { get; }
 
@@ -48,34 +52,12 @@ internal sealed class InterfaceRig : IDisposable
         Step();
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.RunFrame(FrameStep);
-            Engine.FinishFrame();
-        }
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
-    public void StepSeconds(double seconds)
-    {
-        double until = Now + seconds;
-        while (Now + 1e-9 < until)
-        {
-            Step();
-        }
-    }
+    public void StepSeconds(double seconds) => Driver.StepSeconds(seconds);
 
-    /// <summary>Steps until <paramref name="done"/> holds; fails the test after <paramref name="limitSeconds"/>.</summary>
-    public void StepUntil(Func<bool> done, double limitSeconds = 120)
-    {
-        double limit = Now + limitSeconds;
-        while (!done())
-        {
-            Assert.True(Now < limit, $"still waiting after {limitSeconds} s");
-            Step();
-        }
-    }
+    /// <summary>Steps until <paramref name="done"/> holds; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.</summary>
+    public void StepUntil(Func<bool> done, string because, double seconds = 120) => Driver.StepUntil(done, seconds, because);
 
     /// <summary>Feeds finger <paramref name="finger"/> and runs a frame.</summary>
     public void Touch(Vector2 screenPoint, bool pressed, int finger = 0)
@@ -105,5 +87,5 @@ internal sealed class InterfaceRig : IDisposable
     /// <summary>The screen point of an element's centre as it was last drawn.</summary>
     public static Vector2 CenterOf(Component element) => element.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 }

@@ -1,5 +1,6 @@
 using Chamber.Platform;
 using Chamber.Platform.Audio;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Presentation;
 
@@ -9,11 +10,14 @@ internal sealed class SoundRig : IDisposable
     public SoundRig(int seed = 1)
     {
         Engine = new Engine(new EngineOptions { Seed = seed, Console = TextWriter.Null });
+        Driver = new SceneDriver(Engine);
         Source = Engine.Scene.CreateObject("speaker").AddComponent<AudioSource>();
         Engine.Start();
     }
 
     public Engine Engine { get; }
+
+    public SceneDriver Driver { get; }
 
     public AudioSource Source { get; }
 
@@ -26,5 +30,5 @@ internal sealed class SoundRig : IDisposable
         return new AudioClip(name, 8000, 1, samples);
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 }

@@ -97,7 +97,7 @@ public sealed class SubtitleTests
         Assert.False(subtitle.IsReady);
         Assert.Null(answer);
 
-        rig.StepUntil(() => InterfaceRig.IsShown(subtitle.singleButton));
+        rig.StepUntil(() => InterfaceRig.IsShown(subtitle.singleButton), because: "the continue button shows");
         rig.StepSeconds(2);
         Assert.Equal(-1, waiter.ResumedAt);
 
@@ -119,7 +119,7 @@ public sealed class SubtitleTests
         var answers = new List<bool>();
 
         subtitle.ShowSubtitle("Take the deal?", answers.Add, true, "Yes", "No, thanks", false, null);
-        rig.StepUntil(() => InterfaceRig.IsShown(subtitle.applyButton));
+        rig.StepUntil(() => InterfaceRig.IsShown(subtitle.applyButton), because: "the apply button shows");
 
         Assert.True(InterfaceRig.IsShown(subtitle.discardButton));
         Assert.False(InterfaceRig.IsShown(subtitle.singleButton));
@@ -177,7 +177,7 @@ public sealed class SubtitleTests
         {
             seen.Add(subtitle.mainText!.Value);
             return InterfaceRig.IsShown(subtitle.singleButton);
-        });
+        }, because: "the continue button shows");
 
         Assert.Equal(18, rig.Frame - second);
         Assert.Equal("XY", subtitle.mainText!.Value);
@@ -196,7 +196,7 @@ public sealed class SubtitleTests
         order.shells.AddRange(Enumerable.Repeat(true, live).Concat(Enumerable.Repeat(false, blank)));
 
         rig.Subtitle.ShowSubtitle(order);
-        rig.StepUntil(() => InterfaceRig.IsShown(rig.Subtitle.singleButton));
+        rig.StepUntil(() => InterfaceRig.IsShown(rig.Subtitle.singleButton), because: "the continue button shows");
 
         Assert.Equal(expected, rig.Subtitle.mainText!.Value);
     }
@@ -208,7 +208,7 @@ public sealed class SubtitleTests
         rig.Start();
 
         rig.Subtitle.ShowSubtitle("Welcome, <color=red>Bob</color>.");
-        rig.StepUntil(() => InterfaceRig.IsShown(rig.Subtitle.singleButton));
+        rig.StepUntil(() => InterfaceRig.IsShown(rig.Subtitle.singleButton), because: "the continue button shows");
 
         Assert.Equal("Welcome, <color=red>Bob</color>.", rig.Subtitle.mainText!.DisplayText.ToString());
     }
@@ -220,11 +220,11 @@ public sealed class SubtitleTests
         RewardADListener revive = rig.Engine.Scene.CreateObject("Revive").AddComponent<RewardADListener>();
         rig.Start();
         Subtitle subtitle = rig.Subtitle;
-        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady);
+        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, because: "a rewarded ad loads");
         var answers = new List<bool>();
 
         subtitle.ShowSubtitle("Revive?", answers.Add, true, "Yes", "No, thanks", false, revive);
-        rig.StepUntil(() => InterfaceRig.IsShown(subtitle.applyButton));
+        rig.StepUntil(() => InterfaceRig.IsShown(subtitle.applyButton), because: "the apply button shows");
         Assert.True(subtitle.applyButton.ADMark!.SceneObject.ActiveSelf);
         Assert.True(subtitle.applyButton.adField!.SceneObject.ActiveSelf);
         Assert.False(subtitle.applyButton.commonField!.SceneObject.ActiveSelf);
@@ -248,7 +248,7 @@ public sealed class SubtitleTests
         RewardADListener revive = rig.Engine.Scene.CreateObject("Revive").AddComponent<RewardADListener>();
         rig.Start();
         Subtitle subtitle = rig.Subtitle;
-        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady);
+        rig.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, because: "a rewarded ad loads");
         var answers = new List<bool>();
 
         subtitle.ShowSubtitle("Revive?", answers.Add, false, "Yes", "No, thanks", true, revive);

@@ -2,15 +2,23 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
 using Chamber.Platform.SceneGraph;
+using Chamber.Tests.TestSupport;
 using Semaphore = Chamber.Game.SequenceNotifyBehaviours.Semaphore;
 
 namespace Chamber.Tests.Game.SequenceNotifyBehaviours;
 
 public sealed class WaitForNotifierTests : IDisposable
 {
-    private readonly Engine _engine = new(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+    private readonly Engine _engine;
+    private readonly SceneDriver _driver;
 
-    public void Dispose() => _engine.Dispose();
+    public WaitForNotifierTests()
+    {
+        _engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        _driver = new SceneDriver(_engine);
+    }
+
+    public void Dispose() => _driver.Dispose();
 
     /// <summary>Readings are given as a string: 'R' ready, 'n' not ready. Expected: the poll (1-based) that ends the wait, 0 for never.</summary>
     [Theory]
@@ -153,16 +161,10 @@ public sealed class WaitForNotifierTests : IDisposable
         _engine.Start();
 
         waiter.StartSequence(waiter.WaitFor(notifier));
-        int frame = 0;
-        while (!waiter.done && frame < 10)
-        {
-            _engine.RunFrame(1.0 / 60.0);
-            _engine.FinishFrame();
-            frame++;
-        }
+        _driver.StepUntil(() => waiter.done, seconds: 10 * SceneDriver.FrameSeconds, because: "the wait ends");
 
         // Polled once at suspend and then once a frame: the fourth reading comes in frame 3.
-        Assert.Equal(3, frame);
+        Assert.Equal(3, _driver.FramesStepped);
     }
 
     internal sealed class ScriptedNotifier : SequenceNotifyBehaviour

@@ -1,4 +1,5 @@
 using Chamber.Platform;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Platform.Ads;
 
@@ -37,14 +38,15 @@ public sealed class AdNetworkFillRateTests
     [InlineData(7.0, 20)]
     public void A_clamped_fill_rate_fills_every_load_or_none(double given, int expectedLoaded)
     {
-        using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null, AdFillRate = given, AdLatencySeconds = 0.5 });
+        var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null, AdFillRate = given, AdLatencySeconds = 0.5 });
+        using var driver = new SceneDriver(engine);
         int loaded = 0;
         int failed = 0;
         engine.Ads.Rewarded.Loaded += (_, _) => loaded++;
         engine.Ads.Rewarded.LoadFailed += (_, _) => failed++;
         engine.Ads.SetSdkKey("test-key");
         engine.Ads.InitializeSdk();
-        Step(engine, 61);
+        driver.Step(61);
         Assert.True(engine.Ads.IsInitialized);
 
         for (int unit = 0; unit < 20; unit++)
@@ -52,22 +54,13 @@ public sealed class AdNetworkFillRateTests
             engine.Ads.LoadRewardedAd($"unit-{unit}");
         }
 
-        Step(engine, 29);
+        driver.Step(29);
         Assert.Equal(0, loaded + failed);
-        Step(engine, 1);
+        driver.Step();
         Assert.Equal(expectedLoaded, loaded);
         Assert.Equal(20 - expectedLoaded, failed);
     }
 
     private static int FillRateMessages(StringWriter console)
         => console.ToString().Split('\n').Count(line => line.Contains("[WARN] ad fill rate", StringComparison.Ordinal));
-
-    private static void Step(Engine engine, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            engine.RunFrame(1.0 / 60.0);
-            engine.FinishFrame();
-        }
-    }
 }

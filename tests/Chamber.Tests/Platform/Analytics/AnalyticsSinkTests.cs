@@ -1,6 +1,7 @@
 using Chamber.Platform;
 using Chamber.Platform.Analytics;
 using Chamber.Platform.Diagnostics;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Platform.Analytics;
 
@@ -13,7 +14,8 @@ public sealed class AnalyticsSinkTests
 
         // A folder where the file should be: nothing can be appended to it.
         Directory.CreateDirectory(folder.File(AnalyticsSink.FileName));
-        using var engine = new Engine(new EngineOptions { Seed = 1, DataFolder = folder.Path, Console = TextWriter.Null });
+        var engine = new Engine(new EngineOptions { Seed = 1, DataFolder = folder.Path, Console = TextWriter.Null });
+        using var driver = new SceneDriver(engine);
         var warnings = new List<string>();
         engine.Log.MessageLogged += (level, message) =>
         {
@@ -27,8 +29,7 @@ public sealed class AnalyticsSinkTests
         {
             engine.Analytics.LogEvent("level_start", [new("level", i + 1)]);
             engine.Analytics.Flush();
-            engine.RunFrame(1.0 / 60.0);
-            engine.FinishFrame();
+            driver.Step();
         }
 
         string warning = Assert.Single(warnings);

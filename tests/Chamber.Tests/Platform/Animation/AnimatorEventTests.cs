@@ -24,11 +24,7 @@ public sealed class AnimatorEventTests : IDisposable
     public void Dispose() => _test.Dispose();
 
     /// <summary>One frame of <paramref name="seconds"/> (capped by the clock at 1/3 s).</summary>
-    private void StepSeconds(double seconds)
-    {
-        _test.Engine.RunFrame(seconds);
-        _test.Engine.FinishFrame();
-    }
+    private void StepSeconds(double seconds) => _test.Driver.StepFrame(seconds);
 
     private AnimationClip Clip(string name, float length, bool loop, params (float Time, string Label)[] events)
     {
@@ -193,7 +189,7 @@ public sealed class AnimatorEventTests : IDisposable
         _animator.SetTrigger("shoot");
         _test.Step();
         looping.Add(_animator.IsCurrentStateLooping);
-        int left = _test.StepUntil(() => _animator.CurrentStateName == "Idle");
+        int left = _test.StepUntil(() => _animator.CurrentStateName == "Idle", because: "the animator is back in Idle");
         looping.Add(_animator.IsCurrentStateLooping);
 
         Assert.Equal(["resolve@Shoot", "eject@Shoot", "done@Shoot"], _fired);
@@ -289,6 +285,7 @@ public sealed class AnimatorEventTests : IDisposable
     [Fact]
     public void An_event_that_throws_is_reported_and_the_events_after_it_still_fire()
     {
+        _test.Driver.ExpectEngineExceptions();
         AnimationClip clip = Clip("Kick", 1f, loop: false, (0.2f, "after"));
         clip.AddEvent(0.1f, static () => throw new InvalidOperationException("broken operation"));
         Run(new AnimatorState("Kick", clip));

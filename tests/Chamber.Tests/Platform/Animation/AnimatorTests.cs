@@ -97,7 +97,7 @@ public sealed class AnimatorTests : IDisposable
         _test.Step();
         int enteredShoot = _test.Frame;
 
-        int backToIdle = _test.StepUntil(() => _animator.CurrentStateName == "Idle");
+        int backToIdle = _test.StepUntil(() => _animator.CurrentStateName == "Idle", because: "the animator is back in Idle");
 
         // 0.5 s at 1/60 s is 30 frames of play; it leaves on the frame the 30th completes it.
         Assert.Equal(30, backToIdle - enteredShoot);
@@ -126,7 +126,7 @@ public sealed class AnimatorTests : IDisposable
 
         _animator.SetBool("Holster", false);
         int enteredHolstered = _test.Frame - 10;
-        int left = _test.StepUntil(() => _animator.CurrentStateName == "Idle");
+        int left = _test.StepUntil(() => _animator.CurrentStateName == "Idle", because: "the animator is back in Idle");
         Assert.Equal(30, left - enteredHolstered);
     }
 
@@ -164,7 +164,7 @@ public sealed class AnimatorTests : IDisposable
         _test.Step();
         int enteredShoot = _test.Frame;
 
-        int backToIdle = _test.StepUntil(() => _animator.CurrentStateName == "Idle");
+        int backToIdle = _test.StepUntil(() => _animator.CurrentStateName == "Idle", because: "the animator is back in Idle");
 
         Assert.Equal(60, backToIdle - enteredShoot);
     }

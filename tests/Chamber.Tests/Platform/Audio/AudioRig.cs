@@ -1,5 +1,6 @@
 using Chamber.Platform;
 using Chamber.Platform.Audio;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Platform.Audio;
 
@@ -11,10 +12,13 @@ internal sealed class AudioRig : IDisposable
     public AudioRig()
     {
         Engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        Driver = new SceneDriver(Engine);
         Engine.Start();
     }
 
     public Engine Engine { get; }
+
+    public SceneDriver Driver { get; }
 
     public AudioMixer Mixer => Engine.Audio;
 
@@ -34,16 +38,16 @@ internal sealed class AudioRig : IDisposable
         return buffer;
     }
 
-    public void Frames(int count, double seconds = 1 / 60.0)
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="seconds"/> each.</summary>
+    public void Frames(int count, double seconds = SceneDriver.FrameSeconds)
     {
         for (int i = 0; i < count; i++)
         {
-            Engine.RunFrame(seconds);
-            Engine.FinishFrame();
+            Driver.StepFrame(seconds);
         }
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 
     public static AudioClip Constant(float value, float seconds, int sampleRate = OutputRate, string name = "dc")
     {

@@ -49,7 +49,7 @@ public sealed class RigidbodyTests : IDisposable
         Rigidbody body = AddBody("Cube", new Vector3(0.2f, 1.5f, 0.1f), new Vector3(0.1f, 0.1f, 0.1f));
         _test.Start();
 
-        int frame = _test.StepUntil(() => body.IsSleeping, limit: 240);
+        int frame = _test.StepUntil(() => body.IsSleeping, seconds: 4, because: "the body comes to rest");
 
         Assert.InRange(frame, 1, 180);
         Assert.Equal(TableTop, Bottom(body), 1e-2);
@@ -107,7 +107,7 @@ public sealed class RigidbodyTests : IDisposable
         shell.Velocity = new Vector3(1.2f, 0.6f, 0.2f);
         shell.AngularVelocity = new Vector3(300f, 720f, 150f);
 
-        int frame = _test.StepUntil(() => shell.IsSleeping, limit: 600);
+        int frame = _test.StepUntil(() => shell.IsSleeping, seconds: 10, because: "the shell comes to rest");
 
         Assert.InRange(frame, 1, 480);
         Vector3 position = shell.Transform.Position;
@@ -128,7 +128,7 @@ public sealed class RigidbodyTests : IDisposable
         _test.Start();
         body.Velocity = new Vector3(3f, 0f, 0f);
 
-        int frame = _test.StepUntil(() => body.IsSleeping, limit: 600);
+        int frame = _test.StepUntil(() => body.IsSleeping, seconds: 10, because: "the body comes to rest");
 
         Assert.InRange(frame, 1, 480);
         Assert.Equal(0f, Bottom(body), 1e-2);
@@ -140,13 +140,13 @@ public sealed class RigidbodyTests : IDisposable
     {
         Rigidbody body = AddBody("Cube", new Vector3(0f, 1f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
         _test.Start();
-        Assert.True(_test.StepUntil(() => body.IsSleeping, limit: 300) > 0);
+        _test.StepUntil(() => body.IsSleeping, seconds: 5, because: "the body comes to rest");
 
         Table.SceneObject.SetActive(false);
         _test.Step();
         Assert.False(body.IsSleeping);
 
-        Assert.True(_test.StepUntil(() => body.IsSleeping, limit: 300) > 0);
+        _test.StepUntil(() => body.IsSleeping, seconds: 5, because: "the body comes to rest");
         Assert.Equal(0f, Bottom(body), 1e-2);
     }
 
@@ -176,7 +176,7 @@ public sealed class RigidbodyTests : IDisposable
         Rigidbody falling = AddBody("Falling", new Vector3(0.5f, 1.5f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
         _test.Start();
 
-        _test.StepUntil(() => falling.IsSleeping, limit: 300);
+        _test.StepUntil(() => falling.IsSleeping, seconds: 5, because: "the falling body comes to rest");
 
         Assert.Equal(new Vector3(0f, 2f, 0f), kinematic.Transform.Position);
         Assert.Equal(TableTop, Bottom(falling), 1e-2);
@@ -202,7 +202,7 @@ public sealed class RigidbodyTests : IDisposable
     {
         Rigidbody body = AddBody("Cube", new Vector3(0f, 1f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
         _test.Start();
-        _test.StepUntil(() => body.IsSleeping, limit: 300);
+        _test.StepUntil(() => body.IsSleeping, seconds: 5, because: "the body comes to rest");
 
         body.Velocity = new Vector3(0f, 2f, 0f);
         _test.Step();
@@ -224,7 +224,7 @@ public sealed class RigidbodyTests : IDisposable
 
         Assert.Same(box, body.Collider);
         Assert.Same(body, box.AttachedRigidbody);
-        Assert.True(_test.StepUntil(() => body.IsSleeping, limit: 300) > 0);
+        _test.StepUntil(() => body.IsSleeping, seconds: 5, because: "the body comes to rest");
         Assert.Equal(TableTop, Bottom(body), 1e-2);
 
         body.Enabled = false;
@@ -239,7 +239,7 @@ public sealed class RigidbodyTests : IDisposable
         Rigidbody shell = AddBody("Shell", new Vector3(0f, 1.5f, 0f), new Vector3(0.05f, 0.05f, 0.05f));
         _test.Start();
 
-        Assert.True(_test.StepUntil(() => shell.IsSleeping, limit: 300) > 0);
+        _test.StepUntil(() => shell.IsSleeping, seconds: 5, because: "the shell comes to rest");
 
         Assert.Equal(1.22f, Bottom(shell), 1e-2);
         Assert.Equal(new Vector3(0f, 1.2f, 0f), tray.Transform.Position);
@@ -262,7 +262,7 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(0f, shell.Transform.Position.Z, 1e-6);
         Assert.InRange(shell.Transform.Position.Y, 1.19f, 1.2f); // falling where it appeared, not pushed out of the gun
 
-        Assert.True(_test.StepUntil(() => shell.IsSleeping, limit: 300) > 0);
+        _test.StepUntil(() => shell.IsSleeping, seconds: 5, because: "the shell comes to rest");
         Assert.Equal(TableTop, Bottom(shell), 1e-2);
         Assert.True(_test.Engine.Physics.Raycast(new Ray(new Vector3(0f, 3f, 0f), -Vector3.UnitY), out RaycastHit hit));
         Assert.Same(gun, hit.Collider);

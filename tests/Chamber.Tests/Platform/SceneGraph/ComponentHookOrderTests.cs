@@ -351,6 +351,7 @@ public sealed class ComponentHookOrderTests : IDisposable
     [Fact]
     public void An_exception_in_a_hook_is_reported_and_the_other_components_still_get_theirs()
     {
+        _test.Driver.ExpectEngineExceptions();
         RecordingComponent faulty = _test.CreateRecorded("Faulty");
         _test.CreateRecorded("Healthy");
         faulty.Reaction = hook => throw new InvalidOperationException(hook);

@@ -89,6 +89,7 @@ public sealed class DelayedCallTests : IDisposable
     [Fact]
     public void A_failing_call_is_reported_and_the_rest_still_fire()
     {
+        _test.Driver.ExpectEngineExceptions();
         _owner.CallLater(0.1f, () => throw new InvalidOperationException("broken call"));
         _owner.CallLater(0.1f, () => _fired.Add("after"));
 

@@ -259,6 +259,7 @@ public sealed class SequenceLifecycleTests : IDisposable
     [Fact]
     public void An_exception_in_a_sequence_is_reported_stops_it_and_leaves_the_others_running()
     {
+        _test.Driver.ExpectEngineExceptions();
         Sequence faulty = _owner.StartSequence(Faulty());
         Sequence sibling = _owner.StartSequence(Ticker(_owner, "sibling"));
         Sequence other = _neighbour.StartSequence(Ticker(_neighbour, "other"));
@@ -293,6 +294,7 @@ public sealed class SequenceLifecycleTests : IDisposable
     [MemberData(nameof(FaultPlaces))]
     public void Exceptions_from_any_part_of_a_sequence_are_reported_without_escaping_the_frame(string place)
     {
+        _test.Driver.ExpectEngineExceptions();
         Sequence other = _neighbour.StartSequence(Ticker(_neighbour, "other"));
 
         Sequence faulty = _owner.StartSequence(place switch

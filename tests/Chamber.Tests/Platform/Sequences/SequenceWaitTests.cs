@@ -42,7 +42,7 @@ public sealed class SequenceWaitTests : IDisposable
 
         if (resumedOn < 0)
         {
-            _test.StepUntil(() => resumedOn >= 0, limit: 200);
+            _test.StepUntil(() => resumedOn >= 0, seconds: 3.33, because: "the sequence resumes");
         }
 
         Assert.Equal(expectedFrames, resumedOn - startFrame);

@@ -60,7 +60,8 @@ public sealed class TimeScaleTests : IDisposable
                 break;
         }
 
-        _test.StepUntil(() => doneOn != Never, limit: 400);
+        // Stopped clocks never end their wait, so this steps the whole span rather than until done.
+        _test.Step(400);
 
         Assert.Equal(expectedFrames, doneOn == Never ? Never : doneOn - startFrame);
     }
@@ -77,7 +78,7 @@ public sealed class TimeScaleTests : IDisposable
         _test.Clock.TimeScale = 0f;
         _test.Step(45);
         _test.Clock.TimeScale = 1f;
-        int stepped = _test.StepUntil(() => doneOn != Never);
+        int stepped = _test.StepUntil(() => doneOn != Never, because: "the sequence ends");
 
         Assert.Equal(60 + 45, stepped - startFrame);
         Assert.Equal(["Owner.call"], _test.Journal.FindAll(e => e == "Owner.call"));

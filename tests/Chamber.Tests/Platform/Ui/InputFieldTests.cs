@@ -246,6 +246,7 @@ public sealed class InputFieldTests
     public void A_submit_listener_that_throws_is_reported_and_the_field_keeps_working()
     {
         using var form = new Form();
+        form.Rig.Test.Driver.ExpectEngineExceptions();
         form.Field.OnSubmit += _ => throw new InvalidOperationException("listener fault");
         form.Tap(_fieldCenter);
         form.Type("a");

@@ -267,6 +267,7 @@ public sealed class PointerRoutingTests
     public void A_handler_that_throws_is_reported_and_the_others_still_hear_the_event()
     {
         using var rig = new UiRig();
+        rig.Test.Driver.ExpectEngineExceptions();
         PressRecorder button = rig.Button("Button", Vector2.Zero, new Vector2(300, 300));
         PressRecorder second = button.SceneObject.AddComponent<PressRecorder>();
         second.Journal = rig.Events;

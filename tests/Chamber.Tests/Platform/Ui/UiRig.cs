@@ -77,14 +77,7 @@ public sealed class UiRig : IDisposable
         Frame();
     }
 
-    public void Frame(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.RunFrame(TestEngine.FrameStep);
-            Engine.FinishFrame();
-        }
-    }
+    public void Frame(int frames = 1) => Test.Step(frames);
 
     /// <summary>Feeds finger <paramref name="finger"/> at a screen point and runs a frame.</summary>
     public void Touch(Vector2 screenPoint, bool pressed, int finger = 0)

@@ -4,7 +4,7 @@ using Chamber.Platform.Raylib;
 using Chamber.Platform.Rendering;
 using Chamber.Tests.TestSupport;
 
-namespace Chamber.Tests.Window;
+namespace Chamber.Tests.Platform.Raylib;
 
 /// <summary>The window host's conversions between the engine's conventions and Raylib's, without a window.</summary>
 public sealed class RaylibSpaceTests

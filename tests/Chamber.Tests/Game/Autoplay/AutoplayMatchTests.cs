@@ -3,12 +3,12 @@ using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 
-namespace Chamber.Tests.Autoplay;
+namespace Chamber.Tests.Game.Autoplay;
 
 [Collection("Scene")]
 public sealed class AutoplayMatchTests
 {
-    private const int MatchFrames = 60 * 60 * 30;
+    private const double MatchSeconds = 60 * 30;
 
     [Theory]
     [InlineData(0, 1, null, Tutorial.Stage.NoTutorial)]
@@ -30,14 +30,14 @@ public sealed class AutoplayMatchTests
 
         // Whenever the turn is its own, what it worked out from what it saw is what is in the gun.
         int turnsChecked = 0;
-        Assert.True(game.StepUntil(() => CheckTally(game, ref turnsChecked) && game.Scene.CompletedMatches == 1, MatchFrames), $"the match did not end: {string.Join(" | ", game.Stalls.Details)}");
+        game.StepUntil(() => CheckTally(game, ref turnsChecked) && game.Scene.CompletedMatches == 1, seconds: MatchSeconds, because: "the match ends");
         Assert.True(turnsChecked > 0);
         Assert.Equal(1f, game.Scene.Wins.Value + game.Scene.Fails.Value);
         Assert.True(game.Player!.ShotsFired > 0, "the player never fired");
         Assert.True(game.Scene.MatchStats.stats[(int)MatchStats.StatsType.ShellsEjected] > 0);
 
         // The papers' continue (and after a loss the Dealer's offer) lead into the next match at the table.
-        Assert.True(game.StepUntil(() => found == 2, 60 * 90), "the next match did not begin");
+        game.StepUntil(() => found == 2, seconds: 90, because: "the next match did not begin");
         Assert.Equal(table, game.Scene.Wallet.SelectedBlindIdx);
         Assert.Equal(0, game.Stalls.Count);
         Assert.Equal(0, game.Engine.ExceptionCount);
@@ -60,7 +60,7 @@ public sealed class AutoplayMatchTests
         aim.afterShootEvent.AddListener(() => aims.Add(SharedInfoManager.AimToPlayer));
 
         game.Scene.MatchFlow.StartMatchAtTable(0);
-        Assert.True(game.StepUntil(() => game.Player!.ShotsFired == 1, 60 * 120), string.Join(" | ", game.Messages));
+        game.StepUntil(() => game.Player!.ShotsFired == 1, "the newcomer's first shot is fired", 120);
 
         Assert.Equal([true], aims);
         string[] said = [.. game.Messages.Where(m => m.StartsWith("autoplay: ", StringComparison.Ordinal)).Select(m => m["autoplay: ".Length..])];
@@ -125,7 +125,7 @@ public sealed class AutoplayMatchTests
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.MatchFlow.StartMatchAtTable(0);
 
-        Assert.True(game.StepUntil(() => game.Stalls.Count > 0, 60 * 120));
+        game.StepUntil(() => game.Stalls.Count > 0, seconds: 120, because: "the stall monitor reports a stall");
 
         string detail = Assert.Single(game.Stalls.Details);
         Assert.StartsWith(nameof(StallKind.NoProgress), detail, StringComparison.Ordinal);

@@ -3,7 +3,7 @@ using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 
-namespace Chamber.Tests.Autoplay;
+namespace Chamber.Tests.Game.Autoplay;
 
 public sealed class AutoplayPolicyTests
 {

@@ -1,6 +1,6 @@
 using Chamber.Platform.Raylib;
 
-namespace Chamber.Tests.Window;
+namespace Chamber.Tests.Platform.Raylib;
 
 /// <summary>Which of the fonts fontconfig says cover ✧ and ▶ the host takes.</summary>
 public sealed class FontLocatorTests

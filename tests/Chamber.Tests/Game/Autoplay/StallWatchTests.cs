@@ -1,6 +1,6 @@
 using Chamber.Game.Autoplay;
 
-namespace Chamber.Tests.Autoplay;
+namespace Chamber.Tests.Game.Autoplay;
 
 public sealed class StallWatchTests
 {

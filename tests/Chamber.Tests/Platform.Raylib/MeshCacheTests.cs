@@ -1,6 +1,6 @@
 using Chamber.Platform.Raylib;
 
-namespace Chamber.Tests.Window;
+namespace Chamber.Tests.Platform.Raylib;
 
 /// <summary>Raylib indexes meshes with 16 bits, so the host splits larger ones; no triangle may be lost or doubled.</summary>
 public sealed class MeshCacheTests

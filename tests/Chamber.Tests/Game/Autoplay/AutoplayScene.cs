@@ -1,8 +1,9 @@
 using Chamber.Game.Autoplay;
 using Chamber.Game.Content;
 using Chamber.Platform;
+using Chamber.Tests.TestSupport;
 
-namespace Chamber.Tests.Autoplay;
+namespace Chamber.Tests.Game.Autoplay;
 
 /// <summary>The real scene, headless, seeded, in memory, at 1/60 s steps, with a stall monitor and, if asked, the autoplay player.</summary>
 internal sealed class AutoplayScene : IDisposable
@@ -11,13 +12,17 @@ internal sealed class AutoplayScene : IDisposable
     {
         Engine = new Engine(new EngineOptions { Seed = seed, Console = TextWriter.Null, AdFillRate = adFillRate });
         Engine.Log.MessageLogged += (_, message) => Messages.Add(message);
+        Driver = new SceneDriver(Engine);
         Scene = SceneBuilder.Build(Engine);
         Player = autoplay ? AutoplayPlayer.Attach(Scene, seed) : null;
         Stalls = StallMonitor.Attach(Engine.Scene, Player);
+        Driver.DescribeScene = () => $"Stalls: {string.Join(" | ", Stalls.Details)}";
         Engine.Start();
     }
 
     public Engine Engine { get; }
+
+    public SceneDriver Driver { get; }
 
     public GameScene Scene { get; }
 
@@ -27,25 +32,10 @@ internal sealed class AutoplayScene : IDisposable
 
     public List<string> Messages { get; } = [];
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.RunFrame(1.0 / 60.0);
-            Engine.FinishFrame();
-        }
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
-    /// <summary>Steps until <paramref name="done"/> holds; false after <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> done, int maxFrames)
-    {
-        for (int frame = 0; frame < maxFrames && !done(); frame++)
-        {
-            Step();
-        }
+    /// <summary>Steps until <paramref name="done"/> holds; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.</summary>
+    public void StepUntil(Func<bool> done, string because, double seconds = 120) => Driver.StepUntil(done, seconds, because);
 
-        return done();
-    }
-
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Driver.Dispose();
 }

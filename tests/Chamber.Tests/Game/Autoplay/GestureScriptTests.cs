@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chamber.Game.Autoplay;
 
-namespace Chamber.Tests.Autoplay;
+namespace Chamber.Tests.Game.Autoplay;
 
 public sealed class GestureScriptTests
 {

@@ -1,7 +1,7 @@
 using Chamber.Game.Autoplay;
 using Chamber.Game.Dealer;
 
-namespace Chamber.Tests.Autoplay;
+namespace Chamber.Tests.Game.Autoplay;
 
 public sealed class ShellTallyTests
 {
