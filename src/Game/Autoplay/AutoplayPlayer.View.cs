@@ -14,6 +14,9 @@ public sealed partial class AutoplayPlayer
         /// <summary>The subtitle panel with its buttons shown.</summary>
         Subtitle,
 
+        /// <summary>The name form, up and settled, waiting to be written on.</summary>
+        NicknameForm,
+
         /// <summary>The result papers with a button revealed.</summary>
         Papers,
 

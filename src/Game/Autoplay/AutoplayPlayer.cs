@@ -2,11 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Chamber.Game.Content;
+using Chamber.Game.Economy;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Ads;
+using Chamber.Platform.Input;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Rendering.Procedural;
@@ -59,6 +61,14 @@ public sealed partial class AutoplayPlayer : Component
 
     public Image? markerImage;
 
+    /// <summary>The names it signs with, one chosen by its own coin.</summary>
+    public static readonly IReadOnlyList<string> names = ["Marlow", "Vesper", "Rook", "Juniper", "Hatch", "Ossie", "Tamsin", "Cutter"];
+
+    /// <summary>Shortest and longest pause between two typed characters, seconds of unscaled game time.</summary>
+    public float minKeyPause = 0.06f;
+
+    public float maxKeyPause = 0.18f;
+
     private readonly GestureScript _script = new();
     private readonly ShellTally _tally = new();
     private readonly List<Item> _items = new(32);
@@ -89,6 +99,12 @@ public sealed partial class AutoplayPlayer : Component
     private int _matchesSeen;
     private bool _doubleDecided;
 
+    // The name being typed, how much of it is in, and the pause before the next key.
+    private string? _typing;
+    private int _typed;
+    private float _keyPause;
+    private bool _enterDown;
+
     // The shot planned last: whether the gun was in hand, and whether the game let go of it without a shot.
     private bool _shotPlanned;
     private bool _shotAtDealer;
@@ -112,7 +128,7 @@ public sealed partial class AutoplayPlayer : Component
     public bool GameWaitsForPlayer { get; private set; }
 
     /// <summary>It is pressing, or about to: something on screen is for it to do.</summary>
-    public bool HasSomethingToDo => _script.Busy || _acting;
+    public bool HasSomethingToDo => _script.Busy || _acting || _typing is not null;
 
     /// <summary>
     /// Puts the autoplay player into <paramref name="scene"/>, with a marker that shows its finger;
@@ -189,6 +205,13 @@ public sealed partial class AutoplayPlayer : Component
     {
         Observe();
         float deltaTime = Time.UnscaledDeltaTime;
+        if (_typing is not null)
+        {
+            TypeNext(deltaTime);
+            GameWaitsForPlayer = true;
+            return;
+        }
+
         if (_script.Busy)
         {
             bool held = _pointer?.CurrentInteractable is not null;
@@ -369,6 +392,12 @@ public sealed partial class AutoplayPlayer : Component
             return waits ? View.Subtitle : View.Nothing;
         }
 
+        if (NicknameInputForm.Instance is { AppearDir: true } form && form.SceneObject.ActiveInHierarchy)
+        {
+            waits = true;
+            return form.Transform.LocalScale == Vector3.One ? View.NicknameForm : View.Nothing;
+        }
+
         if (scene?.Presentation is { } presentation && presentation.Papers.SceneObject.ActiveInHierarchy)
         {
             bool settled = presentation.Papers.Transform.LocalScale == Vector3.One;
@@ -401,6 +430,13 @@ public sealed partial class AutoplayPlayer : Component
             case View.Subtitle:
                 AnswerSubtitle();
                 break;
+            case View.NicknameForm:
+                _typing = names[_coin.Next(names.Count)];
+                _typed = 0;
+                _enterDown = false;
+                _keyPause = NextKeyPause();
+                Actions++;
+                break;
             case View.Papers:
                 PressPapers();
                 break;
@@ -417,6 +453,11 @@ public sealed partial class AutoplayPlayer : Component
         {
             // A line to continue; for an item picked up, its refusal.
             _pendingItem = null;
+            if (logMoves)
+            {
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: \"{Label(subtitle.singleButton)}\" to \"{subtitle.mainText?.Value}\""));
+            }
+
             TapGraphic(subtitle.singleButton.background);
             return;
         }
@@ -642,6 +683,40 @@ public sealed partial class AutoplayPlayer : Component
         at = new Vector2(point.X, point.Y);
         return point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X <= Engine.Screen.Width && point.Y <= Engine.Screen.Height;
     }
+
+    /// <summary>One key of the name per pause, through the keyboard input; then Enter, down for a frame and up again.</summary>
+    private void TypeNext(float deltaTime)
+    {
+        _keyPause -= deltaTime;
+        if (_keyPause > 0f || _typing is null)
+        {
+            return;
+        }
+
+        if (_typed < _typing.Length)
+        {
+            Engine.Input.FeedCharacter(_typing[_typed++]);
+            _keyPause = NextKeyPause();
+            return;
+        }
+
+        if (!_enterDown)
+        {
+            Engine.Input.FeedKey(Key.Enter, down: true);
+            _enterDown = true;
+            return;
+        }
+
+        Engine.Input.FeedKey(Key.Enter, down: false);
+        if (logMoves)
+        {
+            Log.Info($"autoplay: signed the name form as \"{_typing}\"");
+        }
+
+        _typing = null;
+    }
+
+    private float NextKeyPause() => minKeyPause + ((float)_coin.NextDouble() * Math.Max(maxKeyPause - minKeyPause, 0f));
 
     private float NextReaction() => minReaction + ((float)_coin.NextDouble() * Math.Max(maxReaction - minReaction, 0f));
 

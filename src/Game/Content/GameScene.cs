@@ -24,6 +24,7 @@ public sealed class GameScene
     private ItemsModel? _itemParts;
     private SlotMachinesModel? _slotMachines;
     private MatchFlow? _matchFlow;
+    private NicknameInputForm? _nicknameForm;
     private SkinController? _skins;
     private Animator? _dealerAnimator;
 
@@ -101,6 +102,9 @@ public sealed class GameScene
     public ItemsModel ItemParts { get => Built(_itemParts); internal set => _itemParts = value; }
 
     public SlotMachinesModel SlotMachines { get => Built(_slotMachines); internal set => _slotMachines = value; }
+
+    /// <summary>The form a player without a name signs on.</summary>
+    public NicknameInputForm NicknameForm { get => Built(_nicknameForm); internal set => _nicknameForm = value; }
 
     /// <summary>Which match starts when.</summary>
     public MatchFlow MatchFlow { get => Built(_matchFlow); internal set => _matchFlow = value; }

@@ -133,6 +133,9 @@ public static class SceneBuilder
         // Both slot machines, the free-reroll flag, the lessons' shell orders, the reroll button: SlotMachines/SlotMachineContent.cs.
         built.SlotMachines = SlotMachineContent.Build(engine, built);
 
+        // The paper a new player signs his name on: Interface/NicknameFormContent.cs.
+        built.NicknameForm = NicknameFormContent.Build(engine, room.Art);
+
         // Opponent search, result papers, revive and rematch connections, the match flow: Presentation/MatchFlowContent.cs.
         built.MatchFlow = MatchFlowContent.Build(built, presentation);
         built.Skins = SkinContent.Build(built);

@@ -24,6 +24,9 @@ public static class InterfaceLayers
     /// <summary>The reroll button at the screen's edge.</summary>
     public const int RerollButton = 50;
 
+    /// <summary>The paper a new player signs his name on, over the table and the bars.</summary>
+    public const int NicknameForm = 60;
+
     /// <summary>The subtitle panel with its questions, and the money display.</summary>
     public const int Subtitles = 100;
 
