@@ -138,6 +138,9 @@ public static class SceneBuilder
 
         // Opponent search, result papers, revive and rematch connections, the match flow: Presentation/MatchFlowContent.cs.
         built.MatchFlow = MatchFlowContent.Build(built, presentation);
+
+        // The menu with its table carousel, the terms and the free-coins note: Interface/MenuContent.cs.
+        built.Menu = MenuContent.Build(engine, built, built.MatchFlow);
         built.Skins = SkinContent.Build(built);
 
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.

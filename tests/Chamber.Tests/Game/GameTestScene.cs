@@ -17,8 +17,10 @@ internal sealed class GameTestScene : IDisposable
     /// <summary>
     /// Builds and starts the scene; <paramref name="adFillRate"/> (the share of ad loads that fill) is the
     /// deployment's default when null. A store without a name gets <paramref name="nickname"/>; null plays a newcomer.
+    /// Unless <paramref name="openMenu"/>, the menu is shut before the first frame, as a match opened at once
+    /// shuts it, so a test can play at the table without a card press.
     /// </summary>
-    public GameTestScene(int seed = 1, string? dataFolder = null, double? adFillRate = null, string? nickname = StoredNickname)
+    public GameTestScene(int seed = 1, string? dataFolder = null, double? adFillRate = null, string? nickname = StoredNickname, bool openMenu = false)
     {
         Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, Console = TextWriter.Null, AdFillRate = adFillRate });
         Engine.Log.MessageLogged += (level, message) => Messages.Add((level, message));
@@ -29,6 +31,10 @@ internal sealed class GameTestScene : IDisposable
 
         Scene = SceneBuilder.Build(Engine);
         Engine.Start();
+        if (!openMenu)
+        {
+            Scene.Menu.Menu.Active(false);
+        }
     }
 
     public Engine Engine { get; }

@@ -27,6 +27,9 @@ public static class InterfaceLayers
     /// <summary>The paper a new player signs his name on, over the table and the bars.</summary>
     public const int NicknameForm = 60;
 
+    /// <summary>The menu with its table cards, over the darkened room; under the money display.</summary>
+    public const int Menu = 80;
+
     /// <summary>The subtitle panel with its questions, and the money display.</summary>
     public const int Subtitles = 100;
 

@@ -138,7 +138,7 @@ public static class MatchFlowContent
         manager.OnMatchFound.AddListener(manager.NewRound);
         stats.OnRevive.AddListener(flow.Revive);
         stats.OnWinStatsShowed.AddListener(flow.NextMatch);
-        stats.AfterDudeDialogAgree.AddListener(flow.NextMatch);
+        stats.AfterDudeDialogAgree.AddListener(flow.Rematch);
         stats.AfterDudeDialogDiscard.AddListener(flow.NextMatch);
         return flow;
     }
