@@ -20,6 +20,9 @@ public sealed partial class AutoplayPlayer
         /// <summary>The result papers with a button revealed.</summary>
         Papers,
 
+        /// <summary>The menu, its carousel at rest on a card.</summary>
+        Menu,
+
         /// <summary>The player's turn: interaction is on and the shotgun or an item has risen.</summary>
         Turn,
     }

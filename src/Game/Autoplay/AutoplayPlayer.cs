@@ -9,6 +9,7 @@ using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Ads;
 using Chamber.Platform.Input;
+using Chamber.Platform.Mathematics;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Rendering.Procedural;
@@ -405,6 +406,12 @@ public sealed partial class AutoplayPlayer : Component
             return waits && settled ? View.Papers : View.Nothing;
         }
 
+        if (scene?.Menu is { Menu.IsOpen: true } menu)
+        {
+            waits = true;
+            return MenuAtRest(menu) ? View.Menu : View.Nothing;
+        }
+
         if (_pointer is { InteractionMode: true, CurrentInteractable: null })
         {
             waits = true;
@@ -439,6 +446,9 @@ public sealed partial class AutoplayPlayer : Component
                 break;
             case View.Papers:
                 PressPapers();
+                break;
+            case View.Menu:
+                ChooseTable(scene!.Menu);
                 break;
             case View.Turn:
                 PlayTurn();
@@ -517,6 +527,56 @@ public sealed partial class AutoplayPlayer : Component
         {
             TapGraphic(_continueButton);
         }
+    }
+
+    /// <summary>
+    /// Goes for the dearest table the money covers (the first while the carousel is held on it):
+    /// a swipe when it is two cards or more away, an arrow for one, and a press on the card once it is there.
+    /// </summary>
+    private void ChooseTable(MenuModel menu)
+    {
+        HorizontalScrollRectExtension carousel = menu.Carousel;
+        int at = carousel.SelectedIdx;
+        int wanted = carousel.Lock || menu.Menu.wallet is not { } wallet ? at : wallet.MaxBlindIdx();
+        int distance = wanted - at;
+        if (distance == 0)
+        {
+            if (logMoves && menu.Menu.wallet is { } purse)
+            {
+                Wallet.Blind table = purse.CurrentBlind;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: sits at \"{table.Name}\" (entry fee {table.EntryFee}, money {purse.money?.Value ?? 0f})"));
+            }
+
+            TapGraphic(menu.Cards[at].GetComponent<Graphic>());
+            return;
+        }
+
+        if (Math.Abs(distance) == 1)
+        {
+            TapGraphic((distance > 0 ? menu.RightArrow : menu.LeftArrow).GetComponent<Graphic>());
+            return;
+        }
+
+        // A swipe to the left brings the next cards in.
+        Rect view = carousel.GetComponent<RectTransform>()!.ScreenRect;
+        float reach = view.Width * 0.35f * Math.Sign(distance);
+        Vector2 from = view.Center + new Vector2(reach, 0f);
+        Vector2 to = view.Center - new Vector2(reach, 0f);
+        int frames = minDragFrames + _coin.Next(Math.Max(maxDragFrames - minDragFrames + 1, 1));
+        Plan().Press(from, 2).Drag(from, to, frames).Lift(to, 2);
+    }
+
+    /// <summary>The menu has slid in and the carousel rests on a card, as a person waits for before pressing.</summary>
+    private static bool MenuAtRest(MenuModel menu)
+    {
+        HorizontalScrollRectExtension carousel = menu.Carousel;
+        if (menu.Panel.rectTransform is not { } panel || panel.AnchoredPosition != Vector2.Zero
+            || carousel.SelectedIdx < 0 || carousel.scrollRect is not { } scroll || carousel.dragNow)
+        {
+            return false;
+        }
+
+        return MathF.Abs(scroll.HorizontalNormalizedPosition - carousel.PositionOf(carousel.SelectedIdx)) < 0.002f;
     }
 
     private void PlayTurn()

@@ -95,7 +95,7 @@ public static class MenuContent
         carousel.SelectionChanged.AddListener(wallet.SelectBlind);
         menu.onAnyBlindButtonSuccessfullyPressed.AddListener(flow.PlaySelectedTable);
         flow.mainMenu = menu;
-        return new MenuModel(menu, carousel, cards, left, right, description, freeCoins);
+        return new MenuModel(menu, panelHider, carousel, cards, left, right, description, freeCoins);
     }
 
     private static IEnumerable<UIHider> MoneyHider(Wallet wallet) => wallet.uiHider is { } hider ? [hider] : [];
