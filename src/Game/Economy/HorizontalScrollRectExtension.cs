@@ -34,6 +34,13 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
 
     public Vector2 minMaxHorizontalNormalizedPosition = new(0f, 1f);
 
+    /// <summary>
+    /// The cards, in order, when the carousel should switch off those out of view (more than a card
+    /// and a quarter from the position, a margin for the frame the view moves after this looks): a
+    /// long row then costs a frame no more than the one or two in sight.
+    /// </summary>
+    public SceneObject[] cells = [];
+
     private int _selectedIdx = -1;
     private Action<UIButton, bool>? _onLeft;
     private Action<UIButton, bool>? _onRight;
@@ -99,6 +106,19 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
 
     protected override void OnDisabled() => dragNow = false;
 
+    private void ShowCellsNear(float position)
+    {
+        float at = position * (cellCount - 1);
+        for (int i = 0; i < cells.Length; i++)
+        {
+            bool near = MathF.Abs(i - at) < 1.25f;
+            if (cells[i].ActiveSelf != near)
+            {
+                cells[i].SetActive(near);
+            }
+        }
+    }
+
     protected override void OnDestroyed()
     {
         if (leftButton is not null && _onLeft is not null)
@@ -121,6 +141,7 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
 
         scrollRect.Enabled = !Lock;
         float position = scrollRect.HorizontalNormalizedPosition;
+        ShowCellsNear(position);
         if (!Lock)
         {
             if (dragNow)
@@ -143,7 +164,15 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
         // The view is steered from here on: what is left of the swipe's speed would fight the glide.
         scrollRect.StopMovement();
         float target = PositionOf(_selectedIdx);
+        if (position == target)
+        {
+            return;
+        }
+
         float step = Math.Clamp(Time.UnscaledDeltaTime * reactionSpeed, 0f, 1f);
-        scrollRect.HorizontalNormalizedPosition = position + ((target - position) * step);
+        float next = position + ((target - position) * step);
+
+        // The last hair of the glide is closed at once, so a carousel at rest costs nothing more.
+        scrollRect.HorizontalNormalizedPosition = MathF.Abs(target - next) < 1e-4f ? target : next;
     }
 }

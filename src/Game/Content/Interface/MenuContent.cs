@@ -127,6 +127,7 @@ public static class MenuContent
 
         HorizontalScrollRectExtension carousel = view.SceneObject.AddComponent<HorizontalScrollRectExtension>();
         carousel.cellCount = tables.Count;
+        carousel.cells = [.. cards.Select(c => c.Transform.Parent!.SceneObject)];
         carousel.reactionSpeed = 9f;
         carousel.minScrollVelocity = 600f;
         return (carousel, cards);
