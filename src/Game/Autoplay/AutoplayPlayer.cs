@@ -8,7 +8,6 @@ using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Ads;
-using Chamber.Platform.Input;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
@@ -104,7 +103,6 @@ public sealed partial class AutoplayPlayer : Component
     private string? _typing;
     private int _typed;
     private float _keyPause;
-    private bool _enterDown;
 
     // The shot planned last: whether the gun was in hand, and whether the game let go of it without a shot.
     private bool _shotPlanned;
@@ -440,7 +438,6 @@ public sealed partial class AutoplayPlayer : Component
             case View.NicknameForm:
                 _typing = names[_coin.Next(names.Count)];
                 _typed = 0;
-                _enterDown = false;
                 _keyPause = NextKeyPause();
                 Actions++;
                 break;
@@ -744,7 +741,10 @@ public sealed partial class AutoplayPlayer : Component
         return point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X <= Engine.Screen.Width && point.Y <= Engine.Screen.Height;
     }
 
-    /// <summary>One key of the name per pause, through the keyboard input; then Enter, down for a frame and up again.</summary>
+    /// <summary>
+    /// One key of the name per pause, through the keyboard input; then a tap on the form's "Sign".
+    /// (Enter would do as well headless, but a window host feeds the real keyboard's keys over it.)
+    /// </summary>
     private void TypeNext(float deltaTime)
     {
         _keyPause -= deltaTime;
@@ -760,20 +760,16 @@ public sealed partial class AutoplayPlayer : Component
             return;
         }
 
-        if (!_enterDown)
-        {
-            Engine.Input.FeedKey(Key.Enter, down: true);
-            _enterDown = true;
-            return;
-        }
-
-        Engine.Input.FeedKey(Key.Enter, down: false);
         if (logMoves)
         {
             Log.Info($"autoplay: signed the name form as \"{_typing}\"");
         }
 
         _typing = null;
+        if (NicknameInputForm.Instance?.Transform.Find(NicknameFormContent.SignButtonName)?.SceneObject.GetComponent<Graphic>() is { } sign)
+        {
+            TapGraphic(sign);
+        }
     }
 
     private float NextKeyPause() => minKeyPause + ((float)_coin.NextDouble() * Math.Max(maxKeyPause - minKeyPause, 0f));
