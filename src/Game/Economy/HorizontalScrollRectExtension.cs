@@ -42,6 +42,9 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
     public SceneObject[] cells = [];
 
     private int _selectedIdx = -1;
+
+    // The view was left exactly on the selected card and nothing has moved it since.
+    private bool _atRest;
     private Action<UIButton, bool>? _onLeft;
     private Action<UIButton, bool>? _onRight;
 
@@ -65,12 +68,17 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
         rightButton?.SceneObject.SetActive(idx < cellCount - 1 && !Lock);
         if (idx != _selectedIdx)
         {
+            _atRest = false;
             _selectedIdx = idx;
             SelectionChanged.Invoke(idx);
         }
     }
 
-    public void OnBeginDrag(PointerEventData eventData) => dragNow = true;
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        dragNow = true;
+        _atRest = false;
+    }
 
     public void OnEndDrag(PointerEventData eventData)
     {
@@ -140,6 +148,11 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
         }
 
         scrollRect.Enabled = !Lock;
+        if (_atRest && !dragNow && scrollRect.Velocity == Vector2.Zero)
+        {
+            return;
+        }
+
         float position = scrollRect.HorizontalNormalizedPosition;
         ShowCellsNear(position);
         if (!Lock)
@@ -164,15 +177,11 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
         // The view is steered from here on: what is left of the swipe's speed would fight the glide.
         scrollRect.StopMovement();
         float target = PositionOf(_selectedIdx);
-        if (position == target)
-        {
-            return;
-        }
-
         float step = Math.Clamp(Time.UnscaledDeltaTime * reactionSpeed, 0f, 1f);
         float next = position + ((target - position) * step);
 
-        // The last hair of the glide is closed at once, so a carousel at rest costs nothing more.
-        scrollRect.HorizontalNormalizedPosition = MathF.Abs(target - next) < 1e-4f ? target : next;
+        // The last hair of the glide is closed at once; from then on a carousel at rest costs nothing.
+        _atRest = MathF.Abs(target - next) < 1e-4f;
+        scrollRect.HorizontalNormalizedPosition = _atRest ? target : next;
     }
 }

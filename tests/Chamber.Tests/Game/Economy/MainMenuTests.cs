@@ -93,7 +93,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void A_swipe_coasts_and_comes_to_rest_on_a_card_that_the_wallet_selects()
+    public void A_swipe_coasts_and_comes_to_rest_on_a_card_that_the_wallet_selects_also_through_a_resize()
     {
         using var game = new GameTestScene(openMenu: true);
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
@@ -105,6 +105,10 @@ public sealed class MainMenuTests
         Assert.Equal(0, menu.Carousel.SelectedIdx);
 
         Swipe(game, menu, -1);
+
+        // The window changes size while the view coasts and glides: it still comes to rest on a card.
+        game.Step(3);
+        game.Engine.Screen.Resize(720, 1100);
         Assert.True(game.StepUntil(() => menu.Carousel.SelectedIdx >= 0 && menu.Carousel.scrollRect!.Velocity == Vector2.Zero, 5 * 60));
         game.Step(90);
 
