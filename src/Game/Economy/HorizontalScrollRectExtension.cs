@@ -182,6 +182,10 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
 
         // The last hair of the glide is closed at once; from then on a carousel at rest costs nothing.
         _atRest = MathF.Abs(target - next) < 1e-4f;
-        scrollRect.HorizontalNormalizedPosition = _atRest ? target : next;
+        next = _atRest ? target : next;
+        scrollRect.HorizontalNormalizedPosition = next;
+
+        // A long frame can carry the view a whole way at once: the cards it arrives at must be on.
+        ShowCellsNear(next);
     }
 }

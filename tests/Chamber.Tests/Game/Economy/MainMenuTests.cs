@@ -122,6 +122,27 @@ public sealed class MainMenuTests
         Assert.True(menu.FreeCoins.wantedToShow);
     }
 
+    [Fact]
+    public void A_menu_whose_first_frames_are_long_still_shows_the_card_it_opens_on()
+    {
+        using var game = new GameTestScene(openMenu: true);
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        game.Scene.Money.Value = 2000f;
+
+        // A window's first frames can be as long as the engine allows: the glide covers it all at once.
+        for (int i = 0; i < 20; i++)
+        {
+            game.Engine.RunFrame(0.25);
+            game.Engine.FinishFrame();
+        }
+
+        MenuModel menu = game.Scene.Menu;
+        int card = menu.Carousel.SelectedIdx;
+        Assert.Equal(game.Scene.Wallet.MaxBlindIdx(), card);
+        Assert.Equal(menu.Carousel.PositionOf(card), menu.Carousel.scrollRect!.HorizontalNormalizedPosition, 4);
+        Assert.True(menu.Cards[card].SceneObject.ActiveInHierarchy, "the card the menu rests on is not shown");
+    }
+
     [Theory]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]
