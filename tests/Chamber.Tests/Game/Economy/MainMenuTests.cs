@@ -143,6 +143,45 @@ public sealed class MainMenuTests
         Assert.True(menu.Cards[card].SceneObject.ActiveInHierarchy, "the card the menu rests on is not shown");
     }
 
+    [Fact]
+    public void After_the_papers_the_menu_opens_again_and_an_accepted_rematch_goes_straight_into_the_next_match_at_the_table()
+    {
+        using var game = new GameTestScene(openMenu: true);
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        MenuModel menu = game.Scene.Menu;
+        MatchStats stats = game.Scene.MatchStats;
+        int found = 0;
+        game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
+        game.Step(90);
+        Tap(game, menu.Cards[1]);
+        Assert.True(game.StepUntil(() => found == 1, 10 * 60));
+
+        // The papers' closing after a win: back to the menu, nothing opened or charged.
+        stats.OnWinStatsShowed.Invoke();
+        float money = game.Scene.Money.Value;
+        game.Step(90);
+        Assert.True(menu.Menu.IsOpen);
+        Assert.Equal(1, found);
+        Assert.Equal(money, game.Scene.Money.Value);
+
+        // Sat down again, lost, and took the rematch: its refund was paid, and the next match opens at once at the same table.
+        Tap(game, menu.Cards[1]);
+        Assert.True(game.StepUntil(() => found == 2, 10 * 60));
+        float beforeRefund = game.Scene.Money.Value;
+        game.Scene.Money.Value += Tables.All[1].EntryFee;
+        stats.AfterDudeDialogAgree.Invoke();
+        Assert.False(menu.Menu.IsOpen);
+        Assert.Equal(beforeRefund, game.Scene.Money.Value);
+        Assert.True(game.StepUntil(() => found == 3, 10 * 60));
+        Assert.Equal(1, game.Scene.Wallet.SelectedBlindIdx);
+
+        // A rematch declined: back to the menu.
+        stats.AfterDudeDialogDiscard.Invoke();
+        game.Step(30);
+        Assert.True(menu.Menu.IsOpen);
+        Assert.Equal(0, game.Engine.ExceptionCount);
+    }
+
     [Theory]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]
