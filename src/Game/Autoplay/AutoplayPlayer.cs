@@ -20,7 +20,8 @@ namespace Chamber.Game.Autoplay;
 /// <summary>
 /// Plays the player's side as a person would, and only through the engine's input: it looks at
 /// the screen (objects projected through the main camera, buttons by their screen rectangles),
-/// waits a moment as a person does, then taps, drags and holds with one finger. It continues the
+/// waits a moment as a person does, then taps, drags and holds with one finger, and types on the
+/// keyboard. It signs the name form, chooses a table on the menu and presses its card, continues the
 /// Dealer's lines, answers questions, closes advertisements once they may be closed (a rewarded
 /// one only once it has paid), takes the result papers' buttons, and on its turn uses an item or
 /// takes the shotgun, swipes to a target and holds until the gauge fires. It decides with
