@@ -15,7 +15,7 @@ namespace Chamber.WindowScenarios;
 
 /// <summary>
 /// The road in from the menu, in a real window with the real mouse and keyboard: an arrow and a
-/// swipe move the carousel, a table the purse cannot pay is refused with the money flashing red and
+/// swipe move the carousel (also one let go outside the window), a table the purse cannot pay is refused with the money flashing red and
 /// nothing charged, one it can pay is charged once and opens the match, and the newcomer signs his
 /// name on the form with the keyboard.
 /// </summary>
@@ -60,6 +60,11 @@ internal static class MenuScenario
         int changesBefore = changes;
         Drive(host, Xdotool.BeginDragAndHold(window, from, to, holdSeconds: 0), () => changes > changesBefore && AtRest());
         Assert.True(menu.Carousel.SelectedIdx < before + 1, "the swipe did not go back");
+
+        // A swipe let go outside the window still ends, and the carousel still comes to rest on a card.
+        Vector2 outside = RaylibSpace.ScreenToMouse(new Vector2(size.X + 150f, view.Center.Y), size, size);
+        changesBefore = changes;
+        Drive(host, Xdotool.BeginDragAndHold(window, from, outside, holdSeconds: 0), () => changes > changesBefore && AtRest() && !menu.Carousel.dragNow);
 
         // Over to the first table the purse cannot pay.
         while (wallet.blinds[menu.Carousel.SelectedIdx].EntryFee <= money)
