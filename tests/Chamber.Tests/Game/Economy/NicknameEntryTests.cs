@@ -67,18 +67,26 @@ public sealed class NicknameEntryTests
                 Assert.Equal(0, found);
                 Assert.Null(game.Scene.Presentation.PlayerHealthbar.opponentInfo);
 
-                // The field holds what the plate shows, spaces included; the spaces then go.
-                Type(game, "<i>Bob</i> Smith");
+                // The field holds what the plate shows, spaces included; the spaces then go. An emoji
+                // arrives as one key: both halves of its pair in the same frame.
+                Type(game, "<i>B");
+                foreach (char half in "\U0001F600")
+                {
+                    game.Engine.Input.FeedCharacter(half);
+                }
+
+                game.Step();
+                Type(game, "</i> Smith");
                 Press(game, Key.Enter);
                 Assert.False(form.AppearDir);
-                Assert.Equal("<i>Bob</i>S", game.Engine.Preferences.GetString(MatchManager.NicknameKey));
+                Assert.Equal("<i>B\U0001F600</i>S", game.Engine.Preferences.GetString(MatchManager.NicknameKey));
                 Assert.True(game.StepUntil(() => found > 0, 3 * 60));
                 Assert.False(form.SceneObject.ActiveInHierarchy);
 
                 // The plate shows the name as typed, never as markup.
                 var plate = game.Scene.Presentation.PlayerHealthbar.nickname!;
                 Assert.False(plate.RichText);
-                Assert.Equal("<i>Bob</i>S", plate.Value);
+                Assert.Equal("<i>B\U0001F600</i>S", plate.Value);
                 Assert.Same(game.Scene.PlayerInfo, game.Scene.Presentation.PlayerHealthbar.opponentInfo);
                 Assert.Equal(0, game.Engine.ExceptionCount);
             }
@@ -93,7 +101,7 @@ public sealed class NicknameEntryTests
                 Assert.True(StepWithoutPressing(again, () => found > 0, 10 * 60));
                 Assert.False(again.Scene.NicknameForm.SceneObject.ActiveInHierarchy);
                 Assert.NotEqual(MatchManager.WelcomeText, again.Scene.Subtitle.mainText?.Value);
-                Assert.Equal("<i>Bob</i>S", again.Scene.PlayerInfo.Nickname);
+                Assert.Equal("<i>B\U0001F600</i>S", again.Scene.PlayerInfo.Nickname);
             }
         }
         finally
