@@ -61,6 +61,13 @@ public sealed class MainMenu : Component
             _closedBeforeStart = true;
         }
 
+        if (!active)
+        {
+            // The note belongs to the menu: a match opened at a table the purse could not pay (a
+            // table run tops the purse up after the table is described) must not carry it.
+            blindDescription?.freeCoinsHider?.Hide();
+        }
+
         if (active == previousActive)
         {
             return;
@@ -102,7 +109,15 @@ public sealed class MainMenu : Component
             blindsRectExtension.Lock = !(active && free);
             if (active)
             {
-                blindsRectExtension.Select(free && wallet is not null ? wallet.MaxBlindIdx() : 0);
+                int opening = free && wallet is not null ? wallet.MaxBlindIdx() : 0;
+                bool described = opening != blindsRectExtension.SelectedIdx;
+                blindsRectExtension.Select(opening);
+
+                // The same card as last time is not selected anew; its terms and the note are brought up to date with the money.
+                if (!described && wallet is not null)
+                {
+                    blindDescription?.PrintBlind(wallet);
+                }
             }
         }
 

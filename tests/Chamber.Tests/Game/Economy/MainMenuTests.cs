@@ -182,6 +182,24 @@ public sealed class MainMenuTests
         Assert.Equal(0, game.Engine.ExceptionCount);
     }
 
+    [Fact]
+    public void A_match_opened_at_a_table_the_purse_cannot_pay_does_not_carry_the_free_coins_note()
+    {
+        using var game = new GameTestScene(openMenu: true);
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        game.Scene.Money.Value = 0f;
+        game.Step(60);
+
+        // As a table run does: the table is described first, and only then is the purse topped up.
+        game.Scene.MatchFlow.TableSelected += wallet => game.Scene.Money.Value = wallet.CurrentBlind.EntryFee;
+        game.Scene.MatchFlow.StartMatchAtTable(3);
+        game.Step(120);
+
+        Assert.False(game.Scene.Menu.Menu.IsOpen);
+        Assert.False(game.Scene.Menu.FreeCoins.wantedToShow);
+        Assert.False(game.Scene.Menu.FreeCoins.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]
