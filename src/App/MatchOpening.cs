@@ -3,15 +3,12 @@ using Chamber.Game.Match;
 
 namespace Chamber.App;
 
-/// <summary>How a run opens its first match: at the table asked for (table 0 for a run that plays on by itself), or, for a player, at the dearest table the money covers.</summary>
+/// <summary>How a run opens: on the menu, which the scene opens by itself, or, for a run that tests a table, straight into match after match there.</summary>
 internal static class MatchOpening
 {
     public static void Begin(GameScene game, RunOptions options)
     {
-        // Only a table run leads from one match into the next, so a run that plays on by itself
-        // (the autoplay player, or a number of matches) plays at a table: the first, unless another
-        // was asked for. Only a table asked for skips the tutorial by default.
-        int? tableAsked = options.Table ?? (options.Matches is null && !options.Autoplay ? null : 0);
+        // Only a table asked for skips the tutorial by default.
         Tutorial.Stage? stage = options.TutorialStage ?? (options.Table is null ? null : Tutorial.Stage.NoTutorial);
         if (stage is { } played)
         {
@@ -19,13 +16,13 @@ internal static class MatchOpening
             game.Engine.Log.Info($"tutorial stage: {played}");
         }
 
-        if (tableAsked is { } table)
+        if (options.Table is { } table)
         {
             TableTopUp.Attach(game);
             game.MatchFlow.StartMatchAtTable(table);
             return;
         }
 
-        game.MatchFlow.StartPlaying();
+        game.Engine.Log.Info("the menu is open: a table card starts each match, and the papers lead back to it");
     }
 }

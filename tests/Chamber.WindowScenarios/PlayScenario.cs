@@ -22,6 +22,9 @@ internal static class PlayScenario
         using var engine = new Engine(new EngineOptions { Seed = 3, Console = TextWriter.Null, AdFillRate = 0 });
         var caught = new CaughtExceptions(engine);
         GameScene game = SceneBuilder.Build(engine);
+
+        // A player who has signed before: the first turn, not the name form, is what this plays.
+        engine.Preferences.SetString(MatchManager.NicknameKey, "Tester");
         engine.Start();
         game.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.TurnManager.IsDealerShouldTurnNext = false;

@@ -15,11 +15,12 @@ public static class Program
             "play" => PlayScenario.Run,
             "press-object" => InputScenarios.PressOnAnObject,
             "click-button" => InputScenarios.ClickOnAButton,
+            "menu" => MenuScenario.Run,
             _ => null,
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, press-object, click-button");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, press-object, click-button, menu");
             return 2;
         }
 

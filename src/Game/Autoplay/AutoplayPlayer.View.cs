@@ -14,8 +14,14 @@ public sealed partial class AutoplayPlayer
         /// <summary>The subtitle panel with its buttons shown.</summary>
         Subtitle,
 
+        /// <summary>The name form, up and settled, waiting to be written on.</summary>
+        NicknameForm,
+
         /// <summary>The result papers with a button revealed.</summary>
         Papers,
+
+        /// <summary>The menu, its carousel at rest on a card.</summary>
+        Menu,
 
         /// <summary>The player's turn: interaction is on and the shotgun or an item has risen.</summary>
         Turn,

@@ -2,11 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Chamber.Game.Content;
+using Chamber.Game.Economy;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Ads;
+using Chamber.Platform.Mathematics;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Rendering.Procedural;
@@ -18,7 +20,8 @@ namespace Chamber.Game.Autoplay;
 /// <summary>
 /// Plays the player's side as a person would, and only through the engine's input: it looks at
 /// the screen (objects projected through the main camera, buttons by their screen rectangles),
-/// waits a moment as a person does, then taps, drags and holds with one finger. It continues the
+/// waits a moment as a person does, then taps, drags and holds with one finger, and types on the
+/// keyboard. It signs the name form, chooses a table on the menu and presses its card, continues the
 /// Dealer's lines, answers questions, closes advertisements once they may be closed (a rewarded
 /// one only once it has paid), takes the result papers' buttons, and on its turn uses an item or
 /// takes the shotgun, swipes to a target and holds until the gauge fires; its first shot in the
@@ -61,6 +64,14 @@ public sealed partial class AutoplayPlayer : Component
 
     public Image? markerImage;
 
+    /// <summary>The names it signs with, one chosen by its own coin.</summary>
+    public static readonly IReadOnlyList<string> names = ["Marlow", "Vesper", "Rook", "Juniper", "Hatch", "Ossie", "Tamsin", "Cutter"];
+
+    /// <summary>Shortest and longest pause between two typed characters, seconds of unscaled game time.</summary>
+    public float minKeyPause = 0.06f;
+
+    public float maxKeyPause = 0.18f;
+
     private readonly GestureScript _script = new();
     private readonly ShellTally _tally = new();
     private readonly List<Item> _items = new(32);
@@ -91,6 +102,11 @@ public sealed partial class AutoplayPlayer : Component
     private int _matchesSeen;
     private bool _doubleDecided;
 
+    // The name being typed, how much of it is in, and the pause before the next key.
+    private string? _typing;
+    private int _typed;
+    private float _keyPause;
+
     // The shot planned last: whether the gun was in hand, and whether the game let go of it without a shot.
     private bool _shotPlanned;
     private bool _shotAtDealer;
@@ -114,7 +130,7 @@ public sealed partial class AutoplayPlayer : Component
     public bool GameWaitsForPlayer { get; private set; }
 
     /// <summary>It is pressing, or about to: something on screen is for it to do.</summary>
-    public bool HasSomethingToDo => _script.Busy || _acting;
+    public bool HasSomethingToDo => _script.Busy || _acting || _typing is not null;
 
     /// <summary>
     /// Puts the autoplay player into <paramref name="scene"/>, with a marker that shows its finger;
@@ -191,6 +207,13 @@ public sealed partial class AutoplayPlayer : Component
     {
         Observe();
         float deltaTime = Time.UnscaledDeltaTime;
+        if (_typing is not null)
+        {
+            TypeNext(deltaTime);
+            GameWaitsForPlayer = true;
+            return;
+        }
+
         if (_script.Busy)
         {
             bool held = _pointer?.CurrentInteractable is not null;
@@ -371,11 +394,23 @@ public sealed partial class AutoplayPlayer : Component
             return waits ? View.Subtitle : View.Nothing;
         }
 
+        if (NicknameInputForm.Instance is { AppearDir: true } form && form.SceneObject.ActiveInHierarchy)
+        {
+            waits = true;
+            return form.Transform.LocalScale == Vector3.One ? View.NicknameForm : View.Nothing;
+        }
+
         if (scene?.Presentation is { } presentation && presentation.Papers.SceneObject.ActiveInHierarchy)
         {
             bool settled = presentation.Papers.Transform.LocalScale == Vector3.One;
             waits = Shown(_continueButton) || (Shown(_doubleButton) && !_doubleDecided);
             return waits && settled ? View.Papers : View.Nothing;
+        }
+
+        if (scene?.Menu is { Menu.IsOpen: true } menu)
+        {
+            waits = true;
+            return MenuAtRest(menu) ? View.Menu : View.Nothing;
         }
 
         if (_pointer is { InteractionMode: true, CurrentInteractable: null })
@@ -403,8 +438,17 @@ public sealed partial class AutoplayPlayer : Component
             case View.Subtitle:
                 AnswerSubtitle();
                 break;
+            case View.NicknameForm:
+                _typing = names[_coin.Next(names.Count)];
+                _typed = 0;
+                _keyPause = NextKeyPause();
+                Actions++;
+                break;
             case View.Papers:
                 PressPapers();
+                break;
+            case View.Menu:
+                ChooseTable(scene!.Menu);
                 break;
             case View.Turn:
                 PlayTurn();
@@ -483,6 +527,56 @@ public sealed partial class AutoplayPlayer : Component
         {
             TapGraphic(_continueButton);
         }
+    }
+
+    /// <summary>
+    /// Goes for the dearest table the money covers (the first while the carousel is held on it):
+    /// a swipe when it is two cards or more away, an arrow for one, and a press on the card once it is there.
+    /// </summary>
+    private void ChooseTable(MenuModel menu)
+    {
+        HorizontalScrollRectExtension carousel = menu.Carousel;
+        int at = carousel.SelectedIdx;
+        int wanted = carousel.Lock || menu.Menu.wallet is not { } wallet ? at : wallet.MaxBlindIdx();
+        int distance = wanted - at;
+        if (distance == 0)
+        {
+            if (logMoves && menu.Menu.wallet is { } purse)
+            {
+                Wallet.Blind table = purse.CurrentBlind;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: sits at \"{table.Name}\" (entry fee {table.EntryFee}, money {purse.money?.Value ?? 0f})"));
+            }
+
+            TapGraphic(menu.Cards[at].GetComponent<Graphic>());
+            return;
+        }
+
+        if (Math.Abs(distance) == 1)
+        {
+            TapGraphic((distance > 0 ? menu.RightArrow : menu.LeftArrow).GetComponent<Graphic>());
+            return;
+        }
+
+        // A swipe to the left brings the next cards in.
+        Rect view = carousel.GetComponent<RectTransform>()!.ScreenRect;
+        float reach = view.Width * 0.35f * Math.Sign(distance);
+        Vector2 from = view.Center + new Vector2(reach, 0f);
+        Vector2 to = view.Center - new Vector2(reach, 0f);
+        int frames = minDragFrames + _coin.Next(Math.Max(maxDragFrames - minDragFrames + 1, 1));
+        Plan().Press(from, 2).Drag(from, to, frames).Lift(to, 2);
+    }
+
+    /// <summary>The menu has slid in and the carousel rests on a card, as a person waits for before pressing.</summary>
+    private static bool MenuAtRest(MenuModel menu)
+    {
+        HorizontalScrollRectExtension carousel = menu.Carousel;
+        if (menu.Panel.rectTransform is not { } panel || panel.AnchoredPosition != Vector2.Zero
+            || carousel.SelectedIdx < 0 || carousel.scrollRect is not { } scroll || carousel.dragNow)
+        {
+            return false;
+        }
+
+        return MathF.Abs(scroll.HorizontalNormalizedPosition - carousel.PositionOf(carousel.SelectedIdx)) < 0.002f;
     }
 
     private void PlayTurn()
@@ -654,6 +748,39 @@ public sealed partial class AutoplayPlayer : Component
         at = new Vector2(point.X, point.Y);
         return point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X <= Engine.Screen.Width && point.Y <= Engine.Screen.Height;
     }
+
+    /// <summary>
+    /// One key of the name per pause, through the keyboard input; then a tap on the form's "Sign".
+    /// (Enter would do as well headless, but a window host feeds the real keyboard's keys over it.)
+    /// </summary>
+    private void TypeNext(float deltaTime)
+    {
+        _keyPause -= deltaTime;
+        if (_keyPause > 0f || _typing is null)
+        {
+            return;
+        }
+
+        if (_typed < _typing.Length)
+        {
+            Engine.Input.FeedCharacter(_typing[_typed++]);
+            _keyPause = NextKeyPause();
+            return;
+        }
+
+        if (logMoves)
+        {
+            Log.Info($"autoplay: signed the name form as \"{_typing}\"");
+        }
+
+        _typing = null;
+        if (NicknameInputForm.Instance?.Transform.Find(NicknameFormContent.SignButtonName)?.SceneObject.GetComponent<Graphic>() is { } sign)
+        {
+            TapGraphic(sign);
+        }
+    }
+
+    private float NextKeyPause() => minKeyPause + ((float)_coin.NextDouble() * Math.Max(maxKeyPause - minKeyPause, 0f));
 
     private float NextReaction() => minReaction + ((float)_coin.NextDouble() * Math.Max(maxReaction - minReaction, 0f));
 

@@ -24,6 +24,8 @@ public sealed class GameScene
     private ItemsModel? _itemParts;
     private SlotMachinesModel? _slotMachines;
     private MatchFlow? _matchFlow;
+    private NicknameInputForm? _nicknameForm;
+    private MenuModel? _menu;
     private SkinController? _skins;
     private Animator? _dealerAnimator;
     private DressingRoom? _dressingRoom;
@@ -103,6 +105,12 @@ public sealed class GameScene
 
     public SlotMachinesModel SlotMachines { get => Built(_slotMachines); internal set => _slotMachines = value; }
 
+    /// <summary>The form a player without a name signs on.</summary>
+    public NicknameInputForm NicknameForm { get => Built(_nicknameForm); internal set => _nicknameForm = value; }
+
+    /// <summary>The menu before each match: its carousel of table cards, arrows, terms and free-coins note.</summary>
+    public MenuModel Menu { get => Built(_menu); internal set => _menu = value; }
+
     /// <summary>Which match starts when.</summary>
     public MatchFlow MatchFlow { get => Built(_matchFlow); internal set => _matchFlow = value; }
 
@@ -127,6 +135,8 @@ public sealed class GameScene
         PlayerInfo.Nickname = Engine.Preferences.GetString(MatchManager.NicknameKey);
         PlayerInfo.Health = health;
         DealerInfo.Health = health;
+
+        Menu.Menu.Active(false);
 
         // As the opponent search does: his heads and hands stay hidden until a match shows them.
         Skins.Select(0);

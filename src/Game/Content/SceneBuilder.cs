@@ -137,8 +137,14 @@ public static class SceneBuilder
         // Both slot machines, the free-reroll flag, the lessons' shell orders, the reroll button: SlotMachines/SlotMachineContent.cs.
         built.SlotMachines = SlotMachineContent.Build(engine, built);
 
+        // The paper a new player signs his name on: Interface/NicknameFormContent.cs.
+        built.NicknameForm = NicknameFormContent.Build(engine, room.Art);
+
         // Opponent search, result papers, revive and rematch connections, the match flow: Presentation/MatchFlowContent.cs.
         built.MatchFlow = MatchFlowContent.Build(built, presentation);
+
+        // The menu with its table carousel, the terms and the free-coins note: Interface/MenuContent.cs.
+        built.Menu = MenuContent.Build(engine, built, built.MatchFlow);
         built.Skins = SkinContent.Build(built);
 
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.

@@ -5,11 +5,13 @@ using Chamber.Platform.SceneGraph;
 namespace Chamber.Game.Match;
 
 /// <summary>
-/// Which match starts when: a run either plays at the dearest table the money covers, chosen
+/// Which match starts when: a run either goes through the menu (a table card's press opens each
+/// match and the papers lead back to the menu), plays at the dearest table the money covers, chosen
 /// afresh before every match (the first table while the tutorial lasts), or plays match after
 /// match at one table. Each match opens as a table card's press does: the fee is charged, the
-/// Dealer's accuracy set, the statistics started and the opponent searched for. The papers'
-/// closing events call <see cref="NextMatch"/>; the revive's return to play calls <see cref="Revive"/>.
+/// Dealer's accuracy set, the statistics started, the menu closed and the opponent searched for.
+/// The papers' closing events call <see cref="NextMatch"/> (an accepted rematch <see cref="Rematch"/>);
+/// the revive's return to play calls <see cref="Revive"/>.
 /// </summary>
 public sealed class MatchFlow : Component
 {
@@ -28,7 +30,16 @@ public sealed class MatchFlow : Component
     [SceneReference]
     public OpponentInfoSO playerInfo = null!;
 
+    /// <summary>The menu a menu run goes back to; a scene without one plays on without it.</summary>
+    public MainMenu? mainMenu;
+
     private bool _running;
+
+    // Each match of this run is chosen on the menu.
+    private bool _fromMenu;
+
+    // From a match's opening until a menu run is back on the menu: a card pressed meanwhile opens nothing.
+    private bool _matchUnderWay;
 
     // The table a table run stays at; null while the table is chosen before each match.
     private int? _fixedTable;
@@ -48,10 +59,48 @@ public sealed class MatchFlow : Component
     /// <summary>The table a table run stays at, or null for a run that chooses before each match.</summary>
     public int? FixedTable => _fixedTable;
 
+    /// <summary>Whether each match is chosen on the menu.</summary>
+    public bool PlaysFromMenu => _fromMenu;
+
+    /// <summary>
+    /// A table card's validated press: the match opens at the table the menu has selected, and after
+    /// its papers the menu opens again. Ignored while a match of a run is under way.
+    /// </summary>
+    public void PlaySelectedTable()
+    {
+        if (_matchUnderWay)
+        {
+            return;
+        }
+
+        _running = true;
+        _fixedTable = null;
+        _fromMenu = true;
+        OpenMatch(wallet.SelectedBlindIdx);
+    }
+
+    /// <summary>An accepted rematch: straight into a new match at the same table (its fee was just refunded).</summary>
+    public void Rematch()
+    {
+        if (!_running)
+        {
+            return;
+        }
+
+        if (_fromMenu)
+        {
+            OpenMatch(wallet.SelectedBlindIdx);
+            return;
+        }
+
+        NextMatch();
+    }
+
     /// <summary>Plays match after match at <paramref name="table"/>; an index outside the tables is clamped into them.</summary>
     public void StartMatchAtTable(int table)
     {
         _running = true;
+        _fromMenu = false;
         _fixedTable = table;
         OpenMatch(table);
     }
@@ -60,6 +109,7 @@ public sealed class MatchFlow : Component
     public void StartPlaying()
     {
         _running = true;
+        _fromMenu = false;
         _fixedTable = null;
         OpenMatch(ChosenTable());
     }
@@ -69,6 +119,13 @@ public sealed class MatchFlow : Component
     {
         if (!_running)
         {
+            return;
+        }
+
+        if (_fromMenu)
+        {
+            _matchUnderWay = false;
+            mainMenu?.Active(true);
             return;
         }
 
@@ -86,12 +143,14 @@ public sealed class MatchFlow : Component
 
     private void OpenMatch(int table)
     {
+        _matchUnderWay = true;
         OnMatchOpening.Invoke();
         wallet.SelectBlind(table);
         TableSelected?.Invoke(wallet);
         wallet.ChargeCurrentBlind();
         MatchManager.SetDealerIntelligenceByBlind(wallet);
         matchStats.StartMatch();
+        mainMenu?.Active(false);
         matchManager.StartMatch();
     }
 }

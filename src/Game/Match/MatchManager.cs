@@ -23,6 +23,9 @@ public sealed partial class MatchManager : Component
 
     public const string NicknameKey = "NICKNAME";
 
+    /// <summary>The Dealer's greeting to a player who has no name yet, before the name form.</summary>
+    public const string WelcomeText = "Welcome, newbie! Write your name and I'll explain the basics to you.";
+
     /// <summary>The name of the opponent at the first table, who needs no search.</summary>
     public const string FirstTableDealerName = "Dealer";
 
@@ -108,6 +111,9 @@ public sealed partial class MatchManager : Component
     /// <summary>Both sides are named and healed and their bars are up; the content connects the first load to it.</summary>
     public SceneEvent OnMatchFound { get; } = new();
 
+    /// <summary>The opponent is named, dressed and healed and is about to appear; the content plays his entrance on it.</summary>
+    public SceneEvent OnOpponentFound { get; } = new();
+
     /// <summary>Starts the opponent search of a new match.</summary>
     public void StartMatch() => StartSequence(FindOpponentAsync());
 
@@ -150,10 +156,67 @@ public sealed partial class MatchManager : Component
         player.Health = health;
         dealer.Health = health;
 
-        // The first appearance: the bars are bound to the sides and the match is announced.
-        playerHealthbar.Init(player);
-        dealerHealthbar.Init(dealer);
+        OnOpponentFound.Invoke();
+        StartSequence(WaitingForFirstAppearAfterFindTheOpponent());
+    }
+
+    /// <summary>
+    /// The Dealer's first appearance of a match: a player without a name is welcomed once the Dealer
+    /// rests after his entrance and writes one, which is stored; then both health bars are bound and
+    /// the match is announced. A named player's bars are bound at once and the match is announced
+    /// once the Dealer rests.
+    /// </summary>
+    public IEnumerator WaitingForFirstAppearAfterFindTheOpponent()
+    {
+        OpponentInfoSO player = SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player);
+
+        // A match opened before the scene's first frame comes before the stored name is read.
+        if (string.IsNullOrEmpty(player.Nickname))
+        {
+            player.Nickname = Preferences.GetString(NicknameKey);
+        }
+
+        if (string.IsNullOrEmpty(player.Nickname))
+        {
+            yield return null;
+            yield return WaitForDealerAtRest();
+            yield return Say(WelcomeText);
+            if (NicknameInputForm.BeginInput() is { } entry)
+            {
+                yield return entry;
+            }
+
+            Preferences.SetString(NicknameKey, player.Nickname);
+            yield return new WaitForGameSeconds(1f);
+            BindHealthbars();
+        }
+        else
+        {
+            BindHealthbars();
+            yield return null;
+            yield return WaitForDealerAtRest();
+        }
+
         OnMatchFound.Invoke();
+    }
+
+    private void BindHealthbars()
+    {
+        playerHealthbar.Init(SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player));
+        dealerHealthbar.Init(SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer));
+    }
+
+    /// <summary>Until the Dealer rests in a loop after his entrance; a Dealer who never left his rest ends the wait a frame later.</summary>
+    private IEnumerator WaitForDealerAtRest()
+    {
+        AnimatorLoopNotifier? rest = DealerIntelligence.Instance?.GetComponent<AnimatorLoopNotifier>() ?? TurnManager.dealerLoopNotifier;
+        if (rest is null)
+        {
+            yield break;
+        }
+
+        rest.ResetIsReadyFlag();
+        yield return new WaitForNotifier(rest);
     }
 
     /// <summary>Stops every turn sequence, then starts the next load.</summary>

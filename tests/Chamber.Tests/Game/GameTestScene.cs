@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chamber.Game.Content;
+using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Diagnostics;
@@ -11,14 +12,31 @@ namespace Chamber.Tests.Game;
 /// <summary>The real scene, headless, with a seeded generator, an in-memory store and a fixed 1/60 s step.</summary>
 internal sealed class GameTestScene : IDisposable
 {
-    /// <summary>Builds and starts the scene; <paramref name="adFillRate"/> (the share of ad loads that fill) is the deployment's default when null.</summary>
-    public GameTestScene(int seed = 1, string? dataFolder = null, double? adFillRate = null)
+    /// <summary>The name a player of these scenes has signed with, unless a test asks for a newcomer.</summary>
+    public const string StoredNickname = "Tester";
+
+    /// <summary>
+    /// Builds and starts the scene; <paramref name="adFillRate"/> (the share of ad loads that fill) is the
+    /// deployment's default when null. A store without a name gets <paramref name="nickname"/>; null plays a newcomer.
+    /// Unless <paramref name="openMenu"/>, the menu is shut before the first frame, as a match opened at once
+    /// shuts it, so a test can play at the table without a card press.
+    /// </summary>
+    public GameTestScene(int seed = 1, string? dataFolder = null, double? adFillRate = null, string? nickname = StoredNickname, bool openMenu = false)
     {
         Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, Console = TextWriter.Null, AdFillRate = adFillRate });
         Engine.Log.MessageLogged += (level, message) => Messages.Add((level, message));
         Driver = new SceneDriver(Engine);
+        if (nickname is not null && !Engine.Preferences.HasKey(MatchManager.NicknameKey))
+        {
+            Engine.Preferences.SetString(MatchManager.NicknameKey, nickname);
+        }
+
         Scene = SceneBuilder.Build(Engine);
         Engine.Start();
+        if (!openMenu)
+        {
+            Scene.Menu.Menu.Active(false);
+        }
     }
 
     public Engine Engine { get; }

@@ -43,6 +43,13 @@ public sealed class WindowScenarioTests
         RunScenario("click-button");
     }
 
+    [WindowFact(drivesMouse: true)]
+    public void A_newcomer_moves_the_carousel_is_refused_a_table_he_cannot_pay_sits_at_one_he_can_and_signs_with_the_keyboard()
+    {
+        WindowEnvironment.Require(drivesMouse: true);
+        RunScenario("menu");
+    }
+
     private static void RunScenario(string name)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Chamber.WindowScenarios.dll");

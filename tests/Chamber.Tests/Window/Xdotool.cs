@@ -68,5 +68,33 @@ internal static class Xdotool
         return Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
     }
 
+    /// <summary>
+    /// Starts moving the pointer into the window at <paramref name="windowPoint"/> and giving it the
+    /// keyboard, typing <paramref name="text"/> (letters, digits and spaces) key by key and pressing Return, without waiting.
+    /// </summary>
+    public static Process BeginType(string window, Vector2 windowPoint, string text)
+    {
+        var start = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Key by key rather than "type", which would take every word after it as text to type.
+        var arguments = new List<string> { "mousemove", "--window", window, Coordinate(windowPoint.X), Coordinate(windowPoint.Y), "windowfocus", window, "sleep", "0.2", "key", "--delay", "90" };
+        foreach (char c in text)
+        {
+            arguments.Add(c == ' ' ? "space" : c.ToString());
+        }
+
+        arguments.Add("Return");
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+    }
+
     private static string Coordinate(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 }

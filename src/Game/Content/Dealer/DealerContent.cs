@@ -84,7 +84,8 @@ public static class DealerContent
         AnimatorLoopNotifier loop = root.AddComponentOrGetIfExists<AnimatorLoopNotifier>();
         loop.loopState = string.Empty;
 
-        scene.MatchManager.OnMatchFound.AddListener(() => animator.Play(EntranceState));
+        // He walks in once the opponent is found; the match is announced when he rests after it.
+        scene.MatchManager.OnOpponentFound.AddListener(() => animator.Play(EntranceState));
         HealthController health = scene.HealthController;
         health.OnEnemyDamaged.AddListener(() =>
         {

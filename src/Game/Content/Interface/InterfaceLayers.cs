@@ -24,8 +24,14 @@ public static class InterfaceLayers
     /// <summary>The reroll button at the screen's edge.</summary>
     public const int RerollButton = 50;
 
+    /// <summary>The paper a new player signs his name on, over the table and the bars.</summary>
+    public const int NicknameForm = 60;
+
     /// <summary>The dressing room's close button and the name of the head shown.</summary>
     public const int DressingRoom = 70;
+
+    /// <summary>The menu with its table cards, over the darkened room; under the money display.</summary>
+    public const int Menu = 80;
 
     /// <summary>The subtitle panel with its questions, and the money display.</summary>
     public const int Subtitles = 100;

@@ -140,7 +140,7 @@ public static class MatchFlowContent
         flow.OnMatchOpening.AddListener(presentation.Splatters.ClearSplats);
         stats.OnRevive.AddListener(flow.Revive);
         stats.OnWinStatsShowed.AddListener(flow.NextMatch);
-        stats.AfterDudeDialogAgree.AddListener(flow.NextMatch);
+        stats.AfterDudeDialogAgree.AddListener(flow.Rematch);
         stats.AfterDudeDialogDiscard.AddListener(flow.NextMatch);
         return flow;
     }

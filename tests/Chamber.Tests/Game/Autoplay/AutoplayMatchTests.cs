@@ -98,6 +98,9 @@ public sealed class AutoplayMatchTests
     {
         using var game = new AutoplayScene(seed: 1);
         game.Step();
+
+        // Away from the menu (which would give the player a card to press), at a turn with nothing on it.
+        game.Scene.Menu.Menu.Active(false);
         ShotgunAim aim = game.Scene.Shotgun.Root.GetComponent<ShotgunAim>()!;
         aim.InteractionIsForbidden = true;
         WorldPointer.Instance!.InteractionMode = true;

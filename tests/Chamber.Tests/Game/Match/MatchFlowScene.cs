@@ -16,10 +16,16 @@ namespace Chamber.Tests.Game.Match;
 /// </summary>
 internal sealed class MatchFlowScene : IDisposable
 {
-    public MatchFlowScene(int seed = 1)
+    /// <summary>A store without a name gets <paramref name="nickname"/>; null plays a newcomer.</summary>
+    public MatchFlowScene(int seed = 1, string? nickname = GameTestScene.StoredNickname)
     {
         Engine = new Engine(new EngineOptions { Seed = seed, Console = TextWriter.Null, AdFillRate = 1.0, AdLatencySeconds = 0.5 });
         Engine.Log.MessageLogged += (_, message) => Messages.Add(message);
+        if (nickname is not null)
+        {
+            Engine.Preferences.SetString(MatchManager.NicknameKey, nickname);
+        }
+
         Engine.Analytics.EventLogged += line => Events.Add(AnalyticsLine.Parse(line));
         Driver = new SceneDriver(Engine);
         Scene = SceneBuilder.Build(Engine);

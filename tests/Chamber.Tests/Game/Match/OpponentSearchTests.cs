@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 
@@ -8,16 +9,27 @@ namespace Chamber.Tests.Game.Match;
 public sealed class OpponentSearchTests
 {
     [Fact]
-    public void At_the_first_table_the_Dealer_is_named_at_once_with_no_search_screen()
+    public void At_the_first_table_the_Dealer_is_named_at_once_with_no_search_screen_and_the_match_is_found_once_he_rests()
     {
         using var game = new MatchFlowScene();
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         int found = 0;
-        game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
+        string stateAtFound = string.Empty;
+        game.Scene.MatchManager.OnMatchFound.AddListener(() =>
+        {
+            found++;
+            stateAtFound = game.Scene.DealerAnimator.CurrentStateName;
+        });
         game.Scene.DealerInfo.Nickname = "someone else";
 
         game.Scene.MatchFlow.StartMatchAtTable(0);
 
+        // He walks in first: the first load must not start while he is still coming out of the dark.
+        Assert.Equal(0, found);
+        Assert.Equal(DealerContent.EntranceState, game.Scene.DealerAnimator.CurrentStateName);
+        game.StepUntil(() => found > 0, because: "the match is found", seconds: 10);
+        Assert.Equal(DealerContent.IdleState, stateAtFound);
+        game.Step(120);
         Assert.Equal(1, found);
         Assert.Equal("Dealer", game.Scene.DealerInfo.Nickname);
         Assert.False(game.Scene.MatchManager.loadingPlane!.ActiveSelf);
@@ -47,7 +59,8 @@ public sealed class OpponentSearchTests
         double shown = game.Engine.Clock.RealtimeSinceStartup - shownAt;
 
         Assert.InRange(shown, 2.0, 5.0 + (1.0 / 60.0));
-        Assert.Equal(1, found);
+        Assert.Equal(0, found);
+        game.StepUntil(() => found > 0, because: "the match is found", seconds: 10);
         Assert.InRange(game.Scene.DealerInfo.Nickname.Length, NicknameGenerator.MinLength, NicknameGenerator.MaxLength);
         Assert.NotEqual("Dealer", game.Scene.DealerInfo.Nickname);
         Assert.Equal(5000f - game.Scene.Wallet.blinds[3].EntryFee, game.Scene.Money.Value);
