@@ -14,6 +14,8 @@ namespace Chamber.WindowBench;
 /// rounds in one window, vsync off, while the built-in player plays a match at the second table.
 /// Prints both medians and their ratio.
 /// Usage: Chamber.WindowBench [--frames N per round, default 300] [--rounds R, default 4] [--warmup W, default 120]
+/// [--width W --height H, default 540 x 960]; or Chamber.WindowBench --shots FOLDER [--width W --height H]
+/// to write the pictures of <see cref="Shots"/> instead.
 /// </summary>
 public static class Program
 {
@@ -22,6 +24,13 @@ public static class Program
         int frames = Option(args, "--frames", 300);
         int rounds = Option(args, "--rounds", 4);
         int warmup = Option(args, "--warmup", 120);
+        int width = Option(args, "--width", Platform.Display.Screen.DefaultWidth);
+        int height = Option(args, "--height", Platform.Display.Screen.DefaultHeight);
+        int shots = Array.IndexOf(args, "--shots");
+        if (shots >= 0)
+        {
+            return shots + 1 < args.Length ? Shots.Run(args[shots + 1], width, height) : 2;
+        }
 
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
         GameScene game = SceneBuilder.Build(engine);
@@ -30,10 +39,10 @@ public static class Program
         MatchFlowContent.StartMatchAtTable(game, 1);
 
         // The built-in player's touches stand in for the mouse.
-        using var host = new WindowHost(engine, new WindowOptions { VerticalSync = false, Title = "Chamber bench", MouseInput = false });
+        using var host = new WindowHost(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = "Chamber bench", MouseInput = false });
         host.Run(stop: () => host.FramesRun >= warmup);
-        int width = engine.Screen.Width;
-        int height = engine.Screen.Height;
+        width = engine.Screen.Width;
+        height = engine.Screen.Height;
         using var bare = new BareLoop(engine, width, height);
         for (int i = 0; i < warmup; i++)
         {

@@ -188,7 +188,7 @@ public sealed unsafe class WindowHost : IDisposable
             }
 
             long started = Stopwatch.GetTimestamp();
-            double elapsed = FramesRun == 0 ? 1.0 / 60.0 : Math.Min(MaximumFrameSeconds, (started - previous) / (double)Stopwatch.Frequency);
+            double elapsed = _options.FixedFrameSeconds ?? (FramesRun == 0 ? 1.0 / 60.0 : Math.Min(MaximumFrameSeconds, (started - previous) / (double)Stopwatch.Frequency));
             previous = started;
             bool last = frames is { } count && FramesRun == count - 1;
             RunOneFrame(elapsed, capture: last && _options.ScreenshotPath is not null, started);
@@ -214,9 +214,26 @@ public sealed unsafe class WindowHost : IDisposable
             // Closing ends the loop after a frame was shown; draw the same state once more to keep it.
             BeginDrawing();
             DrawWorldAndInterface();
-            Capture();
+            Capture(_options.ScreenshotPath);
             EndDrawing();
         }
+    }
+
+    /// <summary>
+    /// Draws the present state once more (no engine frame runs) and writes it to <paramref name="path"/>
+    /// as PNG; false with <see cref="ScreenshotError"/> set when it could not be written.
+    /// </summary>
+    public bool WriteScreenshot(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Bind();
+        ScreenshotWritten = false;
+        BeginDrawing();
+        DrawWorldAndInterface();
+        Capture(path);
+        EndDrawing();
+        return ScreenshotWritten;
     }
 
     public void Dispose()
@@ -284,7 +301,7 @@ public sealed unsafe class WindowHost : IDisposable
         DrawWorldAndInterface();
         if (capture)
         {
-            Capture();
+            Capture(_options.ScreenshotPath!);
         }
 
         EndDrawing();
@@ -357,10 +374,9 @@ public sealed unsafe class WindowHost : IDisposable
     private void UpdateScreenSize() => _engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
 
     /// <summary>Reads back what was drawn (before the buffers swap) and writes it as PNG, without its alpha channel.</summary>
-    private void Capture()
+    private void Capture(string path)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        string path = _options.ScreenshotPath!;
         Rlgl.DrawRenderBatchActive();
         Image image = LoadImageFromScreen();
         try
