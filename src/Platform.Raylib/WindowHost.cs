@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Chamber.Platform.Hosting;
 using Chamber.Platform.Input;
+using Chamber.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -330,9 +331,16 @@ public sealed unsafe class WindowHost : IDisposable
     {
         int width = _engine.Screen.Width;
         int height = _engine.Screen.Height;
-        _renderer.Draw(_engine.Rendering, width, height);
+        PostProcessSettings effect = _engine.Rendering.EvaluatePostProcess();
+        Camera? camera = _engine.Rendering.MainCamera;
+        bool fold = !effect.IsNeutral && camera is not null && SceneRenderer.CanFold(effect, camera.BackgroundColor);
+        _renderer.Draw(_engine.Rendering, width, height, fold ? effect : null);
         ScreenProjection.Begin(width, height);
-        _post.Apply(_engine.Rendering.EvaluatePostProcess(), width, height);
+        if (!fold)
+        {
+            _post.Apply(effect, width, height);
+        }
+
         _painter.Draw(_engine.Ui.DrawList);
         ScreenProjection.End(width, height);
     }
