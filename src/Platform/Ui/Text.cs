@@ -96,8 +96,15 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Lines of the last layout (the last interface pass, or the last preferred-size query).</summary>
-    public int LineCount => _lines.Count;
+    /// <summary>Lines of the last layout (this frame's interface pass, or the last preferred-size query).</summary>
+    public int LineCount
+    {
+        get
+        {
+            Engine.Ui.EnsureLaidOut();
+            return _lines.Count;
+        }
+    }
 
     /// <summary>Width of the longest line, without wrapping, in canvas units.</summary>
     internal float PreferredWidth(float unitPx, IFontMetrics metrics)

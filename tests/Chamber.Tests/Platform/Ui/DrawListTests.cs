@@ -217,13 +217,34 @@ public sealed class DrawListTests
         using var rig = new UiRig();
         rig.ImageBox("A", Vector2.Zero, _size, Vector4.One);
         rig.Start();
+        UiDrawList list = rig.DrawList;
+        int version = list.Version;
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            rig.Frame();
+            Assert.Same(list, rig.DrawList);
+            Assert.Equal(1, list.QuadCount);
+            Assert.Equal(version + frame, list.Version);
+        }
+
+        Assert.Equal(1080, rig.DrawList.ScreenWidth);
+    }
+
+    [Fact]
+    public void Frames_nobody_looks_at_are_not_laid_out_and_the_next_look_sees_the_last_frame()
+    {
+        using var rig = new UiRig();
+        Image image = rig.ImageBox("A", Vector2.Zero, _size, Vector4.One);
+        rig.Start();
         int version = rig.DrawList.Version;
 
-        rig.Frame(3);
+        rig.Frame(5);
+        image.SceneObject.SetActive(false);
+        rig.Frame();
 
-        Assert.Equal(1, rig.DrawList.QuadCount);
-        Assert.Equal(version + 3, rig.DrawList.Version);
-        Assert.Equal(1080, rig.DrawList.ScreenWidth);
+        Assert.Equal(0, rig.DrawList.QuadCount);
+        Assert.Equal(version + 1, rig.DrawList.Version);
     }
 
     private static string Name(Vector4 color) => color switch
