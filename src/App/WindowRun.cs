@@ -12,7 +12,12 @@ internal static class WindowRun
         using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
         // The room is built while the window opens: the host's constructor touches nothing of the
         // engine, and the two together are most of the wait before the first picture.
-        Task<RunSession> building = Task.Run(() => RunSession.Open(engine, options, watchStalls: false));
+        Task<RunSession> building = Task.Run(() =>
+        {
+            RunSession session = RunSession.Open(engine, options, watchStalls: false);
+            WindowHost.PrepareWorld(engine.Rendering);
+            return session;
+        });
 
         bool measuring = options.Frames is not null || options.ReportFile is not null;
         var windowOptions = new WindowOptions

@@ -138,7 +138,7 @@ internal sealed unsafe partial class MeshCache : IDisposable
 
     private static void Upload(EngineMesh original, Entry entry)
     {
-        EngineMesh mesh = MeshRefinement.Refine(original) ?? original;
+        EngineMesh mesh = MeshRefinement.RefineOrPrepared(original) ?? original;
         List<(int Start, int Count)> runs = SplitTriangles(mesh.Indices, mesh.VertexCount, MaximumPartVertices);
         if (entry.Parts.Length < runs.Count)
         {

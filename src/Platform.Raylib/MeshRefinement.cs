@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using EngineMesh = Chamber.Platform.Rendering.Mesh;
 
 namespace Chamber.Platform.Raylib;
@@ -20,6 +21,29 @@ internal static class MeshRefinement
     public const int AddedTriangleBudget = 1024;
 
     private const int MaximumPasses = 16;
+
+    private static readonly ConditionalWeakTable<EngineMesh, Prepared> _prepared = [];
+
+    /// <summary>
+    /// Cuts every mesh of <paramref name="world"/>'s renderers now, on the calling thread, and keeps
+    /// the results for <see cref="RefineOrPrepared"/>: a host calls this where the scene is built, so
+    /// that the first frame only uploads. Thread-safe; nothing may change those meshes meanwhile.
+    /// </summary>
+    public static void Prepare(Rendering.RenderWorld world)
+    {
+        IReadOnlyList<Rendering.MeshRenderer> renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { } mesh && !_prepared.TryGetValue(mesh, out _))
+            {
+                _prepared.AddOrUpdate(mesh, new Prepared(mesh.Version, Refine(mesh)));
+            }
+        }
+    }
+
+    /// <summary>What <see cref="Refine"/> gives, taken from <see cref="Prepare"/> when it was done for this version.</summary>
+    public static EngineMesh? RefineOrPrepared(EngineMesh mesh)
+        => _prepared.TryGetValue(mesh, out Prepared? prepared) && prepared.Version == mesh.Version ? prepared.Refined : Refine(mesh);
 
     /// <summary>The mesh with no edge longer than its target, or null when it has none to begin with.</summary>
     public static EngineMesh? Refine(EngineMesh mesh)
@@ -165,4 +189,6 @@ internal static class MeshRefinement
         public EngineMesh Build(int[] indices, string name)
             => new([.. _positions], [.. _normals], [.. _uvs], indices, _colors is null ? null : [.. _colors], name);
     }
+
+    private sealed record Prepared(int Version, EngineMesh? Refined);
 }

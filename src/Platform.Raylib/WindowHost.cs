@@ -154,6 +154,17 @@ public sealed unsafe class WindowHost : IDisposable
     public int DrawCalls => _renderer.DrawCalls;
 
     /// <summary>
+    /// Readies the meshes of <paramref name="world"/> for uploading (see the mesh cache), on the calling
+    /// thread: call it where the scene is built, alongside the window's opening, so that the first
+    /// frame does not do it. Optional; nothing may change the scene meanwhile.
+    /// </summary>
+    public static void PrepareWorld(Rendering.RenderWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        MeshRefinement.Prepare(world);
+    }
+
+    /// <summary>
     /// Runs frames until the window is closed, the frame count of the options is reached, or
     /// <paramref name="stop"/> (asked after each frame) says so. Runs may follow each other; the
     /// frame count and timings carry on.
@@ -355,7 +366,8 @@ public sealed unsafe class WindowHost : IDisposable
         int height = Math.Max(1, GetRenderHeight());
         _renderer.WarmUp();
         ScreenProjection.Begin(width, height);
-        _post.WarmUp(width, height);
+        // The separate screen-effect pass is not warmed: the world's shader applies the effect
+        // whenever the background allows, which in the game's room is always.
         _painter.WarmUp();
         ScreenProjection.End(width, height);
         ClearBackground(Color.Black);
