@@ -229,7 +229,7 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
         {
             if (mainText is not null)
             {
-                mainText.Value = n == typed.Length ? typed : typed[..n];
+                mainText.SetPrefix(typed, n);
             }
 
             if (source is not null)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -58,6 +59,13 @@ public sealed class DiagnosticLog : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>An interpolated message, built without a string of its own (see <see cref="LogMessage"/>).</summary>
+    public void Info(ref LogMessage message) => Write(LogLevel.Info, ref message);
+
+    public void Warning(ref LogMessage message) => Write(LogLevel.Warning, ref message);
+
+    public void Error(ref LogMessage message) => Write(LogLevel.Error, ref message);
+
     /// <summary>Logs at error level with the exception's type, message, inner exceptions and stack trace.</summary>
     public void Exception(Exception exception, string context)
     {
@@ -72,7 +80,22 @@ public sealed class DiagnosticLog : IDisposable
         CloseQuietly(file);
     }
 
-    private void Write(LogLevel level, string message)
+    private void Write(LogLevel level, ref LogMessage message)
+    {
+        try
+        {
+            Write(level, message.Text, null);
+        }
+        finally
+        {
+            message.Release();
+        }
+    }
+
+    private void Write(LogLevel level, string message) => Write(level, message, message);
+
+    /// <summary>Writes the line; <paramref name="asString"/> is the message as a string when there is one already.</summary>
+    private void Write(LogLevel level, ReadOnlySpan<char> message, string? asString)
     {
         if (level == LogLevel.Warning)
         {
@@ -83,12 +106,32 @@ public sealed class DiagnosticLog : IDisposable
             ErrorCount++;
         }
 
-        string line = string.Concat(
-            _clock().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture),
-            " [",
-            Tag(level),
-            "] ",
-            message);
+        // "HH:mm:ss.fff [LEVEL] message", put together in a pooled buffer.
+        string tag = Tag(level);
+        char[] buffer = ArrayPool<char>.Shared.Rent(12 + 4 + tag.Length + message.Length);
+        try
+        {
+            WriteLine(level, message, asString, buffer, tag);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
+    }
+
+    private void WriteLine(LogLevel level, ReadOnlySpan<char> message, string? asString, char[] buffer, string tag)
+    {
+        Span<char> at = buffer;
+        _clock().TryFormat(at, out int length, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        " [".CopyTo(at[length..]);
+        length += 2;
+        tag.CopyTo(at[length..]);
+        length += tag.Length;
+        "] ".CopyTo(at[length..]);
+        length += 2;
+        message.CopyTo(at[length..]);
+        length += message.Length;
+        ReadOnlySpan<char> line = at[..length];
 
         try
         {
@@ -115,7 +158,7 @@ public sealed class DiagnosticLog : IDisposable
             }
         }
 
-        MessageLogged?.Invoke(level, message);
+        MessageLogged?.Invoke(level, asString ?? new string(message));
 
         // Reported after this message so listeners see the lines in the order they were written.
         if (fileFailure is not null)
