@@ -21,9 +21,10 @@ public sealed unsafe class WindowHost : IDisposable
 
     private static int _open;
 
-    private readonly Engine _engine;
+    private readonly Task<Engine> _engineMade;
     private readonly WindowOptions _options;
-    private readonly InputFeeder _input;
+    private Engine _engine = null!;
+    private InputFeeder _input = null!;
     private readonly TextureCache _textures = new();
     private readonly FontAtlas _font;
     private readonly SceneRenderer _renderer;
@@ -44,9 +45,19 @@ public sealed unsafe class WindowHost : IDisposable
     /// may be built on another thread meanwhile.
     /// </summary>
     public WindowHost(Engine engine, WindowOptions? options = null)
+        : this(Task.FromResult(engine ?? throw new ArgumentNullException(nameof(engine))), options)
+    {
+    }
+
+    /// <summary>
+    /// The same, with the engine still being made on another thread (its first creation in a process
+    /// is mostly loading code, which can go on while the window opens); it is waited for when
+    /// <see cref="Run"/> or <see cref="WriteScreenshot"/> first binds it. Raylib's messages wait for it.
+    /// </summary>
+    public WindowHost(Task<Engine> engine, WindowOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        _engine = engine;
+        _engineMade = engine;
         _options = options ?? new WindowOptions();
         int expected = _options.Frames ?? 3600;
         FrameTimings = new FrameTimings(expected);
@@ -65,7 +76,7 @@ public sealed unsafe class WindowHost : IDisposable
 
         // Finding and rasterising the font needs no graphics context: it overlaps with opening the window.
         Task<PreparedFont> fontPreparation = Task.Run(() => FontAtlas.Prepare(null));
-        RaylibLog.Attach(engine.Log);
+        RaylibLog.Attach(engine.IsCompletedSuccessfully ? engine.Result.Log : null);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         bool software = SoftwareRendering.IsLikely();
         Multisampling = _options.Multisampling && (_options.MultisamplingInSoftware || !software);
@@ -106,7 +117,6 @@ public sealed unsafe class WindowHost : IDisposable
                 SetTargetFPS(refresh > 0 ? refresh : 60);
             }
 
-            _input = new InputFeeder(engine.Input);
             _renderer = new SceneRenderer(_textures);
             _post = new PostProcessPass();
             PreparedFont prepared = fontPreparation.GetAwaiter().GetResult();
@@ -279,7 +289,10 @@ public sealed unsafe class WindowHost : IDisposable
             return;
         }
 
+        _engine = _engineMade.GetAwaiter().GetResult();
         _bound = true;
+        _input = new InputFeeder(_engine.Input);
+        RaylibLog.SetLog(_engine.Log);
         _engine.Ui.FontMetrics = _font;
         if (_fontProblem is not null)
         {
