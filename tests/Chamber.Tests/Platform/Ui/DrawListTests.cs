@@ -247,6 +247,34 @@ public sealed class DrawListTests
         Assert.Equal(version + 1, rig.DrawList.Version);
     }
 
+    [Fact]
+    public void Components_added_or_removed_after_a_frame_change_the_next_one()
+    {
+        using var rig = new UiRig();
+        Image image = rig.ImageBox("A", Vector2.Zero, _size, Vector4.One);
+        rig.Start();
+        Assert.Equal(1, rig.DrawList.QuadCount);
+
+        Shadow shadow = image.SceneObject.AddComponent<Shadow>();
+        rig.Frame();
+        Assert.Equal(2, rig.DrawList.QuadCount);
+
+        CanvasGroup group = image.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        rig.Frame();
+        Assert.Equal(0, rig.DrawList.QuadCount);
+
+        rig.Engine.Scene.Destroy(group);
+        rig.Engine.Scene.Destroy(shadow);
+        rig.Frame();
+        Assert.Equal(1, rig.DrawList.QuadCount);
+
+        // Switched off, a component stays in the list but plays no part.
+        image.Enabled = false;
+        rig.Frame();
+        Assert.Equal(0, rig.DrawList.QuadCount);
+    }
+
     private static string Name(Vector4 color) => color switch
     {
         { X: 1, Y: 0, Z: 0 } => "red",
