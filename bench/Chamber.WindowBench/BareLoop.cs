@@ -14,12 +14,13 @@ namespace Chamber.WindowBench;
 /// <summary>
 /// The same picture as the game's frame, drawn by a plain Raylib loop: the visible meshes of one
 /// moment, uploaded once, drawn in the same order with the same shader, material values and lights,
-/// the same post-processing pass, and the interface's last draw list through the same painter. No
+/// the same screen effect (folded or a pass), and the interface's last draw list through the same painter. No
 /// engine frame runs, nothing is looked up, sorted or culled: what is left is Raylib and the GPU.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private readonly LitShader _shader = new();
+    private readonly LitShader _vertexLit = new(perPixel: false);
+    private readonly LitShader _pixelLit = new(perPixel: true);
     private readonly MeshCache _meshCache = new();
     private readonly TextureCache _textures = new();
     private readonly PostProcessPass _post = new();
@@ -38,7 +39,10 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Color _background;
     private readonly PostProcessSettings _postSettings;
     private readonly IReadOnlyList<Light> _lights;
-    private GpuMaterial _material;
+    private readonly bool _fold;
+    private GpuMaterial _vertexMaterial;
+    private GpuMaterial _pixelMaterial;
+    private GpuMaterial _defaultMaterial;
 
     public BareLoop(Engine engine, int width, int height)
     {
@@ -51,8 +55,11 @@ internal sealed unsafe class BareLoop : IDisposable
         var all = new List<MeshRenderer>(opaque);
         all.AddRange(transparent);
 
-        _material = LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _vertexMaterial = LoadMaterialDefault();
+        _vertexMaterial.Shader = _vertexLit.Shader;
+        _pixelMaterial = LoadMaterialDefault();
+        _pixelMaterial.Shader = _pixelLit.Shader;
+        _defaultMaterial = LoadMaterialDefault();
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var meshes = new List<GpuMesh>();
         var models = new List<Matrix4x4>();
@@ -94,6 +101,13 @@ internal sealed unsafe class BareLoop : IDisposable
         Vector4 b = Vector4.Clamp(camera.BackgroundColor, Vector4.Zero, Vector4.One) * 255f;
         _background = new Color((byte)b.X, (byte)b.Y, (byte)b.Z, (byte)255);
         _postSettings = engine.Rendering.EvaluatePostProcess();
+        _fold = !_postSettings.IsNeutral && SceneRenderer.CanFold(_postSettings, camera.BackgroundColor);
+        if (_fold)
+        {
+            Vector3 shown = ScreenEffect.Apply(_postSettings, _background.ToVector3(), 0f) * 255f;
+            _background = new Color((byte)shown.X, (byte)shown.Y, (byte)shown.Z, (byte)255);
+        }
+
         _font = FontAtlas.Load(FontAtlas.Prepare(null));
         _painter = new UiPainter(_font, _textures);
     }
@@ -104,11 +118,19 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public int Triangles { get; }
 
-    public void DrawFrame(int width, int height)
+    /// <summary>
+    /// One frame of the picture; with <paramref name="defaultShader"/> every mesh is drawn with
+    /// Raylib's own shader (texture × colour, no light, no fog, no effect): the floor of what a frame can cost.
+    /// </summary>
+    public void DrawFrame(int width, int height, bool defaultShader = false)
     {
         BeginDrawing();
         ClearBackground(_background);
-        _shader.SetFrame(_eye, _engine.Rendering.Settings, _lights);
+        _vertexLit.SetFrame(_eye, _engine.Rendering.Settings, _lights);
+        _pixelLit.SetFrame(_eye, _engine.Rendering.Settings, _lights);
+        PostProcessSettings? folded = _fold ? _postSettings : null;
+        _vertexLit.SetScreenEffect(folded, width, height);
+        _pixelLit.SetScreenEffect(folded, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -129,9 +151,11 @@ internal sealed unsafe class BareLoop : IDisposable
             }
 
             Material material = _materials[i];
-            _shader.SetMaterial(material);
-            _shader.SetLightsFor(_bounds[i]);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textureOf[i];
+            LitShader shader = LitShader.WantsPerPixel(material, _bounds[i]) ? _pixelLit : _vertexLit;
+            shader.SetMaterial(material);
+            shader.SetLightsFor(_bounds[i]);
+            ref GpuMaterial drawn = ref defaultShader ? ref _defaultMaterial : ref shader.PerPixel ? ref _pixelMaterial : ref _vertexMaterial;
+            drawn.Maps[(int)MaterialMapIndex.Albedo].Texture = _textureOf[i];
             if (material.DoubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
@@ -141,7 +165,7 @@ internal sealed unsafe class BareLoop : IDisposable
                 Rlgl.EnableBackfaceCulling();
             }
 
-            DrawMesh(_meshes[i], _material, _models[i]);
+            DrawMesh(_meshes[i], drawn, _models[i]);
         }
 
         Rlgl.EnableDepthMask();
@@ -151,7 +175,11 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.DisableDepthTest();
 
         ScreenProjection.Begin(width, height);
-        _post.Apply(_postSettings, width, height);
+        if (!_fold && !defaultShader)
+        {
+            _post.Apply(_postSettings, width, height);
+        }
+
         _painter.Draw(_engine.Ui.DrawList);
         ScreenProjection.End(width, height);
         EndDrawing();
@@ -159,13 +187,21 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public void Dispose()
     {
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
-        UnloadMaterial(_material);
+        Release(ref _vertexMaterial);
+        Release(ref _pixelMaterial);
+        Release(ref _defaultMaterial);
         _font.Dispose();
         _post.Dispose();
         _textures.Dispose();
         _meshCache.Dispose();
-        _shader.Dispose();
+        _vertexLit.Dispose();
+        _pixelLit.Dispose();
+    }
+
+    private static void Release(ref GpuMaterial material)
+    {
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+        UnloadMaterial(material);
     }
 }

@@ -9,10 +9,17 @@ internal static class WindowRun
 {
     public static int Execute(RunOptions options, TextWriter output, TextWriter error)
     {
-        using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
-        // The room is built while the window opens: the host's constructor touches nothing of the
-        // engine, and the two together are most of the wait before the first picture.
-        Task<RunSession> building = Task.Run(() => RunSession.Open(engine, options, watchStalls: false));
+        // The engine is made and the room built while the window opens: the host's constructor
+        // touches nothing of the engine, and the three together are most of the wait before the
+        // first picture (the engine's first creation in a process is mostly loading code).
+        Task<Engine> making = Task.Run(() => new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds }));
+        Task<RunSession> building = Task.Run(() =>
+        {
+            Engine engine = making.GetAwaiter().GetResult();
+            RunSession session = RunSession.Open(engine, options, watchStalls: false);
+            WindowHost.PrepareWorld(engine.Rendering);
+            return session;
+        });
 
         bool measuring = options.Frames is not null || options.ReportFile is not null;
         var windowOptions = new WindowOptions
@@ -30,16 +37,43 @@ internal static class WindowRun
         WindowHost host;
         try
         {
-            host = new WindowHost(engine, windowOptions);
+            host = new WindowHost(making, windowOptions);
         }
         catch (WindowUnavailableException exception)
         {
             WaitQuietly(building);
-            engine.Log.Error(exception.Message);
+            using Engine failed = making.GetAwaiter().GetResult();
+            failed.Log.Error(exception.Message);
             error.WriteLine($"{exception.Message} Without a display the game runs with --headless.");
             return 1;
         }
+        catch
+        {
+            WaitQuietly(building);
+            DisposeQuietly(making);
+            throw;
+        }
 
+        Engine engine;
+        try
+        {
+            engine = making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            WaitQuietly(building);
+            host.Dispose();
+            throw;
+        }
+
+        using (engine)
+        {
+            return Run(options, error, engine, host, building);
+        }
+    }
+
+    private static int Run(RunOptions options, TextWriter error, Engine engine, WindowHost host, Task<RunSession> building)
+    {
         RunSession session;
         var wall = Stopwatch.StartNew();
         using (host)
@@ -82,6 +116,19 @@ internal static class WindowRun
         }
 
         return exitCode;
+    }
+
+    /// <summary>Disposes the engine if it was made; used where another failure is already on its way.</summary>
+    private static void DisposeQuietly(Task<Engine> making)
+    {
+        try
+        {
+            making.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            // The failure that got here first is what gets reported.
+        }
     }
 
     /// <summary>Lets the build finish before the engine is disposed under it; its outcome no longer matters.</summary>

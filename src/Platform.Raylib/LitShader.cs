@@ -7,49 +7,22 @@ using static Raylib_cs.Raylib;
 namespace Chamber.Platform.Raylib;
 
 /// <summary>
-/// The one shader of the world: texture × base colour × vertex colour, lit by ambient light and up to
+/// The shader of the world: texture × base colour × vertex colour, lit by ambient light and up to
 /// <see cref="RenderWorld.MaxLights"/> directional, point and spot lights (with the falloff of
 /// <see cref="Light.Attenuation"/>) and a Blinn-Phong highlight, then emission, then linear distance
-/// fog measured per fragment from the camera. Lighting is computed in world space.
+/// fog from the camera, then, when the host folds it in, the screen effect. Lighting is computed in
+/// world space: per vertex (software OpenGL pays for every instruction of every pixel; the meshes are
+/// low-poly and large flat ones are uploaded cut finer), or per pixel in the variant made for smooth,
+/// shiny materials. Fog is measured per vertex.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
+    // What both stages may need: the surface, the lights and their falloff, and the shading sum.
+    private const string Common = """
         #define MAX_LIGHTS 8
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
         // x: unlit, y: transparent, z: smoothness, w: metallic
         uniform vec4 surface;
+        uniform float twoSided;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform int lightCount;
@@ -62,8 +35,6 @@ internal sealed class LitShader : IDisposable
         uniform float lightInnerCos[MAX_LIGHTS];
         // x: start, y: end, z: 1 when enabled
         uniform vec3 fogRange;
-        uniform vec3 fogColor;
-        out vec4 finalColor;
 
         // The light's falloff (1 - (d / range)^2)^2 and spot cone, with l the unit vector towards it.
         float attenuation(int i, vec3 l, float distanceSquared)
@@ -88,60 +59,168 @@ internal sealed class LitShader : IDisposable
             return f;
         }
 
+        // Ambient plus each light's Lambert term, and the Blinn-Phong highlight, at point p with unit normal n.
+        void shade(vec3 p, vec3 n, out vec3 diffuse, out vec3 highlight)
+        {
+            vec3 toEye = normalize(viewPosition - p);
+            float shininess = exp2(10.0 * surface.z + 1.0);
+            diffuse = ambient;
+            highlight = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 l;
+                float a;
+                if (lightDirection[i].w < 0.5)
+                {
+                    l = -lightDirection[i].xyz;
+                    a = 1.0;
+                }
+                else
+                {
+                    vec3 toLight = lightPosition[i].xyz - p;
+                    float distanceSquared = dot(toLight, toLight);
+                    l = distanceSquared > 1e-12 ? toLight * inversesqrt(distanceSquared) : n;
+                    a = attenuation(i, l, distanceSquared);
+                }
+                float lambert = max(dot(n, l), 0.0);
+                vec3 light = lightColor[i].rgb * a;
+                diffuse += light * lambert;
+                if (surface.z > 0.0 && lambert > 0.0)
+                {
+                    vec3 h = normalize(l + toEye);
+                    highlight += light * pow(max(dot(n, h), 0.0), shininess) * surface.z;
+                }
+            }
+        }
+
+        float fogAmount(vec3 p)
+        {
+            float distance = length(p - viewPosition);
+            return fogRange.z < 0.5 ? 0.0
+                : fogRange.y > fogRange.x ? clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
+                : (distance >= fogRange.y ? 1.0 : 0.0);
+        }
+        """;
+
+    private const string VertexSource = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragFog;
+        #ifdef PER_PIXEL
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        #else
+        out vec3 fragDiffuse;
+        out vec3 fragHighlight;
+        #endif
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragColor = vertexColor;
+            fragFog = fogAmount(position);
+        #ifdef PER_PIXEL
+            fragPosition = position;
+            fragNormal = normal;
+        #else
+            fragDiffuse = vec3(1.0);
+            fragHighlight = vec3(0.0);
+            if (surface.x < 0.5)
+            {
+                vec3 n = normalize(normal);
+                // A vertex has no facing: a two-sided surface is lit on the side the eye is on.
+                if (twoSided > 0.5 && dot(n, viewPosition - position) < 0.0)
+                {
+                    n = -n;
+                }
+                shade(position, n, fragDiffuse, fragHighlight);
+            }
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        #ifdef PER_PIXEL
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        #else
+        in vec3 fragDiffuse;
+        in vec3 fragHighlight;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        // The screen effect, when it is applied here rather than in a pass of its own:
+        // x: vignette, y: contrast, z: saturation, w: 1 when on; the colour filter; the screen's size in pixels.
+        uniform vec4 postEffect;
+        uniform vec3 postFilter;
+        uniform vec2 screenSize;
+        out vec4 finalColor;
+
+        // The same as the separate pass does to the framebuffer. Every step is affine in the colour,
+        // so applying it to each blended surface gives what applying it to their blend would.
+        vec3 screenEffect(vec3 c)
+        {
+            c = clamp(c, 0.0, 1.0) * postFilter;
+            float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(luma), c, 1.0 + postEffect.z);
+            c = (c - 0.5) * (1.0 + postEffect.y) + 0.5;
+            float r = length((gl_FragCoord.xy / screenSize - 0.5) * 2.0) * 0.70710678;
+            c *= 1.0 - postEffect.x * smoothstep(0.35, 1.0, r);
+            return clamp(c, 0.0, 1.0);
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * baseColor * fragColor;
             vec3 color = base.rgb;
             if (surface.x < 0.5)
             {
+        #ifdef PER_PIXEL
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing)
                 {
                     n = -n;
                 }
-                vec3 toEye = normalize(viewPosition - fragPosition);
-                float shininess = exp2(10.0 * surface.z + 1.0);
-                vec3 diffuse = ambient;
-                vec3 highlight = vec3(0.0);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 l;
-                    float a;
-                    if (lightDirection[i].w < 0.5)
-                    {
-                        l = -lightDirection[i].xyz;
-                        a = 1.0;
-                    }
-                    else
-                    {
-                        vec3 toLight = lightPosition[i].xyz - fragPosition;
-                        float distanceSquared = dot(toLight, toLight);
-                        l = distanceSquared > 1e-12 ? toLight * inversesqrt(distanceSquared) : n;
-                        a = attenuation(i, l, distanceSquared);
-                    }
-                    float lambert = max(dot(n, l), 0.0);
-                    vec3 light = lightColor[i].rgb * a;
-                    diffuse += light * lambert;
-                    if (surface.z > 0.0 && lambert > 0.0)
-                    {
-                        vec3 h = normalize(l + toEye);
-                        highlight += light * pow(max(dot(n, h), 0.0), shininess) * surface.z;
-                    }
-                }
+                vec3 diffuse;
+                vec3 highlight;
+                shade(fragPosition, n, diffuse, highlight);
+        #else
+                vec3 diffuse = fragDiffuse;
+                vec3 highlight = fragHighlight;
+        #endif
                 color = base.rgb * diffuse + highlight * mix(vec3(1.0), base.rgb, surface.w);
             }
             color += emission;
-            if (fogRange.z > 0.5)
+            color = mix(color, fogColor, fragFog);
+            if (postEffect.w > 0.5)
             {
-                float distance = length(fragPosition - viewPosition);
-                float amount = fogRange.y > fogRange.x
-                    ? clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
-                    : (distance >= fogRange.y ? 1.0 : 0.0);
-                color = mix(color, fogColor, amount);
+                color = screenEffect(color);
             }
             finalColor = vec4(color, surface.y > 0.5 ? base.a : 1.0);
         }
         """;
+
+    /// <summary>
+    /// Objects whose bounds' diagonal is at most this long (the hands, the face, shells, items) are lit
+    /// per pixel: they are lit by lights close to them, whose change across a few vertices shows, and
+    /// they take few pixels, so it costs little.
+    /// </summary>
+    public const float SmallObjectSize = 0.5f;
 
     private readonly Vector4[] _framePosition = new Vector4[RenderWorld.MaxLights];
     private readonly Vector4[] _frameDirection = new Vector4[RenderWorld.MaxLights];
@@ -165,12 +244,18 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightInnerCosLocation;
     private readonly int _fogRange;
     private readonly int _fogColor;
+    private readonly int _twoSided;
+    private readonly int _postEffect;
+    private readonly int _postFilter;
+    private readonly int _screenSize;
     private int _frameLightCount;
     private int _uploadedMask = -1;
 
-    public LitShader()
+    public LitShader(bool perPixel)
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        PerPixel = perPixel;
+        string header = perPixel ? "#version 330\n#define PER_PIXEL\n" : "#version 330\n";
+        Shader = LoadShaderFromMemory(header + Common + VertexSource, header + Common + FragmentSource);
         if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The lit shader did not compile; the log has the driver's message.");
@@ -189,9 +274,33 @@ internal sealed class LitShader : IDisposable
         _lightInnerCosLocation = GetShaderLocation(Shader, "lightInnerCos");
         _fogRange = GetShaderLocation(Shader, "fogRange");
         _fogColor = GetShaderLocation(Shader, "fogColor");
+        _twoSided = GetShaderLocation(Shader, "twoSided");
+        _postEffect = GetShaderLocation(Shader, "postEffect");
+        _postFilter = GetShaderLocation(Shader, "postFilter");
+        _screenSize = GetShaderLocation(Shader, "screenSize");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether this is the variant that lights each pixel.</summary>
+    public bool PerPixel { get; }
+
+    /// <summary>Which shader a surface is drawn with.</summary>
+    public static bool WantsPerPixel(Rendering.Material material, in Bounds bounds)
+        => !material.Unlit && Vector3.DistanceSquared(bounds.Min, bounds.Max) <= SmallObjectSize * SmallObjectSize;
+
+    /// <summary>
+    /// Applies <paramref name="settings"/> to every surface drawn this frame, in place of the separate
+    /// pass; null leaves the colours as they are. The size is the framebuffer's, in pixels.
+    /// </summary>
+    public void SetScreenEffect(PostProcessSettings? settings, int width, int height)
+    {
+        PostProcessSettings effect = settings ?? PostProcessSettings.Neutral;
+        var values = new Vector4(effect.VignetteIntensity, effect.Contrast, effect.Saturation, settings is null ? 0f : 1f);
+        SetShaderValue(Shader, _postEffect, values, ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, _postFilter, effect.ColorFilter, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _screenSize, new Vector2(Math.Max(1, width), Math.Max(1, height)), ShaderUniformDataType.Vec2);
+    }
 
     /// <summary>
     /// What is the same for every surface of a frame: the eye, ambient light, fog, and the lights,
@@ -290,6 +399,7 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, _emission, material.Emission, ShaderUniformDataType.Vec3);
         var surface = new Vector4(material.Unlit ? 1f : 0f, material.Transparent ? 1f : 0f, Math.Clamp(material.Smoothness, 0f, 1f), Math.Clamp(material.Metallic, 0f, 1f));
         SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, _twoSided, material.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
         var uv = new Vector4(material.TextureOffset, material.TextureScale.X, material.TextureScale.Y);
         SetShaderValue(Shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
     }

@@ -8,7 +8,8 @@ namespace Chamber.Platform.Raylib;
 /// <summary>
 /// GPU copies of the engine's meshes, keyed by the mesh object and uploaded again when its version
 /// changes. Raylib indexes with 16 bits, so a mesh of more than 65,535 vertices is uploaded as
-/// several parts. Copies unused for a while are released.
+/// several parts; a mesh with long edges is uploaded cut finer (see <see cref="MeshRefinement"/>).
+/// Copies unused for a while are released.
 /// </summary>
 internal sealed unsafe partial class MeshCache : IDisposable
 {
@@ -135,8 +136,9 @@ internal sealed unsafe partial class MeshCache : IDisposable
         return runs;
     }
 
-    private static void Upload(EngineMesh mesh, Entry entry)
+    private static void Upload(EngineMesh original, Entry entry)
     {
+        EngineMesh mesh = MeshRefinement.RefineOrPrepared(original) ?? original;
         List<(int Start, int Count)> runs = SplitTriangles(mesh.Indices, mesh.VertexCount, MaximumPartVertices);
         if (entry.Parts.Length < runs.Count)
         {
@@ -150,7 +152,7 @@ internal sealed unsafe partial class MeshCache : IDisposable
             entry.Parts[entry.PartCount++] = UploadPart(mesh, start, count, remap);
         }
 
-        entry.Version = mesh.Version;
+        entry.Version = original.Version;
     }
 
     private static GpuMesh UploadPart(EngineMesh mesh, int start, int count, int[] remap)

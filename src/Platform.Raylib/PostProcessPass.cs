@@ -66,9 +66,6 @@ internal sealed class PostProcessPass : IDisposable
         Run(settings, width, height);
     }
 
-    /// <summary>Makes the render texture and goes through the pass once, so the first frame does not pay for either.</summary>
-    public void WarmUp(int width, int height) => Run(new PostProcessSettings(0.5f, 0.1f, 0f, Vector3.One), width, height);
-
     private void Run(in PostProcessSettings settings, int width, int height)
     {
         EnsureTarget(width, height);

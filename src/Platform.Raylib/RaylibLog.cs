@@ -17,20 +17,27 @@ internal static unsafe class RaylibLog
 {
     private static readonly ConcurrentQueue<(TraceLogLevel Level, string Message)> _pending = new();
     private static DiagnosticLog? _log;
+    private static int _attached;
     private static int _quiet;
 
-    public static void Attach(DiagnosticLog log)
+    /// <summary>Takes over Raylib's messages; with no log yet they wait (see <see cref="SetLog"/>).</summary>
+    public static void Attach(DiagnosticLog? log)
     {
-        _log = log;
+        Volatile.Write(ref _log, log);
+        Volatile.Write(ref _attached, 1);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetTraceLogCallback(&Receive);
     }
+
+    /// <summary>The log that the waiting lines, and those after them, are written to at each <see cref="Flush"/>.</summary>
+    public static void SetLog(DiagnosticLog log) => Volatile.Write(ref _log, log);
 
     /// <summary>Writes what is waiting, then stops writing; later lines are dropped.</summary>
     public static void Detach()
     {
         Flush();
-        _log = null;
+        Volatile.Write(ref _log, null);
+        Volatile.Write(ref _attached, 0);
     }
 
     /// <summary>While a quiet scope is open nothing is kept (the audio probe, which reports its own outcome once).</summary>
@@ -81,7 +88,7 @@ internal static unsafe class RaylibLog
     private static void Receive(int level, sbyte* text, sbyte* args)
     {
         var traceLevel = (TraceLogLevel)level;
-        if (traceLevel < TraceLogLevel.Warning || Volatile.Read(ref _quiet) > 0 || Volatile.Read(ref _log) is null)
+        if (traceLevel < TraceLogLevel.Warning || Volatile.Read(ref _quiet) > 0 || Volatile.Read(ref _attached) == 0)
         {
             return;
         }

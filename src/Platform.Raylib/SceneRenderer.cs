@@ -9,32 +9,49 @@ namespace Chamber.Platform.Raylib;
 
 /// <summary>
 /// Draws the engine's render world through its main camera: opaque surfaces nearest first, then
-/// transparent ones furthest first with blending on and depth writes off, all with the lit shader.
+/// transparent ones furthest first with blending on and depth writes off, with the lit shader (lit per
+/// vertex, or per pixel for shiny materials), and the screen effect folded in when the host asks.
 /// Meshes and textures are uploaded once per version; a frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly LitShader _shader = new();
+    private readonly LitShader _vertexLit = new(perPixel: false);
+    private readonly LitShader _pixelLit = new(perPixel: true);
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly List<MeshRenderer> _opaque = new(512);
     private readonly List<MeshRenderer> _transparent = new(128);
     private readonly Texture2D _white;
-    private GpuMaterial _material;
+    private GpuMaterial _vertexMaterial;
+    private GpuMaterial _pixelMaterial;
 
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
-        _material = LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _vertexMaterial = LoadMaterialDefault();
+        _vertexMaterial.Shader = _vertexLit.Shader;
+        _pixelMaterial = LoadMaterialDefault();
+        _pixelMaterial.Shader = _pixelLit.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Clears the screen to the camera's background and draws the world; without a main camera, clears to black.</summary>
-    public void Draw(RenderWorld world, int width, int height)
+    /// <summary>
+    /// Whether <paramref name="effect"/> can be applied by the world's shader instead of a pass of its
+    /// own: the background the camera clears to must come out of it the same all over the screen
+    /// (black, or no vignette), as no surface is drawn there to apply it.
+    /// </summary>
+    public static bool CanFold(in PostProcessSettings effect, Vector4 background)
+        => effect.VignetteIntensity == 0f || ScreenEffect.Apply(effect, ToColor(background).ToVector3(), 0f) == Vector3.Zero;
+
+    /// <summary>
+    /// Clears the screen to the camera's background and draws the world, with <paramref name="effect"/>
+    /// applied to every surface and the background when given (see <see cref="CanFold"/>); without a
+    /// main camera, clears to black.
+    /// </summary>
+    public void Draw(RenderWorld world, int width, int height, PostProcessSettings? effect = null)
     {
         DrawCalls = 0;
         Camera? camera = world.MainCamera;
@@ -44,9 +61,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        ClearBackground(ToColor(camera.BackgroundColor));
+        Color background = ToColor(camera.BackgroundColor);
+        if (effect is { } folded)
+        {
+            Vector3 shown = ScreenEffect.Apply(folded, background.ToVector3(), 0f) * 255f;
+            background = new Color((byte)MathF.Round(shown.X), (byte)MathF.Round(shown.Y), (byte)MathF.Round(shown.Z), (byte)255);
+        }
+
+        ClearBackground(background);
         world.CollectVisible(camera, _opaque, _transparent);
-        _shader.SetFrame(camera.Transform.Position, world.Settings, world.SelectLights(camera));
+        IReadOnlyList<Light> lights = world.SelectLights(camera);
+        _vertexLit.SetFrame(camera.Transform.Position, world.Settings, lights);
+        _pixelLit.SetFrame(camera.Transform.Position, world.Settings, lights);
+        _vertexLit.SetScreenEffect(effect, width, height);
+        _pixelLit.SetScreenEffect(effect, width, height);
 
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 projection = RaylibSpace.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
@@ -104,15 +132,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        _shader.SetLightsFor(new Physics.Bounds(Vector3.Zero, Vector3.One));
+        _vertexMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _pixelMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _vertexLit.SetLightsFor(new Physics.Bounds(Vector3.Zero, Vector3.One));
+        _pixelLit.SetLightsFor(new Physics.Bounds(Vector3.Zero, Vector3.One));
         Rlgl.DisableColorBlend();
-        DrawMesh(triangle, _material, Matrix4x4.Identity);
+        DrawMesh(triangle, _vertexMaterial, Matrix4x4.Identity);
+        DrawMesh(triangle, _pixelMaterial, Matrix4x4.Identity);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableDepthMask();
-        DrawMesh(triangle, _material, Matrix4x4.Identity);
+        DrawMesh(triangle, _vertexMaterial, Matrix4x4.Identity);
+        DrawMesh(triangle, _pixelMaterial, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthTest();
@@ -125,11 +157,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        // The material's map holds a cached texture or the default one, neither of which it owns.
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
-        UnloadMaterial(_material);
-        _shader.Dispose();
+        // The materials' maps hold a cached texture or the default one, neither of which they own.
+        _vertexMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _vertexMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        UnloadMaterial(_vertexMaterial);
+        _pixelMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _pixelMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        UnloadMaterial(_pixelMaterial);
+        _vertexLit.Dispose();
+        _pixelLit.Dispose();
     }
 
     private static Color ToColor(Vector4 color)
@@ -141,14 +177,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawList(List<MeshRenderer> renderers)
     {
         Rendering.Material? current = null;
+        LitShader shader = _vertexLit;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
             Rendering.Material material = renderer.Material!;
-            if (!ReferenceEquals(material, current))
+            LitShader wanted = LitShader.WantsPerPixel(material, renderer.Bounds) ? _pixelLit : _vertexLit;
+            if (!ReferenceEquals(material, current) || !ReferenceEquals(wanted, shader))
             {
-                _shader.SetMaterial(material);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _textures.Get(texture) : _white;
+                shader = wanted;
+                shader.SetMaterial(material);
+                ref GpuMaterial target = ref shader.PerPixel ? ref _pixelMaterial : ref _vertexMaterial;
+                target.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _textures.Get(texture) : _white;
                 if (material.DoubleSided)
                 {
                     Rlgl.DisableBackfaceCulling();
@@ -161,12 +201,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 current = material;
             }
 
-            _shader.SetLightsFor(renderer.Bounds);
+            shader.SetLightsFor(renderer.Bounds);
             ReadOnlySpan<GpuMesh> parts = _meshes.Get(renderer.Mesh!);
             Matrix4x4 model = RaylibSpace.ToRaylib(renderer.LocalToWorld);
+            GpuMaterial drawn = shader.PerPixel ? _pixelMaterial : _vertexMaterial;
             for (int p = 0; p < parts.Length; p++)
             {
-                DrawMesh(parts[p], _material, model);
+                DrawMesh(parts[p], drawn, model);
                 DrawCalls++;
             }
         }

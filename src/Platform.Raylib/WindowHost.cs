@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Chamber.Platform.Hosting;
 using Chamber.Platform.Input;
+using Chamber.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -20,9 +21,10 @@ public sealed unsafe class WindowHost : IDisposable
 
     private static int _open;
 
-    private readonly Engine _engine;
+    private readonly Task<Engine> _engineMade;
     private readonly WindowOptions _options;
-    private readonly InputFeeder _input;
+    private Engine _engine = null!;
+    private InputFeeder _input = null!;
     private readonly TextureCache _textures = new();
     private readonly FontAtlas _font;
     private readonly SceneRenderer _renderer;
@@ -43,9 +45,19 @@ public sealed unsafe class WindowHost : IDisposable
     /// may be built on another thread meanwhile.
     /// </summary>
     public WindowHost(Engine engine, WindowOptions? options = null)
+        : this(Task.FromResult(engine ?? throw new ArgumentNullException(nameof(engine))), options)
+    {
+    }
+
+    /// <summary>
+    /// The same, with the engine still being made on another thread (its first creation in a process
+    /// is mostly loading code, which can go on while the window opens); it is waited for when
+    /// <see cref="Run"/> or <see cref="WriteScreenshot"/> first binds it. Raylib's messages wait for it.
+    /// </summary>
+    public WindowHost(Task<Engine> engine, WindowOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        _engine = engine;
+        _engineMade = engine;
         _options = options ?? new WindowOptions();
         FrameTimings = new FrameTimings();
         UpdateTimings = new FrameTimings();
@@ -64,7 +76,7 @@ public sealed unsafe class WindowHost : IDisposable
 
         // Finding and rasterising the font needs no graphics context: it overlaps with opening the window.
         Task<PreparedFont> fontPreparation = Task.Run(() => FontAtlas.Prepare(null));
-        RaylibLog.Attach(engine.Log);
+        RaylibLog.Attach(engine.IsCompletedSuccessfully ? engine.Result.Log : null);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         bool software = SoftwareRendering.IsLikely();
         Multisampling = _options.Multisampling && (_options.MultisamplingInSoftware || !software);
@@ -106,7 +118,6 @@ public sealed unsafe class WindowHost : IDisposable
                 SetTargetFPS(refresh > 0 ? refresh : 60);
             }
 
-            _input = new InputFeeder(engine.Input);
             _renderer = new SceneRenderer(_textures);
             _post = new PostProcessPass();
             PreparedFont prepared = fontPreparation.GetAwaiter().GetResult();
@@ -154,6 +165,17 @@ public sealed unsafe class WindowHost : IDisposable
     public int DrawCalls => _renderer.DrawCalls;
 
     /// <summary>
+    /// Readies the meshes of <paramref name="world"/> for uploading (see the mesh cache), on the calling
+    /// thread: call it where the scene is built, alongside the window's opening, so that the first
+    /// frame does not do it. Optional; nothing may change the scene meanwhile.
+    /// </summary>
+    public static void PrepareWorld(Rendering.RenderWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        MeshRefinement.Prepare(world);
+    }
+
+    /// <summary>
     /// Runs frames until the window is closed, the frame count of the options is reached, or
     /// <paramref name="stop"/> (asked after each frame) says so. Runs may follow each other; the
     /// frame count and timings carry on.
@@ -187,7 +209,7 @@ public sealed unsafe class WindowHost : IDisposable
             }
 
             long started = Stopwatch.GetTimestamp();
-            double elapsed = FramesRun == 0 ? 1.0 / 60.0 : Math.Min(MaximumFrameSeconds, (started - previous) / (double)Stopwatch.Frequency);
+            double elapsed = _options.FixedFrameSeconds ?? (FramesRun == 0 ? 1.0 / 60.0 : Math.Min(MaximumFrameSeconds, (started - previous) / (double)Stopwatch.Frequency));
             previous = started;
             bool last = frames is { } count && FramesRun == count - 1;
             RunOneFrame(elapsed, capture: last && _options.ScreenshotPath is not null, started);
@@ -214,9 +236,26 @@ public sealed unsafe class WindowHost : IDisposable
             // the same state once more to keep it.
             BeginDrawing();
             DrawWorldAndInterface();
-            Capture();
+            Capture(_options.ScreenshotPath);
             EndDrawing();
         }
+    }
+
+    /// <summary>
+    /// Draws the present state once more (no engine frame runs) and writes it to <paramref name="path"/>
+    /// as PNG; false with <see cref="ScreenshotError"/> set when it could not be written.
+    /// </summary>
+    public bool WriteScreenshot(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Bind();
+        ScreenshotWritten = false;
+        BeginDrawing();
+        DrawWorldAndInterface();
+        Capture(path);
+        EndDrawing();
+        return ScreenshotWritten;
     }
 
     public void Dispose()
@@ -250,7 +289,10 @@ public sealed unsafe class WindowHost : IDisposable
             return;
         }
 
+        _engine = _engineMade.GetAwaiter().GetResult();
         _bound = true;
+        _input = new InputFeeder(_engine.Input);
+        RaylibLog.SetLog(_engine.Log);
         _engine.Ui.FontMetrics = _font;
         if (_fontProblem is not null)
         {
@@ -284,7 +326,7 @@ public sealed unsafe class WindowHost : IDisposable
         DrawWorldAndInterface();
         if (capture)
         {
-            Capture();
+            Capture(_options.ScreenshotPath!);
         }
 
         EndDrawing();
@@ -313,9 +355,16 @@ public sealed unsafe class WindowHost : IDisposable
     {
         int width = _engine.Screen.Width;
         int height = _engine.Screen.Height;
-        _renderer.Draw(_engine.Rendering, width, height);
+        PostProcessSettings effect = _engine.Rendering.EvaluatePostProcess();
+        Camera? camera = _engine.Rendering.MainCamera;
+        bool fold = !effect.IsNeutral && camera is not null && SceneRenderer.CanFold(effect, camera.BackgroundColor);
+        _renderer.Draw(_engine.Rendering, width, height, fold ? effect : null);
         ScreenProjection.Begin(width, height);
-        _post.Apply(_engine.Rendering.EvaluatePostProcess(), width, height);
+        if (!fold)
+        {
+            _post.Apply(effect, width, height);
+        }
+
         _painter.Draw(_engine.Ui.DrawList);
         ScreenProjection.End(width, height);
     }
@@ -330,7 +379,8 @@ public sealed unsafe class WindowHost : IDisposable
         int height = Math.Max(1, GetRenderHeight());
         _renderer.WarmUp();
         ScreenProjection.Begin(width, height);
-        _post.WarmUp(width, height);
+        // The separate screen-effect pass is not warmed: the world's shader applies the effect
+        // whenever the background allows, which in the game's room is always.
         _painter.WarmUp();
         ScreenProjection.End(width, height);
         ClearBackground(Color.Black);
@@ -357,10 +407,9 @@ public sealed unsafe class WindowHost : IDisposable
     private void UpdateScreenSize() => _engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
 
     /// <summary>Reads back what was drawn (before the buffers swap) and writes it as PNG, without its alpha channel.</summary>
-    private void Capture()
+    private void Capture(string path)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        string path = _options.ScreenshotPath!;
         Rlgl.DrawRenderBatchActive();
         Image image = LoadImageFromScreen();
         try

@@ -30,6 +30,12 @@ public sealed record WindowOptions
     /// <summary>The mouse is finger 0; off, the pointer is left to a player program that feeds the input itself.</summary>
     public bool MouseInput { get; init; } = true;
 
+    /// <summary>
+    /// Hands the engine this step every frame instead of the real time that passed, so a seeded run
+    /// draws the same moments every time (to compare pictures); null follows the clock.
+    /// </summary>
+    public double? FixedFrameSeconds { get; init; }
+
     /// <summary>Writes the last frame drawn to this file as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 }

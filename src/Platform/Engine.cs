@@ -151,7 +151,7 @@ public sealed class Engine : IDisposable
         Scene.Animators.EvaluateAll(Clock.DeltaTime);
         Audio.Advance(Clock.UnscaledDeltaTime);
         Scene.RunLateUpdates();
-        Ui.LayOutAndFill();
+        Ui.EndFrame();
     }
 
     /// <summary>Runs the after-draw hooks and removes what was destroyed during the frame.</summary>

@@ -502,7 +502,7 @@ public sealed partial class AutoplayPlayer : Component
 
         if (logMoves)
         {
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: \"{(yes ? yesLabel : noLabel)}\" to \"{question}\""));
+            Log.Info($"autoplay: \"{(yes ? yesLabel : noLabel)}\" to \"{question}\"");
         }
 
         _pendingItem = null;
@@ -606,9 +606,8 @@ public sealed partial class AutoplayPlayer : Component
 
         if (logMoves)
         {
-            Log.Info(string.Create(
-                CultureInfo.InvariantCulture,
-                $"autoplay: {move} ({situation.LiveLeft} live, {situation.BlankLeft} blank left, chamber {situation.Chamber}, health {situation.PlayerHealth}:{situation.DealerHealth}, items {situation.Items:X2})"));
+            // Interpolated into the log's pooled buffer, in the invariant culture: no garbage per move.
+            Log.Info($"autoplay: {move} ({situation.LiveLeft} live, {situation.BlankLeft} blank left, chamber {situation.Chamber}, health {situation.PlayerHealth}:{situation.DealerHealth}, items {situation.Items:X2})");
         }
 
         if (AutoplayPolicy.ItemOf(move) is { } type && FindItem(type) is { } item && OnScreen(ItemCentre(item), out Vector2 at))

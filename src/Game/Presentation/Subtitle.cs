@@ -226,7 +226,7 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
         string typed = marks == 0 ? text : text.Replace("&", string.Empty, StringComparison.Ordinal);
         for (int n = 0; n <= typed.Length; n++)
         {
-            mainText.Value = n == typed.Length ? typed : typed[..n];
+            mainText.SetPrefix(typed, n);
             source.Pitch = Random.Range(minPitch, maxPitch);
             if (pauseIndices.Contains(n))
             {

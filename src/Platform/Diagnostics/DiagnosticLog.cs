@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -74,6 +75,13 @@ public sealed class DiagnosticLog : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, Escape(message));
 
+    /// <summary>An interpolated message, built without a string of its own (see <see cref="LogMessage"/>).</summary>
+    public void Info(ref LogMessage message) => Write(LogLevel.Info, ref message);
+
+    public void Warning(ref LogMessage message) => Write(LogLevel.Warning, ref message);
+
+    public void Error(ref LogMessage message) => Write(LogLevel.Error, ref message);
+
     /// <summary>Logs at error level with the exception's type, message, inner exceptions and stack trace.</summary>
     public void Exception(Exception exception, string context)
     {
@@ -100,10 +108,14 @@ public sealed class DiagnosticLog : IDisposable
     private static FileStream OpenFile(string path) =>
         new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
+    // The characters char.IsControl names, looked for without allocating.
+    private static bool HasControl(ReadOnlySpan<char> text)
+        => text.ContainsAnyInRange('\0', '\u001f') || text.ContainsAnyInRange('\u007f', '\u009f');
+
     /// <summary>Shows control characters as \uXXXX so the text stays on its line.</summary>
     private static string Escape(string text)
     {
-        if (!text.Any(char.IsControl))
+        if (!HasControl(text))
         {
             return text;
         }
@@ -124,7 +136,29 @@ public sealed class DiagnosticLog : IDisposable
         return escaped.ToString();
     }
 
-    private void Write(LogLevel level, string message)
+    private void Write(LogLevel level, ref LogMessage message)
+    {
+        try
+        {
+            if (HasControl(message.Text))
+            {
+                Write(level, Escape(new string(message.Text)));
+            }
+            else
+            {
+                Write(level, message.Text, null);
+            }
+        }
+        finally
+        {
+            message.Release();
+        }
+    }
+
+    private void Write(LogLevel level, string message) => Write(level, message, message);
+
+    /// <summary>Writes the line; <paramref name="asString"/> is the message as a string when there is one already.</summary>
+    private void Write(LogLevel level, ReadOnlySpan<char> message, string? asString)
     {
         if (level == LogLevel.Warning)
         {
@@ -135,12 +169,32 @@ public sealed class DiagnosticLog : IDisposable
             ErrorCount++;
         }
 
-        string line = string.Concat(
-            _clock().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture),
-            " [",
-            Tag(level),
-            "] ",
-            message);
+        // "HH:mm:ss.fff [LEVEL] message", put together in a pooled buffer.
+        string tag = Tag(level);
+        char[] buffer = ArrayPool<char>.Shared.Rent(12 + 4 + tag.Length + message.Length);
+        try
+        {
+            WriteLine(level, message, asString, buffer, tag);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
+    }
+
+    private void WriteLine(LogLevel level, ReadOnlySpan<char> message, string? asString, char[] buffer, string tag)
+    {
+        Span<char> at = buffer;
+        _clock().TryFormat(at, out int length, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        " [".CopyTo(at[length..]);
+        length += 2;
+        tag.CopyTo(at[length..]);
+        length += tag.Length;
+        "] ".CopyTo(at[length..]);
+        length += 2;
+        message.CopyTo(at[length..]);
+        length += message.Length;
+        ReadOnlySpan<char> line = at[..length];
 
         try
         {
@@ -152,7 +206,7 @@ public sealed class DiagnosticLog : IDisposable
         }
 
         Exception? fileFailure = WriteToFile(line);
-        MessageLogged?.Invoke(level, message);
+        MessageLogged?.Invoke(level, asString ?? new string(message));
 
         // Reported after this message so listeners see the lines in the order they were written.
         if (fileFailure is not null)
@@ -162,7 +216,7 @@ public sealed class DiagnosticLog : IDisposable
     }
 
     /// <summary>Appends the line to the file, reopening a lost one first; the failure, if any.</summary>
-    private Exception? WriteToFile(string line)
+    private Exception? WriteToFile(ReadOnlySpan<char> line)
     {
         if (_logFilePath is null || _reporting)
         {
@@ -196,7 +250,7 @@ public sealed class DiagnosticLog : IDisposable
             whole = file.Seek(0, SeekOrigin.End);
 
             // The note goes out with the line, so a write cut short takes both back out.
-            AppendLine(file, resumed ? $"{_clock().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [INFO] log file {Escape(_logFilePath)} is written again; lines logged meanwhile went to the console only\n{line}" : line);
+            AppendLine(file, resumed ? string.Concat($"{_clock().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [INFO] log file {Escape(_logFilePath)} is written again; lines logged meanwhile went to the console only\n", line) : line);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -221,7 +275,7 @@ public sealed class DiagnosticLog : IDisposable
         return null;
     }
 
-    private void AppendLine(Stream file, string line)
+    private void AppendLine(Stream file, ReadOnlySpan<char> line)
     {
         int most = _utf8.GetMaxByteCount(line.Length) + 1;
         if (_bytes.Length < most)

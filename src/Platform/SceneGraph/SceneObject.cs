@@ -32,6 +32,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Changes whenever a component is added or removed, so that what was worked out from the list can be kept.</summary>
+    internal int ComponentVersion { get; private set; }
+
+    /// <summary>A slot where a subsystem keeps what it worked out from the components (the interface keeps their roles), checked against <see cref="ComponentVersion"/>.</summary>
+    internal object? SubsystemCache { get; set; }
+
     public void SetActive(bool active)
     {
         if (active == _activeSelf)
@@ -49,6 +55,7 @@ public sealed class SceneObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        ComponentVersion++;
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -146,7 +153,13 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
-    internal void RemoveDestroyedComponents() => _components.RemoveAll(static c => c.IsDestroyed);
+    internal void RemoveDestroyedComponents()
+    {
+        if (_components.RemoveAll(static c => c.IsDestroyed) > 0)
+        {
+            ComponentVersion++;
+        }
+    }
 
     /// <summary>Sends enabled or disabled hooks down the subtree when its active state in the hierarchy flipped.</summary>
     internal void OnHierarchyActiveMayHaveChanged(bool wasActive)

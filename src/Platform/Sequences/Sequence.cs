@@ -12,7 +12,9 @@ namespace Chamber.Platform.Sequences;
 /// </summary>
 public sealed class Sequence
 {
-    private readonly List<IEnumerator> _stack = new(2);
+    // The routine and what it waits on nested: most sequences never nest, so the list comes only with the first.
+    private IEnumerator? _root;
+    private List<IEnumerator>? _nested;
 
     internal Sequence(Component owner) => Owner = owner;
 
@@ -34,24 +36,41 @@ public sealed class Sequence
 
     internal bool IsAdvancing { get; set; }
 
-    internal int Depth => _stack.Count;
+    internal int Depth => (_root is null ? 0 : 1) + (_nested?.Count ?? 0);
 
-    internal IEnumerator Top => _stack[^1];
+    internal IEnumerator Top => _nested is { Count: > 0 } nested ? nested[^1] : _root!;
 
     internal static Sequence Finished(Component owner) => new(owner);
 
     internal void Begin(IEnumerator routine)
     {
         IsRunning = true;
-        _stack.Add(routine);
+        if (_root is null)
+        {
+            _root = routine;
+        }
+        else
+        {
+            Push(routine);
+        }
     }
 
-    internal void Push(IEnumerator nested) => _stack.Add(nested);
+    internal void Push(IEnumerator nested) => (_nested ??= new List<IEnumerator>(2)).Add(nested);
 
     internal void Pop()
     {
-        IEnumerator top = _stack[^1];
-        _stack.RemoveAt(_stack.Count - 1);
+        IEnumerator top;
+        if (_nested is { Count: > 0 } nested)
+        {
+            top = nested[^1];
+            nested.RemoveAt(nested.Count - 1);
+        }
+        else
+        {
+            top = _root!;
+            _root = null;
+        }
+
         (top as IDisposable)?.Dispose();
     }
 
@@ -60,7 +79,7 @@ public sealed class Sequence
     /// <summary>Runs the iterators' finally blocks, innermost first.</summary>
     internal void DisposeIterators()
     {
-        while (_stack.Count > 0)
+        while (Depth > 0)
         {
             Pop();
         }

@@ -35,7 +35,7 @@ internal static class RichTextParser
     /// character. Returns the number of displayed characters, or -1 when the source has no
     /// markup at all, in which case nothing was copied and the source is shown as it is.
     /// </summary>
-    public static int Parse(string source, ref char[] buffer, List<TextRun> runs, List<Tag> tags, List<Vector4> colors)
+    public static int Parse(ReadOnlySpan<char> source, ref char[] buffer, List<TextRun> runs, List<Tag> tags, List<Vector4> colors)
     {
         runs.Clear();
         tags.Clear();
@@ -65,7 +65,7 @@ internal static class RichTextParser
                 continue;
             }
 
-            source.AsSpan(position, tag.start - position).CopyTo(buffer.AsSpan(written));
+            source.Slice(position, tag.start - position).CopyTo(buffer.AsSpan(written));
             written += tag.start - position;
             position = tag.end;
             if (tag.kind == TagKind.Color)
@@ -83,7 +83,7 @@ internal static class RichTextParser
             }
         }
 
-        source.AsSpan(position).CopyTo(buffer.AsSpan(written));
+        source[position..].CopyTo(buffer.AsSpan(written));
         written += source.Length - position;
         AddRun(runs, runStart, written, colors);
         return written;
@@ -120,18 +120,20 @@ internal static class RichTextParser
     }
 
     /// <summary>Finds the tags and pairs them; true when at least one pair was found.</summary>
-    private static bool FindTags(string source, List<Tag> tags)
+    private static bool FindTags(ReadOnlySpan<char> source, List<Tag> tags)
     {
         Span<int> lastOpen = [-1, -1, -1];
         bool anyPair = false;
         int scan = 0;
         while (scan < source.Length)
         {
-            int open = source.IndexOf('<', scan);
+            int open = source[scan..].IndexOf('<');
             if (open < 0)
             {
                 break;
             }
+
+            open += scan;
 
             int close = -1;
             for (int j = open + 1; j < source.Length; j++)
@@ -149,7 +151,7 @@ internal static class RichTextParser
                 }
             }
 
-            if (close < 0 || !TryReadTag(source.AsSpan(open + 1, close - open - 1), out TagKind kind, out bool closing, out Vector4 color))
+            if (close < 0 || !TryReadTag(source.Slice(open + 1, close - open - 1), out TagKind kind, out bool closing, out Vector4 color))
             {
                 scan = open + 1;
                 continue;

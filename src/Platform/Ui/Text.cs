@@ -16,7 +16,10 @@ public sealed class Text : Graphic
     private readonly List<TextRun> _runs = [];
     private readonly List<TextLine> _lines = [];
     private readonly List<TextPiece> _pieces = [];
-    private string _value = string.Empty;
+    // What is shown is the first _length characters of _source; _value is that as a string, made when asked for.
+    private string _source = string.Empty;
+    private int _length;
+    private string? _value = string.Empty;
     private bool _richText = true;
     private char[] _buffer = [];
     private List<RichTextParser.Tag>? _tags;
@@ -37,16 +40,33 @@ public sealed class Text : Graphic
     /// <summary>The text as written, markup included; null is taken as empty.</summary>
     public string Value
     {
-        get => _value;
+        get => _value ??= _source[.._length];
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(value, _value, StringComparison.Ordinal))
-            {
-                _value = value;
-                _version++;
-            }
+            SetPrefix(value, value.Length);
         }
+    }
+
+    /// <summary>
+    /// Shows the first <paramref name="length"/> characters of <paramref name="source"/>, as setting
+    /// <see cref="Value"/> to that substring would, without making the substring (text typed out
+    /// letter by letter changes every frame).
+    /// </summary>
+    public void SetPrefix(string source, int length)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(length, source.Length);
+        if (source.AsSpan(0, length).SequenceEqual(_source.AsSpan(0, _length)))
+        {
+            return;
+        }
+
+        _source = source;
+        _length = length;
+        _value = length == source.Length ? source : null;
+        _version++;
     }
 
     /// <summary>Whether colour tags are read; off, <see cref="Value"/> is drawn exactly as it is.</summary>
@@ -96,8 +116,15 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Lines of the last layout (the last interface pass, or the last preferred-size query).</summary>
-    public int LineCount => _lines.Count;
+    /// <summary>Lines of the last layout (this frame's interface pass, or the last preferred-size query).</summary>
+    public int LineCount
+    {
+        get
+        {
+            Engine.Ui.EnsureLaidOut();
+            return _lines.Count;
+        }
+    }
 
     /// <summary>Width of the longest line, without wrapping, in canvas units.</summary>
     internal float PreferredWidth(float unitPx, IFontMetrics metrics)
@@ -198,22 +225,23 @@ public sealed class Text : Graphic
         }
 
         _parsedVersion = _version;
-        if (!_richText || !_value.Contains('<', StringComparison.Ordinal))
+        ReadOnlyMemory<char> value = _source.AsMemory(0, _length);
+        if (!_richText || !value.Span.Contains('<'))
         {
             _runs.Clear();
-            if (_value.Length > 0)
+            if (value.Length > 0)
             {
-                _runs.Add(new TextRun(0, _value.Length, default, false));
+                _runs.Add(new TextRun(0, value.Length, default, false));
             }
 
-            _display = _value.AsMemory();
+            _display = value;
             return;
         }
 
         _tags ??= [];
         _colorStack ??= [];
-        int length = RichTextParser.Parse(_value, ref _buffer, _runs, _tags, _colorStack);
-        _display = length < 0 ? _value.AsMemory() : _buffer.AsMemory(0, length);
+        int length = RichTextParser.Parse(value.Span, ref _buffer, _runs, _tags, _colorStack);
+        _display = length < 0 ? value : _buffer.AsMemory(0, length);
     }
 
     private void EnsureLayout(float width, float unitPx, IFontMetrics metrics)

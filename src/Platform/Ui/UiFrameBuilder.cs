@@ -8,7 +8,8 @@ namespace Chamber.Platform.Ui;
 /// <summary>
 /// The interface pass: walks each canvas's hierarchy once, placing every rectangle (layout groups
 /// and size fitters first), and on the way writes the draw list and the list of touch targets in
-/// draw order. It keeps its state in fields rather than allocating per element.
+/// draw order. It keeps its state in fields rather than allocating per element, and each object's
+/// components sorted by role (<see cref="UiRoles"/>) until its component list changes.
 /// </summary>
 internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> targets)
 {
@@ -129,50 +130,20 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
 
     private void Visit(SceneObject sceneObject, bool isRoot, Rect parentRect, Matrix3x2 parentToScreen, float alpha, bool blocks, bool interactable, bool clipped, Rect clip)
     {
-        RectTransform? rectTransform = null;
-        Graphic? graphic = null;
-        CanvasGroup? group = null;
-        LayoutGroup? layout = null;
-        ContentSizeFitter? fitter = null;
-        bool masks = false;
-        bool hasEffects = false;
-        IReadOnlyList<Component> components = sceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        UiRoles roles = UiRoles.Of(sceneObject);
+        if (!isRoot && UiRoles.First(roles.Canvases, live: true) is not null)
         {
-            Component component = components[i];
-            if (component.IsDestroyed)
-            {
-                continue;
-            }
-
-            switch (component)
-            {
-                case RectTransform r:
-                    rectTransform ??= r;
-                    break;
-                case Canvas when !isRoot && component.IsLive:
-                    // A canvas inside a canvas draws on its own, in its own sort order.
-                    return;
-                case Graphic g when component.IsLive:
-                    graphic ??= g;
-                    break;
-                case CanvasGroup c when component.IsLive:
-                    group ??= c;
-                    break;
-                case LayoutGroup l when component.IsLive:
-                    layout ??= l;
-                    break;
-                case ContentSizeFitter f when component.IsLive:
-                    fitter ??= f;
-                    break;
-                case RectMask when component.IsLive:
-                    masks = true;
-                    break;
-                case GraphicEffect when component.IsLive:
-                    hasEffects = true;
-                    break;
-            }
+            // A canvas inside a canvas draws on its own, in its own sort order.
+            return;
         }
+
+        RectTransform? rectTransform = UiRoles.First(roles.RectTransforms, live: false);
+        Graphic? graphic = UiRoles.First(roles.Graphics, live: true);
+        CanvasGroup? group = UiRoles.First(roles.Groups, live: true);
+        LayoutGroup? layout = UiRoles.First(roles.Layouts, live: true);
+        ContentSizeFitter? fitter = UiRoles.First(roles.Fitters, live: true);
+        bool masks = UiRoles.First(roles.Masks, live: true) is not null;
+        GraphicEffect[] effects = roles.Effects;
 
         Rect rect = parentRect;
         Matrix3x2 toScreen = parentToScreen;
@@ -194,7 +165,7 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
         layout?.Arrange(rect, this);
         if (graphic is not null)
         {
-            DrawGraphic(graphic, components, hasEffects, rect, toScreen, alpha, clipped, clip);
+            DrawGraphic(graphic, effects, rect, toScreen, alpha, clipped, clip);
             if (graphic.RaycastTarget && blocks && Matrix3x2.Invert(toScreen, out Matrix3x2 screenToLocal))
             {
                 targets.Add(new UiRaycastEntry(graphic, rect, screenToLocal, clipped, clip, interactable));
@@ -219,29 +190,27 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
         }
     }
 
-    private void DrawGraphic(Graphic graphic, IReadOnlyList<Component> components, bool hasEffects, Rect rect, Matrix3x2 toScreen, float alpha, bool clipped, Rect clip)
+    private void DrawGraphic(Graphic graphic, GraphicEffect[] effects, Rect rect, Matrix3x2 toScreen, float alpha, bool clipped, Rect clip)
     {
         NodeRect = rect;
         _toScreen = toScreen;
         _alpha = alpha;
         _clipped = clipped;
         _clip = clip;
-        if (hasEffects)
+        for (int i = 0; i < effects.Length; i++)
         {
-            for (int i = 0; i < components.Count; i++)
+            GraphicEffect effect = effects[i];
+            if (effect.IsLive && !effect.IsDestroyed)
             {
-                if (components[i] is GraphicEffect effect && effect.IsLive && !effect.IsDestroyed)
+                Vector4 color = effect.EffectColor;
+                if (effect.UseGraphicAlpha)
                 {
-                    Vector4 color = effect.EffectColor;
-                    if (effect.UseGraphicAlpha)
-                    {
-                        color.W *= graphic.Color.W;
-                    }
+                    color.W *= graphic.Color.W;
+                }
 
-                    for (int copy = 0; copy < effect.CopyCount; copy++)
-                    {
-                        graphic.Emit(this, effect.CopyOffset(copy), isEffect: true, color);
-                    }
+                for (int copy = 0; copy < effect.CopyCount; copy++)
+                {
+                    graphic.Emit(this, effect.CopyOffset(copy), isEffect: true, color);
                 }
             }
         }

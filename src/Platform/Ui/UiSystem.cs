@@ -6,8 +6,11 @@ namespace Chamber.Platform.Ui;
 /// <summary>
 /// The interface's service on the engine (<c>engine.Ui</c>). At the start of every frame, right
 /// after input is sampled, it routes each touch (and the hovering mouse) to the interface as it was
-/// last drawn and lets the focused input field read the keyboard; after the late updates it lays
-/// out every canvas and fills <see cref="DrawList"/>, which the host draws.
+/// last drawn and lets the focused input field read the keyboard. Laying out every canvas and
+/// filling <see cref="DrawList"/> waits until something needs it: the host reading the draw list
+/// (a window does, every frame), a raycast, or a touch or the mouse to route in the next frame.
+/// Layout depends only on the state of the scene, so doing it then gives what doing it right after
+/// the late updates would have; a run without a window and without touches skips it.
 /// </summary>
 public sealed class UiSystem
 {
@@ -15,23 +18,32 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Canvas> _sorted = new(8);
     private readonly List<UiRaycastEntry> _targets = new(256);
+    private readonly UiDrawList _drawList;
     private readonly UiFrameBuilder _builder;
     private readonly UiPointerRouter _router;
     private IFontMetrics _fontMetrics = FixedAdvanceFontMetrics.Instance;
     private int _registrations;
     private int _laidOutWidth = -1;
     private int _laidOutHeight = -1;
+    private bool _stale = true;
 
     internal UiSystem(Engine engine)
     {
         _engine = engine;
-        DrawList = new UiDrawList();
-        _builder = new UiFrameBuilder(DrawList, _targets);
+        _drawList = new UiDrawList();
+        _builder = new UiFrameBuilder(_drawList, _targets);
         _router = new UiPointerRouter(this, engine);
     }
 
-    /// <summary>What to draw this frame, back to front.</summary>
-    public UiDrawList DrawList { get; }
+    /// <summary>What to draw this frame, back to front (laid out now if the frame has not been yet).</summary>
+    public UiDrawList DrawList
+    {
+        get
+        {
+            EnsureLaidOut();
+            return _drawList;
+        }
+    }
 
     /// <summary>Text measurement; the window host sets the one of its font. Null restores the fixed-advance default.</summary>
     public IFontMetrics FontMetrics
@@ -69,6 +81,7 @@ public sealed class UiSystem
     /// <summary>The topmost graphic that catches touches at the screen point, as the interface was last drawn.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
+        EnsureLaidOut();
         int index = RaycastIndex(screenPoint);
         return index < 0 ? null : _targets[index].Graphic;
     }
@@ -102,16 +115,22 @@ public sealed class UiSystem
     /// <summary>Sends this frame's touches to the interface; runs right after input is sampled.</summary>
     internal void RoutePointers()
     {
+        InputState input = _engine.Input;
         if (_laidOutWidth != _engine.Screen.Width || _laidOutHeight != _engine.Screen.Height)
         {
             // Nothing was drawn at this size yet (first frame, or the window changed): touches must
             // meet the interface where it will be.
-            LayOutAndFill();
+            LayOutNow();
+        }
+        else if (input.TouchCount > 0 || input.MousePresent)
+        {
+            // Touches meet the interface as the last frame left it; input has not changed the scene yet.
+            EnsureLaidOut();
         }
 
         try
         {
-            _router.Route(_engine.Input);
+            _router.Route(input);
         }
         catch (Exception exception)
         {
@@ -123,7 +142,7 @@ public sealed class UiSystem
         {
             if (field.IsLive && !field.IsDestroyed)
             {
-                field.ReadKeyboard(_engine.Input);
+                field.ReadKeyboard(input);
             }
             else
             {
@@ -132,9 +151,22 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Lays out every canvas and refills the draw list; runs after the late updates.</summary>
-    internal void LayOutAndFill()
+    /// <summary>After the late updates: what was laid out no longer shows the frame.</summary>
+    internal void EndFrame() => _stale = true;
+
+    /// <summary>Lays out the frame now if that has not been done since it ended; what reads the results of layout calls it.</summary>
+    internal void EnsureLaidOut()
     {
+        if (_stale)
+        {
+            LayOutNow();
+        }
+    }
+
+    /// <summary>Lays out every canvas and refills the draw list and the touch targets.</summary>
+    private void LayOutNow()
+    {
+        _stale = false;
         _sorted.Clear();
         foreach (Canvas canvas in _canvases)
         {
@@ -166,6 +198,7 @@ public sealed class UiSystem
     /// <summary>Index of the topmost live touch target at the point, or -1.</summary>
     internal int RaycastIndex(Vector2 screenPoint)
     {
+        EnsureLaidOut();
         for (int i = _targets.Count - 1; i >= 0; i--)
         {
             UiRaycastEntry entry = _targets[i];

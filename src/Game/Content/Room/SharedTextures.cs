@@ -6,7 +6,9 @@ namespace Chamber.Game.Content;
 /// <summary>
 /// The procedural pictures, drawn once per process on first use and shared by every scene built
 /// after: nothing changes their pixels, and drawing them is most of a room's build time.
-/// Materials, which the game does change, are made per scene (<see cref="Palette"/>).
+/// Materials, which the game does change, are made per scene (<see cref="Palette"/>). The first use
+/// starts painting all of them at once on the thread pool (each picture depends on nothing else), so
+/// the build finds most of them ready instead of painting one after another.
 /// </summary>
 internal static class SharedTextures
 {
@@ -47,6 +49,8 @@ internal static class SharedTextures
         return icons;
     });
 
+    static SharedTextures() => _ = Task.Run(PaintAll);
+
     public static Texture Felt => _felt.Value;
 
     public static Texture TableWood => _tableWood.Value;
@@ -74,4 +78,32 @@ internal static class SharedTextures
     public static IReadOnlyList<Texture> Splatters => _splatters.Value;
 
     public static IReadOnlyList<Texture> ItemIcons => _itemIcons.Value;
+
+    private static void PaintAll()
+    {
+        try
+        {
+            Parallel.Invoke(
+                () => _ = _felt.Value,
+                () => _ = _tableWood.Value,
+                () => _ = _gunWood.Value,
+                () => _ = _floor.Value,
+                () => _ = _wall.Value,
+                () => _ = _itemAtlas.Value,
+                () => _ = _adMark.Value,
+                () => _ = _reelStrip.Value,
+                () => _ = _liveShell.Value,
+                () => _ = _blankShell.Value,
+                () => _ = _eyeGlow.Value,
+                () => _ = _heart.Value,
+                () => _ = _brokenHeart.Value,
+                () => _ = _paper.Value,
+                () => _ = _splatters.Value,
+                () => _ = _itemIcons.Value);
+        }
+        catch (AggregateException)
+        {
+            // A picture that fails to paint fails again, the same way, where the build asks for it.
+        }
+    }
 }

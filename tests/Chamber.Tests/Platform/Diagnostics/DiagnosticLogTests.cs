@@ -23,6 +23,37 @@ public sealed class DiagnosticLogTests : IDisposable
     }
 
     [Fact]
+    public void An_interpolated_line_reads_as_the_same_string_would_and_longer_ones_grow_their_buffer()
+    {
+        var console = new StringWriter();
+        var seen = new List<string>();
+        string longPart = new('x', 700);
+        int count = 42;
+        double share = 0.125;
+        LogLevel level = LogLevel.Warning;
+        string? none = null;
+        string first = $"count {count}, share {share:F2}, {share}, level {level}, none [{none}], {true}, {-3.5f}";
+        using (var log = new DiagnosticLog(null, console, () => _noon))
+        {
+            log.MessageLogged += (_, message) => seen.Add(message);
+            log.Info($"count {count}, share {share:F2}, {share}, level {level}, none [{none}], {true}, {-3.5f}");
+            log.Warning($"{longPart}|{count}|{longPart}");
+            log.Error($"plain");
+        }
+
+        string[] expected =
+        [
+            first,
+            $"{longPart}|42|{longPart}",
+            "plain",
+        ];
+        Assert.Equal(expected, seen);
+        Assert.Equal(
+            [$"13:04:05.678 [INFO] {expected[0]}", $"13:04:05.678 [WARN] {expected[1]}", $"13:04:05.678 [ERROR] {expected[2]}"],
+            console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void Lines_reach_the_console_and_the_file_stamped_with_time_and_level_and_the_file_is_appended_to()
     {
         string path = Path.Combine(_folder, "logs", "chamber.log");

@@ -217,13 +217,62 @@ public sealed class DrawListTests
         using var rig = new UiRig();
         rig.ImageBox("A", Vector2.Zero, _size, Vector4.One);
         rig.Start();
+        UiDrawList list = rig.DrawList;
+        int version = list.Version;
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            rig.Frame();
+            Assert.Same(list, rig.DrawList);
+            Assert.Equal(1, list.QuadCount);
+            Assert.Equal(version + frame, list.Version);
+        }
+
+        Assert.Equal(1080, rig.DrawList.ScreenWidth);
+    }
+
+    [Fact]
+    public void Frames_nobody_looks_at_are_not_laid_out_and_the_next_look_sees_the_last_frame()
+    {
+        using var rig = new UiRig();
+        Image image = rig.ImageBox("A", Vector2.Zero, _size, Vector4.One);
+        rig.Start();
         int version = rig.DrawList.Version;
 
-        rig.Frame(3);
+        rig.Frame(5);
+        image.SceneObject.SetActive(false);
+        rig.Frame();
 
+        Assert.Equal(0, rig.DrawList.QuadCount);
+        Assert.Equal(version + 1, rig.DrawList.Version);
+    }
+
+    [Fact]
+    public void Components_added_or_removed_after_a_frame_change_the_next_one()
+    {
+        using var rig = new UiRig();
+        Image image = rig.ImageBox("A", Vector2.Zero, _size, Vector4.One);
+        rig.Start();
         Assert.Equal(1, rig.DrawList.QuadCount);
-        Assert.Equal(version + 3, rig.DrawList.Version);
-        Assert.Equal(1080, rig.DrawList.ScreenWidth);
+
+        Shadow shadow = image.SceneObject.AddComponent<Shadow>();
+        rig.Frame();
+        Assert.Equal(2, rig.DrawList.QuadCount);
+
+        CanvasGroup group = image.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        rig.Frame();
+        Assert.Equal(0, rig.DrawList.QuadCount);
+
+        rig.Engine.Scene.Destroy(group);
+        rig.Engine.Scene.Destroy(shadow);
+        rig.Frame();
+        Assert.Equal(1, rig.DrawList.QuadCount);
+
+        // Switched off, a component stays in the list but plays no part.
+        image.Enabled = false;
+        rig.Frame();
+        Assert.Equal(0, rig.DrawList.QuadCount);
     }
 
     private static string Name(Vector4 color) => color switch

@@ -111,6 +111,37 @@ public sealed class TextLayoutTests
         Assert.Equal(1, text.LineCount);
     }
 
+    [Theory]
+    [InlineData("Hello there", 5)]
+    [InlineData("a <color=#ff0000>red</color> word", 20)]
+    [InlineData("a <color=#ff0000>red</color> word", 33)]
+    [InlineData("anything", 0)]
+    public void A_prefix_shows_what_its_substring_as_the_value_would(string source, int length)
+    {
+        using var rig = new UiRig();
+        Text byPrefix = rig.Box("Prefix", Vector2.Zero, new Vector2(400, 200)).SceneObject.AddComponent<Text>();
+        Text byValue = rig.Box("Value", Vector2.Zero, new Vector2(400, 200)).SceneObject.AddComponent<Text>();
+        rig.Start();
+
+        byPrefix.SetPrefix(source, length);
+        byValue.Value = source[..length];
+        rig.Frame();
+
+        Assert.Equal(byValue.Value, byPrefix.Value);
+        Assert.Equal(byValue.DisplayText.ToString(), byPrefix.DisplayText.ToString());
+        Assert.Equal(byValue.Runs.ToArray(), byPrefix.Runs.ToArray());
+        Assert.Equal(byValue.LineCount, byPrefix.LineCount);
+        Assert.Same(source, Prefixed(source));
+    }
+
+    private static string Prefixed(string source)
+    {
+        using var rig = new UiRig();
+        Text text = rig.Box("Whole", Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<Text>();
+        text.SetPrefix(source, source.Length);
+        return text.Value;
+    }
+
     [Fact]
     public void Real_font_metrics_from_the_host_decide_the_breaks()
     {

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Chamber.Platform.Raylib;
+using Chamber.Platform.Rendering;
+
+namespace Chamber.Tests.Window;
+
+/// <summary>Long edges are cut for per-vertex lighting; the surface must stay the same, closed and facing the same way.</summary>
+public sealed class MeshRefinementTests
+{
+    [Theory]
+    [InlineData(1.45f, 0.85f)]
+    [InlineData(6.4f, 6.8f)]
+    [InlineData(0.05f, 2f)]
+    public void A_quad_is_cut_to_short_edges_with_its_area_winding_and_attributes_kept(float width, float depth)
+    {
+        Mesh quad = Quad(width, depth);
+
+        Mesh refined = MeshRefinement.Refine(quad)!;
+
+        Assert.NotNull(refined);
+        Assert.True(refined.TriangleCount <= quad.TriangleCount + MeshRefinement.AddedTriangleBudget);
+        float area = 0f;
+        float longest = 0f;
+        var edges = new Dictionary<(int, int), int>();
+        for (int t = 0; t < refined.TriangleCount; t++)
+        {
+            int[] corner = [refined.Indices[t * 3], refined.Indices[(t * 3) + 1], refined.Indices[(t * 3) + 2]];
+            Vector3 a = refined.Positions[corner[0]];
+            Vector3 b = refined.Positions[corner[1]];
+            Vector3 c = refined.Positions[corner[2]];
+            Vector3 normal = Vector3.Cross(b - a, c - a);
+            Assert.True(normal.Y > 0f, $"triangle {t} faces down or is degenerate");
+            area += normal.Length() / 2f;
+            for (int k = 0; k < 3; k++)
+            {
+                int from = corner[k];
+                int to = corner[(k + 1) % 3];
+                longest = MathF.Max(longest, Vector3.Distance(refined.Positions[from], refined.Positions[to]));
+                edges[(from, to)] = edges.GetValueOrDefault((from, to)) + 1;
+            }
+
+            foreach (int index in corner)
+            {
+                Vector3 p = refined.Positions[index];
+                // The UV follows the position as it did on the quad, and so does the colour.
+                Assert.Equal(p.X / width, refined.Uvs[index].X, 1e-4);
+                Assert.Equal(p.Z / depth, refined.Uvs[index].Y, 1e-4);
+                Assert.Equal(p.X / width, refined.Colors![index].X, 1e-4);
+                Assert.Equal(Vector3.UnitY, refined.Normals[index]);
+            }
+        }
+
+        Assert.Equal(width * depth, area, 1e-3);
+        // Every edge inside the quad is met once each way: no T-junction, no crack.
+        Assert.All(edges, pair => Assert.Equal(1, pair.Value));
+        bool OnOneSide(Vector3 p, Vector3 q) => (p.X == 0f && q.X == 0f) || (p.X == width && q.X == width) || (p.Z == 0f && q.Z == 0f) || (p.Z == depth && q.Z == depth);
+        Assert.All(
+            edges.Keys.Where(edge => !edges.ContainsKey((edge.Item2, edge.Item1))),
+            edge => Assert.True(OnOneSide(refined.Positions[edge.Item1], refined.Positions[edge.Item2]), $"edge {edge} has no twin inside the quad"));
+        Assert.True(longest <= MeshRefinement.TargetEdge * 1.0001f || refined.TriangleCount > MeshRefinement.AddedTriangleBudget / 2,
+            $"longest edge {longest} although the budget was not used up ({refined.TriangleCount} triangles)");
+    }
+
+    [Fact]
+    public void Two_parts_of_a_mesh_that_meet_along_a_long_edge_are_cut_at_the_same_points()
+    {
+        // Two quads side by side with their own vertices on the shared edge x = 1, as boxes are built.
+        Mesh square = Quad(1f, 1f);
+        Vector3[] positions = [.. square.Positions, .. square.Positions.Select(p => p + Vector3.UnitX)];
+        int[] indices = [.. square.Indices, .. square.Indices.Select(i => i + 4)];
+        var mesh = new Mesh(positions, [.. positions.Select(_ => Vector3.UnitY)], [.. positions.Select(_ => Vector2.Zero)], indices);
+
+        Mesh refined = MeshRefinement.Refine(mesh)!;
+
+        float[] Seam(bool leftSide) =>
+        [
+            .. Enumerable.Range(0, refined.TriangleCount)
+                .Where(t => (Centroid(refined, t).X < 1f) == leftSide)
+                .SelectMany(t => refined.Indices.Skip(t * 3).Take(3))
+                .Select(i => refined.Positions[i])
+                .Where(p => p.X == 1f)
+                .Select(p => p.Z)
+                .Distinct()
+                .Order(),
+        ];
+        float[] left = Seam(leftSide: true);
+        Assert.True(left.Length > 2, "the shared edge was not cut");
+        Assert.Equal(left, Seam(leftSide: false));
+    }
+
+    [Fact]
+    public void A_mesh_with_short_edges_is_left_alone()
+    {
+        Assert.Null(MeshRefinement.Refine(Quad(0.05f, 0.05f)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0.5f, 0f, 0f, true)]
+    [InlineData(0.5f, 0.4f, 0.4f, false)]
+    [InlineData(0f, 0.4f, 0.4f, true)]
+    public void The_screen_effect_is_folded_into_the_world_only_where_the_background_comes_out_even(float vignette, float r, float g, bool expected)
+    {
+        var effect = new PostProcessSettings(vignette, 0.12f, 0.06f, new Vector3(1f, 0.97f, 0.92f));
+
+        Assert.Equal(expected, SceneRenderer.CanFold(effect, new Vector4(r, g, 0f, 1f)));
+    }
+
+    private static Vector3 Centroid(Mesh mesh, int triangle)
+        => (mesh.Positions[mesh.Indices[triangle * 3]] + mesh.Positions[mesh.Indices[(triangle * 3) + 1]] + mesh.Positions[mesh.Indices[(triangle * 3) + 2]]) / 3f;
+
+    private static Mesh Quad(float width, float depth)
+    {
+        Vector3[] positions = [Vector3.Zero, new(0f, 0f, depth), new(width, 0f, depth), new(width, 0f, 0f)];
+        return new Mesh(
+            positions,
+            [.. positions.Select(_ => Vector3.UnitY)],
+            [.. positions.Select(p => new Vector2(p.X / width, p.Z / depth))],
+            [0, 1, 2, 0, 2, 3],
+            [.. positions.Select(p => new Vector4(p.X / width, 0f, 0f, 1f))]);
+    }
+}
