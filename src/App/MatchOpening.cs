@@ -6,7 +6,8 @@ namespace Chamber.App;
 /// <summary>How a run opens its first match: at the table asked for (table 0 for a run that plays on by itself), or, for a player, at the dearest table the money covers.</summary>
 internal static class MatchOpening
 {
-    public static void Begin(GameScene game, RunOptions options)
+    /// <summary>Opens the first match; <paramref name="atTable"/> runs once a table run's top-up is in place, before the match opens.</summary>
+    public static void Begin(GameScene game, RunOptions options, Action<GameScene>? atTable = null)
     {
         // Only a table run leads from one match into the next, so a run that plays on by itself
         // (the autoplay player, or a number of matches) plays at a table: the first, unless another
@@ -22,6 +23,7 @@ internal static class MatchOpening
         if (tableAsked is { } table)
         {
             TableTopUp.Attach(game);
+            atTable?.Invoke(game);
             game.MatchFlow.StartMatchAtTable(table);
             return;
         }

@@ -66,8 +66,11 @@ internal sealed class RunSession
     /// <summary>The matches asked for with --matches are complete.</summary>
     public bool Finished => (Options.Matches is { } wanted && Matches >= wanted) || Monkey is { Done: true };
 
-    /// <summary>Builds the scene into <paramref name="engine"/>, starts it and opens the first match.</summary>
-    public static RunSession Open(Engine engine, RunOptions options, bool watchStalls)
+    /// <summary>
+    /// Builds the scene into <paramref name="engine"/>, starts it and opens the first match;
+    /// <paramref name="atTable"/> sees a table run's opening after its top-up (a recorder of matches).
+    /// </summary>
+    public static RunSession Open(Engine engine, RunOptions options, bool watchStalls, Action<GameScene>? atTable = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
@@ -78,7 +81,7 @@ internal sealed class RunSession
         Monkey? monkey = options.MonkeyEvents is { } events ? Monkey.Attach(game, autoplay, events, engine.Random.Seed) : null;
         engine.Start();
         var session = new RunSession(options, game, autoplay, stalls, monkey);
-        MatchOpening.Begin(game, options);
+        MatchOpening.Begin(game, options, atTable);
         if (autoplay is not null)
         {
             engine.Log.Info("autoplay: the built-in player takes the player's side");
