@@ -31,6 +31,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly long[] _allocatedAtPowerOfTwo = new long[32];
     private readonly string? _fontProblem;
     private readonly string? _deferredInfo;
+    private readonly WindowSettingsBinder _windowSettings;
     private AudioOutput? _audio;
     private bool _bound;
     private long _excludedAllocations;
@@ -77,7 +78,9 @@ public sealed unsafe class WindowHost : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (_options.VerticalSync)
+        // Only the settings are read here, which the scene's build does not touch.
+        _windowSettings = new WindowSettingsBinder(engine.Settings, _options.VerticalSync);
+        if (_windowSettings.WantsVerticalSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -98,11 +101,8 @@ public sealed unsafe class WindowHost : IDisposable
         {
             SetExitKey(KeyboardKey.Null);
             FitToMonitor();
-            if (_options.VerticalSync)
-            {
-                int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-                SetTargetFPS(refresh > 0 ? refresh : 60);
-            }
+            _windowSettings.Restore();
+            _windowSettings.Apply();
 
             _input = new InputFeeder(engine.Input);
             _renderer = new SceneRenderer(_textures);
@@ -169,7 +169,7 @@ public sealed unsafe class WindowHost : IDisposable
         long previous = Stopwatch.GetTimestamp();
         while (frames is null || FramesRun < frames)
         {
-            if (WindowShouldClose())
+            if (WindowShouldClose() || _engine.QuitRequested)
             {
                 break;
             }
@@ -225,6 +225,7 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         _disposed = true;
+        _windowSettings.Remember(now: true);
         _audio?.Dispose();
         if (_bound)
         {
@@ -270,8 +271,12 @@ public sealed unsafe class WindowHost : IDisposable
         _input.Feed(_options.MouseInput);
         if (_input.WentDown(Key.F11))
         {
-            ToggleBorderlessWindowed();
+            _windowSettings.ToggleFullScreen();
         }
+
+        _windowSettings.Apply();
+        _windowSettings.Remember();
+        _engine.Screen.HasFocus = IsWindowFocused();
 
         UpdateScreenSize();
         _engine.RunFrame(elapsed);
