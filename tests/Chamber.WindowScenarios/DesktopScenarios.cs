@@ -5,6 +5,7 @@ using Chamber.Game.Pause;
 using Chamber.Platform;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Raylib;
+using Chamber.Platform.Settings;
 using Chamber.Platform.Ui;
 using Chamber.Tests.Window;
 using Raylib_cs;
@@ -100,16 +101,23 @@ internal static class DesktopScenarios
         Assert.Equal(0, engine.ExceptionCount);
     }
 
-    /// <summary>The third launch: full screen stays off as F11 left it.</summary>
+    /// <summary>The third launch: full screen stays off as F11 left it, and a place remembered off every screen (a monitor since unplugged) is put back on one.</summary>
     public static void WindowedIsKept(string folder)
     {
         using var engine = new Engine(new EngineOptions { Seed = 5, DataFolder = folder, Console = TextWriter.Null, AdFillRate = 0 });
         SceneBuilder.Build(engine);
         engine.Start();
         Assert.False(engine.Settings.FullScreen);
+        engine.Settings.SetWindow(new WindowPlacement(-9000, 7000, 500, 900));
         using var host = new WindowHost(engine, new WindowOptions { Title = $"Chamber windowed {Guid.NewGuid():N}", VerticalSync = false, Multisampling = false });
         host.Run(stop: () => host.FramesRun >= 3);
         Assert.False(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), "the window opened full screen");
+        int monitor = Raylib.GetCurrentMonitor();
+        Vector2 corner = Raylib.GetMonitorPosition(monitor);
+        Vector2 at = Raylib.GetWindowPosition();
+        Assert.InRange(at.X, corner.X, corner.X + Raylib.GetMonitorWidth(monitor) - 500);
+        Assert.InRange(at.Y, corner.Y, corner.Y + Raylib.GetMonitorHeight(monitor) - 900);
+        Assert.Equal((500, 900), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
     private static void Press(WindowHost host, string window, Engine engine, Vector2 screenPoint, Func<bool> done)

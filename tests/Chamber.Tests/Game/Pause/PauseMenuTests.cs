@@ -1,8 +1,10 @@
+using Chamber.Game.Content;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Pause;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Input;
 using Chamber.Platform.Ui;
+using Chamber.Tests.Game.Interactables;
 
 namespace Chamber.Tests.Game.Pause;
 
@@ -49,6 +51,47 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(timeScale, _game.Engine.Clock.TimeScale);
         Assert.Equal(gameTime + (31 * timeScale / 60.0), _game.Engine.Clock.Time, 6);
         Assert.Equal(timeScale > 0f, _game.Scene.Subtitle.mainText.Value.Length > typed.Length);
+    }
+
+    [Fact]
+    public void A_pause_while_the_gun_is_held_and_aimed_releases_nothing_and_the_hold_goes_on_to_the_shot()
+    {
+        InteractionModel shotgun = _game.Scene.Interaction;
+        var hand = new ShotgunHand(_game, shotgun);
+        hand.CountShots();
+        shotgun.Pointer.InteractionMode = true;
+        Assert.True(hand.WaitUntilRisen());
+        System.Numerics.Vector2 target = hand.AtHeight(0.2f);
+        hand.Press(hand.ShotgunOnScreen());
+        for (int i = 0; i < 20; i++)
+        {
+            hand.Press(target);
+        }
+
+        // The frame in which Escape is read runs to its end; nothing moves from the next one on.
+        _game.Engine.Input.FeedKey(Key.Escape, true);
+        hand.Press(target);
+        _game.Engine.Input.FeedKey(Key.Escape, false);
+        float stage = shotgun.ShotgunAim.AimStage;
+        for (int i = 0; i < 120; i++)
+        {
+            hand.Press(target);
+        }
+
+        Assert.True(Menu.IsPaused);
+        Assert.Equal(stage, shotgun.ShotgunAim.AimStage);
+        Assert.Same(shotgun.ShotgunAim, shotgun.Pointer.CurrentInteractable);
+
+        _game.Engine.Input.FeedKey(Key.Escape, true);
+        hand.Press(target);
+        _game.Engine.Input.FeedKey(Key.Escape, false);
+        for (int i = 0; i < 60 * 4 && hand.Shots == 0; i++)
+        {
+            hand.Press(target);
+        }
+
+        Assert.False(Menu.IsPaused);
+        Assert.True(hand.Shots == 1, $"stage {shotgun.ShotgunAim.AimStage}, held {shotgun.Pointer.CurrentInteractable}, paused {Menu.IsPaused}");
     }
 
     [Fact]
