@@ -6,7 +6,8 @@ namespace Chamber.App;
 /// <summary>How a run opens: on the menu, which the scene opens by itself, or, for a run that tests a table, straight into match after match there.</summary>
 internal static class MatchOpening
 {
-    public static void Begin(GameScene game, RunOptions options)
+    /// <summary>Opens the first match; <paramref name="atTable"/> runs once a table run's top-up is in place, before the match opens.</summary>
+    public static void Begin(GameScene game, RunOptions options, Action<GameScene>? atTable = null)
     {
         // Only a table asked for skips the tutorial by default.
         Tutorial.Stage? stage = options.TutorialStage ?? (options.Table is null ? null : Tutorial.Stage.NoTutorial);
@@ -19,6 +20,7 @@ internal static class MatchOpening
         if (options.Table is { } table)
         {
             TableTopUp.Attach(game);
+            atTable?.Invoke(game);
             game.MatchFlow.StartMatchAtTable(table);
             return;
         }

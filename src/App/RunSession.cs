@@ -64,10 +64,13 @@ internal sealed class RunSession
     public int Losses { get; private set; }
 
     /// <summary>The matches asked for with --matches are complete.</summary>
-    public bool Finished => (Options.Matches is { } wanted && Matches >= wanted) || Monkey is { Done: true };
+    public bool Finished => (Options.Matches is { } wanted && Matches >= wanted) || Monkey is { Done: true } || Game.Engine.QuitRequested;
 
-    /// <summary>Builds the scene into <paramref name="engine"/>, starts it and opens the first match.</summary>
-    public static RunSession Open(Engine engine, RunOptions options, bool watchStalls)
+    /// <summary>
+    /// Builds the scene into <paramref name="engine"/>, starts it and opens the first match;
+    /// <paramref name="atTable"/> sees a table run's opening after its top-up (a recorder of matches).
+    /// </summary>
+    public static RunSession Open(Engine engine, RunOptions options, bool watchStalls, Action<GameScene>? atTable = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
@@ -76,9 +79,11 @@ internal sealed class RunSession
         AutoplayPlayer? autoplay = options.Autoplay ? AutoplayPlayer.Attach(game, engine.Random.Seed) : null;
         StallMonitor? stalls = watchStalls || autoplay is not null ? StallMonitor.Attach(engine.Scene, autoplay) : null;
         Monkey? monkey = options.MonkeyEvents is { } events ? Monkey.Attach(game, autoplay, events, engine.Random.Seed) : null;
+        // The built-in player's program has nobody to press Resume, and the monkey's Escapes would stop it for good.
+        game.Pause.Menu.allowPause = autoplay is null;
         engine.Start();
         var session = new RunSession(options, game, autoplay, stalls, monkey);
-        MatchOpening.Begin(game, options);
+        MatchOpening.Begin(game, options, atTable);
         if (autoplay is not null)
         {
             engine.Log.Info("autoplay: the built-in player takes the player's side");

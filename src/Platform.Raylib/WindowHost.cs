@@ -33,6 +33,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly long[] _allocatedAtPowerOfTwo = new long[32];
     private readonly string? _fontProblem;
     private readonly string? _deferredInfo;
+    private WindowSettingsBinder _windowSettings = null!;
     private AudioOutput? _audio;
     private bool _bound;
     private long _excludedAllocations;
@@ -90,11 +91,6 @@ public sealed unsafe class WindowHost : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (_options.VerticalSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
         DisplayProbe.Release(probe);
@@ -112,11 +108,6 @@ public sealed unsafe class WindowHost : IDisposable
         {
             SetExitKey(KeyboardKey.Null);
             FitToMonitor();
-            if (_options.VerticalSync)
-            {
-                int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-                SetTargetFPS(refresh > 0 ? refresh : 60);
-            }
 
             _renderer = new SceneRenderer(_textures);
             _post = new PostProcessPass();
@@ -193,7 +184,7 @@ public sealed unsafe class WindowHost : IDisposable
         long previous = Stopwatch.GetTimestamp();
         while (frames is null || FramesRun < frames)
         {
-            if (WindowShouldClose())
+            if (WindowShouldClose() || _engine.QuitRequested)
             {
                 break;
             }
@@ -269,6 +260,7 @@ public sealed unsafe class WindowHost : IDisposable
         _audio?.Dispose();
         if (_bound)
         {
+            _windowSettings.Remember(now: true);
             _engine.Ui.FontMetrics = Ui.FixedAdvanceFontMetrics.Instance;
         }
 
@@ -291,6 +283,12 @@ public sealed unsafe class WindowHost : IDisposable
 
         _engine = _engineMade.GetAwaiter().GetResult();
         _bound = true;
+
+        // The settings come with the engine, which is made while the window opens: the remembered
+        // place, full screen and vertical sync are applied as soon as it is there.
+        _windowSettings = new WindowSettingsBinder(_engine.Settings, _options.VerticalSync);
+        _windowSettings.Restore();
+        _windowSettings.Apply();
         _input = new InputFeeder(_engine.Input);
         RaylibLog.SetLog(_engine.Log);
         _engine.Ui.FontMetrics = _font;
@@ -314,8 +312,12 @@ public sealed unsafe class WindowHost : IDisposable
         _input.Feed(_options.MouseInput);
         if (_input.WentDown(Key.F11))
         {
-            ToggleBorderlessWindowed();
+            _windowSettings.ToggleFullScreen();
         }
+
+        _windowSettings.Apply();
+        _windowSettings.Remember();
+        _engine.Screen.HasFocus = IsWindowFocused();
 
         UpdateScreenSize();
         _engine.RunFrame(elapsed);

@@ -11,6 +11,7 @@ using Chamber.Platform.Physics;
 using Chamber.Platform.Randomness;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Settings;
 using Chamber.Platform.Services;
 using Chamber.Platform.Timing;
 using Chamber.Platform.Ui;
@@ -30,6 +31,7 @@ public sealed class Engine : IDisposable
 
     // Copied on change, so handlers can subscribe or leave during the call without disturbing it.
     private Action[] _afterDraw = [];
+    private bool _paused;
 
     public Engine(EngineOptions? options = null)
     {
@@ -41,6 +43,7 @@ public sealed class Engine : IDisposable
         Random = new SharedRandom(seed);
         Log.Info(options.Seed is null ? $"random seed {seed} (fresh)" : $"random seed {seed}");
         Preferences = PreferenceStore.Open(DataFolder, Log);
+        Settings = UserSettings.Open(DataFolder, Log);
         _localStartTime = options.LocalStartTime ?? DateTime.Now;
         Device = new DeviceServices(Log, () => _localStartTime.AddSeconds(Clock.RealtimeSinceStartup));
         Scene = new Scene(this);
@@ -59,6 +62,12 @@ public sealed class Engine : IDisposable
     public DiagnosticLog Log { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The player's settings, in their own file beside the preferences.</summary>
+    public UserSettings Settings { get; }
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
 
     public DeviceServices Device { get; }
 
@@ -136,11 +145,33 @@ public sealed class Engine : IDisposable
         Scene.Load();
     }
 
+    /// <summary>
+    /// While set, a frame moves nothing of the game: no clock advances, no sound plays, no sequence,
+    /// delayed call, ad notification, animator or body steps, and only the components that update
+    /// while paused (the pause's own interface) run; input is still routed to the interface. The time
+    /// scale is left alone, so clearing it goes on at whatever scale was in force.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            _paused = value;
+            Audio.IsPaused = value;
+        }
+    }
+
     /// <summary>Runs one frame up to drawing, after <paramref name="elapsedRealSeconds"/> of real time.</summary>
     public void RunFrame(double elapsedRealSeconds)
     {
         Input.BeginFrame();
         Ui.RoutePointers();
+        if (_paused)
+        {
+            RunPausedFrame();
+            return;
+        }
+
         Clock.Advance(elapsedRealSeconds);
         Scene.RunStarts();
         Scene.RunUpdates();
@@ -151,6 +182,15 @@ public sealed class Engine : IDisposable
         Scene.Animators.EvaluateAll(Clock.DeltaTime);
         Audio.Advance(Clock.UnscaledDeltaTime);
         Scene.RunLateUpdates();
+        Ui.EndFrame();
+    }
+
+    private void RunPausedFrame()
+    {
+        Clock.AdvancePaused();
+        Scene.RunStarts();
+        Scene.RunUpdates(paused: true);
+        Scene.RunLateUpdates(paused: true);
         Ui.EndFrame();
     }
 
@@ -171,6 +211,16 @@ public sealed class Engine : IDisposable
         }
 
         Scene.RemoveDestroyed();
+    }
+
+    /// <summary>Asks the host to end the run once the frame is over (the pause panel's Quit).</summary>
+    public void RequestQuit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("quit requested");
+        }
     }
 
     public void ReportException(Exception exception, string context)

@@ -16,11 +16,15 @@ public static class Program
             "press-object" => InputScenarios.PressOnAnObject,
             "click-button" => InputScenarios.ClickOnAButton,
             "menu" => MenuScenario.Run,
+            "escape-pauses" => DesktopScenarios.EscapePauses,
+            "change-settings" => () => DesktopScenarios.ChangeSettings(Folder(args)),
+            "settings-restart" => () => DesktopScenarios.SettingsSurviveARestart(Folder(args)),
+            "windowed-kept" => () => DesktopScenarios.WindowedIsKept(Folder(args)),
             _ => null,
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, press-object, click-button, menu");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept");
             return 2;
         }
 
@@ -35,4 +39,7 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>The data folder a scenario that spans launches is given as its second argument.</summary>
+    private static string Folder(string[] args) => args.Length > 1 ? args[1] : throw new ArgumentException("this scenario needs a data folder");
 }

@@ -29,6 +29,7 @@ public sealed class GameScene
     private SkinController? _skins;
     private Animator? _dealerAnimator;
     private DressingRoom? _dressingRoom;
+    private PauseModel? _pause;
 
     public required Engine Engine { get; init; }
 
@@ -121,6 +122,9 @@ public sealed class GameScene
 
     /// <summary>The look at the Dealer in the skin chosen last; <see cref="DressingRoom.Open"/> opens it.</summary>
     public DressingRoom DressingRoom { get => Built(_dressingRoom); internal set => _dressingRoom = value; }
+
+    /// <summary>The pause panel (Escape), its settings page and how to play.</summary>
+    public PauseModel Pause { get => Built(_pause); internal set => _pause = value; }
 
     public int CompletedMatches { get; internal set; }
 

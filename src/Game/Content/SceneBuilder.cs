@@ -152,6 +152,9 @@ public static class SceneBuilder
 
         // The look at the Dealer in the skin chosen last, with its close button and stored choice: Dealer/DressingRoomContent.cs.
         built.DressingRoom = DressingRoomContent.Build(engine, built);
+
+        // Escape's pause panel with the settings and how to play, and the settings' applier: Interface/PauseContent.cs.
+        built.Pause = PauseContent.Build(engine, built);
         return built;
     }
 

@@ -178,10 +178,17 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
         Apply();
     }
 
-    protected override void OnCreated()
+    /// <summary>Types at <paramref name="charactersPerSecond"/> from the next character on (the text speed setting).</summary>
+    public void SetSpeed(float charactersPerSecond)
     {
+        speed = charactersPerSecond;
         float typingStep = speed > 0f && float.IsFinite(speed) ? 1f / speed : 0f;
         pause = new WaitForGameSeconds(typingStep);
+    }
+
+    protected override void OnCreated()
+    {
+        SetSpeed(speed);
         pause1Second = new WaitForGameSeconds(1f);
         Instance = this;
         SceneObject.SetActive(false);

@@ -62,6 +62,15 @@ public sealed class AudioMixer
     /// </summary>
     public bool IsRenderedByDevice { get; set; }
 
+    /// <summary>
+    /// Holds every sound where it is: <see cref="Render"/> gives silence and <see cref="Advance"/>
+    /// moves nothing until it is cleared, so each voice goes on from the sample it stopped at.
+    /// </summary>
+    public bool IsPaused { get; set; }
+
+    /// <summary>Where a source without an <see cref="AudioSource.OutputGroup"/> plays; null is the master.</summary>
+    public AudioMixerGroup? DefaultGroup { get; set; }
+
     /// <summary>Enabled sources, playing or not.</summary>
     public int SourceCount => _sources.Count;
 
@@ -162,6 +171,11 @@ public sealed class AudioMixer
     public void Advance(float seconds)
     {
         float elapsed = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        if (IsPaused)
+        {
+            return;
+        }
+
         if (IsTransitioning)
         {
             StepTransition(elapsed);
@@ -210,6 +224,11 @@ public sealed class AudioMixer
 
         IsRenderedByDevice = true;
         stereoInterleaved.Clear();
+        if (IsPaused)
+        {
+            return;
+        }
+
         int totalFrames = stereoInterleaved.Length / 2;
         for (int start = 0; start < totalFrames; start += ChunkFrames)
         {
@@ -339,7 +358,7 @@ public sealed class AudioMixer
     }
 
     private float[] BusOf(AudioSource source)
-        => source.OutputGroup is { } group && group.Mixer == this ? group.Bus : Master.Bus;
+        => source.OutputGroup is { } group && group.Mixer == this ? group.Bus : (DefaultGroup ?? Master).Bus;
 
     /// <summary>Compacts the one-shot list in place, keeping the order in which they were fired.</summary>
     private int Keep(AudioVoice voice, bool keep, int kept)

@@ -26,6 +26,9 @@ public sealed class Screen
     /// <summary>Raised after the size changed, with the new width and height.</summary>
     public event Action<int, int>? Resized;
 
+    /// <summary>Whether the window has the keyboard's focus; a host without a window always has it.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Called by the host when the window's size changes; sizes below 1 pixel are taken as 1.</summary>
     public void Resize(int width, int height)
     {

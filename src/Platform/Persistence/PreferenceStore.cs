@@ -28,11 +28,15 @@ public sealed class PreferenceStore
     private bool _saveFailing;
     private bool _saveFailureReported;
 
-    private PreferenceStore(DiagnosticLog log, string? folder)
+    // What the log calls the file: "preferences", or the name of another store kept the same way.
+    private readonly string _subject;
+
+    private PreferenceStore(DiagnosticLog log, string? folder, string fileName)
     {
         _log = log;
         _folder = folder;
-        FilePath = folder is null ? null : Path.Combine(folder, FileName);
+        _subject = Path.GetFileNameWithoutExtension(fileName);
+        FilePath = folder is null ? null : Path.Combine(folder, fileName);
     }
 
     /// <summary>Where the store is saved; null when it lives in memory only.</summary>
@@ -43,15 +47,16 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Loads the store from <paramref name="folder"/>, creating the folder if needed. A null folder
-    /// gives a store that lives in memory only.
+    /// gives a store that lives in memory only. <paramref name="fileName"/> names another file kept
+    /// the same way beside the preferences (the settings).
     /// </summary>
-    public static PreferenceStore Open(string? folder, DiagnosticLog log)
+    public static PreferenceStore Open(string? folder, DiagnosticLog log, string fileName = FileName)
     {
         // A store must never take the game down, not even for a missing log.
         log ??= new DiagnosticLog(null);
         if (folder is null)
         {
-            return new PreferenceStore(log, null);
+            return new PreferenceStore(log, null, fileName);
         }
 
         string fullFolder;
@@ -61,17 +66,24 @@ public sealed class PreferenceStore
         }
         catch (Exception exception) when (IsFileSystemFailure(exception))
         {
-            PreferenceStore inMemory = new(log, null);
-            log.Warning($"preferences folder {folder} is not a usable path ({exception.Message}); settings last for this run only");
+            PreferenceStore inMemory = new(log, null, fileName);
+            log.Warning($"{Path.GetFileNameWithoutExtension(fileName)} folder {folder} is not a usable path ({exception.Message}); settings last for this run only");
             return inMemory;
         }
 
-        PreferenceStore store = new(log, fullFolder);
+        PreferenceStore store = new(log, fullFolder, fileName);
         store.Load();
         return store;
     }
 
     public bool HasKey(string key) => key is not null && _values.HasKey(key);
+
+    /// <summary>Whether <paramref name="key"/> is stored as an int (a key of one type read as another gives the default).</summary>
+    public bool HasInt(string key) => key is not null && _values.Ints.ContainsKey(key);
+
+    public bool HasFloat(string key) => key is not null && _values.Floats.ContainsKey(key);
+
+    public bool HasString(string key) => key is not null && _values.Strings.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
         key is not null && _values.Ints.TryGetValue(key, out int value) ? value : defaultValue;
@@ -163,7 +175,7 @@ public sealed class PreferenceStore
         catch (Exception exception) when (IsFileSystemFailure(exception))
         {
             // The folder does not exist as a folder, so there is no file to read; Save keeps trying quietly.
-            ReportSaveFailure($"preferences folder {folder} cannot be created ({exception.Message}); settings last for this run only");
+            ReportSaveFailure($"{_subject} folder {folder} cannot be created ({exception.Message}); settings last for this run only");
             return;
         }
 
@@ -173,7 +185,7 @@ public sealed class PreferenceStore
                 return;
             case StoredFile.Outcome.Unreadable:
                 _writesBlocked = true;
-                _log.Warning($"preferences file {path} cannot be read ({refused}); starting from default settings, which will not be saved this run");
+                _log.Warning($"{_subject} file {path} cannot be read ({refused}); starting from default settings, which will not be saved this run");
                 return;
             case StoredFile.Outcome.NotRegular or StoredFile.Outcome.TooLarge:
                 MoveAside(path, refused!);
@@ -203,7 +215,7 @@ public sealed class PreferenceStore
             try
             {
                 File.Move(path, target, overwrite: false);
-                _log.Warning($"preferences file {path} is damaged ({problem}); moved it to {target} and starting from default settings");
+                _log.Warning($"{_subject} file {path} is damaged ({problem}); moved it to {target} and starting from default settings");
                 return;
             }
             catch (IOException) when (Path.Exists(target))
@@ -213,13 +225,13 @@ public sealed class PreferenceStore
             catch (Exception exception) when (IsFileSystemFailure(exception))
             {
                 _writesBlocked = true;
-                _log.Warning($"preferences file {path} is damaged ({problem}) and cannot be moved aside ({exception.Message}); starting from default settings, which will not be saved this run");
+                _log.Warning($"{_subject} file {path} is damaged ({problem}) and cannot be moved aside ({exception.Message}); starting from default settings, which will not be saved this run");
                 return;
             }
         }
 
         _writesBlocked = true;
-        _log.Warning($"preferences file {path} is damaged ({problem}) and there is no free name to move it to; starting from default settings, which will not be saved this run");
+        _log.Warning($"{_subject} file {path} is damaged ({problem}) and there is no free name to move it to; starting from default settings, which will not be saved this run");
     }
 
     private void Save()
@@ -246,14 +258,14 @@ public sealed class PreferenceStore
         catch (Exception exception) when (IsFileSystemFailure(exception))
         {
             DeleteQuietly(temporary);
-            ReportSaveFailure($"preferences cannot be saved to {FilePath} ({exception.Message}); changes last for this run only");
+            ReportSaveFailure($"{_subject} cannot be saved to {FilePath} ({exception.Message}); changes last for this run only");
             return;
         }
 
         if (_saveFailing)
         {
             _saveFailing = false;
-            _log.Info($"preferences saved to {FilePath} again");
+            _log.Info($"{_subject} saved to {FilePath} again");
         }
     }
 

@@ -109,6 +109,9 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name ?? "(unattached)"}";
 
+    /// <summary>Whether <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> still run while the engine is paused: only the pause's own interface says yes.</summary>
+    protected internal virtual bool UpdatesWhilePaused => false;
+
     protected internal virtual void OnCreated()
     {
     }

@@ -277,13 +277,13 @@ public sealed class Scene
         _startQueue.Clear();
     }
 
-    internal void RunUpdates()
+    internal void RunUpdates(bool paused = false)
     {
         int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
             Component component = _updaters[i];
-            if (component.IsLive && component.IsStarted && !component.IsDestroyed)
+            if (component.IsLive && component.IsStarted && !component.IsDestroyed && (!paused || component.UpdatesWhilePaused))
             {
                 try
                 {
@@ -297,13 +297,13 @@ public sealed class Scene
         }
     }
 
-    internal void RunLateUpdates()
+    internal void RunLateUpdates(bool paused = false)
     {
         int count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
             Component component = _lateUpdaters[i];
-            if (component.IsLive && component.IsStarted && !component.IsDestroyed)
+            if (component.IsLive && component.IsStarted && !component.IsDestroyed && (!paused || component.UpdatesWhilePaused))
             {
                 try
                 {

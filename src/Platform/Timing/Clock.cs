@@ -42,6 +42,17 @@ public sealed class Clock
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// Starts a frame of a paused game: no time of any kind passes (game, unscaled or real since
+    /// start-up), so whatever waits on any clock goes on exactly where it stopped; the time scale is left as it is.
+    /// </summary>
+    public void AdvancePaused()
+    {
+        UnscaledDeltaTime = 0f;
+        DeltaTime = 0f;
+        FrameCount++;
+    }
+
     /// <summary>Starts a new frame after <paramref name="elapsedRealSeconds"/> of real time.</summary>
     public void Advance(double elapsedRealSeconds)
     {

@@ -50,7 +50,34 @@ public sealed class WindowScenarioTests
         RunScenario("menu");
     }
 
-    private static void RunScenario(string name)
+    [WindowFact(drivesMouse: true)]
+    public void Escape_pauses_with_the_real_keyboard_so_a_subtitle_stops_typing_and_Escape_again_goes_on()
+    {
+        WindowEnvironment.Require(drivesMouse: true);
+        RunScenario("escape-pauses");
+    }
+
+    [WindowFact(drivesMouse: true)]
+    public void A_volume_slider_moved_and_full_screen_switched_on_with_the_mouse_survive_a_restart_and_F11_is_remembered()
+    {
+        WindowEnvironment.Require(drivesMouse: true);
+        string folder = Path.Combine(Path.GetTempPath(), $"chamber-desktop-{Guid.NewGuid():N}");
+        try
+        {
+            RunScenario("change-settings", folder);
+            RunScenario("settings-restart", folder);
+            RunScenario("windowed-kept", folder);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static void RunScenario(string name, string? folder = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Chamber.WindowScenarios.dll");
         Assert.True(File.Exists(program), $"{program} is missing; it is built as a reference of the test project");
@@ -62,6 +89,10 @@ public sealed class WindowScenarioTests
         };
         start.ArgumentList.Add(program);
         start.ArgumentList.Add(name);
+        if (folder is not null)
+        {
+            start.ArgumentList.Add(folder);
+        }
 
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("the scenario did not start");
         Task<string> output = process.StandardOutput.ReadToEndAsync();

@@ -96,5 +96,8 @@ internal static class Xdotool
         return Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
     }
 
+    /// <summary>Types <paramref name="key"/> (an X key name: Escape, F11) into the window, down and up; the window sees it on its next frame.</summary>
+    public static void Key(string window, string key) => WindowEnvironment.Run("xdotool", _patience, "key", "--window", window, key);
+
     private static string Coordinate(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 }

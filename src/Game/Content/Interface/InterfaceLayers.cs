@@ -42,6 +42,9 @@ public static class InterfaceLayers
     /// <summary>Full-screen advertisements, over everything the game draws.</summary>
     public const int AdOverlay = AdLayers.Overlay;
 
+    /// <summary>The pause panel with the settings and how to play, over the advertisements (no pause opens while one shows).</summary>
+    public const int Pause = 31000;
+
     /// <summary>The autoplay player's touch marker, over everything, advertisements included.</summary>
     public const int AutoplayMarker = 32000;
 }

@@ -1,0 +1,104 @@
+using Chamber.Platform.Input;
+using Chamber.Platform.SceneGraph;
+
+namespace Chamber.Game.Pause;
+
+/// <summary>
+/// Escape (and, when the player asks for it, the window losing focus) pauses the game: the engine
+/// stops every clock, sound, sequence and update but this panel's, so Escape again or Resume goes
+/// on exactly where it stopped, at whatever time scale was in force. No pause while a full-screen
+/// ad is open: the ad has its own close button. Pages: the panel, the settings, how to play.
+/// </summary>
+public sealed class PauseMenu : Component
+{
+    [SceneReference]
+    public SceneObject canvas = null!;
+
+    [SceneReference]
+    public SceneObject mainPage = null!;
+
+    [SceneReference]
+    public SceneObject settingsPage = null!;
+
+    [SceneReference]
+    public SceneObject howToPlayPage = null!;
+
+    /// <summary>Off for a run the built-in player plays: its program has nobody to resume it.</summary>
+    public bool allowPause = true;
+
+    private bool _hadFocus = true;
+
+    /// <summary>Paused by this panel (the engine may be paused by nobody else).</summary>
+    public bool IsPaused { get; private set; }
+
+    protected override bool UpdatesWhilePaused => true;
+
+    /// <summary>Pauses, unless pausing is off, the game is paused already or an ad is open; true when it paused.</summary>
+    public bool Pause()
+    {
+        if (!allowPause || IsPaused || Engine.Paused || Engine.Ads.IsShowingFullScreenAd)
+        {
+            return false;
+        }
+
+        IsPaused = true;
+        Engine.Paused = true;
+        canvas.SetActive(true);
+        ShowPage(mainPage);
+        Engine.Log.Info("paused");
+        return true;
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+        Engine.Paused = false;
+        canvas.SetActive(false);
+        Engine.Log.Info("resumed");
+    }
+
+    public void ShowMain() => ShowPage(mainPage);
+
+    public void ShowSettings() => ShowPage(settingsPage);
+
+    public void ShowHowToPlay() => ShowPage(howToPlayPage);
+
+    public void Quit() => Engine.RequestQuit();
+
+    protected override void OnUpdate()
+    {
+        // Key presses are counted once a frame however often the key went down, so a burst of
+        // Escapes is one toggle.
+        if (Engine.Input.GetKeyDown(Key.Escape))
+        {
+            if (IsPaused)
+            {
+                Resume();
+            }
+            else
+            {
+                Pause();
+            }
+        }
+
+        bool focus = Engine.Screen.HasFocus;
+        if (_hadFocus && !focus && Engine.Settings.PauseOnFocusLoss)
+        {
+            Pause();
+        }
+
+        _hadFocus = focus;
+    }
+
+    private void ShowPage(SceneObject page)
+    {
+        mainPage.SetActive(page == mainPage);
+        settingsPage.SetActive(page == settingsPage);
+        howToPlayPage.SetActive(page == howToPlayPage);
+    }
+}
