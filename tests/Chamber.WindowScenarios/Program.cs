@@ -13,13 +13,14 @@ public static class Program
         {
             "pie" => PieScenario.Run,
             "play" => PlayScenario.Run,
+            "gun-touch" => GunTouchScenario.Run,
             "press-object" => InputScenarios.PressOnAnObject,
             "click-button" => InputScenarios.ClickOnAButton,
             _ => null,
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, press-object, click-button");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button");
             return 2;
         }
 

@@ -137,6 +137,9 @@ public static class SceneBuilder
         built.MatchFlow = MatchFlowContent.Build(built, presentation);
         built.Skins = SkinContent.Build(built);
 
+        // The camera's shakes on shots and hits, the player's revival: Presentation/ImpactContent.cs.
+        ImpactContent.Build(built);
+
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.
         built.DealerAnimator = DealerContent.Build(engine, built, interaction);
         return built;
