@@ -63,6 +63,31 @@ public sealed class AppWindowTests
         }
     }
 
+    /// <summary>A first run from a fresh data folder shows the room from its very first frame, never a black screen.</summary>
+    [WindowFact]
+    public void The_first_frame_of_a_first_run_is_the_room()
+    {
+        WindowEnvironment.Require();
+        string folder = Path.Combine(Path.GetTempPath(), $"chamber-first-frame-{Guid.NewGuid():N}");
+        try
+        {
+            string screenshot = Path.Combine(folder, "first.png");
+            (int exitCode, string output) = RunChamber("--frames", "1", "--screenshot", screenshot, "--data-dir", Path.Combine(folder, "data"), "--seed", $"{Seed}");
+            Assert.True(exitCode == 0, $"chamber exited with {exitCode}:\n{output}");
+            PngImage picture = PngImage.Load(screenshot);
+            List<Vector2> felt = WhereTheFeltIsDrawn();
+            int greenish = felt.Count(point => IsGreen(picture.AtScreenPoint(point)));
+            Assert.True(greenish * 2 > felt.Count, $"only {greenish} of {felt.Count} points of the felt are green in the first frame");
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     /// <summary>Builds the same room headless at the window's size and asks its camera where a grid over the felt lands on screen.</summary>
     private static List<Vector2> WhereTheFeltIsDrawn()
     {
