@@ -4,6 +4,7 @@ using Chamber.Game.Economy;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
+using Chamber.Game.SceneHelpers;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
@@ -51,6 +52,7 @@ public static class SceneBuilder
         info.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO = playerInfo;
         managers.AddComponent<Tutorial>().CurrentStageValue = tutorialStage;
         managers.AddComponent<WaitForNotifierDebugger>();
+        managers.AddComponent<FramerateSetter>();
 
         SceneObject shotgun = room.Shotgun.Root;
         shotgun.AddComponent<Animator>().Controller = IdleController("Shotgun", ShotgunIdle, room.Shotgun.IdleClip);
@@ -129,6 +131,9 @@ public static class SceneBuilder
         built.Interaction = interaction;
         built.Handcuffs = HandcuffsContent.Build(engine, built, presentation.CameraRig);
         built.ItemParts = ItemsContent.Build(engine, built, interaction, presentation.CameraRig);
+
+        // The shadows under the gun and the player's items while they hover: Room/FakeShadowsContent.cs.
+        FakeShadowsContent.Build(built);
 
         // Both slot machines, the free-reroll flag, the lessons' shell orders, the reroll button: SlotMachines/SlotMachineContent.cs.
         built.SlotMachines = SlotMachineContent.Build(engine, built);

@@ -3,6 +3,7 @@ using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
+using Chamber.Game.SceneHelpers;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
@@ -76,7 +77,10 @@ public static class DealerContent
 
         BuildGrab(root, dealer, scene.Shotgun);
         DealerUseClips.Rig rig = BuildProps(engine.Scene, dealer, scene.Room.Items, scene.Shotgun);
-        var uses = new DealerUseClips(sounds, Play, intelligence, () => gun.ShotgunAnimator.SetTrigger(ShotgunContent.RackState), gun.Ejector.Eject, rig);
+        // His beer's clip works the gun's pump through the gun's own controller.
+        AnimatorTriggerTransmitter gunTriggers = root.AddComponentOrGetIfExists<AnimatorTriggerTransmitter>();
+        gunTriggers.connectedAnimator = gun.ShotgunAnimator;
+        var uses = new DealerUseClips(sounds, Play, intelligence, () => gunTriggers.SetTrigger(ShotgunContent.RackState), gun.Ejector.Eject, rig);
         // The blast's cry is chosen by the health the hit left him: a grunt he lives through, a groan he does not.
         HealthController health = scene.HealthController;
         health.dealerCrashButStillAlive = sounds.Grunt;
