@@ -17,8 +17,9 @@ internal static class RoomBuilder
     // The lamp's pool of light on the felt.
     public const float LampIntensity = 2.4f;
     public const float LampRange = 2.4f;
-    public const float LampSpotAngle = 86f;
-    public const float LampInnerSpotAngle = 34f;
+    // Wide enough to catch the Dealer's forearms and the front of his coat, not only the felt.
+    public const float LampSpotAngle = 104f;
+    public const float LampInnerSpotAngle = 40f;
 
     // A key light from above onto the Dealer's face and hands.
     public static Vector3 FaceLightPosition { get; } = new(0f, 2.05f, 0.2f);
@@ -66,7 +67,8 @@ internal static class RoomBuilder
         BuildShell(scene, room.Transform, palette);
         BuildTable(scene, room.Transform, palette);
         Light lamp = BuildLamp(scene, room.Transform, palette);
-        Light[] lights = [lamp, .. BuildLights(scene, room.Transform)];
+        Light wallLight = RoomDressing.Build(scene, room.Transform, palette);
+        Light[] lights = [lamp, .. BuildLights(scene, room.Transform), wallLight];
         ConfigureAir(engine);
         PostProcessVolume volume = BuildVolume(scene);
 
