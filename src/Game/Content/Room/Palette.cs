@@ -19,7 +19,7 @@ public sealed class Palette
     public static Vector3 LampLight { get; } = new(1f, 0.8f, 0.56f);
     public static Vector3 FaceLight { get; } = new(1f, 0.88f, 0.74f);
     public static Vector3 FillLight { get; } = new(0.42f, 0.52f, 0.72f);
-    public static Vector3 RimLight { get; } = new(0.75f, 0.22f, 0.14f);
+    public static Vector3 RimLight { get; } = new(0.85f, 0.36f, 0.24f);
 
     // The Dealer.
     public static Vector4 Coat { get; } = new(0.13f, 0.115f, 0.125f, 1f);

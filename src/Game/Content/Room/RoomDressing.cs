@@ -9,28 +9,22 @@ namespace Chamber.Game.Content;
 
 /// <summary>
 /// What gives the room a shape behind the Dealer: the papered back wall over its wainscot, lit warm
-/// between two glowing sconces so his dark coat and shoulders stand out against it, a dim painting
-/// above his head, glows in the smoke round the shade's mouth and the sconces. The portrait view
+/// by the red glow behind his chair between two glowing sconces, so his dark coat and shoulders
+/// stand out against it, a dim painting above his head, glows in the smoke round the shade's mouth and the sconces. The portrait view
 /// sees little of the sides, so everything is on the wall he sits against. Static parts are merged
-/// by material, so the dressing costs a handful of draw calls and one light.
+/// by material, so the dressing costs a handful of draw calls and no light of its own.
 /// </summary>
 internal static class RoomDressing
 {
     public const string HaloClip = "halo_breath";
 
-    // A warm wash on the wall behind him, between the sconces.
-    public static Vector3 WallLightPosition { get; } = new(0f, 1.8f, RoomLayout.RoomFar - 0.35f);
-    public const float WallLightIntensity = 1.5f;
-    public const float WallLightRange = 1.9f;
-
-    private static readonly Vector3 _wallLight = new(1f, 0.58f, 0.42f);
     private static readonly Vector4 _glow = new(1f, 0.78f, 0.5f, 1f);
 
     private const float SconceX = 0.78f;
     private const float SconceY = 1.72f;
     private const float HaloSeconds = 9f;
 
-    public static Light Build(Scene scene, Transform parent, Palette palette)
+    public static void Build(Scene scene, Transform parent, Palette palette)
     {
         float wall = RoomLayout.RoomFar - 0.005f;
         SceneObject dressing = SceneParts.Group(scene, "Dressing", parent, Vector3.Zero);
@@ -65,13 +59,6 @@ internal static class RoomDressing
 
         halos.Append(MeshBuilder.Plane(0.9f, 0.9f), MeshTools.Pose(RoomLayout.LampShadeRim - new Vector3(0f, 0.012f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)));
         Animate(SceneParts.Drawn(scene, "Halos", dressing.Transform, halos.ToMesh("halos"), halo).SceneObject, halo);
-
-        Light light = SceneParts.Group(scene, "WallLight", dressing.Transform, WallLightPosition).AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = _wallLight;
-        light.Intensity = WallLightIntensity;
-        light.Range = WallLightRange;
-        return light;
     }
 
     /// <summary>
