@@ -57,7 +57,7 @@ internal static class RoomDressing
             halos.Append(MeshBuilder.Quad(0.5f, 0.5f), MeshTools.Pose(new Vector3(side * SconceX, SconceY + 0.1f, wall - 0.2f)));
         }
 
-        halos.Append(MeshBuilder.Plane(0.9f, 0.9f), MeshTools.Pose(RoomLayout.LampShadeRim - new Vector3(0f, 0.012f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)));
+        halos.Append(MeshBuilder.Plane(0.62f, 0.62f), MeshTools.Pose(RoomLayout.LampShadeRim - new Vector3(0f, 0.012f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)));
         Animate(SceneParts.Drawn(scene, "Halos", dressing.Transform, halos.ToMesh("halos"), halo).SceneObject, halo);
     }
 
