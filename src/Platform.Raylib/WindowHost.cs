@@ -34,6 +34,9 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly string? _fontProblem;
     private readonly string? _deferredInfo;
     private WindowSettingsBinder _windowSettings = null!;
+
+    // The frame rate last handed to Raylib for the game's request; 0 before any.
+    private int _pacedRate;
     private AudioOutput? _audio;
     private bool _bound;
     private long _excludedAllocations;
@@ -199,6 +202,7 @@ public sealed unsafe class WindowHost : IDisposable
                 _allocatedAtPowerOfTwo[BitOperations.Log2((uint)(FramesRun - firstFrame))] = GC.GetAllocatedBytesForCurrentThread() - _excludedAllocations;
             }
 
+            PaceToRequestedRate();
             long started = Stopwatch.GetTimestamp();
             double elapsed = _options.FixedFrameSeconds ?? (FramesRun == 0 ? 1.0 / 60.0 : Math.Min(MaximumFrameSeconds, (started - previous) / (double)Stopwatch.Frequency));
             previous = started;
@@ -404,6 +408,23 @@ public sealed unsafe class WindowHost : IDisposable
 
         float scale = MathF.Min(monitorWidth * 0.9f / width, monitorHeight * 0.9f / height);
         SetWindowSize(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+    }
+
+    /// <summary>
+    /// A window that paces its frames takes the game's requested rate once it is asked for; a
+    /// measuring run (no pacing) stays unpaced so its timings show the cost of a frame.
+    /// </summary>
+    private void PaceToRequestedRate()
+    {
+        int requested = _engine.Screen.TargetFrameRate;
+        if (!_options.VerticalSync || requested <= 0 || requested == _pacedRate)
+        {
+            return;
+        }
+
+        _pacedRate = requested;
+        SetTargetFPS(requested);
+        _engine.Log.Info($"frame rate requested: {requested} per second");
     }
 
     private void UpdateScreenSize() => _engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());

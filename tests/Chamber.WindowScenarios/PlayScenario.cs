@@ -32,17 +32,42 @@ internal static class PlayScenario
         ShotgunAim aim = game.Shotgun.Root.GetComponent<ShotgunAim>()!;
         int shots = 0;
         aim.afterShootEvent.AddListener(() => shots++);
-        bool declined = false;
 
         string title = $"Chamber play {Guid.NewGuid():N}";
         using WindowHost host = new WindowHost(engine, new WindowOptions { Title = title, VerticalSync = false, Multisampling = false });
         host.Run(stop: () => host.FramesRun >= 3);
         string window = Xdotool.FindWindow(title);
         var size = new Vector2(engine.Screen.Width, engine.Screen.Height);
-        int limit = host.FramesRun + FrameLimit;
+        bool declined = ReachPlayersTurn(host, engine, game, window);
 
-        // Press what each line offers, until the turn is the player's. Frames run in one go between
-        // presses: the host times a frame from the one before it within the same run.
+        Assert.True(declined, "no \"Reroll?\" was answered on the way");
+        Assert.Equal(8, game.ShellsOrder.GetCount());
+
+        // Take the gun where it is drawn, drag towards the Dealer and hold until the gauge fires.
+        Vector3 gun = game.MainCamera.WorldToScreenPoint(game.Shotgun.Collider.Bounds.Center);
+        Vector2 from = RaylibSpace.ScreenToMouse(new Vector2(gun.X, gun.Y), size, size);
+        Vector2 to = RaylibSpace.ScreenToMouse(new Vector2(size.X * 0.5f, size.Y * 0.75f), size, size);
+        Drive(host, Xdotool.BeginDragAndHold(window, from, to, holdSeconds: ShotgunContent.AimingTime + 1.5), () => shots > 0);
+
+        Assert.Equal(1, shots);
+        Assert.False(SharedInfoManager.AimToPlayer);
+        int shotDone = host.FramesRun + (60 * 10);
+        host.Run(stop: () => game.ShellsOrder.GetCount() == 7 || host.FramesRun >= shotDone);
+        Assert.Equal(7, game.ShellsOrder.GetCount());
+        caught.AssertNone();
+    }
+
+    /// <summary>
+    /// Presses what each line offers, until the turn is the player's; true when a "Reroll?" was
+    /// declined on the way. Frames run in one go between presses: the host times a frame from the
+    /// one before it within the same run.
+    /// </summary>
+    public static bool ReachPlayersTurn(WindowHost host, Engine engine, GameScene game, string window)
+    {
+        ShotgunAim aim = game.Shotgun.Root.GetComponent<ShotgunAim>()!;
+        var size = new Vector2(engine.Screen.Width, engine.Screen.Height);
+        int limit = host.FramesRun + FrameLimit;
+        bool declined = false;
         bool PlayersTurn() => WorldPointer.Instance is { InteractionMode: true } && aim.IsReady && game.Presentation!.CameraRig.IsReady;
         Subtitle subtitle = game.Subtitle;
         Subtitle.Button? Offered() => !subtitle.SceneObject.ActiveInHierarchy ? null
@@ -63,21 +88,7 @@ internal static class PlayScenario
             Drive(host, Xdotool.BeginPress(window, RaylibSpace.ScreenToMouse(at, size, size)), () => !subtitle.SceneObject.ActiveInHierarchy || !Shown(answer));
         }
 
-        Assert.True(declined, "no \"Reroll?\" was answered on the way");
-        Assert.Equal(8, game.ShellsOrder.GetCount());
-
-        // Take the gun where it is drawn, drag towards the Dealer and hold until the gauge fires.
-        Vector3 gun = game.MainCamera.WorldToScreenPoint(game.Shotgun.Collider.Bounds.Center);
-        Vector2 from = RaylibSpace.ScreenToMouse(new Vector2(gun.X, gun.Y), size, size);
-        Vector2 to = RaylibSpace.ScreenToMouse(new Vector2(size.X * 0.5f, size.Y * 0.75f), size, size);
-        Drive(host, Xdotool.BeginDragAndHold(window, from, to, holdSeconds: ShotgunContent.AimingTime + 1.5), () => shots > 0);
-
-        Assert.Equal(1, shots);
-        Assert.False(SharedInfoManager.AimToPlayer);
-        int shotDone = host.FramesRun + (60 * 10);
-        host.Run(stop: () => game.ShellsOrder.GetCount() == 7 || host.FramesRun >= shotDone);
-        Assert.Equal(7, game.ShellsOrder.GetCount());
-        caught.AssertNone();
+        return declined;
     }
 
     private static string Sequences(Engine engine)
@@ -90,7 +101,7 @@ internal static class PlayScenario
     private static bool Shown(Subtitle.Button button) => button.background is { } face && face.SceneObject.ActiveInHierarchy;
 
     /// <summary>Runs frames while xdotool does its part, until <paramref name="done"/> or long after it has finished.</summary>
-    private static void Drive(WindowHost host, Process input, Func<bool> done)
+    public static void Drive(WindowHost host, Process input, Func<bool> done)
     {
         using (input)
         {

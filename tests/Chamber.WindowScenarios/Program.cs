@@ -13,6 +13,7 @@ public static class Program
         {
             "pie" => PieScenario.Run,
             "play" => PlayScenario.Run,
+            "gun-touch" => GunTouchScenario.Run,
             "press-object" => InputScenarios.PressOnAnObject,
             "click-button" => InputScenarios.ClickOnAButton,
             "menu" => MenuScenario.Run,
@@ -24,7 +25,7 @@ public static class Program
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept");
             return 2;
         }
 

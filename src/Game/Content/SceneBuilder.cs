@@ -4,6 +4,7 @@ using Chamber.Game.Economy;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
+using Chamber.Game.SceneHelpers;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
@@ -51,6 +52,7 @@ public static class SceneBuilder
         info.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO = playerInfo;
         managers.AddComponent<Tutorial>().CurrentStageValue = tutorialStage;
         managers.AddComponent<WaitForNotifierDebugger>();
+        managers.AddComponent<FramerateSetter>();
 
         SceneObject shotgun = room.Shotgun.Root;
         Animator shotgunAnimator = shotgun.AddComponent<Animator>();
@@ -134,6 +136,9 @@ public static class SceneBuilder
         built.Handcuffs = HandcuffsContent.Build(engine, built, presentation.CameraRig);
         built.ItemParts = ItemsContent.Build(engine, built, interaction, presentation.CameraRig);
 
+        // The shadows under the gun and the player's items while they hover: Room/FakeShadowsContent.cs.
+        FakeShadowsContent.Build(built);
+
         // Both slot machines, the free-reroll flag, the lessons' shell orders, the reroll button: SlotMachines/SlotMachineContent.cs.
         built.SlotMachines = SlotMachineContent.Build(engine, built);
 
@@ -146,6 +151,9 @@ public static class SceneBuilder
         // The menu with its table carousel, the terms and the free-coins note: Interface/MenuContent.cs.
         built.Menu = MenuContent.Build(engine, built, built.MatchFlow);
         built.Skins = SkinContent.Build(built);
+
+        // The camera's shakes on shots and hits, the player's revival: Presentation/ImpactContent.cs.
+        ImpactContent.Build(built);
 
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.
         built.DealerAnimator = DealerContent.Build(engine, built, interaction);

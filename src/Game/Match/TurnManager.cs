@@ -3,6 +3,7 @@ using Chamber.Game.Interactables;
 using Chamber.Game.Dealer;
 using Chamber.Game.Items;
 using Chamber.Game.SequenceNotifyBehaviours;
+using Chamber.Platform.Animation;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
@@ -29,6 +30,12 @@ public sealed class TurnManager : Component
     /// <summary>Ready while the Dealer rests in his idle loop.</summary>
     [SceneReference]
     public AnimatorLoopNotifier dealerLoopNotifier = null!;
+
+    /// <summary>The player's revival; his turn waits while it plays.</summary>
+    public LegacyAnimation? playerDefibAnimation;
+
+    private const string GrowBarrelAnchor = "grow_barrel";
+    private const string EnemyAnchor = "enemy";
 
     private MatchManager? _matchManager;
 
@@ -85,6 +92,12 @@ public sealed class TurnManager : Component
             yield break;
         }
 
+        // A player being revived takes the gun only once he is back.
+        if (IsReviving)
+        {
+            yield return new WaitWhile(() => IsReviving);
+        }
+
         // The free painkillers are announced once, before the player acts.
         if (PillsManager.HintAvailable())
         {
@@ -101,6 +114,11 @@ public sealed class TurnManager : Component
 
         yield return new WaitForNotifier(shotgunSemaphore);
         yield return new WaitForNotifier(shotgunLoopNotifier);
+        if (IsReviving)
+        {
+            yield return new WaitWhile(() => IsReviving);
+        }
+
         dealerLoopNotifier.ResetIsReadyFlag();
         yield return new WaitForNotifier(dealerLoopNotifier);
 
@@ -127,14 +145,29 @@ public sealed class TurnManager : Component
     /// <summary>Restores a sawn barrel between turns, then hands on as usual.</summary>
     public IEnumerator GrowingBarrelSequence()
     {
+        Movement? rig = _matchManager?.cam?.GetComponent<Movement>();
+        if (rig is not null)
+        {
+            rig.SetAnchor(GrowBarrelAnchor);
+            yield return new WaitForNotifier(rig);
+        }
+
         if (SegmentManager.Instance is { } segments)
         {
             segments.ShowSegment(true);
             yield return new WaitForNotifier(segments);
         }
 
+        if (rig is not null)
+        {
+            rig.SetAnchor(EnemyAnchor);
+            yield return new WaitForNotifier(rig);
+        }
+
         ApplyNextTurn();
     }
+
+    private bool IsReviving => playerDefibAnimation is { } defib && defib.IsPlaying();
 
     protected override void OnCreated() => _matchManager = GetComponent<MatchManager>();
 

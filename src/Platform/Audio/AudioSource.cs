@@ -66,6 +66,9 @@ public sealed class AudioSource : Component
     /// <summary>One-shots of this source still sounding (or held by a pause).</summary>
     public int OneShotCount { get; internal set; }
 
+    /// <summary>The clip of the last one-shot this source started, for a caller that must tell which sound was chosen.</summary>
+    public AudioClip? LastOneShot { get; private set; }
+
     /// <summary>Play position of the main clip in seconds; 0 when stopped. Setting it seeks while the clip plays or is paused.</summary>
     /// <remarks>Hides the component's clock, which a source does not need, so that Time is the play position.</remarks>
     public new float Time
@@ -139,6 +142,7 @@ public sealed class AudioSource : Component
 
         float scale = float.IsFinite(volumeScale) && volumeScale > 0f ? volumeScale : 0f;
         Mixer.StartOneShot(this, clip, _volume * scale, rate);
+        LastOneShot = clip;
     }
 
     internal void OnMainVoiceEnded() => StopMain();

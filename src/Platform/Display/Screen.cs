@@ -45,4 +45,7 @@ public sealed class Screen
     }
 
     public void SetSafeArea(Rect? safeArea) => _safeArea = safeArea;
+
+    /// <summary>The frames per second the game asks for; 0 leaves the rate to the host. A window that paces its frames honours it.</summary>
+    public int TargetFrameRate { get; set; }
 }

@@ -54,6 +54,13 @@ public sealed class AppWindowTests
             List<Vector2> felt = WhereTheFeltIsDrawn();
             int greenish = felt.Count(point => IsGreen(picture.AtScreenPoint(point)));
             Assert.True(greenish * 2 > felt.Count, $"only {greenish} of {felt.Count} points of the felt are green, e.g. {picture.AtScreenPoint(felt[felt.Count / 2])} at {felt[felt.Count / 2]}");
+
+            // The room reads around him: the glowing sconces on the wall behind, and the lamp's shade.
+            foreach ((string what, Vector2 at, int least) in WhereTheRoomShows())
+            {
+                (byte r, byte g, byte b) = picture.AtScreenPoint(at);
+                Assert.True(r + g + b >= least, $"{what} at {at} is drawn as ({r}, {g}, {b})");
+            }
         }
         finally
         {
@@ -62,6 +69,53 @@ public sealed class AppWindowTests
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    /// <summary>A first run from a fresh data folder shows the room from its very first frame, never a black screen.</summary>
+    [WindowFact]
+    public void The_first_frame_of_a_first_run_is_the_room()
+    {
+        WindowEnvironment.Require();
+        string folder = Path.Combine(Path.GetTempPath(), $"chamber-first-frame-{Guid.NewGuid():N}");
+        try
+        {
+            string screenshot = Path.Combine(folder, "first.png");
+            (int exitCode, string output) = RunChamber("--frames", "1", "--screenshot", screenshot, "--data-dir", Path.Combine(folder, "data"), "--seed", $"{Seed}");
+            Assert.True(exitCode == 0, $"chamber exited with {exitCode}:\n{output}");
+            PngImage picture = PngImage.Load(screenshot);
+            List<Vector2> felt = WhereTheFeltIsDrawn();
+            int greenish = felt.Count(point => IsGreen(picture.AtScreenPoint(point)));
+            Assert.True(greenish * 2 > felt.Count, $"only {greenish} of {felt.Count} points of the felt are green in the first frame");
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>Where the room's lights show at "home", and the least brightness (sum of channels) each must have.</summary>
+    private static List<(string What, Vector2 At, int Least)> WhereTheRoomShows()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = Seed, Console = TextWriter.Null });
+        SceneBuilder.Build(engine);
+        engine.Start();
+        engine.RunFrame(1.0 / 60.0);
+        engine.FinishFrame();
+        Camera camera = engine.Rendering.MainCamera!;
+        var shown = new List<(string, Vector2, int)>();
+        foreach (string name in new[] { "SconceGlass", "ShadeInside" })
+        {
+            Bounds bounds = engine.Scene.FindObject(name)!.GetComponent<MeshRenderer>()!.Bounds;
+            Vector3 centre = name == "ShadeInside" ? new Vector3(bounds.Center.X, bounds.Min.Y + 0.01f, bounds.Center.Z) : new Vector3(bounds.Max.X - 0.065f, bounds.Center.Y, bounds.Center.Z);
+            Vector3 screen = camera.WorldToScreenPoint(centre);
+            // Far above the near-black of an empty room, even under the vignette at the frame's edge.
+            shown.Add((name, new Vector2(screen.X, screen.Y), 200));
+        }
+
+        return shown;
     }
 
     /// <summary>Builds the same room headless at the window's size and asks its camera where a grid over the felt lands on screen.</summary>

@@ -28,6 +28,13 @@ public sealed class WindowScenarioTests
         RunScenario("play");
     }
 
+    [WindowFact(drivesMouse: true)]
+    public void The_shotgun_is_taken_by_a_press_on_the_top_of_its_stock_on_its_middle_and_on_its_barrel()
+    {
+        WindowEnvironment.Require(drivesMouse: true);
+        RunScenario("gun-touch");
+    }
+
     /// <summary>What the host feeds the engine must land where the picture shows things, not on its mirror image.</summary>
     [WindowFact(drivesMouse: true)]
     public void A_press_where_an_object_is_drawn_hits_that_object_and_not_its_mirror_image()

@@ -3,6 +3,7 @@ using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
+using Chamber.Game.SceneHelpers;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
@@ -76,8 +77,15 @@ public static class DealerContent
 
         BuildGrab(root, dealer, scene.Shotgun);
         DealerUseClips.Rig rig = BuildProps(engine.Scene, dealer, scene.Room.Items, scene.Shotgun);
-        var uses = new DealerUseClips(sounds, Play, intelligence, () => gun.ShotgunAnimator.SetTrigger(ShotgunContent.RackState), gun.Ejector.Eject, rig);
-        animator.Controller = BuildController(dealer, sounds, Play, intelligence.PlayCrackSound, uses);
+        // His beer's clip works the gun's pump through the gun's own controller.
+        AnimatorTriggerTransmitter gunTriggers = root.AddComponentOrGetIfExists<AnimatorTriggerTransmitter>();
+        gunTriggers.connectedAnimator = gun.ShotgunAnimator;
+        var uses = new DealerUseClips(sounds, Play, intelligence, () => gunTriggers.SetTrigger(ShotgunContent.RackState), gun.Ejector.Eject, rig);
+        // The blast's cry is chosen by the health the hit left him: a grunt he lives through, a groan he does not.
+        HealthController health = scene.HealthController;
+        health.dealerCrashButStillAlive = sounds.Grunt;
+        health.dealerCrashAndDead = sounds.Groan;
+        animator.Controller = BuildController(dealer, sounds, Play, intelligence.PlayCrackSound, health.PlayDealerDamageSound, uses);
         PutHeldItemsAwayOnEveryEntry(animator, rig);
 
         // Any loop counts as rest: the idle, and death, which must not hold up the turn that killed him.
@@ -86,7 +94,6 @@ public static class DealerContent
 
         // He walks in once the opponent is found; the match is announced when he rests after it.
         scene.MatchManager.OnOpponentFound.AddListener(() => animator.Play(EntranceState));
-        HealthController health = scene.HealthController;
         health.OnEnemyDamaged.AddListener(() =>
         {
             if (scene.DealerInfo.Health > 0)
@@ -105,7 +112,7 @@ public static class DealerContent
         return animator;
     }
 
-    private static AnimatorController BuildController(DealerModel dealer, DealerSoundClips sounds, Action<AudioClip> play, Action crack, DealerUseClips uses)
+    private static AnimatorController BuildController(DealerModel dealer, DealerSoundClips sounds, Action<AudioClip> play, Action crack, Action damageSound, DealerUseClips uses)
     {
         var controller = new AnimatorController("Dealer");
         controller.AddState(new AnimatorState(IdleState, dealer.IdleClip));
@@ -113,9 +120,9 @@ public static class DealerContent
         // The reactions move his hands as a pair; each of them also holds both at rest, so one that
         // cuts a use short still brings the hands home.
         controller.AddState(new AnimatorState(EntranceState, uses.WithHandsAtRest(DealerReactionClips.Entrance(sounds, play, crack))));
-        controller.AddState(new AnimatorState(HitLiveState, uses.WithHandsAtRest(DealerReactionClips.HitLive(sounds, play))));
+        controller.AddState(new AnimatorState(HitLiveState, uses.WithHandsAtRest(DealerReactionClips.HitLive(sounds, play, damageSound))));
         controller.AddState(new AnimatorState(HitBlankState, uses.WithHandsAtRest(DealerReactionClips.HitBlank(sounds, play))));
-        controller.AddState(new AnimatorState(DeadState, uses.WithHandsAtRest(DealerReactionClips.Dead(sounds, play))));
+        controller.AddState(new AnimatorState(DeadState, uses.WithHandsAtRest(DealerReactionClips.Dead(sounds, play, damageSound))));
         controller.AddState(new AnimatorState(DeadLoopState, uses.WithHandsAtRest(DealerReactionClips.DeadLoop())));
         var useStates = new List<string>();
         foreach (ItemKind kind in ItemKinds.All)

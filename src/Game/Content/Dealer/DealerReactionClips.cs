@@ -35,7 +35,7 @@ internal static class DealerReactionClips
     }
 
     /// <summary>The blast throws him back into the chair, he slumps over, coughs, and straightens up.</summary>
-    public static AnimationClip HitLive(DealerSoundClips sounds, Action<AudioClip> play)
+    public static AnimationClip HitLive(DealerSoundClips sounds, Action<AudioClip> play, Action damageSound)
     {
         const float l = HitLiveLength;
         var clip = new AnimationClip("DealerHitLive", l);
@@ -48,7 +48,7 @@ internal static class DealerReactionClips
             new BodyKey(1.35f, Lean: -9f, Sway: 3f, Sink: 0.035f, Nod: -16f, Tilt: 5f, HeadNod: -8f),
             new BodyKey(l));
         HandsGroup(clip, (0f, 0f, 0f), (0.09f, 0.025f, 0.06f), (0.75f, -0.004f, 0.015f), (l, 0f, 0f));
-        clip.AddEvent(0.04f, () => play(sounds.Grunt));
+        clip.AddEvent(0.04f, damageSound);
         clip.AddEvent(1.05f, () => play(sounds.Cough));
         return clip;
     }
@@ -71,13 +71,13 @@ internal static class DealerReactionClips
     }
 
     /// <summary>Thrown back hard, then he folds sideways into the chair; his hands slide off the table.</summary>
-    public static AnimationClip Dead(DealerSoundClips sounds, Action<AudioClip> play)
+    public static AnimationClip Dead(DealerSoundClips sounds, Action<AudioClip> play, Action damageSound)
     {
         const float l = DeadLength;
         var clip = new AnimationClip("DealerDead", l);
         Body(clip, [new BodyKey(0f), new BodyKey(0.1f, Lean: 21f, Sink: -0.02f, Back: 0.11f, Nod: 22f, Tilt: -8f, HeadNod: 10f), new BodyKey(0.6f, Lean: 4f, Sway: 6f, Sink: 0.04f, Back: 0.08f, Nod: -14f, Tilt: 12f, HeadNod: -8f), DeadPose(l)]);
         HandsGroup(clip, (0f, 0f, 0f), (0.1f, 0.03f, 0.07f), (0.7f, -0.02f, 0.1f), (l, DeadHandsUp, DeadHandsBack));
-        clip.AddEvent(0.03f, () => play(sounds.Groan));
+        clip.AddEvent(0.03f, damageSound);
         clip.AddEvent(0.62f, () => play(sounds.Thud));
         return clip;
     }

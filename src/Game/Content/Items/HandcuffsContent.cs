@@ -51,7 +51,25 @@ public static class HandcuffsContent
     private const float LinkThickness = 0.0022f;
 
     private static readonly Vector3 _playerCuffs = new(0f, RoomLayout.TableHeight + RingThickness + 0.012f, -0.36f);
-    private static readonly Vector3 _dealerCuffs = new(0f, 0.842f, 0.56f);
+    // His wrists are wider than the player's ring: the rings sit just in front of his shirt cuffs.
+    private const float DealerRingRadius = 0.04f;
+    private static readonly Vector3 _ringOnWrist = new(0f, 0.012f, 0.006f);
+
+    /// <summary>Half way between the Dealer's resting wrists; his rings are placed from here.</summary>
+    private static Vector3 DealerCuffsCentre => (RoomLayout.DealerLeftWrist + RoomLayout.DealerRightWrist) * 0.5f;
+
+    /// <summary>Where each ring of a pair sits in the pair's model: across at ±spacing, at a height and depth, and turned.</summary>
+    private readonly record struct RingPlacement(float Spacing, float Height, float Depth, Quaternion LeftTurn, Quaternion RightTurn);
+
+    /// <summary>Each ring round one of his wrists, its axis along his forearm; his right hand is on the player's left.</summary>
+    private static RingPlacement DealerRings()
+    {
+        Quaternion along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        Quaternion left = DealerBuilder.HandRestRotation(left: true);
+        Quaternion right = DealerBuilder.HandRestRotation(left: false);
+        Vector3 onLeftWrist = RoomLayout.DealerLeftWrist + Vector3.Transform(_ringOnWrist, left) - DealerCuffsCentre;
+        return new RingPlacement(onLeftWrist.X, onLeftWrist.Y, onLeftWrist.Z, right * along, left * along);
+    }
 
     /// <summary>Both pairs, with their camera anchors added to <paramref name="cameraRig"/>'s sockets.</summary>
     public static HandcuffsModel Build(Engine engine, GameScene scene, CameraMovement cameraRig)
@@ -64,22 +82,28 @@ public static class HandcuffsContent
 
         var steel = new Material("cuffs steel") { BaseColor = new Vector4(0.72f, 0.73f, 0.76f, 1f), Metallic = 0.85f, Smoothness = 0.75f };
         Mesh ring = MeshBuilder.Torus(RingRadius, RingThickness, 16, 6);
-        Mesh chain = Chain();
+        var playerRings = new RingPlacement(RingSpacing, 0f, 0f, Quaternion.Identity, Quaternion.Identity);
+        Mesh chain = Chain(playerRings, RingRadius);
+
+        // His pair closes round his wrists where they lie on the felt, the chain running between his hands.
+        RingPlacement dealerRings = DealerRings();
+        Mesh dealerRing = MeshBuilder.Torus(DealerRingRadius, RingThickness, 16, 6);
+        Mesh dealerChain = Chain(dealerRings, DealerRingRadius);
         AudioClip rattle = Rattle();
         AudioClip snap = Snap();
 
         Transform anchorsRoot = scene.Anchor(CameraAnchors.Home)?.Parent ?? world.CreateObject("CuffsAnchors").Transform;
         Transform playerAnchor = Anchor(world, anchorsRoot, PlayerAnchor, new Vector3(0f, 1.1f, -0.78f), _playerCuffs);
-        Transform dealerAnchor = Anchor(world, anchorsRoot, DealerAnchor, new Vector3(0f, 1.16f, 0.08f), _dealerCuffs);
+        Transform dealerAnchor = Anchor(world, anchorsRoot, DealerAnchor, new Vector3(0f, 1.22f, 0.02f), DealerCuffsCentre + new Vector3(0f, dealerRings.Height, dealerRings.Depth));
         cameraRig.sockets = [.. cameraRig.sockets, playerAnchor, dealerAnchor];
 
-        Handcuffs player = Pair(world, "PlayerHandcuffs", _playerCuffs, steel, ring, chain, rattle, snap);
+        Handcuffs player = Pair(world, "PlayerHandcuffs", _playerCuffs, playerRings, steel, ring, chain, rattle, snap);
         player.attemptsToBreak = PlayerAttemptsToBreak;
         player.enterCameraAnchor = PlayerAnchor;
         player.checkInstruction.exitCameraAnchor = CameraAnchors.Home;
         player.breakInstruction.exitCameraAnchor = CameraAnchors.Home;
 
-        Handcuffs dealer = Pair(world, "DealerHandcuffs", _dealerCuffs, steel, ring, chain, rattle, snap);
+        Handcuffs dealer = Pair(world, "DealerHandcuffs", DealerCuffsCentre, dealerRings, steel, dealerRing, dealerChain, rattle, snap);
         dealer.attemptsToBreak = DealerAttemptsToBreak;
         dealer.enterCameraAnchor = DealerAnchor;
         dealer.checkInstruction.exitCameraAnchor = CameraAnchors.Enemy;
@@ -90,16 +114,16 @@ public static class HandcuffsContent
         return new HandcuffsModel { Player = player, Dealer = dealer };
     }
 
-    private static Handcuffs Pair(Scene world, string name, Vector3 position, Material steel, Mesh ring, Mesh chain, AudioClip rattle, AudioClip snap)
+    private static Handcuffs Pair(Scene world, string name, Vector3 position, RingPlacement rings, Material steel, Mesh ring, Mesh chain, AudioClip rattle, AudioClip snap)
     {
         SceneObject root = SceneParts.Group(world, name, null, position);
         SceneObject model = SceneParts.Group(world, ModelName, root.Transform, Vector3.Zero);
-        SceneParts.Drawn(world, LeftRingName, model.Transform, ring, steel, new Vector3(-RingSpacing, 0f, 0f), Quaternion.Identity);
-        SceneParts.Drawn(world, RightRingName, model.Transform, ring, steel, new Vector3(RingSpacing, 0f, 0f), Quaternion.Identity);
+        SceneParts.Drawn(world, LeftRingName, model.Transform, ring, steel, new Vector3(-rings.Spacing, rings.Height, rings.Depth), rings.LeftTurn);
+        SceneParts.Drawn(world, RightRingName, model.Transform, ring, steel, new Vector3(rings.Spacing, rings.Height, rings.Depth), rings.RightTurn);
         SceneParts.Drawn(world, ChainName, model.Transform, chain, steel);
 
         Animator animator = root.AddComponent<Animator>();
-        animator.Controller = Controller(name);
+        animator.Controller = Controller(name, rings.Spacing);
         root.AddComponent<AnimatorLoopNotifier>().loopState = IdleState;
         root.AddComponent<AudioSource>().PlayOnAwake = false;
 
@@ -113,12 +137,12 @@ public static class HandcuffsContent
     private static Transform Anchor(Scene world, Transform parent, string name, Vector3 position, Vector3 lookAt)
         => SceneParts.Group(world, name, parent, position, CameraAnchors.Rotation(position, lookAt)).Transform;
 
-    private static AnimatorController Controller(string name)
+    private static AnimatorController Controller(string name, float spacing)
     {
         var controller = new AnimatorController(name)
-            .AddState(new AnimatorState(IdleState, Idle()))
-            .AddState(new AnimatorState(CheckTrigger, Check()))
-            .AddState(new AnimatorState(BreakTrigger, Break()));
+            .AddState(new AnimatorState(IdleState, Idle(spacing)))
+            .AddState(new AnimatorState(CheckTrigger, Check(spacing)))
+            .AddState(new AnimatorState(BreakTrigger, Break(spacing)));
         controller.AddTransition(new AnimatorTransition { From = IdleState, To = CheckTrigger, Trigger = CheckTrigger });
         controller.AddTransition(new AnimatorTransition { From = IdleState, To = BreakTrigger, Trigger = BreakTrigger });
         controller.AddTransition(new AnimatorTransition { From = CheckTrigger, To = IdleState });
@@ -127,12 +151,12 @@ public static class HandcuffsContent
     }
 
     /// <summary>Holds the rings at rest, so a break's spread is undone before the next cuffing shows them.</summary>
-    private static AnimationClip Idle()
+    private static AnimationClip Idle(float spacing)
     {
         const float length = 1f;
         var clip = new AnimationClip("CuffsIdle", length, loop: true);
-        clip.AddTrack(LeftPath, AnimatedProperty.LocalPositionX, AnimationCurve.Constant(0f, length, -RingSpacing));
-        clip.AddTrack(RightPath, AnimatedProperty.LocalPositionX, AnimationCurve.Constant(0f, length, RingSpacing));
+        clip.AddTrack(LeftPath, AnimatedProperty.LocalPositionX, AnimationCurve.Constant(0f, length, -spacing));
+        clip.AddTrack(RightPath, AnimatedProperty.LocalPositionX, AnimationCurve.Constant(0f, length, spacing));
         clip.AddTrack(ModelName, AnimatedProperty.LocalPositionY, AnimationCurve.Constant(0f, length, 0f));
         clip.AddTrack(ModelName, AnimatedProperty.LocalEulerZ, AnimationCurve.Constant(0f, length, 0f));
         clip.AddTrack(ChainPath, AnimatedProperty.LocalPositionY, AnimationCurve.Constant(0f, length, 0f));
@@ -140,26 +164,26 @@ public static class HandcuffsContent
     }
 
     /// <summary>Three hard tugs: the rings pull apart a few millimetres and the chain snaps taut.</summary>
-    private static AnimationClip Check()
+    private static AnimationClip Check(float spacing)
     {
         const float l = CheckSeconds;
         var clip = new AnimationClip("CuffsCheck", l);
-        clip.AddTrack(LeftPath, AnimatedProperty.LocalPositionX, Tugs(l, -RingSpacing, -0.008f));
-        clip.AddTrack(RightPath, AnimatedProperty.LocalPositionX, Tugs(l, RingSpacing, 0.008f));
+        clip.AddTrack(LeftPath, AnimatedProperty.LocalPositionX, Tugs(l, -spacing, -0.008f));
+        clip.AddTrack(RightPath, AnimatedProperty.LocalPositionX, Tugs(l, spacing, 0.008f));
         clip.AddTrack(ModelName, AnimatedProperty.LocalEulerZ, Tugs(l, 0f, 6f));
         clip.AddTrack(ModelName, AnimatedProperty.LocalPositionY, Tugs(l, 0f, 0.012f));
         return clip;
     }
 
     /// <summary>One last pull, the chain gives and the rings fly apart.</summary>
-    private static AnimationClip Break()
+    private static AnimationClip Break(float spacing)
     {
         const float l = BreakSeconds;
         var clip = new AnimationClip("CuffsBreak", l);
         clip.AddTrack(LeftPath, AnimatedProperty.LocalPositionX, new AnimationCurve(
-            new Keyframe(0f, -RingSpacing), new Keyframe(0.3f, -RingSpacing - 0.01f), new Keyframe(0.45f, -RingSpacing - 0.09f), new Keyframe(l, -RingSpacing - 0.11f)));
+            new Keyframe(0f, -spacing), new Keyframe(0.3f, -spacing - 0.01f), new Keyframe(0.45f, -spacing - 0.09f), new Keyframe(l, -spacing - 0.11f)));
         clip.AddTrack(RightPath, AnimatedProperty.LocalPositionX, new AnimationCurve(
-            new Keyframe(0f, RingSpacing), new Keyframe(0.3f, RingSpacing + 0.01f), new Keyframe(0.45f, RingSpacing + 0.09f), new Keyframe(l, RingSpacing + 0.11f)));
+            new Keyframe(0f, spacing), new Keyframe(0.3f, spacing + 0.01f), new Keyframe(0.45f, spacing + 0.09f), new Keyframe(l, spacing + 0.11f)));
         clip.AddTrack(ModelName, AnimatedProperty.LocalPositionY, new AnimationCurve(
             new Keyframe(0f, 0f), new Keyframe(0.3f, 0.03f), new Keyframe(l, 0.03f)));
         clip.AddTrack(ChainPath, AnimatedProperty.LocalPositionY, new AnimationCurve(
@@ -186,18 +210,20 @@ public static class HandcuffsContent
             new Keyframe(length, rest));
     }
 
-    /// <summary>Three links between the rings, alternately flat and upright.</summary>
-    private static Mesh Chain()
+    /// <summary>Links between the rings, alternately flat and upright: three on a short pair, as many as fill a long one.</summary>
+    private static Mesh Chain(RingPlacement rings, float ringRadius)
     {
         Mesh link = MeshBuilder.Torus(LinkRadius, LinkThickness, 8, 4);
         var builder = new MeshBuilder();
-        float start = -RingSpacing + RingRadius;
-        float span = (2f * (RingSpacing - RingRadius)) / 3f;
-        for (int i = 0; i < 3; i++)
+        float start = -rings.Spacing + ringRadius;
+        float length = 2f * (rings.Spacing - ringRadius);
+        int links = Math.Max(3, (int)MathF.Round(length / (LinkRadius * 2.4f)));
+        float span = length / links;
+        for (int i = 0; i < links; i++)
         {
             float x = start + (span * (i + 0.5f));
             Quaternion turn = i % 2 == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-            builder.Append(link, MeshTools.Pose(new Vector3(x, 0f, 0f), turn, new Vector3(1.4f, 1f, 1f)));
+            builder.Append(link, MeshTools.Pose(new Vector3(x, rings.Height, rings.Depth), turn, new Vector3(1.4f, 1f, 1f)));
         }
 
         return builder.ToMesh("cuffs chain");

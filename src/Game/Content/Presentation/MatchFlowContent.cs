@@ -168,8 +168,9 @@ public static class MatchFlowContent
 
     private static (UIButton Continue, UIButton Double, RewardADListener DoublePlacement) BuildPapersButtons(Scene world, Transform papers)
     {
-        UIButton continueButton = Button(world, papers, ContinueButtonName, new Vector2(0f, 40f), new Vector2(420f, 120f), _continueFace, ContinueLabel, _buttonInk, out _);
-        UIButton doubleButton = Button(world, papers, DoublePrizeButtonName, new Vector2(0f, 170f), new Vector2(420f, 120f), _doubleFace, DoublePrizeLabel, _markInk, out Text label);
+        // Both below the last row of figures, with room for the papers' slight turn.
+        UIButton continueButton = Button(world, papers, ContinueButtonName, new Vector2(0f, 36f), new Vector2(420f, 110f), _continueFace, ContinueLabel, _buttonInk, out _);
+        UIButton doubleButton = Button(world, papers, DoublePrizeButtonName, new Vector2(0f, 160f), new Vector2(420f, 110f), _doubleFace, DoublePrizeLabel, _markInk, out Text label);
         label.Value = "AD  " + DoublePrizeLabel;
         RewardADListener placement = world.CreateObject(DoublePrizePlacement, doubleButton.Transform).AddComponent<RewardADListener>();
         return (continueButton, doubleButton, placement);

@@ -35,15 +35,16 @@ public static class PresentationContent
     public const float FogFadeSpeed = 1.5f;
 
     // Health bars, in canvas units of the 1080 x 1920 design.
-    public static Vector2 BarSize { get; } = new(430f, 178f);
-    public static Vector2 BarMargin { get; } = new(36f, 56f);
+    // Narrow enough that, seated, his face shows between the two bars.
+    public static Vector2 BarSize { get; } = new(350f, 160f);
+    public static Vector2 BarMargin { get; } = new(24f, 40f);
     public const float BarSlideSpeed = 1400f;
     public const float BarShakeAmplitude = 14f;
     public const float BarShakeSeconds = 0.3f;
     public const float HeartbeatSeconds = 1.25f;
     public const float HeartbeatRed = 0.65f;
-    public const float HeartSize = 64f;
-    public const float HeartPitch = 78f;
+    public const float HeartSize = 54f;
+    public const float HeartPitch = 62f;
     public static Vector4 BarColor { get; } = new(0.9f, 0.87f, 0.8f, 0.86f);
     public static Vector4 NicknameInk { get; } = new(0.1f, 0.075f, 0.07f, 1f);
 
@@ -259,7 +260,8 @@ public static class PresentationContent
         Image blood = Graphic<Image>(bloodRect, new Vector4(1f, 1f, 1f, 0.9f));
         blood.Enabled = false;
 
-        Text title = Label(world, rect.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(620f, 150f), 66f, TextAnchor.MiddleCenter, string.Empty);
+        // Two lines of it hold the longest Dealer's name in either outcome's words.
+        Text title = Label(world, rect.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(640f, 170f), 58f, TextAnchor.MiddleCenter, string.Empty);
         var rows = new SceneObject[4];
         Text accuracy = Row(world, rect.Transform, rows, 0, "Accuracy");
         Text items = Row(world, rect.Transform, rows, 1, "Items used");
@@ -283,7 +285,7 @@ public static class PresentationContent
     private static Text Row(Scene world, Transform paper, SceneObject[] rows, int index, string label)
     {
         RectTransform rowRect = Element(world, $"Row{index}", paper);
-        rowRect.Pin(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f - (index * 130f)), new Vector2(600f, 110f));
+        rowRect.Pin(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f - (index * 118f)), new Vector2(600f, 100f));
         rows[index] = rowRect.SceneObject;
         Label(world, rowRect.Transform, "Label", new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(300f, 110f), 42f, TextAnchor.MiddleLeft, label);
         return Label(world, rowRect.Transform, "Value", new Vector2(0.5f), new Vector2(150f, 0f), new Vector2(300f, 110f), 48f, TextAnchor.MiddleRight, string.Empty);

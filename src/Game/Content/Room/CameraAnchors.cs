@@ -28,8 +28,8 @@ internal static class CameraAnchors
         // Seated, looking across the felt at the Dealer: items at the bottom, his face near the top.
         (Home, RoomLayout.PlayerEye, new Vector3(0f, 0.98f, 0.32f)),
 
-        // Leaning in over the table: his face at the top, his hands on the felt below.
-        (Enemy, new Vector3(0f, 1.38f, -0.3f), new Vector3(0f, 1.176f, 0.66f)),
+        // Leaning in over the table: his face high, below the health bars, his hands on the felt below.
+        (Enemy, new Vector3(0f, 1.38f, -0.3f), new Vector3(0f, 1.25f, 0.66f)),
 
         // Over the tray, looking down at the laid-out load.
         (Shells, new Vector3(0f, 1.2f, -0.12f), RoomLayout.ShellTray + new Vector3(0f, 0.03f, 0f)),

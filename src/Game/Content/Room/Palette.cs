@@ -19,11 +19,11 @@ public sealed class Palette
     public static Vector3 LampLight { get; } = new(1f, 0.8f, 0.56f);
     public static Vector3 FaceLight { get; } = new(1f, 0.88f, 0.74f);
     public static Vector3 FillLight { get; } = new(0.42f, 0.52f, 0.72f);
-    public static Vector3 RimLight { get; } = new(0.75f, 0.22f, 0.14f);
+    public static Vector3 RimLight { get; } = new(0.85f, 0.36f, 0.24f);
 
     // The Dealer.
-    public static Vector4 Coat { get; } = new(0.1f, 0.09f, 0.098f, 1f);
-    public static Vector4 CoatLapel { get; } = new(0.16f, 0.145f, 0.155f, 1f);
+    public static Vector4 Coat { get; } = new(0.13f, 0.115f, 0.125f, 1f);
+    public static Vector4 CoatLapel { get; } = new(0.2f, 0.18f, 0.19f, 1f);
     public static Vector4 Shirt { get; } = new(0.7f, 0.67f, 0.6f, 1f);
     public static Vector4 Tie { get; } = new(0.42f, 0.04f, 0.05f, 1f);
     public static Vector4 PaleSkin { get; } = new(0.82f, 0.8f, 0.76f, 1f);
@@ -52,12 +52,13 @@ public sealed class Palette
         Felt = new Material("felt") { Texture = SharedTextures.Felt, Smoothness = 0.04f };
         TableWood = new Material("table wood") { Texture = SharedTextures.TableWood, TextureScale = new Vector2(3f, 1f), Smoothness = 0.4f };
         Floor = new Material("floor") { Texture = SharedTextures.Floor, TextureScale = new Vector2(5f, 5f), Smoothness = 0.15f };
-        Wall = new Material("wall") { Texture = SharedTextures.Wall, TextureScale = new Vector2(9f, 1f) };
+        Wall = new Material("wall") { Texture = SharedTextures.Wall, TextureScale = new Vector2(6f, 1f) };
         LampMetal = new Material("lamp metal") { Metallic = 0.4f, Smoothness = 0.7f };
         LampInner = new Material("lamp inner") { BaseColor = new Vector4(0.95f, 0.88f, 0.72f, 1f), Emission = new Vector3(0.62f, 0.44f, 0.24f), DoubleSided = true };
         Bulb = new Material("bulb") { BaseColor = new Vector4(1f, 0.95f, 0.8f, 1f), Unlit = true, Emission = new Vector3(1.6f, 1.3f, 0.8f) };
         Chair = new Material("chair") { Smoothness = 0.45f };
-        DealerCloth = new Material("dealer cloth");
+        // A little sheen, so the lights pick out the folds of his coat against the dark.
+        DealerCloth = new Material("dealer cloth") { Smoothness = 0.3f };
         DealerSkin = new Material("dealer skin") { Smoothness = 0.25f };
         GunMetal = new Material("gun metal") { Metallic = 0.75f, Smoothness = 0.7f };
         GunWood = new Material("gun wood") { Texture = SharedTextures.GunWood, TextureScale = new Vector2(2f, 1f), BaseColor = new Vector4(1f, 0.86f, 0.78f, 1f), Smoothness = 0.5f };

@@ -17,8 +17,9 @@ internal static class RoomBuilder
     // The lamp's pool of light on the felt.
     public const float LampIntensity = 2.4f;
     public const float LampRange = 2.4f;
-    public const float LampSpotAngle = 86f;
-    public const float LampInnerSpotAngle = 34f;
+    // Wide enough to catch the Dealer's forearms and the front of his coat, not only the felt.
+    public const float LampSpotAngle = 104f;
+    public const float LampInnerSpotAngle = 40f;
 
     // A key light from above onto the Dealer's face and hands.
     public static Vector3 FaceLightPosition { get; } = new(0f, 2.05f, 0.2f);
@@ -39,11 +40,12 @@ internal static class RoomBuilder
     public const float HandLightIntensity = 0.9f;
     public const float HandLightRange = 0.85f;
 
-    // A dim red glow between the Dealer and his chair: it lights the chair's back behind him, so his
-    // shoulders and head stand out against it, and catches the edges of his outline.
-    public static Vector3 RimLightPosition { get; } = new(0f, 1.62f, 1.1f);
-    public const float RimLightIntensity = 1.2f;
-    public const float RimLightRange = 1.15f;
+    // A warm red glow behind his chair: it washes the chair's back and the papered wall behind him,
+    // so his shoulders and head stand out against them, and catches the edges of his outline. One
+    // light for both: a sixth light would cost every lit pixel of the frame.
+    public static Vector3 RimLightPosition { get; } = new(0f, 1.75f, 1.55f);
+    public const float RimLightIntensity = 1.6f;
+    public const float RimLightRange = 1.75f;
 
     // Fog: clear over the table, thick by the walls.
     public const float FogStart = 2.3f;
@@ -66,6 +68,7 @@ internal static class RoomBuilder
         BuildShell(scene, room.Transform, palette);
         BuildTable(scene, room.Transform, palette);
         Light lamp = BuildLamp(scene, room.Transform, palette);
+        RoomDressing.Build(scene, room.Transform, palette);
         Light[] lights = [lamp, .. BuildLights(scene, room.Transform)];
         ConfigureAir(engine);
         PostProcessVolume volume = BuildVolume(scene);

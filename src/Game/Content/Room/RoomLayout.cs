@@ -9,11 +9,12 @@ namespace Chamber.Game.Content;
 /// </summary>
 internal static class RoomLayout
 {
-    // The room: a box the fog swallows long before its walls.
-    public const float RoomHalfWidth = 3.2f;
-    public const float RoomNear = -3.2f;
-    public const float RoomFar = 3.6f;
-    public const float CeilingHeight = 3.1f;
+    // The room: a close, low box; the wall behind the Dealer stands inside the lamp's reach and the
+    // fog only dims it, so his dark outline has something to stand against.
+    public const float RoomHalfWidth = 2.0f;
+    public const float RoomNear = -2.4f;
+    public const float RoomFar = 2.1f;
+    public const float CeilingHeight = 2.6f;
 
     // The table: a felt field inside a padded rail.
     public const float TableHeight = 0.8f;
@@ -29,7 +30,7 @@ internal static class RoomLayout
     public static float FeltDepth => TableDepth - (2f * RailWidth);
 
     // The lamp hangs over the table's centre, a little towards the Dealer so his hands catch it.
-    public static Vector3 LampShadeRim { get; } = new(0f, 1.62f, 0.06f);
+    public static Vector3 LampShadeRim { get; } = new(0f, 1.56f, 0.06f);
     public const float LampShadeRadius = 0.23f;
     public const float LampShadeHeight = 0.2f;
 

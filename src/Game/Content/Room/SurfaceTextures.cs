@@ -105,18 +105,36 @@ internal static class SurfaceTextures
         return painter.Finish();
     }
 
-    /// <summary>Dark panelling: tall panels over a dado rail; repeats along U.</summary>
+    /// <summary>Dark wood panels below a dado rail, oxblood paper with a faint diamond figure above; repeats along U.</summary>
     public static Texture WallPanels()
     {
-        var wall = new Vector4(0.075f, 0.08f, 0.072f, 1f);
-        var frame = new Vector4(0.04f, 0.042f, 0.038f, 1f);
+        var wood = new Vector4(0.15f, 0.095f, 0.065f, 1f);
+        var frame = new Vector4(0.07f, 0.045f, 0.035f, 1f);
+        var paper = new Vector4(0.3f, 0.085f, 0.075f, 1f);
+        var figure = new Vector4(0.22f, 0.06f, 0.055f, 1f);
         var painter = new TexturePainter(128, 128, "wall");
         painter.FillWith((u, v) =>
         {
             float panelU = (u * 2f) % 1f;
-            bool isFrame = panelU < 0.06f || panelU > 0.94f || v < 0.05f || (v > 0.3f && v < 0.34f) || v > 0.96f;
             float stain = 0.8f + (0.3f * TexturePainter.ValueNoise(31, u * 8f, v * 5f, 8, 5));
-            Vector4 c = isFrame ? frame : wall;
+            Vector4 c;
+            if (v < 0.34f)
+            {
+                bool isFrame = panelU < 0.06f || panelU > 0.94f || v < 0.03f || v > 0.3f;
+                c = isFrame ? frame : wood;
+            }
+            else
+            {
+                // Diamonds four to a repeat across, seven up the wall.
+                float du = MathF.Abs(((u * 4f) % 1f) - 0.5f);
+                float dv = MathF.Abs(((v * 7f) % 1f) - 0.5f);
+                c = du + dv < 0.18f || MathF.Abs(du + dv - 0.42f) < 0.025f ? figure : paper;
+                if (v > 0.97f)
+                {
+                    c = frame;
+                }
+            }
+
             return new Vector4(c.X * stain, c.Y * stain, c.Z * stain, 1f);
         });
         painter.Grain(17, 2f, 0.1f);

@@ -58,8 +58,8 @@ public static class SlotMachineContent
 
     private static readonly Vector2 _buttonSize = new(300f, 130f);
 
-    /// <summary>Right edge of the screen, above the subtitle panel (which ends at 670 units).</summary>
-    private static readonly Vector2 _buttonPlace = new(-40f, 720f);
+    /// <summary>Right edge of the screen, over the dark beside the Dealer's shoulder: lower, it would cover the gun's barrel and his hand.</summary>
+    private static readonly Vector2 _buttonPlace = new(-40f, 1000f);
 
     public static SlotMachinesModel Build(Engine engine, GameScene scene)
     {

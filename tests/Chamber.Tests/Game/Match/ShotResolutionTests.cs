@@ -123,8 +123,19 @@ public sealed class ShotResolutionTests
         SegmentManager.Instance!.HideSegment();
         game.Scene.TurnManager.IsDealerShouldTurnNext = true;
 
+        var anchors = new List<string>();
+        game.Scene.Presentation.CameraRig.AnchorChanged += (anchor, _) => anchors.Add(anchor.SceneObject.Name);
         game.Scene.TurnManager.ApplyNextTurn();
-        Assert.False(SegmentManager.Instance.UseDoubleDamage);
+
+        // The camera goes to the barrel first; it grows back once the camera is there, and the
+        // camera goes back to the Dealer before the next load begins.
+        Assert.Equal(["grow_barrel"], anchors);
+        Assert.True(SegmentManager.Instance.UseDoubleDamage);
+        game.StepUntil(() => !SegmentManager.Instance.UseDoubleDamage, "the barrel grows back", 3);
+        Assert.True(game.Scene.Presentation.CameraRig.IsReady);
+        Assert.Equal(["grow_barrel"], anchors);
+        game.StepUntil(() => anchors.Count == 2, "the camera goes back to the Dealer", 5);
+        Assert.Equal("enemy", anchors[1]);
         Assert.Equal(0, game.Scene.ShellsOrder.GetCount());
 
         // The barrel grows back, then the load runs: camera moves, the announcement, the shuffle.
