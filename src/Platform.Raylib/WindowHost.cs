@@ -78,8 +78,6 @@ public sealed unsafe class WindowHost : IDisposable
             throw new InvalidOperationException("A window host is already open; Raylib has one window per process.");
         }
 
-        // Finding and rasterising the font needs no graphics context: it overlaps with opening the window.
-        Task<PreparedFont> fontPreparation = Task.Run(() => FontAtlas.Prepare(null));
         RaylibLog.Attach(engine.IsCompletedSuccessfully ? engine.Result.Log : null);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         bool software = SoftwareRendering.IsLikely();
@@ -102,11 +100,14 @@ public sealed unsafe class WindowHost : IDisposable
             string reasons = RaylibLog.Drain();
             RaylibLog.Detach();
             Volatile.Write(ref _open, 0);
-            FontAtlas.Release(fontPreparation.GetAwaiter().GetResult());
             throw new WindowUnavailableException(
                 $"The window could not be opened: no OpenGL 3.3 context{(reasons.Length > 0 ? $" ({reasons})" : "")}.");
         }
 
+        // Rasterising the font needs no graphics context, so it overlaps with the renderer's set-up;
+        // it starts only once the window is open, as a call into Raylib from another thread while
+        // the window loads its OpenGL functions can leave one of them unloaded.
+        Task<PreparedFont> fontPreparation = Task.Run(() => FontAtlas.Prepare(null));
         try
         {
             SetExitKey(KeyboardKey.Null);
