@@ -26,6 +26,8 @@ public sealed class GameScene
     private MatchFlow? _matchFlow;
     private SkinController? _skins;
     private Animator? _dealerAnimator;
+    private TimeFreeze? _timeFreeze;
+    private MusicModel? _music;
 
     public required Engine Engine { get; init; }
 
@@ -109,6 +111,12 @@ public sealed class GameScene
 
     /// <summary>The Dealer's controller: idle, entrance, reactions, death and his item uses.</summary>
     public Animator DealerAnimator { get => Built(_dealerAnimator); internal set => _dealerAnimator = value; }
+
+    /// <summary>Stops game time after a hit on the player, with the revival charge.</summary>
+    public TimeFreeze TimeFreeze { get => Built(_timeFreeze); internal set => _timeFreeze = value; }
+
+    /// <summary>The music player, its tracks, the mixer's music group and snapshots, the lamp under the table.</summary>
+    public MusicModel Music { get => Built(_music); internal set => _music = value; }
 
     public int CompletedMatches { get; internal set; }
 

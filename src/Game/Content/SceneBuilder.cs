@@ -137,6 +137,10 @@ public static class SceneBuilder
         built.MatchFlow = MatchFlowContent.Build(built, presentation);
         built.Skins = SkinContent.Build(built);
 
+        // The freeze after a hit on the player, and the music with its mixer, lamp and beat: Presentation/TimeFreezeContent.cs, MusicContent.cs.
+        built.TimeFreeze = TimeFreezeContent.Build(engine, built);
+        built.Music = MusicContent.Build(engine, built, built.ItemParts.LabelGlow);
+
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.
         built.DealerAnimator = DealerContent.Build(engine, built, interaction);
         return built;

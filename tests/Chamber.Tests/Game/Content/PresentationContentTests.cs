@@ -68,6 +68,15 @@ public sealed class PresentationContentTests : IDisposable
         _scene.ShellsOrder.shells.Add(true);
         _scene.HealthController.ApplyDamage();
         Assert.False(_model.PlayerHealthbar.hearts[4].wholeHeart!.SceneObject.ActiveSelf);
+
+        // The hit freezes game time first; the flare rises as it runs again.
+        int frozenFrames = 0;
+        while (_engine.Clock.TimeScale == 0f && frozenFrames++ < 60 * 5)
+        {
+            Step();
+        }
+
+        Assert.Equal(1f, _engine.Clock.TimeScale);
         Step(10);
         Assert.True(_model.DamageVolume.volume!.Weight > 0.5f);
         Step(120);
