@@ -28,6 +28,8 @@ public sealed class GameScene
     private Animator? _dealerAnimator;
     private TimeFreeze? _timeFreeze;
     private MusicModel? _music;
+    private Intro? _intro;
+    private Briefing? _briefing;
 
     public required Engine Engine { get; init; }
 
@@ -117,6 +119,12 @@ public sealed class GameScene
 
     /// <summary>The music player, its tracks, the mixer's music group and snapshots, the lamp under the table.</summary>
     public MusicModel Music { get => Built(_music); internal set => _music = value; }
+
+    /// <summary>The run's opening flight through the room, before the first match's search.</summary>
+    public Intro Intro { get => Built(_intro); internal set => _intro = value; }
+
+    /// <summary>Presents both names before each match's first load.</summary>
+    public Briefing Briefing { get => Built(_briefing); internal set => _briefing = value; }
 
     public int CompletedMatches { get; internal set; }
 

@@ -141,6 +141,10 @@ public static class SceneBuilder
         built.TimeFreeze = TimeFreezeContent.Build(engine, built);
         built.Music = MusicContent.Build(engine, built, built.ItemParts.LabelGlow);
 
+        // The run's opening flight and each match's briefing of both names: Presentation/IntroContent.cs, BriefingContent.cs.
+        built.Intro = IntroContent.Build(engine, built);
+        built.Briefing = BriefingContent.Build(engine, built);
+
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.
         built.DealerAnimator = DealerContent.Build(engine, built, interaction);
         return built;

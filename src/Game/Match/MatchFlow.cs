@@ -23,6 +23,9 @@ public sealed class MatchFlow : Component
 
     public OpponentInfoSO playerInfo = null!;
 
+    /// <summary>Opens the search: with the intro's flight before the run's first match. Without one the search starts at once.</summary>
+    public Intro? intro;
+
     private bool _running;
 
     // The table a table run stays at; null while the table is chosen before each match.
@@ -87,6 +90,13 @@ public sealed class MatchFlow : Component
         wallet.ChargeCurrentBlind();
         MatchManager.SetDealerIntelligenceByBlind(wallet);
         matchStats.StartMatch();
-        matchManager.StartMatch();
+        if (intro is not null)
+        {
+            intro.StartGame();
+        }
+        else
+        {
+            matchManager.StartMatch();
+        }
     }
 }

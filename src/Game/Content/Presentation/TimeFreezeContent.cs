@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Audio;

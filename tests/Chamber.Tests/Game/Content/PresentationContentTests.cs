@@ -47,8 +47,9 @@ public sealed class PresentationContentTests : IDisposable
         Assert.Same(_model.Fog, Fog.Instance);
         Assert.Equal(new Vector2(RoomBuilder.FogStart, RoomBuilder.FogEnd), _model.Fog.initParams);
 
+        // From the intro's fog, staged as the scene starts.
         _model.Fog.FadeTo(15f, 25f);
-        Step(300);
+        Step(360);
 
         Assert.Equal(15f, _engine.Rendering.Settings.Fog.Start, 0.01f);
         Assert.Equal(25f, _engine.Rendering.Settings.Fog.End, 0.01f);

@@ -36,6 +36,9 @@ internal sealed class MatchFlowScene : IDisposable
 
     public IEnumerable<string> EventNames => Events.Select(e => e.Name);
 
+    /// <summary>Opens the next match without the run's intro flight, as every match after the run's first.</summary>
+    public void SkipIntro() => Scene.Intro.introPrepared = false;
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)

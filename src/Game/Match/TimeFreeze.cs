@@ -1,11 +1,10 @@
 using System.Collections;
-using Chamber.Game.Match;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Events;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 
-namespace Chamber.Game.Presentation;
+namespace Chamber.Game.Match;
 
 /// <summary>
 /// Stops game time for a dramatic moment after a shot: a still first, then the frozen phase, the
