@@ -15,11 +15,14 @@ public static class Program
             "play" => PlayScenario.Run,
             "press-object" => InputScenarios.PressOnAnObject,
             "click-button" => InputScenarios.ClickOnAButton,
+            "show-intro" => ShowScenarios.Intro,
+            "show-briefing" => ShowScenarios.Briefing,
+            "show-freeze" => ShowScenarios.Freeze,
             _ => null,
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, press-object, click-button");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, press-object, click-button, show-intro, show-briefing, show-freeze");
             return 2;
         }
 

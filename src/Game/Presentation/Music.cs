@@ -210,6 +210,13 @@ public sealed class Music : Component
 
     protected override void OnStart()
     {
+        // Made from the first frame on rather than while the scene is built: a window host opens its
+        // window and loads its font meanwhile, and the tracks take a few hundred milliseconds each.
+        foreach (MusicBatchSO track in musics)
+        {
+            track?.StartMaking();
+        }
+
         SetBatchForStage();
         _timeFreeze = SceneObject.Scene.FindComponent<TimeFreeze>(includeInactive: true);
         if (_timeFreeze is not null)
@@ -273,6 +280,7 @@ public sealed class Music : Component
             return;
         }
 
+        currentMusic.StartMaking();
         if (currentMusic.ReadyClip is not { } clip)
         {
             _waitingForClip = !currentMusic.ClipFailed;

@@ -4,8 +4,9 @@ using Chamber.Platform.Audio;
 namespace Chamber.Game.Presentation;
 
 /// <summary>
-/// A track: its clip and its tempo. A clip that takes long to make may be handed over unfinished
-/// (<see cref="clipInMaking"/>); the track then has no clip until that work is done.
+/// A track: its clip and its tempo. A clip that takes long to make may be given as the work that
+/// makes it (<see cref="clipMaker"/>, started by <see cref="StartMaking"/>); the track then has no
+/// clip until that work is done.
 /// </summary>
 public sealed class MusicBatchSO : DataAsset
 {
@@ -14,8 +15,20 @@ public sealed class MusicBatchSO : DataAsset
     /// <summary>Beats per minute.</summary>
     public float bpm = 60f;
 
-    /// <summary>The clip being made off the main thread, or null when <see cref="clip"/> was given.</summary>
+    /// <summary>Starts the work that makes the clip, off the main thread.</summary>
+    public Func<Task<AudioClip>>? clipMaker;
+
+    /// <summary>The clip being made, once started; null when <see cref="clip"/> was given or nothing has started it.</summary>
     public Task<AudioClip>? clipInMaking;
+
+    /// <summary>Starts making the clip, unless it is given or already being made.</summary>
+    public void StartMaking()
+    {
+        if (clip is null)
+        {
+            clipInMaking ??= clipMaker?.Invoke();
+        }
+    }
 
     /// <summary>The clip once there is one; null while it is still being made, or when making it failed.</summary>
     public AudioClip? ReadyClip
@@ -32,5 +45,5 @@ public sealed class MusicBatchSO : DataAsset
     }
 
     /// <summary>Whether the clip can never come: none was given and making it failed.</summary>
-    public bool ClipFailed => clip is null && clipInMaking is null or { IsFaulted: true } or { IsCanceled: true };
+    public bool ClipFailed => clip is null && (clipInMaking is { IsFaulted: true } or { IsCanceled: true } || (clipInMaking is null && clipMaker is null));
 }

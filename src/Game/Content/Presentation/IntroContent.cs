@@ -2,7 +2,6 @@ using System.Numerics;
 using Chamber.Game.Match;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
-using Chamber.Platform.Mathematics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Rendering.Procedural;
 using Chamber.Platform.SceneGraph;
@@ -10,10 +9,10 @@ using Chamber.Platform.SceneGraph;
 namespace Chamber.Game.Content;
 
 /// <summary>
-/// The intro, authored: the camera comes in through a door left ajar behind the player's chair, in
-/// a deep fog, swings high round the table's right and settles into the player's seat; the fog
-/// opens on the way and the door's light goes out behind it. The match flow opens the run's first
-/// match through it.
+/// The intro, authored: the camera looks down on the table from high behind the player's chair, in
+/// a deep fog, swings round the table's left past a few bare bulbs and settles into the player's
+/// seat; the fog opens on the way and the bulbs go out once it has landed. The match flow opens the
+/// run's first match through it.
 /// </summary>
 public static class IntroContent
 {
@@ -26,25 +25,33 @@ public static class IntroContent
     public const float FlightSeconds = 8.4f;
 
     public const float FogOpensAt = 5.2f;
-    public static Vector2 IntroFog { get; } = new(0.6f, 4.2f);
+    public static Vector2 IntroFog { get; } = new(0.9f, 5.2f);
 
-    // Through the door, high over the table's right, down into the seat (home): eye and where it looks.
+    // High behind the player's chair, round the table's left past the bulbs, down into the seat (home): eye and where it looks.
     private static readonly Vector3[] _eyes =
     [
-        new(0.55f, 1.72f, -3.05f),
-        new(0.45f, 1.8f, -2.3f),
-        new(1.75f, 2.15f, -1.55f),
-        new(0.9f, 1.6f, -1.1f),
+        new(-0.2f, 2.25f, -2.5f),
+        new(-1.45f, 2.0f, -1.55f),
+        new(-1.35f, 1.6f, -0.35f),
+        new(-0.55f, 1.42f, -0.95f),
         RoomLayout.PlayerEye,
     ];
 
     private static readonly Vector3[] _looks =
     [
-        new(0.1f, 1.35f, 0.6f),
-        new(0f, 1.2f, 0.4f),
-        new(-0.1f, 0.85f, 0.2f),
-        new(0f, 0.95f, 0.3f),
+        new(0f, 0.9f, 0.4f),
+        new(0.1f, 0.95f, 0.3f),
+        new(0f, 1.3f, 0.85f),
+        new(0f, 1.05f, 0.35f),
         new(0f, 0.98f, 0.32f),
+    ];
+
+    // Bare bulbs on cords along the way, seen close as the camera passes them.
+    private static readonly Vector3[] _bulbs =
+    [
+        new(-1.05f, 2.3f, -2.0f),
+        new(-1.75f, 2.25f, -1.0f),
+        new(-1.5f, 2.35f, 0.1f),
     ];
 
     public static Intro Build(Engine engine, GameScene scene)
@@ -55,7 +62,7 @@ public static class IntroContent
         Scene world = engine.Scene;
         SceneObject root = world.CreateObject(RootName);
         SceneObject anchor = SceneParts.Group(world, AnchorName, root.Transform, _eyes[0], CameraAnchors.Rotation(_eyes[0], _looks[0]));
-        SceneObject decoration = BuildDoor(world, root.Transform, scene.Room.Palette);
+        SceneObject decoration = BuildBulbs(world, root.Transform);
 
         var clip = new AnimationClip(ClipName, FlightSeconds);
         clip.AddFloatTrack(AnchorName, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(FlightSeconds, 1f)), static (target, p) =>
@@ -95,22 +102,23 @@ public static class IntroContent
         return 0.5f * ((2f * p1) + ((p2 - p0) * u) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * u * u) + (((3f * p1) - p0 - (3f * p2) + p3) * u * u * u));
     }
 
-    /// <summary>A door in the wall behind the player's chair, open a hand's width on a warm light.</summary>
-    private static SceneObject BuildDoor(Scene world, Transform parent, Palette palette)
+    /// <summary>Bare bulbs hanging from the ceiling on their cords, glowing warm in the fog.</summary>
+    private static SceneObject BuildBulbs(Scene world, Transform parent)
     {
-        var at = new Vector3(0.55f, 0f, RoomLayout.RoomNear + 0.02f);
-        SceneObject door = SceneParts.Group(world, DecorationName, parent, at);
-        var frame = new MeshBuilder();
-        frame.Append(MeshBuilder.Box(new Vector3(0.08f, 2.1f, 0.08f)), MeshTools.Pose(new Vector3(-0.5f, 1.05f, 0f)), Palette.Blackened);
-        frame.Append(MeshBuilder.Box(new Vector3(0.08f, 2.1f, 0.08f)), MeshTools.Pose(new Vector3(0.5f, 1.05f, 0f)), Palette.Blackened);
-        frame.Append(MeshBuilder.Box(new Vector3(1.08f, 0.08f, 0.08f)), MeshTools.Pose(new Vector3(0f, 2.14f, 0f)), Palette.Blackened);
-        SceneParts.Drawn(world, "Frame", door.Transform, frame.ToMesh("door frame"), palette.TableWood);
+        SceneObject group = SceneParts.Group(world, DecorationName, parent, Vector3.Zero);
+        var glow = new Material("intro bulbs") { BaseColor = new Vector4(1f, 0.85f, 0.6f, 1f), Emission = new Vector3(1.6f, 1.2f, 0.7f), Unlit = true };
+        var cords = new Material("intro cords") { BaseColor = Palette.Blackened };
+        var bulbs = new MeshBuilder();
+        var wires = new MeshBuilder();
+        foreach (Vector3 at in _bulbs)
+        {
+            float cord = RoomLayout.CeilingHeight - at.Y;
+            bulbs.Append(MeshBuilder.Sphere(0.035f, segments: 8, rings: 5), MeshTools.Pose(at), Vector4.One);
+            wires.Append(MeshBuilder.Cylinder(0.004f, cord, segments: 4, caps: false), MeshTools.Pose(at + new Vector3(0f, cord * 0.5f, 0f)), Vector4.One);
+        }
 
-        // The slab swings inwards on its left hinge, leaving the light's slit on the right.
-        SceneObject slab = SceneParts.Group(world, "Slab", door.Transform, new Vector3(-0.46f, 0f, 0.03f), Rotations.FromEuler(0f, -24f, 0f));
-        SceneParts.Drawn(world, "Panel", slab.Transform, MeshBuilder.Box(new Vector3(0.9f, 2.06f, 0.05f)), palette.TableWood, new Vector3(0.45f, 1.03f, 0.03f), Quaternion.Identity);
-        var glow = new Material("door light") { BaseColor = new Vector4(1f, 0.78f, 0.5f, 1f), Emission = new Vector3(1.4f, 1.05f, 0.6f), Unlit = true };
-        SceneParts.Drawn(world, "Light", door.Transform, MeshBuilder.Box(new Vector3(0.92f, 2.06f, 0.02f)), glow, new Vector3(0f, 1.03f, 0.01f), Quaternion.Identity);
-        return door;
+        SceneParts.Drawn(world, "Bulbs", group.Transform, bulbs.ToMesh("intro bulbs"), glow);
+        SceneParts.Drawn(world, "Cords", group.Transform, wires.ToMesh("intro cords"), cords);
+        return group;
     }
 }

@@ -50,7 +50,7 @@ public static class MusicContent
         {
             MusicBatchSO batch = engine.CreateAsset<MusicBatchSO>("Music" + name);
             batch.bpm = bpm;
-            batch.clipInMaking = clip();
+            batch.clipMaker = clip;
             tracks.Add(batch);
         }
 

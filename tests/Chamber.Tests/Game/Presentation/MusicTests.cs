@@ -136,6 +136,15 @@ public sealed class MusicTests
     }
 
     [Fact]
+    public void The_tracks_are_made_from_the_first_frame_on_not_while_the_scene_is_built()
+    {
+        using var game = new GameTestScene();
+        Assert.All(game.Scene.Music.Tracks, track => Assert.Null(track.clipInMaking));
+        game.Step();
+        Assert.All(game.Scene.Music.Tracks, track => Assert.NotNull(track.clipInMaking));
+    }
+
+    [Fact]
     public void A_track_still_being_made_starts_once_its_clip_is_ready()
     {
         using var game = new GameTestScene();
@@ -162,6 +171,7 @@ public sealed class MusicTests
         List<AudioClip> clips = [];
         foreach (MusicBatchSO track in game.Scene.Music.Tracks)
         {
+            track.StartMaking();
             Assert.True(track.clipInMaking!.Wait(TimeSpan.FromMinutes(1)), $"{track.Name} was not made");
             clips.Add(track.ReadyClip!);
         }
