@@ -37,6 +37,10 @@ public static class Program
         GameScene game = SceneBuilder.Build(engine);
         AutoplayPlayer.Attach(game, seed: 1);
         engine.Start();
+
+        // Frames of the match itself: the run's opening flight is left out, as it is for every later match.
+        game.Intro.introPrepared = false;
+        game.Intro.introDecoration?.SetActive(false);
         game.MatchFlow.StartMatchAtTable(1);
 
         // The built-in player's touches stand in for the mouse.

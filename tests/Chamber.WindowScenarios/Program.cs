@@ -21,11 +21,14 @@ public static class Program
             "change-settings" => () => DesktopScenarios.ChangeSettings(Folder(args)),
             "settings-restart" => () => DesktopScenarios.SettingsSurviveARestart(Folder(args)),
             "windowed-kept" => () => DesktopScenarios.WindowedIsKept(Folder(args)),
+            "show-intro" => ShowScenarios.Intro,
+            "show-briefing" => ShowScenarios.Briefing,
+            "show-freeze" => ShowScenarios.Freeze,
             _ => null,
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept, show-intro, show-briefing, show-freeze");
             return 2;
         }
 

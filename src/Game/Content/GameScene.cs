@@ -30,6 +30,10 @@ public sealed class GameScene
     private Animator? _dealerAnimator;
     private DressingRoom? _dressingRoom;
     private PauseModel? _pause;
+    private TimeFreeze? _timeFreeze;
+    private MusicModel? _music;
+    private Intro? _intro;
+    private Briefing? _briefing;
 
     public required Engine Engine { get; init; }
 
@@ -126,14 +130,27 @@ public sealed class GameScene
     /// <summary>The pause panel (Escape), its settings page and how to play.</summary>
     public PauseModel Pause { get => Built(_pause); internal set => _pause = value; }
 
+    /// <summary>Stops game time after a hit on the player, with the revival charge.</summary>
+    public TimeFreeze TimeFreeze { get => Built(_timeFreeze); internal set => _timeFreeze = value; }
+
+    /// <summary>The music player, its tracks, the mixer's music group and snapshots, the lamp under the table.</summary>
+    public MusicModel Music { get => Built(_music); internal set => _music = value; }
+
+    /// <summary>The run's opening flight through the room, before the first match's search.</summary>
+    public Intro Intro { get => Built(_intro); internal set => _intro = value; }
+
+    /// <summary>Presents both names before each match's first load.</summary>
+    public Briefing Briefing { get => Built(_briefing); internal set => _briefing = value; }
+
     public int CompletedMatches { get; internal set; }
 
     /// <summary>
-    /// Opens a match without a table's fee or the opponent search: both sides named and healed, then
-    /// the first load. The first tutorial stage plays with 2 health a side.
+    /// Opens a match without a table's fee, the run's intro or the opponent search: both sides named
+    /// and healed, then the first load. The first tutorial stage plays with 2 health a side.
     /// </summary>
     public void BeginMatch()
     {
+        SkipIntro();
         int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? MatchManager.TutorialHealth : OpponentInfoSO.MaxHealth;
         DealerInfo.Nickname = MatchManager.FirstTableDealerName;
         PlayerInfo.Nickname = Engine.Preferences.GetString(MatchManager.NicknameKey);
@@ -150,6 +167,9 @@ public sealed class GameScene
         MatchStats.StartMatch();
         MatchManager.NewRound();
     }
+
+    /// <summary>Takes down the intro staged for the run's first match, the camera at the player's seat.</summary>
+    public void SkipIntro() => Intro.SkipIntro(Anchor(CameraAnchors.Home) ?? MainCamera.Transform);
 
     private static T Built<T>(T? part, [CallerMemberName] string name = "") where T : class
         => part ?? throw new InvalidOperationException($"{name} is read before the scene builder has built it.");

@@ -155,6 +155,14 @@ public static class SceneBuilder
         // The camera's shakes on shots and hits, the player's revival: Presentation/ImpactContent.cs.
         ImpactContent.Build(built);
 
+        // The freeze after a hit on the player, and the music with its mixer, lamp and beat: Presentation/TimeFreezeContent.cs, MusicContent.cs.
+        built.TimeFreeze = TimeFreezeContent.Build(engine, built);
+        built.Music = MusicContent.Build(engine, built, built.ItemParts.LabelGlow);
+
+        // The run's opening flight and each match's briefing of both names: Presentation/IntroContent.cs, BriefingContent.cs.
+        built.Intro = IntroContent.Build(engine, built);
+        built.Briefing = BriefingContent.Build(engine, built);
+
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.
         built.DealerAnimator = DealerContent.Build(engine, built, interaction);
 

@@ -33,6 +33,9 @@ public sealed class MatchFlow : Component
     /// <summary>The menu a menu run goes back to; a scene without one plays on without it.</summary>
     public MainMenu? mainMenu;
 
+    /// <summary>Opens the search: with the intro's flight before the run's first match. Without one the search starts at once.</summary>
+    public Intro? intro;
+
     private bool _running;
 
     // Each match of this run is chosen on the menu.
@@ -151,6 +154,13 @@ public sealed class MatchFlow : Component
         MatchManager.SetDealerIntelligenceByBlind(wallet);
         matchStats.StartMatch();
         mainMenu?.Active(false);
-        matchManager.StartMatch();
+        if (intro is not null)
+        {
+            intro.StartGame();
+        }
+        else
+        {
+            matchManager.StartMatch();
+        }
     }
 }

@@ -154,6 +154,11 @@ public sealed class AudioMixer
             group.BeginBlend(volume, cutoff);
         }
 
+        foreach (AudioMixerSnapshot each in _snapshots)
+        {
+            each.BeginWeightBlend(each == snapshot);
+        }
+
         CurrentSnapshot = snapshot;
         _transitionElapsed = 0f;
         _transitionDuration = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
@@ -294,6 +299,11 @@ public sealed class AudioMixer
         foreach (AudioMixerGroup group in _groups)
         {
             group.ApplyBlend(progress);
+        }
+
+        foreach (AudioMixerSnapshot snapshot in _snapshots)
+        {
+            snapshot.ApplyWeightBlend(progress);
         }
 
         if (progress >= 1f)

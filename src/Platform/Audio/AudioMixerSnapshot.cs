@@ -9,6 +9,8 @@ public sealed class AudioMixerSnapshot
 {
     private readonly Dictionary<AudioMixerGroup, float> _volumes = [];
     private readonly Dictionary<AudioMixerGroup, float> _cutoffs = [];
+    private float _weightFrom;
+    private float _weightTo;
 
     internal AudioMixerSnapshot(AudioMixer mixer, string name)
     {
@@ -19,6 +21,13 @@ public sealed class AudioMixerSnapshot
     public string Name { get; }
 
     public AudioMixer Mixer { get; }
+
+    /// <summary>
+    /// How much of the mix this snapshot makes, 0 to 1: a transition moves the target's weight to 1
+    /// and every other snapshot's to 0 over its time, from the weights it started with. Before any
+    /// transition every weight is 0.
+    /// </summary>
+    public float Weight { get; private set; }
 
     /// <summary>Sets the target volume of <paramref name="group"/> in decibels.</summary>
     public AudioMixerSnapshot SetVolume(AudioMixerGroup group, float decibels)
@@ -41,6 +50,14 @@ public sealed class AudioMixerSnapshot
     public bool TryGetLowPassCutoff(AudioMixerGroup group, out float hertz) => _cutoffs.TryGetValue(group, out hertz);
 
     public override string ToString() => $"AudioMixerSnapshot {Name}";
+
+    internal void BeginWeightBlend(bool isTarget)
+    {
+        _weightFrom = Weight;
+        _weightTo = isTarget ? 1f : 0f;
+    }
+
+    internal void ApplyWeightBlend(float progress) => Weight = _weightFrom + ((_weightTo - _weightFrom) * progress);
 
     private void CheckGroup(AudioMixerGroup group)
     {

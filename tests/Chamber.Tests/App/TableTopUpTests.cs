@@ -11,6 +11,7 @@ public sealed class TableTopUpTests
     public void A_table_run_at_a_table_the_money_does_not_cover_plays_it_after_one_log_line_tops_the_money_up_to_its_fee()
     {
         using var game = new MatchFlowScene();
+        game.SkipIntro();
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         TableTopUp.Attach(game.Scene);
 

@@ -35,7 +35,9 @@ internal sealed class GameTestScene : IDisposable
         Engine.Start();
         if (!openMenu)
         {
+            // As a match opened at once: no menu, and no intro flight before it.
             Scene.Menu.Menu.Active(false);
+            Scene.SkipIntro();
         }
     }
 

@@ -84,6 +84,27 @@ public sealed class WindowScenarioTests
         }
     }
 
+    [WindowFact]
+    public void The_intro_flies_the_camera_through_the_fog_with_the_table_in_view()
+    {
+        WindowEnvironment.Require();
+        RunScenario("show-intro");
+    }
+
+    [WindowFact]
+    public void The_briefing_stamps_the_Dealers_name_in_cream_with_his_red_shadow_on_the_dark_band()
+    {
+        WindowEnvironment.Require();
+        RunScenario("show-briefing");
+    }
+
+    [WindowFact]
+    public void A_hit_on_the_player_freezes_the_picture_grey()
+    {
+        WindowEnvironment.Require();
+        RunScenario("show-freeze");
+    }
+
     private static void RunScenario(string name, string? folder = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Chamber.WindowScenarios.dll");

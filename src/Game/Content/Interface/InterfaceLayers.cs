@@ -18,6 +18,9 @@ public static class InterfaceLayers
     /// <summary>The opponent search screen, over the table and the gauge.</summary>
     public const int OpponentSearch = 17;
 
+    /// <summary>The briefing's nicknames, over the search screen.</summary>
+    public const int Briefing = 18;
+
     /// <summary>The full-screen black fade after a revive.</summary>
     public const int Fader = 20;
 

@@ -38,9 +38,6 @@ public static class ItemsContent
     /// <summary>How far the use props are pushed off the lens, along the view.</summary>
     public const float CompensationAmount = 0.04f;
 
-    /// <summary>Tempo of the marks' glow.</summary>
-    public const float BeatsPerMinute = 96f;
-
     public const int MinHealthForPills = 2;
 
     /// <summary>Right of the player's slots, clear of the machine's lever and of the resting gun.</summary>
@@ -66,7 +63,7 @@ public static class ItemsContent
         glow.material = scene.Room.Palette.AdMark;
         glow.minMaxAlpha = new Vector2(0.35f, 1f);
         glow.fadeSpeed = 2.5f;
-        glow.beat = () => BeatPhase(engine.Clock.UnscaledTime);
+        // The marks' beat is the music's: MusicContent sets it.
 
         var model = new ItemsModel
         {
@@ -82,13 +79,6 @@ public static class ItemsContent
             GlassAnchor = glassAnchor,
         };
         return model;
-    }
-
-    /// <summary>Where in the beat a moment falls: 0 on the beat, rising to 1 just before the next.</summary>
-    public static float BeatPhase(double seconds)
-    {
-        double beats = seconds * BeatsPerMinute / 60.0;
-        return (float)(beats - Math.Floor(beats));
     }
 
     private static ItemSlot[] Slots(SlotMachineModel machine, Camera camera, string owner, bool forbidden)

@@ -135,7 +135,7 @@ public static class MatchFlowContent
         steps.Add(new MatchStats.AnimationStep { delay = RevealStepSeconds, subject = continueButton.SceneObject });
         stats.animationSteps = [.. steps];
 
-        manager.OnMatchFound.AddListener(manager.NewRound);
+        // The first load follows the briefing: BriefingContent connects it.
         // The splats of the Dealer's death stay until the next match opens.
         flow.OnMatchOpening.AddListener(presentation.Splatters.ClearSplats);
         stats.OnRevive.AddListener(flow.Revive);

@@ -49,8 +49,9 @@ public sealed class PresentationContentTests : IDisposable
         Assert.Same(_model.Fog, Fog.Instance);
         Assert.Equal(new Vector2(RoomBuilder.FogStart, RoomBuilder.FogEnd), _model.Fog.initParams);
 
+        // From the intro's fog, staged as the scene starts.
         _model.Fog.FadeTo(15f, 25f);
-        Step(300);
+        Step(360);
 
         Assert.Equal(15f, _engine.Rendering.Settings.Fog.Start, 0.01f);
         Assert.Equal(25f, _engine.Rendering.Settings.Fog.End, 0.01f);
@@ -70,6 +71,15 @@ public sealed class PresentationContentTests : IDisposable
         _scene.ShellsOrder.shells.Add(true);
         _scene.HealthController.ApplyDamage();
         Assert.False(_model.PlayerHealthbar.hearts[4].wholeHeart!.SceneObject.ActiveSelf);
+
+        // The hit freezes game time first; the flare rises as it runs again.
+        int frozenFrames = 0;
+        while (_engine.Clock.TimeScale == 0f && frozenFrames++ < 60 * 5)
+        {
+            Step();
+        }
+
+        Assert.Equal(1f, _engine.Clock.TimeScale);
         Step(10);
         Assert.True(_model.DamageVolume.volume!.Weight > 0.5f);
         Step(120);

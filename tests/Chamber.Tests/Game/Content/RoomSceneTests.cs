@@ -17,14 +17,14 @@ public sealed class RoomSceneTests
     public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 960, 540 }, { 1080, 1920 }, { 1920, 1080 } };
 
     [Fact]
-    public void The_room_builds_and_runs_headless_with_the_main_camera_on_home()
+    public void The_room_builds_and_runs_headless_with_the_main_camera_staged_for_the_intro()
     {
-        using var game = new GameTestScene();
+        using var game = new GameTestScene(openMenu: true);
         game.Step(180);
 
         Assert.Equal(0, game.Engine.ExceptionCount);
         Assert.Same(game.Scene.MainCamera, game.Engine.Rendering.MainCamera);
-        Approx.Equal(game.Scene.Anchor("home")!.Position, game.Scene.MainCamera.Transform.Position);
+        Approx.Equal(game.Scene.Intro.introAnchor!.Position, game.Scene.MainCamera.Transform.Position);
         Assert.True(game.Engine.Rendering.Settings.Fog.Enabled);
         Assert.InRange(game.Engine.Rendering.Lights.Count, 3, RenderWorld.MaxLights);
         Assert.Contains(game.Engine.Rendering.Renderers, r => r.Mesh?.Name == "felt");

@@ -38,7 +38,7 @@ public sealed class MainMenuTests
         Assert.False(menu.Menu.IsOpen);
         Assert.True(game.Scene.MatchFlow.PlaysFromMenu);
         Assert.Equal(InterfaceContent.StartingMoney, game.Scene.Money.Value);
-        game.StepUntil(() => found > 0, because: "the match is found", seconds: 10);
+        game.StepUntil(() => found > 0, because: "the match is found", seconds: 30);
         Assert.Equal(MatchManager.FirstTableDealerName, game.Scene.DealerInfo.Nickname);
         Assert.Equal(0, game.Engine.ExceptionCount);
     }
@@ -86,7 +86,7 @@ public sealed class MainMenuTests
         Assert.False(menu.Menu.IsOpen);
         Assert.Equal(InterfaceContent.StartingMoney - Tables.All[1].EntryFee, game.Scene.Money.Value);
         Assert.Equal(Tables.All[1].DealerAccuracy, game.Scene.DealerInfo.PredictionAccuracy);
-        game.StepUntil(() => found > 0, because: "the match is found", seconds: 10);
+        game.StepUntil(() => found > 0, because: "the match is found", seconds: 30);
         game.Step(120);
         Assert.Equal(1, found);
         Assert.Equal(InterfaceContent.StartingMoney - Tables.All[1].EntryFee, game.Scene.Money.Value);
@@ -154,7 +154,7 @@ public sealed class MainMenuTests
         game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
         game.Step(90);
         Tap(game, menu.Cards[1]);
-        game.StepUntil(() => found == 1, because: "the first match is found", seconds: 10);
+        game.StepUntil(() => found == 1, because: "the first match is found", seconds: 30);
 
         // The papers' closing after a win: back to the menu, nothing opened or charged.
         stats.OnWinStatsShowed.Invoke();
@@ -166,13 +166,13 @@ public sealed class MainMenuTests
 
         // Sat down again, lost, and took the rematch: its refund was paid, and the next match opens at once at the same table.
         Tap(game, menu.Cards[1]);
-        game.StepUntil(() => found == 2, because: "the second match is found", seconds: 10);
+        game.StepUntil(() => found == 2, because: "the second match is found", seconds: 30);
         float beforeRefund = game.Scene.Money.Value;
         game.Scene.Money.Value += Tables.All[1].EntryFee;
         stats.AfterDudeDialogAgree.Invoke();
         Assert.False(menu.Menu.IsOpen);
         Assert.Equal(beforeRefund, game.Scene.Money.Value);
-        game.StepUntil(() => found == 3, because: "the third match is found", seconds: 10);
+        game.StepUntil(() => found == 3, because: "the third match is found", seconds: 30);
         Assert.Equal(1, game.Scene.Wallet.SelectedBlindIdx);
 
         // A rematch declined: back to the menu.

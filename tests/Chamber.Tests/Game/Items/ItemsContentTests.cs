@@ -97,14 +97,6 @@ public sealed class ItemsContentTests
         Assert.Equal(0f, glow.material.BaseColor.W);
     }
 
-    [Theory]
-    [InlineData(0.0, 0f)]
-    [InlineData(0.3125, 0.5f)]
-    [InlineData(0.625, 0f)]
-    [InlineData(1.25 + 0.15625, 0.25f)]
-    public void The_beat_runs_at_the_content_tempo(double seconds, float phase)
-        => Assert.Equal(phase, ItemsContent.BeatPhase(seconds), 4);
-
     [Fact]
     public void Each_use_shows_its_prop_moving_in_front_of_the_camera_and_hides_it_again()
     {

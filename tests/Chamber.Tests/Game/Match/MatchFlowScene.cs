@@ -46,6 +46,9 @@ internal sealed class MatchFlowScene : IDisposable
 
     public IEnumerable<string> EventNames => Events.Select(e => e.Name);
 
+    /// <summary>Opens the next match without the run's intro flight, as every match after the run's first.</summary>
+    public void SkipIntro() => Scene.SkipIntro();
+
     public void Step(int frames = 1) => Driver.Step(frames);
 
     /// <summary>Steps until <paramref name="done"/> holds; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.</summary>

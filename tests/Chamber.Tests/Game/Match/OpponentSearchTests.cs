@@ -12,6 +12,7 @@ public sealed class OpponentSearchTests
     public void At_the_first_table_the_Dealer_is_named_at_once_with_no_search_screen_and_the_match_is_found_once_he_rests()
     {
         using var game = new MatchFlowScene();
+        game.SkipIntro();
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         int found = 0;
         string stateAtFound = string.Empty;
@@ -45,6 +46,7 @@ public sealed class OpponentSearchTests
     public void From_the_second_table_up_the_search_screen_stays_two_to_five_real_seconds_and_names_the_Dealer(int seed)
     {
         using var game = new MatchFlowScene(seed);
+        game.SkipIntro();
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.Money.Value = 5000f;
         int found = 0;
@@ -74,6 +76,7 @@ public sealed class OpponentSearchTests
     public void Both_sides_start_with_two_health_in_the_first_lesson_and_five_otherwise(Tutorial.Stage stage, int health)
     {
         using var game = new MatchFlowScene();
+        game.SkipIntro();
         game.Scene.TutorialStage.Value = (float)stage;
         game.Scene.PlayerInfo.Health = 1;
         game.Scene.DealerInfo.Health = 0;
@@ -95,6 +98,7 @@ public sealed class OpponentSearchTests
     public void The_Dealers_accuracy_follows_the_table(int table, float accuracy)
     {
         using var game = new MatchFlowScene();
+        game.SkipIntro();
         Wallet wallet = game.Scene.Wallet;
         wallet.blinds = [.. Enumerable.Range(0, 9).Select(i => new Wallet.Blind(Vector4.One, $"Table {i}", 0, 100))];
         game.Scene.DealerInfo.PredictionAccuracy = -1f;
@@ -109,6 +113,7 @@ public sealed class OpponentSearchTests
     public void The_players_nickname_is_read_from_the_store_on_the_first_frame()
     {
         using var game = new MatchFlowScene();
+        game.SkipIntro();
         game.Engine.Preferences.SetString("NICKNAME", "Ann");
         Assert.Equal(string.Empty, game.Scene.PlayerInfo.Nickname);
 

@@ -28,7 +28,10 @@ public sealed class ImpactSceneTests
         game.Scene.ShellsOrder.shells.Add(live);
         game.Scene.HealthController.ApplyDamage();
         float widest = 0f;
-        for (int frame = 0; frame < 30; frame++)
+
+        // A hit on the player first holds the picture still (the time freeze), then it shakes.
+        int frames = atPlayer && live ? 30 + (int)MathF.Ceiling((TimeFreezeContent.StillSeconds + TimeFreezeContent.FrozenSeconds) * 60f) + 2 : 30;
+        for (int frame = 0; frame < frames; frame++)
         {
             game.Step();
             widest = MathF.Max(widest, Vector3.Distance(rig.Transform.LocalPosition, rest));

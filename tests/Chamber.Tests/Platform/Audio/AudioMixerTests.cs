@@ -99,6 +99,35 @@ public sealed class AudioMixerTests
         Assert.Equal(-3f, voices.VolumeDecibels);
     }
 
+    [Fact]
+    public void Snapshot_weights_move_with_the_transition_and_an_interrupted_one_hands_on_its_share()
+    {
+        using var rig = new AudioRig();
+        AudioMixerGroup music = rig.Mixer.CreateGroup("music");
+        AudioMixerSnapshot filtered = rig.Mixer.CreateSnapshot("filtered").SetLowPassCutoff(music, 800f);
+        AudioMixerSnapshot clear = rig.Mixer.CreateSnapshot("clear").SetLowPassCutoff(music, AudioMixerGroup.MaximumCutoff);
+        Assert.Equal(0f, filtered.Weight);
+        Assert.Equal(0f, clear.Weight);
+
+        rig.Mixer.TransitionTo(filtered, 0f);
+        Assert.Equal(1f, filtered.Weight);
+
+        rig.Mixer.TransitionTo(clear, 1f);
+        rig.Frames(15);
+        Assert.Equal(0.75f, filtered.Weight, 3);
+        Assert.Equal(0.25f, clear.Weight, 3);
+
+        // Back halfway through: the filtered share grows from where it had fallen to.
+        rig.Mixer.TransitionTo(filtered, 1f);
+        rig.Frames(30);
+        Assert.Equal(0.875f, filtered.Weight, 3);
+        Assert.Equal(0.125f, clear.Weight, 3);
+        rig.Frames(31);
+        Assert.Equal(1f, filtered.Weight);
+        Assert.Equal(0f, clear.Weight);
+        Assert.Equal(800f, music.LowPassCutoff);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
