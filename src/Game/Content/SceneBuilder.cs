@@ -171,6 +171,9 @@ public static class SceneBuilder
 
         // Escape's pause panel with the settings and how to play, and the settings' applier: Interface/PauseContent.cs.
         built.Pause = PauseContent.Build(engine, built);
+
+        // The menu's links to the dressing room and to how to play: Interface/MenuLinksContent.cs.
+        MenuLinksContent.Build(built);
         return built;
     }
 
