@@ -76,6 +76,9 @@ internal static class ShowScenarios
     {
         using var engine = new Engine(new EngineOptions { Seed = 5, Console = TextWriter.Null, AdFillRate = 0 });
         GameScene game = SceneBuilder.Build(engine);
+
+        // A player who has signed before: the moments of a match, not the name form, are what this shows.
+        engine.Preferences.SetString(MatchManager.NicknameKey, "Tester");
         engine.Start();
         game.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.MatchFlow.StartMatchAtTable(0);

@@ -28,15 +28,26 @@ public static class MenuLinksContent
         MainMenu menu = scene.Menu.Menu;
 
         UIButton dressing = Link(panel, DressingRoomLinkName, DressingRoomLabel, new Vector2(-240f, 330f));
+        bool fromMenu = false;
         dressing.OnPressed.AddListener(() =>
         {
             if (menu.IsOpen && !scene.DressingRoom.IsOpen)
             {
+                fromMenu = true;
                 menu.Active(false);
                 scene.DressingRoom.Open();
             }
         });
-        scene.DressingRoom.OnDressingUpEnded.AddListener(() => menu.Active(true));
+
+        // Back to the menu only when the room was opened from it.
+        scene.DressingRoom.OnDressingUpEnded.AddListener(() =>
+        {
+            if (fromMenu)
+            {
+                fromMenu = false;
+                menu.Active(true);
+            }
+        });
 
         UIButton howToPlay = Link(panel, HowToPlayLinkName, HowToPlayLabel, new Vector2(240f, 330f));
         howToPlay.OnPressed.AddListener(() =>
