@@ -19,8 +19,10 @@ internal static class MatchOpening
 
         if (options.Table is { } table)
         {
+            // A run at a table tests that table: it sits down at once, without the run's opening flight.
             TableTopUp.Attach(game);
             atTable?.Invoke(game);
+            game.SkipIntro();
             game.MatchFlow.StartMatchAtTable(table);
             return;
         }

@@ -83,7 +83,7 @@ public sealed class AppWindowTests
             (int exitCode, string output) = RunChamber("--frames", "1", "--screenshot", screenshot, "--data-dir", Path.Combine(folder, "data"), "--seed", $"{Seed}");
             Assert.True(exitCode == 0, $"chamber exited with {exitCode}:\n{output}");
             PngImage picture = PngImage.Load(screenshot);
-            List<Vector2> felt = WhereTheFeltIsDrawn();
+            List<Vector2> felt = WhereTheFeltIsDrawn(stagedForIntro: true);
             int greenish = felt.Count(point => IsGreen(picture.AtScreenPoint(point)));
             Assert.True(greenish * 2 > felt.Count, $"only {greenish} of {felt.Count} points of the felt are green in the first frame");
         }
@@ -100,8 +100,9 @@ public sealed class AppWindowTests
     private static List<(string What, Vector2 At, int Least)> WhereTheRoomShows()
     {
         using var engine = new Engine(new EngineOptions { Seed = Seed, Console = TextWriter.Null });
-        SceneBuilder.Build(engine);
+        GameScene game = SceneBuilder.Build(engine);
         engine.Start();
+        game.SkipIntro();
         engine.RunFrame(1.0 / 60.0);
         engine.FinishFrame();
         Camera camera = engine.Rendering.MainCamera!;
@@ -118,14 +119,22 @@ public sealed class AppWindowTests
         return shown;
     }
 
-    /// <summary>Builds the same room headless at the window's size and asks its camera where a grid over the felt lands on screen.</summary>
-    private static List<Vector2> WhereTheFeltIsDrawn()
+    /// <summary>
+    /// Builds the same room headless at the window's size and asks its camera where a grid over the
+    /// felt lands on screen: at the player's seat, or with <paramref name="stagedForIntro"/> where a
+    /// run's first frame shows it, from the start of the intro's flight.
+    /// </summary>
+    private static List<Vector2> WhereTheFeltIsDrawn(bool stagedForIntro = false)
     {
         var engine = new Engine(new EngineOptions { Seed = Seed, Console = TextWriter.Null });
         using var driver = new SceneDriver(engine);
         GameScene game = SceneBuilder.Build(engine);
         engine.Start();
-        game.BeginMatch();
+        if (!stagedForIntro)
+        {
+            game.BeginMatch();
+        }
+
         driver.Step();
         SceneObject felt = engine.Scene.FindObject("Felt") ?? throw new InvalidOperationException("The room has no object named Felt.");
         Bounds bounds = felt.GetComponent<MeshRenderer>()!.Bounds;
