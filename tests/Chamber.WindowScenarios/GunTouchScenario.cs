@@ -1,7 +1,6 @@
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
-using Chamber.Game.Match;
 using Chamber.Platform;
 using Chamber.Platform.Raylib;
 using Chamber.Tests.Window;
@@ -26,14 +25,7 @@ internal static class GunTouchScenario
     {
         using var engine = new Engine(new EngineOptions { Seed = 3, Console = TextWriter.Null, AdFillRate = 0 });
         var caught = new CaughtExceptions(engine);
-        GameScene game = SceneBuilder.Build(engine);
-
-        // A player who has signed before: the first turn, not the name form, is what this plays.
-        engine.Preferences.SetString(MatchManager.NicknameKey, "Tester");
-        engine.Start();
-        game.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
-        game.TurnManager.IsDealerShouldTurnNext = false;
-        game.MatchFlow.StartMatchAtTable(0);
+        GameScene game = PlayScenario.OpenAtFirstTable(engine);
         ShotgunAim aim = game.Shotgun.Root.GetComponent<ShotgunAim>()!;
         int grabs = 0;
         aim.OnGrab.AddListener(() => grabs++);

@@ -21,14 +21,7 @@ internal static class PlayScenario
         // No advertisement fills, so nothing but the game itself stands between the load and the first turn.
         using var engine = new Engine(new EngineOptions { Seed = 3, Console = TextWriter.Null, AdFillRate = 0 });
         var caught = new CaughtExceptions(engine);
-        GameScene game = SceneBuilder.Build(engine);
-
-        // A player who has signed before: the first turn, not the name form, is what this plays.
-        engine.Preferences.SetString(MatchManager.NicknameKey, "Tester");
-        engine.Start();
-        game.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
-        game.TurnManager.IsDealerShouldTurnNext = false;
-        game.MatchFlow.StartMatchAtTable(0);
+        GameScene game = PlayScenario.OpenAtFirstTable(engine);
         ShotgunAim aim = game.Shotgun.Root.GetComponent<ShotgunAim>()!;
         int shots = 0;
         aim.afterShootEvent.AddListener(() => shots++);
@@ -55,6 +48,21 @@ internal static class PlayScenario
         host.Run(stop: () => game.ShellsOrder.GetCount() == 7 || host.FramesRun >= shotDone);
         Assert.Equal(7, game.ShellsOrder.GetCount());
         caught.AssertNone();
+    }
+
+    /// <summary>
+    /// The scene for a player who has signed before (the first turn, not the name form, is what a
+    /// scenario plays), after the tutorial, at the first table with the first turn the player's.
+    /// </summary>
+    public static GameScene OpenAtFirstTable(Engine engine)
+    {
+        GameScene game = SceneBuilder.Build(engine);
+        engine.Preferences.SetString(MatchManager.NicknameKey, "Tester");
+        engine.Start();
+        game.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        game.TurnManager.IsDealerShouldTurnNext = false;
+        game.MatchFlow.StartMatchAtTable(0);
+        return game;
     }
 
     /// <summary>
