@@ -70,20 +70,7 @@ public static class DressingRoomContent
 
     private static UIButton BuildCloseButton(Scene world, Transform canvas)
     {
-        RectTransform rect = world.CreateObject(CloseButtonName, canvas).AddComponent<RectTransform>();
-        rect.Pin(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), _buttonPlace, _buttonSize);
-        rect.SceneObject.AddComponent<Image>().Color = _buttonFace;
-        rect.SceneObject.AddComponent<UIShaderController>();
-        UIButton button = rect.SceneObject.AddComponent<UIButton>();
-
-        RectTransform labelRect = world.CreateObject("Label", rect.Transform).AddComponent<RectTransform>();
-        labelRect.Stretch();
-        Text label = labelRect.SceneObject.AddComponent<Text>();
-        label.Color = _ink;
-        label.FontSize = 48f;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        label.Value = CloseLabel;
+        (UIButton button, _, _) = LabelledButtons.Build(canvas, CloseButtonName, new Vector2(0.5f, 0f), _buttonPlace, _buttonSize, _buttonFace, CloseLabel, _ink, 48f);
         return button;
     }
 

@@ -62,23 +62,9 @@ public static class MenuLinksContent
 
     private static UIButton Link(Transform panel, string name, string caption, Vector2 fromBottom)
     {
-        Scene world = panel.SceneObject.Scene;
-        RectTransform rect = world.CreateObject(name, panel).AddComponent<RectTransform>();
-        rect.Pin(new Vector2(0.5f, 0f), new Vector2(0.5f), fromBottom, _size);
-        rect.SceneObject.AddComponent<Image>().Color = _face;
-        rect.SceneObject.AddComponent<Outline>().EffectColor = _brass;
-        rect.SceneObject.AddComponent<UIShaderController>();
-        UIButton button = rect.SceneObject.AddComponent<UIButton>();
-
-        RectTransform labelRect = world.CreateObject("Label", rect.Transform).AddComponent<RectTransform>();
-        labelRect.Stretch();
-        Text label = labelRect.SceneObject.AddComponent<Text>();
+        (UIButton button, Image face, Text label) = LabelledButtons.Build(panel, name, new Vector2(0.5f), fromBottom, _size, _face, caption, _brass, 46f);
+        face.SceneObject.AddComponent<Outline>().EffectColor = _brass;
         label.RichText = false;
-        label.FontSize = 46f;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = _brass;
-        label.RaycastTarget = false;
-        label.Value = caption;
         return button;
     }
 }

@@ -169,28 +169,16 @@ public static class MatchFlowContent
     private static (UIButton Continue, UIButton Double, RewardADListener DoublePlacement) BuildPapersButtons(Scene world, Transform papers)
     {
         // Both below the last row of figures, with room for the papers' slight turn.
-        UIButton continueButton = Button(world, papers, ContinueButtonName, new Vector2(0f, 36f), new Vector2(420f, 110f), _continueFace, ContinueLabel, _buttonInk, out _);
-        UIButton doubleButton = Button(world, papers, DoublePrizeButtonName, new Vector2(0f, 160f), new Vector2(420f, 110f), _doubleFace, DoublePrizeLabel, _markInk, out Text label);
+        UIButton continueButton = Button(papers, ContinueButtonName, new Vector2(0f, 36f), new Vector2(420f, 110f), _continueFace, ContinueLabel, _buttonInk, out _);
+        UIButton doubleButton = Button(papers, DoublePrizeButtonName, new Vector2(0f, 160f), new Vector2(420f, 110f), _doubleFace, DoublePrizeLabel, _markInk, out Text label);
         label.Value = "AD  " + DoublePrizeLabel;
         RewardADListener placement = world.CreateObject(DoublePrizePlacement, doubleButton.Transform).AddComponent<RewardADListener>();
         return (continueButton, doubleButton, placement);
     }
 
-    private static UIButton Button(Scene world, Transform parent, string name, Vector2 fromBottom, Vector2 size, Vector4 face, string caption, Vector4 ink, out Text label)
+    private static UIButton Button(Transform parent, string name, Vector2 fromBottom, Vector2 size, Vector4 face, string caption, Vector4 ink, out Text label)
     {
-        RectTransform rect = Element(world, name, parent);
-        rect.Pin(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromBottom, size);
-        rect.SceneObject.AddComponent<Image>().Color = face;
-        rect.SceneObject.AddComponent<UIShaderController>();
-        UIButton button = rect.SceneObject.AddComponent<UIButton>();
-        RectTransform labelRect = Element(world, "Label", rect.Transform);
-        labelRect.Stretch();
-        label = labelRect.SceneObject.AddComponent<Text>();
-        label.Color = ink;
-        label.FontSize = 46f;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        label.Value = caption;
+        (UIButton button, _, label) = LabelledButtons.Build(parent, name, new Vector2(0.5f, 0f), fromBottom, size, face, caption, ink, 46f);
         return button;
     }
 
