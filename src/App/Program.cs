@@ -4,6 +4,7 @@ using System.Globalization;
 using Chamber.App.Balance;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
+using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Persistence;
 
 namespace Chamber.App;
@@ -17,7 +18,14 @@ public static class Program
     /// <summary>The exit code when another running instance holds the data folder.</summary>
     public const int DataFolderInUse = 3;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupMarks.Mark("main");
+        // The pictures take longer to paint than reading the command line and making the engine;
+        // begun now, the scene's build does not wait for them.
+        SceneBuilder.BeginPaintingArt();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses <paramref name="args"/> and runs; help, parse errors and the run's own messages go to the writers given.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error)

@@ -1,3 +1,4 @@
+using Chamber.Platform.Diagnostics;
 using System.Text.Json;
 using Chamber.Platform;
 using Chamber.Platform.Hosting;
@@ -124,6 +125,13 @@ internal sealed record RunReport
         if (StartupMs is { } startup)
         {
             json.WriteNumber("startupMs", Math.Round(startup, 1));
+            json.WriteStartObject("startupMarks");
+            foreach ((string name, double milliseconds) in StartupMarks.All)
+            {
+                json.WriteNumber(name, Math.Round(milliseconds, 1));
+            }
+
+            json.WriteEndObject();
         }
 
         json.WriteNumber("gameSecondsPerWallSecond", Math.Round(GameSecondsPerWallSecond, 1));

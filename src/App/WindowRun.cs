@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Chamber.Platform;
+using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Raylib;
 
 namespace Chamber.App;
@@ -12,12 +13,20 @@ internal static class WindowRun
         // The engine is made and the room built while the window opens: the host's constructor
         // touches nothing of the engine, and the three together are most of the wait before the
         // first picture (the engine's first creation in a process is mostly loading code).
-        Task<Engine> making = Task.Run(() => new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds }));
+        StartupMarks.Mark("window run");
+        Task<Engine> making = Task.Run(() =>
+        {
+            var made = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
+            StartupMarks.Mark("engine made");
+            return made;
+        });
         Task<RunSession> building = Task.Run(() =>
         {
             Engine engine = making.GetAwaiter().GetResult();
             RunSession session = RunSession.Open(engine, options, watchStalls: false);
+            StartupMarks.Mark("scene built");
             WindowHost.PrepareWorld(engine.Rendering);
+            StartupMarks.Mark("world prepared");
             return session;
         });
 
@@ -79,6 +88,7 @@ internal static class WindowRun
         using (host)
         {
             session = building.GetAwaiter().GetResult();
+            StartupMarks.Mark("scene taken");
             host.Run(() => session.Finished);
         }
 

@@ -79,9 +79,14 @@ internal sealed unsafe class FontAtlas : IFontMetrics, IDisposable
     /// Finds a font with the game's symbols and rasterises its glyphs into an atlas image, on any
     /// thread. Gives a failed preparation (with the reason) rather than throwing.
     /// </summary>
-    public static PreparedFont Prepare(string? path)
+    public static PreparedFont Prepare(string? path) => PrepareFound(path ?? FontLocator.Find());
+
+    /// <summary>
+    /// The same with the system's font already looked for (<see cref="FontLocator.Find"/>, which asks
+    /// other programs and can run before the window opens); null when none was found.
+    /// </summary>
+    internal static PreparedFont PrepareFound(string? path)
     {
-        path ??= FontLocator.Find();
         if (path is null)
         {
             return PreparedFont.Failed(null, "no TTF font with ✧ and ▶ was found (on Debian: apt-get install fonts-dejavu-core); drawing text with the built-in font");

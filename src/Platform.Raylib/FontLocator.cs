@@ -128,14 +128,16 @@ internal static class FontLocator
 
     private static string? FromFontconfig()
     {
+        // The two questions are independent; asked together, the answer comes in the time of one.
+        Task<string?> bestMatch = Task.Run(() => RunTool("fc-match", "-f", "%{file}", $"sans-serif:{RequiredCharset}:style=Regular"));
         string? list = RunTool("fc-list", $":{RequiredCharset}", "file", "-f", "%{file}\n");
+        string? best = bestMatch.GetAwaiter().GetResult()?.Trim();
         if (list is null)
         {
             return null;
         }
 
         List<string> covering = ParseFileList(list);
-        string? best = RunTool("fc-match", "-f", "%{file}", $"sans-serif:{RequiredCharset}:style=Regular")?.Trim();
         string? chosen = Choose(covering, best);
         return chosen is not null && File.Exists(chosen) ? chosen : null;
     }

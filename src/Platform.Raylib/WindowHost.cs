@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Hosting;
 using Chamber.Platform.Input;
 using Chamber.Platform.Rendering;
@@ -67,6 +68,9 @@ public sealed unsafe class WindowHost : IDisposable
         UpdateTimings = new FrameTimings();
         DrawTimings = new FrameTimings();
 
+        // Looking for the font asks other programs (fontconfig), which takes a while and needs no
+        // window; it runs while the window opens.
+        Task<string?> fontSearch = Task.Run(FontLocator.Find);
         if (DisplayProbe.FindProblem(out nint probe) is { } problem)
         {
             throw new WindowUnavailableException($"The window could not be opened: {problem}.");
@@ -93,8 +97,10 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         SetConfigFlags(flags);
+        StartupMarks.Mark("window opening");
         InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
         DisplayProbe.Release(probe);
+        StartupMarks.Mark("window open");
         if (!IsWindowReady())
         {
             string reasons = RaylibLog.Drain();
@@ -107,7 +113,7 @@ public sealed unsafe class WindowHost : IDisposable
         // Rasterising the font needs no graphics context, so it overlaps with the renderer's set-up;
         // it starts only once the window is open, as a call into Raylib from another thread while
         // the window loads its OpenGL functions can leave one of them unloaded.
-        Task<PreparedFont> fontPreparation = Task.Run(() => FontAtlas.Prepare(null));
+        Task<PreparedFont> fontPreparation = Task.Run(() => FontAtlas.PrepareFound(fontSearch.GetAwaiter().GetResult()));
         try
         {
             SetExitKey(KeyboardKey.Null);
@@ -119,7 +125,9 @@ public sealed unsafe class WindowHost : IDisposable
             _fontProblem = prepared.Error;
             _font = FontAtlas.Load(prepared);
             _painter = new UiPainter(_font, _textures);
+            StartupMarks.Mark("drawing ready");
             WarmUp();
+            StartupMarks.Mark("warmed up");
         }
         catch
         {
@@ -288,6 +296,7 @@ public sealed unsafe class WindowHost : IDisposable
 
         _engine = _engineMade.GetAwaiter().GetResult();
         _bound = true;
+        StartupMarks.Mark("engine bound");
 
         // The settings come with the engine, which is made while the window opens: the remembered
         // place, full screen and vertical sync are applied as soon as it is there.
@@ -328,6 +337,10 @@ public sealed unsafe class WindowHost : IDisposable
         _engine.RunFrame(elapsed);
         _audio?.Refill();
         long updated = Stopwatch.GetTimestamp();
+        if (FramesRun == 0)
+        {
+            StartupMarks.Mark("first update");
+        }
 
         BeginDrawing();
         DrawWorldAndInterface();
@@ -352,6 +365,7 @@ public sealed unsafe class WindowHost : IDisposable
         FramesRun++;
         if (FramesRun == 1)
         {
+            StartupMarks.Mark("first frame");
             StartupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             // Probing the sound device can take a while without one; the first picture does not wait for it.
             _audio = AudioOutput.Open(_engine.Audio, _engine.Log);

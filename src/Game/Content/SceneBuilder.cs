@@ -177,6 +177,12 @@ public static class SceneBuilder
         return built;
     }
 
+    /// <summary>
+    /// Starts painting the scene's pictures in the background, once per process, so that a build
+    /// that follows finds them ready; a program calls it first thing, before it knows what it will run.
+    /// </summary>
+    public static void BeginPaintingArt() => SharedTextures.BeginPainting();
+
     private static CachedValue CreateCachedValue(Engine engine, string name, string key, float initialValue, float minValue, float maxValue = float.MaxValue)
     {
         CachedValue value = engine.CreateAsset<CachedValue>(name);

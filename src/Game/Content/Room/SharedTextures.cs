@@ -51,6 +51,12 @@ internal static class SharedTextures
 
     static SharedTextures() => _ = Task.Run(PaintAll);
 
+    /// <summary>Starts painting every picture on the thread pool, if nothing has yet; returns at once.</summary>
+    public static void BeginPainting()
+    {
+        // Touching the class runs its static constructor, which starts the painting.
+    }
+
     public static Texture Felt => _felt.Value;
 
     public static Texture TableWood => _tableWood.Value;
