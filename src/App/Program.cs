@@ -22,8 +22,9 @@ public static class Program
     {
         StartupMarks.Mark("main");
         // The pictures take longer to paint than reading the command line and making the engine;
-        // begun now, the scene's build does not wait for them.
-        SceneBuilder.BeginPaintingArt();
+        // begun now, the scene's build does not wait for them. Even loading the game's code to
+        // begin them is left to the worker.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => SceneBuilder.BeginPaintingArt(), null);
         return Run(args, Console.Out, Console.Error);
     }
 

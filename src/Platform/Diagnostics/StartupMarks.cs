@@ -5,16 +5,15 @@ namespace Chamber.Platform.Diagnostics;
 /// <summary>
 /// Named moments of the way to the first picture, in milliseconds from the start of the process,
 /// from whichever thread reaches them; a run's report lists them so that a slow start shows which
-/// stage grew. Only the first time a name is marked counts.
+/// stage grew. Only the first time a name is marked counts. A mark only reads the clock: the
+/// process's start (which needs the time zone) is looked up when the marks are read.
 /// </summary>
 public static class StartupMarks
 {
     private const int Capacity = 64;
     private static readonly Lock _gate = new();
-    private static readonly (string Name, double Milliseconds)[] _marks = new (string, double)[Capacity];
+    private static readonly (string Name, long Timestamp)[] _marks = new (string, long)[Capacity];
     private static int _count;
-    private static long _originTimestamp;
-    private static double _originMilliseconds = double.NaN;
 
     /// <summary>Records <paramref name="name"/> now, unless it was recorded before or the list is full.</summary>
     public static void Mark(string name)
@@ -22,13 +21,6 @@ public static class StartupMarks
         long now = Stopwatch.GetTimestamp();
         lock (_gate)
         {
-            if (double.IsNaN(_originMilliseconds))
-            {
-                // One look at the process's start; later marks count from this timestamp.
-                _originTimestamp = now;
-                _originMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            }
-
             for (int i = 0; i < _count; i++)
             {
                 if (_marks[i].Name == name)
@@ -39,7 +31,7 @@ public static class StartupMarks
 
             if (_count < Capacity)
             {
-                _marks[_count++] = (name, _originMilliseconds + Stopwatch.GetElapsedTime(_originTimestamp, now).TotalMilliseconds);
+                _marks[_count++] = (name, now);
             }
         }
     }
@@ -49,9 +41,17 @@ public static class StartupMarks
     {
         get
         {
+            long now = Stopwatch.GetTimestamp();
+            double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             lock (_gate)
             {
-                return _marks.AsSpan(0, _count).ToArray();
+                var marks = new (string, double)[_count];
+                for (int i = 0; i < _count; i++)
+                {
+                    marks[i] = (_marks[i].Name, sinceStart - Stopwatch.GetElapsedTime(_marks[i].Timestamp, now).TotalMilliseconds);
+                }
+
+                return marks;
             }
         }
     }
