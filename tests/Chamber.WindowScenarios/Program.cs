@@ -24,11 +24,14 @@ public static class Program
             "show-intro" => ShowScenarios.Intro,
             "show-briefing" => ShowScenarios.Briefing,
             "show-freeze" => ShowScenarios.Freeze,
+            "show-splats" => ShowScenarios.Splats,
+            "show-papers" => ShowScenarios.Papers,
+            "show-dressing-room" => ShowScenarios.DressingRoomView,
             _ => null,
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept, show-intro, show-briefing, show-freeze");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept, show-intro, show-briefing, show-freeze, show-splats, show-papers, show-dressing-room");
             return 2;
         }
 

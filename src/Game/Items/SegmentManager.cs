@@ -26,7 +26,8 @@ public sealed class SegmentManager : SequenceNotifyBehaviour
 
     public float growingDuration = 1f;
 
-    public AudioClip? growBarrelClip;
+    [SceneReference]
+    public AudioClip growBarrelClip = null!;
 
     /// <summary>Found or added on the barrel's own object when the component is created.</summary>
     public AudioSourceTransmitter audioSource = null!;
@@ -48,7 +49,7 @@ public sealed class SegmentManager : SequenceNotifyBehaviour
 
     public void ShowSegment(bool useSound)
     {
-        if (useSound && growBarrelClip is not null)
+        if (useSound)
         {
             audioSource.PlayOneShot(growBarrelClip);
         }

@@ -105,6 +105,27 @@ public sealed class WindowScenarioTests
         RunScenario("show-freeze");
     }
 
+    [WindowFact]
+    public void The_Dealers_death_by_the_players_shot_covers_the_screen_in_the_splats_blood_where_it_is_painted()
+    {
+        WindowEnvironment.Require();
+        RunScenario("show-splats");
+    }
+
+    [WindowFact]
+    public void The_papers_after_a_win_lie_light_on_the_screen_with_the_Earned_row_in_ink_and_uncovered()
+    {
+        WindowEnvironment.Require();
+        RunScenario("show-papers");
+    }
+
+    [WindowFact]
+    public void The_menus_link_opens_the_dressing_room_on_the_Dealers_lit_face_in_the_drawn_in_fog_with_his_skins_name()
+    {
+        WindowEnvironment.Require();
+        RunScenario("show-dressing-room");
+    }
+
     private static void RunScenario(string name, string? folder = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Chamber.WindowScenarios.dll");

@@ -148,6 +148,7 @@ public static class ShotgunContent
         aim.afterShootEvent.AddListener(() => animator.Play(SharedInfoManager.AimToPlayer ? PlayerShootSelfState : PlayerShootEnemyState));
 
         var sounds = new ShotSounds(transmitter, Blast(), Click("blank", 700f), Rack());
+        scene.Segments.growBarrelClip = Regrowth(scene.Segments.growingDuration);
         animator.Controller = BuildController(gun, scene, ejector, aim, sounds);
 
         (ShellsCompartment tray, LegacyAnimation trayAnimation) = BuildTray(scene.ShellTray, ejector);
@@ -347,6 +348,29 @@ public static class ShotgunContent
         float ring = MathF.Sin(2f * MathF.PI * (2300f + (seed * 310f)) * t) * MathF.Exp(-t * 30f);
         float bounce = t >= 0.12f ? MathF.Sin(2f * MathF.PI * 2600f * t) * MathF.Exp(-(t - 0.12f) * 45f) * 0.5f : 0f;
         return ((ring + bounce) * 0.45f) + (noise * 0.1f * MathF.Exp(-t * 60f));
+    });
+
+    /// <summary>
+    /// Steel drawn out as the barrel lengthens: a rough groan rising in pitch over grit, juddering as
+    /// it goes, and a click as the end seats. Sized to the growth, so the click lands as it completes.
+    /// </summary>
+    private static AudioClip Regrowth(float growth) => ClipSynth.Make("barrel regrow", growth + 0.15f, seed: 29, (t, noise, state) =>
+    {
+        const float from = 70f;
+        const float to = 240f;
+        float u = MathF.Min(t / growth, 1f);
+
+        // A linear sweep's phase, so the pitch glides without the jumps of sin(f(t) t).
+        float sweep = (to - from) / growth;
+        float cycles = t < growth ? (from * t) + (0.5f * sweep * t * t) : (from * growth) + (0.5f * sweep * growth * growth) + (to * (t - growth));
+        float phase = 2f * MathF.PI * cycles;
+        float groan = (MathF.Sin(phase) * 0.6f) + (MathF.Sin(2f * phase) * 0.25f) + (MathF.Sin(3f * phase) * 0.15f);
+        state[0] += (noise - state[0]) * 0.15f;
+        float judder = 0.6f + (0.4f * MathF.Abs(MathF.Sin(2f * MathF.PI * 11f * t)));
+        float swell = MathF.Min(1f, t / 0.08f) * (t < growth ? 0.5f + (0.5f * u) : MathF.Exp(-(t - growth) * 30f));
+        float body = ((groan * 0.5f) + (state[0] * 0.9f)) * judder * swell;
+        float seat = t >= growth ? ((MathF.Sin(2f * MathF.PI * 2900f * (t - growth)) * 0.6f) + (noise * 0.4f)) * MathF.Exp(-(t - growth) * 80f) : 0f;
+        return (body * 0.55f) + (seat * 0.7f);
     });
 
     private static AudioClip Tone(string name, float pitch) => ClipSynth.Make(name, 0.18f, seed: 23, (t, _, _) =>

@@ -103,7 +103,7 @@ internal sealed class DealerRig : IDisposable
         GunAnimator.StateEntered += state => Journal.Add("gun:" + state.Name);
         GunLoop = gun.AddComponent<AnimatorLoopNotifier>();
         GunLoop.loopState = Idle;
-        gun.AddComponent<SegmentManager>();
+        gun.AddComponent<SegmentManager>().growBarrelClip = new AudioClip("regrow", 22_050, 1, new float[64]);
         Grabbable = gun.AddComponent<DealerGrabbable>();
         Grabbable.leftHand = scene.CreateObject("GunLeftHand", gun.Transform).Transform;
         Grabbable.leftHand.LocalPosition = new Vector3(-0.1f, 0f, 0.2f);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Chamber.Game.Items;
+using Chamber.Game.Match;
+using Chamber.Platform.Audio;
 
 namespace Chamber.Tests.Game.Items;
 
@@ -46,6 +48,33 @@ public sealed class SegmentManagerTests
 
         Assert.Equal(1f, barrel.growingCoef);
         Assert.False(barrel.IsReady);
+    }
+
+    [Fact]
+    public void The_barrel_sounds_its_regrowth_once_the_camera_is_on_it_and_the_sound_ends_with_the_growth()
+    {
+        using var game = new GameTestScene();
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        game.Scene.PlayerInfo.Health = 3;
+        game.Scene.DealerInfo.Health = 3;
+        SegmentManager barrel = SegmentManager.Instance!;
+        AudioSource gun = barrel.audioSource.source!;
+        AudioClip clip = barrel.growBarrelClip;
+        Assert.InRange(clip.Length, barrel.growingDuration * 0.8f, barrel.growingDuration + 0.3f);
+
+        barrel.HideSegment();
+        game.Scene.TurnManager.IsDealerShouldTurnNext = true;
+        game.Scene.TurnManager.ApplyNextTurn();
+
+        // Silent while the camera travels to the barrel; the sound starts with the growth.
+        Assert.NotSame(clip, gun.LastOneShot);
+        game.StepUntil(() => !barrel.UseDoubleDamage, "the barrel begins to grow back", 3);
+        Assert.Same(clip, gun.LastOneShot);
+        Assert.True(gun.OneShotCount > 0, "the regrowth is not sounding on the gun's source");
+
+        game.StepUntil(() => barrel.growingCoef < 0f, "the barrel has grown back", 3);
+        game.Step((int)(0.35f * 60f));
+        Assert.Equal(0, gun.OneShotCount);
     }
 
     [Theory]
