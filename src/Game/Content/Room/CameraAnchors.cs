@@ -32,7 +32,7 @@ internal static class CameraAnchors
         (Enemy, new Vector3(0f, 1.38f, -0.3f), new Vector3(0f, 1.25f, 0.66f)),
 
         // Over the tray, looking down at the laid-out load.
-        (Shells, new Vector3(0f, 1.2f, -0.12f), RoomLayout.ShellTray + new Vector3(0f, 0.03f, 0f)),
+        (Shells, new Vector3(0f, 1.26f, 0.02f), RoomLayout.ShellTray + new Vector3(0f, 0.03f, 0f)),
 
         // Close and square to the resting gun's barrel end, from the player's side, a little above.
         (GrowBarrel, BarrelEnd + (BarrelSide * 0.32f) + new Vector3(0f, 0.09f, 0f), BarrelEnd + (RoomLayout.ShotgunRestForward * 0.015f) + new Vector3(0f, 0.035f, 0f)),

@@ -75,7 +75,7 @@ internal static class RoomLayout
     public const float SlotMarkSize = 0.105f;
 
     // The shells tray: eight upright places in a row between the shotgun and the Dealer.
-    public static Vector3 ShellTray { get; } = new(0f, TableHeight, 0.25f);
+    public static Vector3 ShellTray { get; } = new(0f, TableHeight, 0.29f);
     public const int TrayPlaces = 8;
     public const float TrayPitch = 0.04f;
 

@@ -3,6 +3,7 @@ using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
@@ -84,6 +85,89 @@ public sealed class ScreenLayoutSceneTests
         Rect box = title.GetComponent<RectTransform>()!.Rect;
         float height = title.LineCount * title.FontSize * 1.2f * title.LineSpacing;
         Assert.True(height <= box.Height, $"{title.LineCount} lines of the title need {height} of its {box.Height} units");
+    }
+
+    [Fact]
+    public void The_Dealers_hands_on_the_gun_leave_the_laid_out_load_clear_and_most_of_the_view_open()
+    {
+        using var game = new AutoplayScene(seed: 1);
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        game.Scene.MatchFlow.StartMatchAtTable(0);
+        CameraMovement rig = game.Scene.Presentation.CameraRig;
+        Transform shells = game.Scene.Anchor("shells")!;
+        game.StepUntil(() => rig.CurrentAnchor == shells && rig.IsReady, "the camera settles over the laid-out load", 60 * 60);
+        // While he holds the gun his hands are the pair that sits on it.
+        Camera camera = game.Scene.MainCamera;
+        var hands = new List<Vector3[]>();
+        foreach (Transform hand in new[] { game.Scene.Room.Shotgun.LeftHandModel, game.Scene.Room.Shotgun.RightHandModel })
+        {
+            var renderers = new List<MeshRenderer>();
+            hand.SceneObject.GetComponentsInChildren(renderers);
+            foreach (MeshRenderer renderer in renderers.Where(renderer => renderer.SceneObject.ActiveInHierarchy && renderer.Mesh is not null))
+            {
+                Matrix4x4 toWorld = renderer.LocalToWorld;
+                hands.Add([.. renderer.Mesh!.Indices.Select(index => Vector3.Transform(renderer.Mesh.Positions[index], toWorld))]);
+            }
+        }
+
+        Assert.NotEmpty(hands);
+        Vector3 eye = camera.Transform.Position;
+        foreach (Transform place in game.Scene.Room.ShellTray.Places)
+        {
+            Vector3 shellTop = place.Position + new Vector3(0f, 0.05f, 0f);
+            var sight = new Ray(eye, Vector3.Normalize(shellTop - eye));
+            float reach = Vector3.Distance(eye, shellTop);
+            Assert.False(Hits(hands, sight, reach), $"his hands or sleeves hide the shell at {place.Position}");
+        }
+
+        // Sight lines through a grid over the screen: few of them end on his hands or sleeves.
+        const int steps = 24;
+        int blocked = 0;
+        for (int row = 0; row < steps; row++)
+        {
+            for (int column = 0; column < steps; column++)
+            {
+                Ray ray = camera.ViewportPointToRay(new Vector2((column + 0.5f) / steps, (row + 0.5f) / steps));
+                if (Hits(hands, ray, float.MaxValue))
+                {
+                    blocked++;
+                }
+            }
+        }
+
+        float share = blocked / (float)(steps * steps);
+        Assert.True(share < 0.2f, $"his hands and sleeves fill {share:P0} of the view over the load");
+    }
+
+    /// <summary>Whether <paramref name="ray"/> meets any of the triangles (world corners, three a triangle) nearer than <paramref name="reach"/>.</summary>
+    private static bool Hits(List<Vector3[]> meshes, Ray ray, float reach)
+    {
+        foreach (Vector3[] corners in meshes)
+        {
+            for (int i = 0; i + 2 < corners.Length; i += 3)
+            {
+                Vector3 edge1 = corners[i + 1] - corners[i];
+                Vector3 edge2 = corners[i + 2] - corners[i];
+                Vector3 p = Vector3.Cross(ray.Direction, edge2);
+                float determinant = Vector3.Dot(edge1, p);
+                if (MathF.Abs(determinant) < 1e-9f)
+                {
+                    continue;
+                }
+
+                Vector3 t = ray.Origin - corners[i];
+                float u = Vector3.Dot(t, p) / determinant;
+                Vector3 q = Vector3.Cross(t, edge1);
+                float v = Vector3.Dot(ray.Direction, q) / determinant;
+                float distance = Vector3.Dot(edge2, q) / determinant;
+                if (u >= 0f && v >= 0f && u + v <= 1f && distance > 0f && distance < reach)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static Bounds FaceBounds(GameTestScene game)
