@@ -56,6 +56,9 @@ public sealed class MatchFlow : Component
     /// <summary>Raised as each match opens, before its fee is charged: what the last match left on screen goes here.</summary>
     public SceneEvent OnMatchOpening { get; } = new();
 
+    /// <summary>Raised when the papers of a match chosen on the menu close and the menu opens again: the match's leftovers go here too.</summary>
+    public SceneEvent OnBackToMenu { get; } = new();
+
     /// <summary>Whether a run has begun; before that the papers' closing events open nothing.</summary>
     public bool IsRunning => _running;
 
@@ -128,6 +131,7 @@ public sealed class MatchFlow : Component
         if (_fromMenu)
         {
             _matchUnderWay = false;
+            OnBackToMenu.Invoke();
             mainMenu?.Active(true);
             return;
         }

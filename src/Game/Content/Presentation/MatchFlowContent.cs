@@ -4,6 +4,7 @@ using Chamber.Game.Match;
 using Chamber.Game.Monetisation;
 using Chamber.Platform;
 using Chamber.Platform.Audio;
+using Chamber.Platform.Events;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
@@ -136,8 +137,13 @@ public static class MatchFlowContent
         stats.animationSteps = [.. steps];
 
         // The first load follows the briefing: BriefingContent connects it.
-        // The splats of the Dealer's death stay until the next match opens.
-        flow.OnMatchOpening.AddListener(presentation.Splatters.ClearSplats);
+        // The splats of the Dealer's death and the shells thrown on the table stay on the papers,
+        // and go when the next match opens or the menu comes back.
+        foreach (SceneEvent leaving in new[] { flow.OnMatchOpening, flow.OnBackToMenu })
+        {
+            leaving.AddListener(presentation.Splatters.ClearSplats);
+            leaving.AddListener(scene.Interaction.Ejector.Free);
+        }
         stats.OnRevive.AddListener(flow.Revive);
         stats.OnWinStatsShowed.AddListener(flow.NextMatch);
         stats.AfterDudeDialogAgree.AddListener(flow.Rematch);

@@ -31,7 +31,7 @@ internal static class CameraAnchors
         // Leaning in over the table: his face high, below the health bars, his hands on the felt below.
         (Enemy, new Vector3(0f, 1.38f, -0.3f), new Vector3(0f, 1.25f, 0.66f)),
 
-        // Over the tray, looking down at the laid-out load.
+        // Over the gun, looking down at the laid-out load: his hands on the gun stay low in the view.
         (Shells, new Vector3(0f, 1.26f, 0.02f), RoomLayout.ShellTray + new Vector3(0f, 0.03f, 0f)),
 
         // Close and square to the resting gun's barrel end, from the player's side, a little above.

@@ -39,4 +39,24 @@ public sealed class SplattersSceneTests
             MatchSeconds);
         Assert.False(splatWhileAlive);
     }
+
+    [Fact]
+    public void A_match_chosen_on_the_menu_leaves_neither_its_splat_nor_its_thrown_shells_over_the_menu()
+    {
+        using var game = new AutoplayScene(seed: 1);
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        Chamber.Platform.Ui.Image splat = game.Scene.Presentation.Splatters.image!;
+        Ejector ejector = game.Scene.Interaction.Ejector;
+        int Thrown() => ejector.allLiveInstances.Concat(ejector.allBlankInstances).Count(body => body.SceneObject.ActiveInHierarchy);
+
+        game.Scene.Wallet.SelectBlind(0);
+        game.Scene.MatchFlow.PlaySelectedTable();
+        game.StepUntil(() => game.Scene.CompletedMatches == 1, "the match ends", MatchSeconds);
+        Assert.True(splat.Enabled, "the Dealer's death left no splat on the papers");
+        Assert.True(Thrown() > 0, "no shell was thrown in the match");
+
+        game.StepUntil(() => game.Scene.Menu.Menu.IsOpen, "the menu comes back after the papers", 90);
+        Assert.False(splat.Enabled, "the splat stays over the menu");
+        Assert.Equal(0, Thrown());
+    }
 }
