@@ -25,8 +25,12 @@ public sealed class SharedRandom
 
     public int Seed { get; private set; }
 
-    /// <summary>A seed drawn from the operating system, for runs that were not given one.</summary>
-    public static int FreshSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+    /// <summary>
+    /// A seed for runs that were not given one, from the runtime's shared generator (seeded by the
+    /// operating system); a game's seed needs no cryptographic generator, whose library takes a
+    /// noticeable part of the start to load.
+    /// </summary>
+    public static int FreshSeed() => System.Random.Shared.Next(int.MaxValue);
 
     public void Reseed(int seed)
     {
