@@ -236,7 +236,7 @@ public sealed partial class DealerIntelligence : Component
         }
 
         notifier.ResetIsReadyFlag();
-        yield return new WaitForNotifier(notifier);
+        yield return notifier.NextReady();
     }
 
     /// <summary>The first of his items, in slot order, whose rule holds; applies that rule's change to the intent.</summary>

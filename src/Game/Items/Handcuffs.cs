@@ -115,7 +115,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
         }
         else if (_loopNotifier is not null)
         {
-            yield return new WaitForNotifier(_loopNotifier);
+            yield return _loopNotifier.NextReady();
         }
         else
         {
@@ -156,7 +156,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
             if (string.Equals(socket.SceneObject.Name, anchorName, StringComparison.Ordinal))
             {
                 rig.SetAnchor(socket);
-                return new WaitForNotifier(rig);
+                return rig.NextReady();
             }
         }
 

@@ -5,7 +5,6 @@ using Chamber.Game.Economy;
 using Chamber.Game.Interactables;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
-using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Rendering;
@@ -382,6 +381,6 @@ public sealed partial class SlotMachine : Component
 
         RewardADListener? placement = paid ? SceneObject.AddComponentOrGetIfExists<RewardADListener>() : null;
         subtitle.ShowSubtitle(RerollQuestion, RerollAnswer, true, YesLabel, NoLabel, true, placement);
-        yield return new WaitForNotifier(subtitle);
+        yield return subtitle.NextReady();
     }
 }

@@ -82,7 +82,7 @@ public sealed partial class MatchManager
         // player went on from before the gun settled, would never give the rising edge again.
         if (shotgunAim is { IsReady: false } gun)
         {
-            yield return new WaitForNotifier(gun);
+            yield return gun.NextReady();
         }
 
         if (WorldPointer.Instance is { } pointer)
@@ -92,7 +92,7 @@ public sealed partial class MatchManager
 
         if (subtitle is { IsReady: false })
         {
-            yield return new WaitForNotifier(subtitle);
+            yield return subtitle.NextReady();
         }
     }
 

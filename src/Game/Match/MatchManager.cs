@@ -216,7 +216,7 @@ public sealed partial class MatchManager : Component
         }
 
         rest.ResetIsReadyFlag();
-        yield return new WaitForNotifier(rest);
+        yield return rest.NextReady();
     }
 
     /// <summary>Stops every turn sequence, then starts the next load.</summary>
@@ -300,7 +300,7 @@ public sealed partial class MatchManager : Component
         if (Subtitle.Instance is { } announcement)
         {
             announcement.ShowSubtitle(order);
-            yield return new WaitForNotifier(announcement);
+            yield return announcement.NextReady();
         }
 
         display?.Play(shellsDisplayClip);
@@ -323,7 +323,7 @@ public sealed partial class MatchManager : Component
 
             if (lesson is not null)
             {
-                yield return new WaitForNotifier(lesson);
+                yield return lesson.NextReady();
             }
         }
 
@@ -334,12 +334,12 @@ public sealed partial class MatchManager : Component
             for (int i = 0; i < count; i++)
             {
                 shotgun.SetTrigger(LoadTrigger);
-                yield return new WaitForNotifier(shotgunRest);
+                yield return shotgunRest.NextReady();
             }
 
             DealerIntelligence.Instance?.PlayCrackSound();
             shotgun.SetTrigger(RackTrigger);
-            yield return new WaitForNotifier(shotgunRest);
+            yield return shotgunRest.NextReady();
         }
 
         grabHelper?.Release();
@@ -394,7 +394,7 @@ public sealed partial class MatchManager : Component
         }
 
         rig.SetAnchor(anchor);
-        yield return new WaitForNotifier(rig);
+        yield return rig.NextReady();
     }
 
     /// <summary>The Dealer's line, waited on until the player goes on; nothing without a panel.</summary>
@@ -406,7 +406,7 @@ public sealed partial class MatchManager : Component
         }
 
         subtitle.ShowSubtitle(line);
-        yield return new WaitForNotifier(subtitle);
+        yield return subtitle.NextReady();
     }
 
     /// <summary>
@@ -457,7 +457,7 @@ public sealed partial class MatchManager : Component
         yield return null;
         if (!AtRest(rest))
         {
-            yield return new WaitForNotifier(rest);
+            yield return rest.NextReady();
         }
     }
 
@@ -478,8 +478,8 @@ public sealed partial class MatchManager : Component
             pointer.InteractionMode = true;
         }
 
-        yield return new WaitForNotifier(TurnManager.shotgunSemaphore);
-        yield return new WaitForNotifier(shotgunRest);
+        yield return TurnManager.shotgunSemaphore.NextReady();
+        yield return shotgunRest.NextReady();
 
         rig?.SetAnchor(EnemyAnchor);
         foreach (string line in afterFirstShotTexts)

@@ -4,7 +4,6 @@ using System.Numerics;
 using Chamber.Game.Economy;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
-using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Events;
 using Chamber.Platform.SceneGraph;
@@ -379,12 +378,12 @@ public sealed partial class MatchStats : Component
         if (Subtitle.Instance is { } subtitle)
         {
             subtitle.ShowSubtitle(ChargeLine);
-            yield return new WaitForNotifier(subtitle);
+            yield return subtitle.NextReady();
             _rematchAnswer ??= RematchOfferAnswer;
             subtitle.ShowSubtitle(RematchQuestion, _rematchAnswer, true, YesAnswer, NoAnswer, false, rematchADListener);
-            yield return new WaitForNotifier(subtitle);
+            yield return subtitle.NextReady();
             subtitle.ShowSubtitle(rematchOfferAnswer ? RematchAgreedLine : RematchDeclinedLine);
-            yield return new WaitForNotifier(subtitle);
+            yield return subtitle.NextReady();
         }
 
         afterReviveFader.FadeToOne(1f);

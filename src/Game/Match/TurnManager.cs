@@ -112,15 +112,15 @@ public sealed class TurnManager : Component
 
         _matchManager?.cam?.GetComponent<Movement>()?.SetAnchor("home");
 
-        yield return new WaitForNotifier(shotgunSemaphore);
-        yield return new WaitForNotifier(shotgunLoopNotifier);
+        yield return shotgunSemaphore.NextReady();
+        yield return shotgunLoopNotifier.NextReady();
         if (IsReviving)
         {
             yield return new WaitWhile(() => IsReviving);
         }
 
         dealerLoopNotifier.ResetIsReadyFlag();
-        yield return new WaitForNotifier(dealerLoopNotifier);
+        yield return dealerLoopNotifier.NextReady();
 
         ApplyNextTurn();
     }
@@ -149,19 +149,19 @@ public sealed class TurnManager : Component
         if (rig is not null)
         {
             rig.SetAnchor(GrowBarrelAnchor);
-            yield return new WaitForNotifier(rig);
+            yield return rig.NextReady();
         }
 
         if (SegmentManager.Instance is { } segments)
         {
             segments.ShowSegment(true);
-            yield return new WaitForNotifier(segments);
+            yield return segments.NextReady();
         }
 
         if (rig is not null)
         {
             rig.SetAnchor(EnemyAnchor);
-            yield return new WaitForNotifier(rig);
+            yield return rig.NextReady();
         }
 
         ApplyNextTurn();

@@ -84,9 +84,19 @@ public sealed class Sequence
             Pop();
         }
 
-        CustomWait = null;
+        ReleaseCustomWait();
         Condition = null;
         Awaited = null;
         WaitKind = SequenceWaitKind.None;
+    }
+
+    /// <summary>Lets go of the custom wait, if any; cleared first, so a release that throws is not repeated.</summary>
+    internal void ReleaseCustomWait()
+    {
+        if (CustomWait is { } wait)
+        {
+            CustomWait = null;
+            wait.OnReleased();
+        }
     }
 }

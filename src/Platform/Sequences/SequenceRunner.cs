@@ -224,7 +224,7 @@ internal sealed class SequenceRunner(Engine engine)
     /// <summary>Sets up the wait for <paramref name="yielded"/>; false when it is already over and the sequence goes on at once.</summary>
     private bool Suspend(Sequence sequence, object? yielded)
     {
-        sequence.CustomWait = null;
+        sequence.ReleaseCustomWait();
         sequence.Condition = null;
         sequence.Awaited = null;
         switch (yielded)
@@ -261,6 +261,7 @@ internal sealed class SequenceRunner(Engine engine)
             case CustomWait wait:
                 if (!wait.keepWaiting)
                 {
+                    wait.OnReleased();
                     return false;
                 }
 
