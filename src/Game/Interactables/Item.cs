@@ -123,7 +123,7 @@ public partial class Item : Interactable
         }
 
         MatchStats.Instance?.AddStats(MatchStats.StatsType.ItemsUsed);
-        StartSequence(Commit());
+        RunSequence(Commit());
     }
 
     /// <summary>

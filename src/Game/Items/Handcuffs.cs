@@ -111,7 +111,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
 
         if (instruction.animationWaitTime > 0f)
         {
-            yield return new WaitForGameSeconds(instruction.animationWaitTime);
+            yield return WaitForGameSeconds.Reuse(ref instruction.animationWait, instruction.animationWaitTime);
         }
         else if (_loopNotifier is not null)
         {
