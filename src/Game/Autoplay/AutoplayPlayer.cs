@@ -92,6 +92,8 @@ public sealed partial class AutoplayPlayer : Component
     private bool _acting;
     private string? _announcement;
     private string? _readText;
+    private int _readVersion = -1;
+    private Text? _readFrom;
     private int _adErrors;
     private bool _saidYes;
     private double _questionCoin = double.NaN;
@@ -244,10 +246,19 @@ public sealed partial class AutoplayPlayer : Component
         _acting = true;
 
         // A message is read to its end: while it is still being typed, the reaction starts over.
-        string? shownText = view == View.Subtitle ? Subtitle.Instance?.mainText?.Value : null;
-        if (!ReferenceEquals(shownText, _readText))
+        // (A prefix being typed is a new string at each change, so it is told by the version of the text, not made.)
+        Text? shownText = view == View.Subtitle ? Subtitle.Instance?.mainText : null;
+        bool typing = shownText is { ShowsPrefix: true };
+        string? whole = shownText is null || typing ? null : shownText.Value;
+        int typedVersion = typing ? shownText!.ValueVersion : -1;
+        bool changed = typing
+            ? typedVersion != _readVersion || !ReferenceEquals(shownText, _readFrom)
+            : _readVersion >= 0 || !ReferenceEquals(whole, _readText);
+        if (changed)
         {
-            _readText = shownText;
+            _readText = whole;
+            _readVersion = typedVersion;
+            _readFrom = shownText;
             _reaction = -1f;
         }
 
@@ -464,7 +475,7 @@ public sealed partial class AutoplayPlayer : Component
             // A line to continue; for an item picked up, its refusal.
             if (logMoves)
             {
-                Log.Info($"autoplay: \"{Label(subtitle.singleButton)}\" to \"{OneLine(subtitle.mainText?.Value)}\"");
+                Log.Info($"autoplay: \"{Label(subtitle.singleButton)}\" to \"{new OneLineText(subtitle.mainText?.ValueMemory ?? default)}\"");
             }
 
             _pendingItem = null;
@@ -782,9 +793,6 @@ public sealed partial class AutoplayPlayer : Component
     private float NextKeyPause() => minKeyPause + ((float)_coin.NextDouble() * Math.Max(maxKeyPause - minKeyPause, 0f));
 
     private float NextReaction() => minReaction + ((float)_coin.NextDouble() * Math.Max(maxReaction - minReaction, 0f));
-
-    /// <summary>A shown text as one log line: its line breaks written as "\\n".</summary>
-    private static string OneLine(string? text) => (text ?? string.Empty).Replace("\n", "\\n", StringComparison.Ordinal);
 
     private static bool Shown(Graphic? graphic) => graphic is not null && graphic.SceneObject.ActiveInHierarchy;
 

@@ -26,6 +26,12 @@ public sealed partial class DealerIntelligence : Component
 
     private const float ThinkSeconds = 0.5f;
 
+    // Waits yielded again and again, made once.
+    private static readonly WaitForGameSeconds _think = new(ThinkSeconds);
+    private WaitWhile? _whileGunNotInHand;
+    private DealerGrabHelper? _grabbingHands;
+    private DealerGrabbable? _grabbedGun;
+
     // Indexed by Item.ItemType; built once so a use costs no string. A kind he never uses still
     // gets a trigger, which his controller simply has no state for.
     private static readonly string[] _useTriggers =
@@ -66,7 +72,7 @@ public sealed partial class DealerIntelligence : Component
     public IEnumerator MakingDecision()
     {
         Shell shellIntent = Shell.Unknown;
-        yield return new WaitForGameSeconds(ThinkSeconds);
+        yield return _think;
 
         ShellsOrderSO order = SharedInfoManager.ShellsOrder;
         SlotMachine? machine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Dealer);
@@ -92,7 +98,7 @@ public sealed partial class DealerIntelligence : Component
                 break;
             }
 
-            yield return new WaitForGameSeconds(ThinkSeconds);
+            yield return _think;
         }
 
         if (item is null && shellIntent == Shell.Unknown)
@@ -105,7 +111,7 @@ public sealed partial class DealerIntelligence : Component
         if (shellIntent == Shell.Live && machine?.GetItem(Item.ItemType.Saw) is { } saw)
         {
             yield return UsingAnimation(saw);
-            yield return new WaitForGameSeconds(ThinkSeconds);
+            yield return _think;
         }
 
         AnimatorLoopNotifier? sln = shotgunAnimator.GetComponent<AnimatorLoopNotifier>();
@@ -115,12 +121,14 @@ public sealed partial class DealerIntelligence : Component
             hands.Grab(shotgun);
 
             // The gun's own grab move starts when his hands arrive; a gun he already holds has none to wait for.
-            yield return new WaitWhile(() => hands.currentGrabbable == shotgun && !shotgun.grabbed);
-            yield return WaitForRest(sln);
+            _grabbingHands = hands;
+            _grabbedGun = shotgun;
+            yield return _whileGunNotInHand ??= new WaitWhile(GunNotYetInHand);
+            yield return RestOf(sln);
         }
 
         shotgunAnimator.SetTrigger(EnemyAimTrigger);
-        yield return WaitForRest(sln);
+        yield return RestOf(sln);
 
         turnManager.CalculateNextTurn();
         healthController.ApplyDamage();
@@ -132,18 +140,18 @@ public sealed partial class DealerIntelligence : Component
             shotgunAnimator.SetTrigger(ShootTrigger);
             if (!IsDead())
             {
-                yield return WaitForRest(_loopNotifier);
+                yield return RestOf(_loopNotifier);
             }
 
             // The shot throws its shell out late in the gun's clip; the turn must not move on before.
-            yield return WaitForRest(sln);
+            yield return RestOf(sln);
             yield break;
         }
 
         shotgunAnimator.SetTrigger(ShootTrigger);
-        yield return WaitForRest(sln);
+        yield return RestOf(sln);
         grabHelper?.Release();
-        yield return WaitForRest(sln);
+        yield return RestOf(sln);
     }
 
     /// <summary>Plays one use of <paramref name="item"/> by the Dealer; its effect comes from the animation's key frames.</summary>
@@ -152,7 +160,7 @@ public sealed partial class DealerIntelligence : Component
         ArgumentNullException.ThrowIfNull(item);
         PlayCrackSound();
         _animator?.SetTrigger(UseTrigger(item.Type));
-        yield return new WaitForGameSeconds(ThinkSeconds);
+        yield return _think;
 
         PlayCrackSound();
         if (!IsGone(item))
@@ -160,7 +168,7 @@ public sealed partial class DealerIntelligence : Component
             item.SceneObject.SetActive(false);
         }
 
-        yield return WaitForRest(_loopNotifier);
+        yield return RestOf(_loopNotifier);
     }
 
     /// <summary>Called by the Dealer's cigarette animation.</summary>
@@ -228,16 +236,18 @@ public sealed partial class DealerIntelligence : Component
     /// frame on. The reset makes a controller that never left its loop (a state missing from the
     /// content, a clip shorter than the wait before it) release the wait instead of holding the turn.
     /// </summary>
-    private static IEnumerator WaitForRest(AnimatorLoopNotifier? notifier)
+    private static CustomWait RestOf(AnimatorLoopNotifier? notifier)
     {
         if (notifier is null)
         {
-            yield break;
+            return NoWait.Instance;
         }
 
         notifier.ResetIsReadyFlag();
-        yield return new WaitForNotifier(notifier);
+        return notifier.NextReady();
     }
+
+    private bool GunNotYetInHand() => _grabbingHands?.currentGrabbable == _grabbedGun && _grabbedGun is { grabbed: false };
 
     /// <summary>The first of his items, in slot order, whose rule holds; applies that rule's change to the intent.</summary>
     private Item? ChooseItem(SlotMachine? machine, ShellsOrderSO order, ref Shell shellIntent)

@@ -95,7 +95,7 @@ public sealed class DressingRoom : Component
         Fog.Instance?.FadeTo(fogDistances.X, fogDistances.Y);
         if (closeButton is not null)
         {
-            yield return new WaitForNotifier(closeButton);
+            yield return closeButton.NextReady();
         }
 
         OnDressingUpEnded.Invoke();
@@ -105,7 +105,7 @@ public sealed class DressingRoom : Component
         if (cameraMovement is { } rig)
         {
             rig.SetPreviousAnchor();
-            yield return new WaitForNotifier(rig);
+            yield return rig.NextReady();
         }
 
         skinController?.HideBoth();

@@ -127,7 +127,7 @@ public class Interactable : SequenceNotifyBehaviour
     {
         if (_socket is not null)
         {
-            StartSequence(Returning(seconds));
+            RunSequence(Returning(seconds));
         }
     }
 

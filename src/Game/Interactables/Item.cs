@@ -52,6 +52,7 @@ public partial class Item : Interactable
 
     // Whether the panel now open for this item shows a refusal: its "▶" answers yes but uses nothing.
     private bool _refused;
+    private Action<bool>? _answerHandler;
 
     /// <summary>Raised at the end of every use by the player.</summary>
     public event Action? Used;
@@ -100,13 +101,13 @@ public partial class Item : Interactable
 
         if (refusal is not null)
         {
-            subtitle.ShowSubtitle(refusal, OnSubtitleMinimized, false, Subtitle.ContinueLabel, null, true, null);
+            subtitle.ShowSubtitle(refusal, AnswerHandler, false, Subtitle.ContinueLabel, null, true, null);
             return;
         }
 
         // A paid use is gated by this item's own placement, named after its object.
         RewardADListener? placement = canBeUsedForFree ? null : SceneObject.AddComponentOrGetIfExists<RewardADListener>();
-        subtitle.ShowSubtitle(GetDescription(_type), OnSubtitleMinimized, false, UseLabel, BackLabel, true, placement);
+        subtitle.ShowSubtitle(GetDescription(_type), AnswerHandler, false, UseLabel, BackLabel, true, placement);
     }
 
     /// <summary>The answer to the description: the fog goes back, the item is put down, and a yes to a usable item commits it.</summary>
@@ -122,7 +123,7 @@ public partial class Item : Interactable
         }
 
         MatchStats.Instance?.AddStats(MatchStats.StatsType.ItemsUsed);
-        StartSequence(Commit());
+        RunSequence(Commit());
     }
 
     /// <summary>
@@ -224,7 +225,7 @@ public partial class Item : Interactable
         // Another question (a deal's "Reroll?") can take the panel while this item waits for its
         // answer; that answer never comes, and the item would be held for good with the game
         // waiting on it. It is put back as "Back" would.
-        if (Subtitle.Instance is { } subtitle && subtitle.callback != (Action<bool>)OnSubtitleMinimized)
+        if (Subtitle.Instance is { } subtitle && subtitle.callback != AnswerHandler)
         {
             OnSubtitleMinimized(false);
             return;
@@ -235,6 +236,9 @@ public partial class Item : Interactable
         float f = Math.Clamp(Time.DeltaTime * lerpToCameraSpeed, 0f, 1f);
         Transform.Position = position + ((target - position) * f);
     }
+
+    // Made once: the update compares the panel's callback with it every frame.
+    private Action<bool> AnswerHandler => _answerHandler ??= OnSubtitleMinimized;
 
     private Vector3 BoundsCentre => myCollider?.Bounds.Center ?? Transform.Position;
 }

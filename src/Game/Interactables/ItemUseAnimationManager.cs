@@ -65,7 +65,7 @@ public sealed partial class ItemUseAnimationManager : Component
 
     public IEnumerator WaitingFor(SequenceNotifyBehaviour notifier)
     {
-        yield return new WaitForNotifier(notifier);
+        yield return notifier.NextReady();
     }
 
     /// <summary>The player's health plus <paramref name="addValue"/>, kept within 0..5 by the health itself.</summary>

@@ -23,6 +23,7 @@ public sealed class ShotgunAim : Interactable
 {
     public const string HomeAnchor = "home";
     private const float SelfReturnDelay = 0.5f;
+    private static readonly WaitForGameSeconds _selfReturnWait = new(SelfReturnDelay);
 
     // The hint comes on the third drop in a row.
     private const int DropsBeforeHint = 2;
@@ -133,7 +134,7 @@ public sealed class ShotgunAim : Interactable
             MatchStats.Instance?.AddStats(live != atSelf ? MatchStats.StatsType.CorrectShoots : MatchStats.StatsType.WrongShoots);
             if (atSelf && !live)
             {
-                StartSequence(LookingOnShotgunAfterSelf());
+                RunSequence(LookingOnShotgunAfterSelf());
             }
 
             currentSessionShotCount++;
@@ -148,7 +149,7 @@ public sealed class ShotgunAim : Interactable
     /// <summary>After a blank at oneself: half a second, then the camera goes back home (not waited for).</summary>
     public IEnumerator LookingOnShotgunAfterSelf()
     {
-        yield return new WaitForGameSeconds(SelfReturnDelay);
+        yield return _selfReturnWait;
         cam?.GetComponent<Movement>()?.SetAnchor(HomeAnchor);
     }
 

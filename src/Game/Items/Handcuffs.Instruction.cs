@@ -1,4 +1,5 @@
 using Chamber.Platform.Audio;
+using Chamber.Platform.Sequences;
 
 namespace Chamber.Game.Items;
 
@@ -15,6 +16,9 @@ public sealed partial class Handcuffs
 
         /// <summary>Seconds to wait for the animation; 0 or less waits until the controller is back in its loop.</summary>
         public float animationWaitTime;
+
+        // The wait for it, kept for the next time this instruction plays.
+        internal WaitForGameSeconds? animationWait;
 
         public bool hideHandcuffsObjectBeforeExitCamera;
 

@@ -111,11 +111,11 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
 
         if (instruction.animationWaitTime > 0f)
         {
-            yield return new WaitForGameSeconds(instruction.animationWaitTime);
+            yield return WaitForGameSeconds.Reuse(ref instruction.animationWait, instruction.animationWaitTime);
         }
         else if (_loopNotifier is not null)
         {
-            yield return new WaitForNotifier(_loopNotifier);
+            yield return _loopNotifier.NextReady();
         }
         else
         {
@@ -156,7 +156,7 @@ public sealed partial class Handcuffs : Component, IChangeableValue<bool>
             if (string.Equals(socket.SceneObject.Name, anchorName, StringComparison.Ordinal))
             {
                 rig.SetAnchor(socket);
-                return new WaitForNotifier(rig);
+                return rig.NextReady();
             }
         }
 

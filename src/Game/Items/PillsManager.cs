@@ -61,7 +61,7 @@ public sealed class PillsManager : Component
             }
 
             subtitle.ShowSubtitle(line);
-            yield return new WaitForNotifier(subtitle);
+            yield return subtitle.NextReady();
         }
     }
 

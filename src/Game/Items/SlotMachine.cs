@@ -5,7 +5,6 @@ using Chamber.Game.Economy;
 using Chamber.Game.Interactables;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
-using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Rendering;
@@ -88,6 +87,12 @@ public sealed partial class SlotMachine : Component
 
     /// <summary>The machine is up on the table.</summary>
     public bool IsShown => machineRoot.SceneObject.ActiveSelf;
+
+    // Kept from one roll to the next (a match rolls the machines again and again).
+    private WaitForGameSeconds? _appearWait;
+    private WaitForGameSeconds? _spinWait;
+    private WaitForGameSeconds? _hideWait;
+    private Action<bool>? _rerollAnswer;
 
     private bool FreeRerollWasted => freeRerollWasted is { Value: > 0f };
 
@@ -183,7 +188,7 @@ public sealed partial class SlotMachine : Component
             FillWithRandomIcons();
             machineRoot.SceneObject.SetActive(true);
             animation.Play(AppearClip);
-            yield return new WaitForGameSeconds(animation.ClipLength(AppearClip));
+            yield return WaitForGameSeconds.Reuse(ref _appearWait, animation.ClipLength(AppearClip));
         }
 
         animation.Play(LeverClip);
@@ -227,10 +232,10 @@ public sealed partial class SlotMachine : Component
 
             if (isPlayerMachine)
             {
-                Log.Info(reel.isEmpty ? EmptyLogLine : reel.itemType.ToString());
+                Log.Info(reel.isEmpty ? EmptyLogLine : Enum.GetName(reel.itemType) ?? reel.itemType.ToString());
             }
 
-            StartSequence(ReelRotating(i, minRotatingTime + (rotatingTimeStamp * i)));
+            RunSequence(ReelRotating(i, minRotatingTime + (rotatingTimeStamp * i)));
         }
 
         if (!useEmptySlots && freeRerollWasted is not null)
@@ -238,7 +243,7 @@ public sealed partial class SlotMachine : Component
             freeRerollWasted.Value = 1f;
         }
 
-        yield return new WaitForGameSeconds(minRotatingTime + (rotatingTimeStamp * reels.Length));
+        yield return WaitForGameSeconds.Reuse(ref _spinWait, minRotatingTime + (rotatingTimeStamp * reels.Length));
     }
 
     /// <summary>One reel's spin: a whole number of face steps in <paramref name="time"/>, the result put on the face that stops in front, then the stop swing.</summary>
@@ -286,7 +291,7 @@ public sealed partial class SlotMachine : Component
     public IEnumerator Hiding()
     {
         animation.Play(HideClip);
-        yield return new WaitForGameSeconds(animation.ClipLength(HideClip));
+        yield return WaitForGameSeconds.Reuse(ref _hideWait, animation.ClipLength(HideClip));
         machineRoot.SceneObject.SetActive(false);
     }
 
@@ -381,7 +386,7 @@ public sealed partial class SlotMachine : Component
         }
 
         RewardADListener? placement = paid ? SceneObject.AddComponentOrGetIfExists<RewardADListener>() : null;
-        subtitle.ShowSubtitle(RerollQuestion, RerollAnswer, true, YesLabel, NoLabel, true, placement);
-        yield return new WaitForNotifier(subtitle);
+        subtitle.ShowSubtitle(RerollQuestion, _rerollAnswer ??= RerollAnswer, true, YesLabel, NoLabel, true, placement);
+        yield return subtitle.NextReady();
     }
 }

@@ -67,7 +67,7 @@ public sealed class Intro : Component
     {
         if (introPrepared)
         {
-            StartSequence(SearchingAfterIntro());
+            RunSequence(SearchingAfterIntro());
             introPrepared = false;
             introAnimation?.Play(introClip);
             return;

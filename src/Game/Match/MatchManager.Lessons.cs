@@ -31,7 +31,7 @@ public sealed partial class MatchManager
     public Vector2 lessonFogDistances = new(10f, 15f);
 
     /// <summary>Starts <see cref="OnFirstShootToDealerSequence"/>.</summary>
-    public void OnFirstShootToDealer() => StartSequence(OnFirstShootToDealerSequence());
+    public void OnFirstShootToDealer() => RunSequence(OnFirstShootToDealerSequence());
 
     /// <summary>
     /// After a refused first shot at the Dealer: he explains, with the camera on him and then on
@@ -56,7 +56,7 @@ public sealed partial class MatchManager
     }
 
     /// <summary>Starts <see cref="OnDumbPlayerWhoCantHoldFingerSequence"/>.</summary>
-    public void OnDumbPlayerWhoCantHoldFinger() => StartSequence(OnDumbPlayerWhoCantHoldFingerSequence());
+    public void OnDumbPlayerWhoCantHoldFinger() => RunSequence(OnDumbPlayerWhoCantHoldFingerSequence());
 
     /// <summary>After the third drop of the gun without a shot: he tells the player to hold, and lets him at the gun again.</summary>
     public IEnumerator OnDumbPlayerWhoCantHoldFingerSequence()
@@ -82,7 +82,7 @@ public sealed partial class MatchManager
         // player went on from before the gun settled, would never give the rising edge again.
         if (shotgunAim is { IsReady: false } gun)
         {
-            yield return new WaitForNotifier(gun);
+            yield return gun.NextReady();
         }
 
         if (WorldPointer.Instance is { } pointer)
@@ -92,7 +92,7 @@ public sealed partial class MatchManager
 
         if (subtitle is { IsReady: false })
         {
-            yield return new WaitForNotifier(subtitle);
+            yield return subtitle.NextReady();
         }
     }
 

@@ -17,6 +17,15 @@ namespace Chamber.Game.Match;
 /// <summary>Opens each match with the opponent search, and each load of the shotgun, which it ends by handing the turn on.</summary>
 public sealed partial class MatchManager : Component
 {
+    // Waits of a fixed length, yielded again and again, made once.
+    private static readonly WaitForGameSeconds _wait0p25 = new(0.25f);
+    private static readonly WaitForGameSeconds _wait1 = new(1f);
+    private static readonly WaitForGameSeconds _wait1p5 = new(1.5f);
+    private static readonly WaitForGameSeconds _wait4 = new(4f);
+    private WaitUntil? _untilGunTaken;
+    private DealerGrabHelper? _takingHands;
+    private DealerGrabbable? _takenGun;
+
     public const int ShellsPerLoad = 8;
 
     public const string AdBreakText = "Let's take an AD break in\n3 ...&\n2 ...&\n1 ...&";
@@ -115,7 +124,7 @@ public sealed partial class MatchManager : Component
     public SceneEvent OnOpponentFound { get; } = new();
 
     /// <summary>Starts the opponent search of a new match.</summary>
-    public void StartMatch() => StartSequence(FindOpponentAsync());
+    public void StartMatch() => RunSequence(FindOpponentAsync());
 
     /// <summary>Sets the Dealer's accuracy from the table chosen in <paramref name="wallet"/>.</summary>
     public static void SetDealerIntelligenceByBlind(Wallet wallet)
@@ -157,7 +166,7 @@ public sealed partial class MatchManager : Component
         dealer.Health = health;
 
         OnOpponentFound.Invoke();
-        StartSequence(WaitingForFirstAppearAfterFindTheOpponent());
+        RunSequence(WaitingForFirstAppearAfterFindTheOpponent());
     }
 
     /// <summary>
@@ -187,7 +196,7 @@ public sealed partial class MatchManager : Component
             }
 
             Preferences.SetString(NicknameKey, player.Nickname);
-            yield return new WaitForGameSeconds(1f);
+            yield return _wait1;
             BindHealthbars();
         }
         else
@@ -216,7 +225,7 @@ public sealed partial class MatchManager : Component
         }
 
         rest.ResetIsReadyFlag();
-        yield return new WaitForNotifier(rest);
+        yield return rest.NextReady();
     }
 
     /// <summary>Stops every turn sequence, then starts the next load.</summary>
@@ -224,7 +233,7 @@ public sealed partial class MatchManager : Component
     {
         TurnManager turns = TurnManager;
         turns.StopAllSequences();
-        StartSequence(BeforeEveryRoundSequence());
+        RunSequence(BeforeEveryRoundSequence());
     }
 
     /// <summary>
@@ -289,22 +298,22 @@ public sealed partial class MatchManager : Component
         }
 
         yield return TakeShotgun(grabHelper, grabbable, shotgunRest);
-        yield return new WaitForGameSeconds(0.25f);
+        yield return _wait0p25;
 
         // Shown, announced, then put in another order: what the player saw is not the firing order.
         bool secondLesson = isSecondStageOfTutorial;
         rig?.SetAnchor(ShellsAnchor);
         FillOrder(order, basics, secondLesson ? tutorialSecondOrderView : tutorialFirstOrderView, generate: true);
         display?.Play(shellsDisplayClip);
-        yield return new WaitForGameSeconds(1f);
+        yield return _wait1;
         if (Subtitle.Instance is { } announcement)
         {
             announcement.ShowSubtitle(order);
-            yield return new WaitForNotifier(announcement);
+            yield return announcement.NextReady();
         }
 
         display?.Play(shellsDisplayClip);
-        yield return new WaitForGameSeconds(1.5f);
+        yield return _wait1p5;
         FillOrder(order, basics, secondLesson ? tutorialSecondOrderShuffled : tutorialFirstOrderShuffled, generate: false);
         yield return MoveCamera(rig, EnemyAnchor);
 
@@ -323,7 +332,7 @@ public sealed partial class MatchManager : Component
 
             if (lesson is not null)
             {
-                yield return new WaitForNotifier(lesson);
+                yield return lesson.NextReady();
             }
         }
 
@@ -334,12 +343,12 @@ public sealed partial class MatchManager : Component
             for (int i = 0; i < count; i++)
             {
                 shotgun.SetTrigger(LoadTrigger);
-                yield return new WaitForNotifier(shotgunRest);
+                yield return shotgunRest.NextReady();
             }
 
             DealerIntelligence.Instance?.PlayCrackSound();
             shotgun.SetTrigger(RackTrigger);
-            yield return new WaitForNotifier(shotgunRest);
+            yield return shotgunRest.NextReady();
         }
 
         grabHelper?.Release();
@@ -355,10 +364,10 @@ public sealed partial class MatchManager : Component
         if (Tutorial.CurrentStage == Tutorial.Stage.NoTutorial && MAXAdvertisment.IsInterstitialReady && Subtitle.Instance is { } adBreak)
         {
             adBreak.ShowSubtitle(AdBreakText);
-            yield return new WaitForGameSeconds(4f);
+            yield return _wait4;
             adBreak.SceneObject.SetActive(false);
             MAXAdvertisment.ShowInterstitial();
-            yield return new WaitForGameSeconds(1f);
+            yield return _wait1;
         }
 
         TurnManager.ApplyNextTurn();
@@ -394,7 +403,7 @@ public sealed partial class MatchManager : Component
         }
 
         rig.SetAnchor(anchor);
-        yield return new WaitForNotifier(rig);
+        yield return rig.NextReady();
     }
 
     /// <summary>The Dealer's line, waited on until the player goes on; nothing without a panel.</summary>
@@ -406,7 +415,7 @@ public sealed partial class MatchManager : Component
         }
 
         subtitle.ShowSubtitle(line);
-        yield return new WaitForNotifier(subtitle);
+        yield return subtitle.NextReady();
     }
 
     /// <summary>
@@ -433,7 +442,7 @@ public sealed partial class MatchManager : Component
     /// His hands reach the gun first; only once it is reported held can an animation of the gun's
     /// own (if its grab event starts one) begin, and then the load waits for the gun to settle.
     /// </summary>
-    private static IEnumerator TakeShotgun(DealerGrabHelper? helper, DealerGrabbable? grabbable, AnimatorLoopNotifier rest)
+    private IEnumerator TakeShotgun(DealerGrabHelper? helper, DealerGrabbable? grabbable, AnimatorLoopNotifier rest)
     {
         if (helper is null || grabbable is null)
         {
@@ -443,9 +452,13 @@ public sealed partial class MatchManager : Component
         helper.Grab(grabbable);
 
         // Ends too when the grab was refused for something else held, which would never report this one.
-        yield return new WaitUntil(() => grabbable.grabbed || !ReferenceEquals(helper.currentGrabbable, grabbable));
+        _takingHands = helper;
+        _takenGun = grabbable;
+        yield return _untilGunTaken ??= new WaitUntil(GunTakenOrRefused);
         yield return SettleShotgun(rest);
     }
+
+    private bool GunTakenOrRefused() => _takenGun is { } gun && (gun.grabbed || !ReferenceEquals(_takingHands?.currentGrabbable, gun));
 
     /// <summary>
     /// Waits for the shotgun to be back in its rest loop after a grab or release. The trigger such an
@@ -457,7 +470,7 @@ public sealed partial class MatchManager : Component
         yield return null;
         if (!AtRest(rest))
         {
-            yield return new WaitForNotifier(rest);
+            yield return rest.NextReady();
         }
     }
 
@@ -478,8 +491,8 @@ public sealed partial class MatchManager : Component
             pointer.InteractionMode = true;
         }
 
-        yield return new WaitForNotifier(TurnManager.shotgunSemaphore);
-        yield return new WaitForNotifier(shotgunRest);
+        yield return TurnManager.shotgunSemaphore.NextReady();
+        yield return shotgunRest.NextReady();
 
         rig?.SetAnchor(EnemyAnchor);
         foreach (string line in afterFirstShotTexts)

@@ -4,7 +4,6 @@ using System.Numerics;
 using Chamber.Game.Economy;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
-using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Events;
 using Chamber.Platform.SceneGraph;
@@ -20,6 +19,13 @@ namespace Chamber.Game.Match;
 /// </summary>
 public sealed partial class MatchStats : Component
 {
+    // Waits of a fixed length, yielded again and again, made once.
+    private static readonly WaitForGameSeconds _wait0p5 = new(0.5f);
+    private static readonly WaitForGameSeconds _wait0p85 = new(0.85f);
+    private static readonly WaitForGameSeconds _wait1 = new(1f);
+    private static readonly WaitForGameSeconds _wait1p25 = new(1.25f);
+    private static readonly WaitForGameSeconds _wait2 = new(2f);
+
     public const string LevelStartEvent = "level_start";
     public const string TutorialStartEvent = "tutorial_start";
     public const string LevelCompleteEvent = "level_complete";
@@ -219,7 +225,7 @@ public sealed partial class MatchStats : Component
         _awaitingSubmit = true;
         papers.SceneObject.SetActive(true);
         OnMatchCompleted.Invoke();
-        StartSequence(Animating());
+        RunSequence(Animating());
     }
 
     /// <summary>The revive question's answer: yes (only ever given once its ad has paid) revives, no ends the match as a loss.</summary>
@@ -275,7 +281,7 @@ public sealed partial class MatchStats : Component
 
         _awaitingSubmit = false;
         submitting = true;
-        StartSequence(Submitting());
+        RunSequence(Submitting());
     }
 
     public void RematchOfferAnswer(bool agree) => rematchOfferAnswer = agree;
@@ -363,32 +369,32 @@ public sealed partial class MatchStats : Component
 
         if (!PlayerDead)
         {
-            yield return new WaitForGameSeconds(1f);
+            yield return _wait1;
             OnWinStatsShowed.Invoke();
             submitting = false;
             yield break;
         }
 
-        yield return new WaitForGameSeconds(2f);
+        yield return _wait2;
         defibSource.Play();
-        yield return new WaitForGameSeconds(0.85f);
+        yield return _wait0p85;
         OnFailStatsShowed.Invoke();
-        yield return new WaitForGameSeconds(0.5f);
+        yield return _wait0p5;
 
         rematchOfferAnswer = false;
         if (Subtitle.Instance is { } subtitle)
         {
             subtitle.ShowSubtitle(ChargeLine);
-            yield return new WaitForNotifier(subtitle);
+            yield return subtitle.NextReady();
             _rematchAnswer ??= RematchOfferAnswer;
             subtitle.ShowSubtitle(RematchQuestion, _rematchAnswer, true, YesAnswer, NoAnswer, false, rematchADListener);
-            yield return new WaitForNotifier(subtitle);
+            yield return subtitle.NextReady();
             subtitle.ShowSubtitle(rematchOfferAnswer ? RematchAgreedLine : RematchDeclinedLine);
-            yield return new WaitForNotifier(subtitle);
+            yield return subtitle.NextReady();
         }
 
         afterReviveFader.FadeToOne(1f);
-        yield return new WaitForGameSeconds(1.25f);
+        yield return _wait1p25;
         afterReviveFader.FadeToZero(1f);
 
         if (rematchOfferAnswer)

@@ -32,7 +32,12 @@ public sealed class TimeFreeze : Component
     public event Action<bool>? TimeScaleChanged;
 
     /// <summary>Freezes game time for <see cref="delay"/> and then <paramref name="time"/> more seconds of real time.</summary>
-    public void Freeze(float time) => StartSequence(Freezing(time));
+    public void Freeze(float time) => RunSequence(Freezing(time));
+
+    // Kept from one freeze to the next.
+    private static readonly WaitForRealSeconds _chargeLeadWait = new(ChargeLeadSeconds);
+    private WaitForRealSeconds? _delayWait;
+    private WaitForRealSeconds? _frozenWait;
 
     protected override void OnCreated() => defibSource ??= GetComponent<AudioSource>();
 
@@ -41,16 +46,16 @@ public sealed class TimeFreeze : Component
     private IEnumerator Freezing(float time)
     {
         Time.TimeScale = 0f;
-        yield return new WaitForRealSeconds(delay);
+        yield return WaitForRealSeconds.Reuse(ref _delayWait, delay);
         afterDelay.Invoke();
         TimeScaleChanged?.Invoke(true);
-        yield return new WaitForRealSeconds(Math.Max(0f, time - ChargeLeadSeconds));
+        yield return WaitForRealSeconds.Reuse(ref _frozenWait, Math.Max(0f, time - ChargeLeadSeconds));
         if (PlayerAlive)
         {
             defibSource?.Play();
         }
 
-        yield return new WaitForRealSeconds(ChargeLeadSeconds);
+        yield return _chargeLeadWait;
         Time.TimeScale = 1f;
         if (PlayerAlive)
         {

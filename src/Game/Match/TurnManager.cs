@@ -38,6 +38,7 @@ public sealed class TurnManager : Component
     private const string EnemyAnchor = "enemy";
 
     private MatchManager? _matchManager;
+    private WaitWhile? _whileReviving;
 
     /// <summary>Who shoots next: true is the Dealer. Never reset, so each load opens with the side it last named.</summary>
     public bool IsDealerShouldTurnNext { get; set; }
@@ -64,7 +65,7 @@ public sealed class TurnManager : Component
 
         if (SegmentManager.Instance is { UseDoubleDamage: true })
         {
-            StartSequence(GrowingBarrelSequence());
+            RunSequence(GrowingBarrelSequence());
             return;
         }
 
@@ -76,7 +77,7 @@ public sealed class TurnManager : Component
 
         isDealerTurn.Value = IsDealerShouldTurnNext;
 
-        StartSequence(IsDealerShouldTurnNext ? DealerTurnSequence() : PlayerTurnSequence());
+        RunSequence(IsDealerShouldTurnNext ? DealerTurnSequence() : PlayerTurnSequence());
     }
 
     /// <summary>Opens the player's turn and waits until his shot and its animations are over.</summary>
@@ -95,7 +96,7 @@ public sealed class TurnManager : Component
         // A player being revived takes the gun only once he is back.
         if (IsReviving)
         {
-            yield return new WaitWhile(() => IsReviving);
+            yield return _whileReviving ??= new WaitWhile(() => IsReviving);
         }
 
         // The free painkillers are announced once, before the player acts.
@@ -112,15 +113,15 @@ public sealed class TurnManager : Component
 
         _matchManager?.cam?.GetComponent<Movement>()?.SetAnchor("home");
 
-        yield return new WaitForNotifier(shotgunSemaphore);
-        yield return new WaitForNotifier(shotgunLoopNotifier);
+        yield return shotgunSemaphore.NextReady();
+        yield return shotgunLoopNotifier.NextReady();
         if (IsReviving)
         {
-            yield return new WaitWhile(() => IsReviving);
+            yield return _whileReviving ??= new WaitWhile(() => IsReviving);
         }
 
         dealerLoopNotifier.ResetIsReadyFlag();
-        yield return new WaitForNotifier(dealerLoopNotifier);
+        yield return dealerLoopNotifier.NextReady();
 
         ApplyNextTurn();
     }
@@ -149,19 +150,19 @@ public sealed class TurnManager : Component
         if (rig is not null)
         {
             rig.SetAnchor(GrowBarrelAnchor);
-            yield return new WaitForNotifier(rig);
+            yield return rig.NextReady();
         }
 
         if (SegmentManager.Instance is { } segments)
         {
             segments.ShowSegment(true);
-            yield return new WaitForNotifier(segments);
+            yield return segments.NextReady();
         }
 
         if (rig is not null)
         {
             rig.SetAnchor(EnemyAnchor);
-            yield return new WaitForNotifier(rig);
+            yield return rig.NextReady();
         }
 
         ApplyNextTurn();

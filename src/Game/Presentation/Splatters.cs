@@ -17,6 +17,8 @@ namespace Chamber.Game.Presentation;
 public sealed class Splatters : Component
 {
     private const float FirstSplatDelay = 0.17f;
+    private static readonly WaitForGameSeconds _firstSplatWait = new(FirstSplatDelay);
+    private WaitForGameSeconds? _pause;
     private const float MinSplatPitch = 0.3f;
     private const float MaxSplatPitch = 0.5f;
 
@@ -55,7 +57,7 @@ public sealed class Splatters : Component
     /// <summary>Starts the slow motion and the splats together.</summary>
     public void BeginSplats()
     {
-        StartSequence(SlowingTime());
+        RunSequence(SlowingTime());
         _splatting = StartSequence(Splatting());
     }
 
@@ -107,7 +109,7 @@ public sealed class Splatters : Component
 
     private IEnumerator Splatting()
     {
-        yield return new WaitForGameSeconds(FirstSplatDelay);
+        yield return _firstSplatWait;
         audioSource.Pitch = Random.Range(MinSplatPitch, MaxSplatPitch);
         audioSource.Play();
         if (splatters.Length == 0)
@@ -117,7 +119,7 @@ public sealed class Splatters : Component
 
         image.Texture = splatters[0];
         image.Enabled = true;
-        var pause = new WaitForGameSeconds(pauseBetweenSplatters);
+        WaitForGameSeconds pause = WaitForGameSeconds.Reuse(ref _pause, pauseBetweenSplatters);
         for (int i = 1; i < splatters.Length; i++)
         {
             yield return pause;

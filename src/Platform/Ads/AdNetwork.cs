@@ -22,7 +22,7 @@ public sealed class AdNetwork
     private readonly double? _fillRateOverride;
     private readonly double? _latencyOverride;
     private readonly Dictionary<(AdFormat Format, string Id), AdUnit> _units = [];
-    private readonly Scheduler _notifications;
+    private readonly TimedQueue<AdNotice> _notifications;
     private readonly AdOverlay _overlay;
     private readonly AdBannerView _bannerView;
     private AdNetworkSettings _settings;
@@ -41,7 +41,7 @@ public sealed class AdNetwork
     internal AdNetwork(Engine engine, double? fillRateOverride = null, double? latencyOverride = null)
     {
         _engine = engine;
-        _notifications = new Scheduler(engine.Clock, SchedulerOrder.EarliestDueFirst, (exception, _) => engine.ReportException(exception, "ad network notification"));
+        _notifications = new TimedQueue<AdNotice>(engine.Clock, SchedulerOrder.EarliestDueFirst, Raise, (exception, _) => engine.ReportException(exception, "ad network notification"));
         _overlay = new AdOverlay(engine)
         {
             CloseClicked = CloseFullScreenAd,
@@ -126,13 +126,7 @@ public sealed class AdNetwork
         _engine.Log.Info(string.Create(
             CultureInfo.InvariantCulture,
             $"ad network: initialising, SDK key set, fill rate {_settings.FillRate}, load latency {_settings.LoadLatencySeconds} s"));
-        Schedule(_settings.InitializationDelaySeconds, () =>
-        {
-            _initializing = false;
-            IsInitialized = true;
-            Configuration = new AdSdkConfiguration(_settings.CountryCode);
-            SdkInitialized?.Invoke(Configuration);
-        });
+        Schedule(_settings.InitializationDelaySeconds, new AdNotice(AdNoticeKind.Initialized));
     }
 
     public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdFormat.Interstitial, Interstitials);
@@ -153,8 +147,7 @@ public sealed class AdNetwork
         AdUnit? unit = UnitOf(adUnitId, AdFormat.Banner);
         if (unit is null)
         {
-            string id = adUnitId ?? string.Empty;
-            Schedule(0, () => Banners.RaiseLoadFailed(id, AdError.InvalidAdUnit));
+            Schedule(0, new AdNotice(AdNoticeKind.LoadFailed, Banners, UnitId: adUnitId ?? string.Empty, Error: AdError.InvalidAdUnit));
             return;
         }
 
@@ -301,13 +294,13 @@ public sealed class AdNetwork
         string id = adUnitId ?? string.Empty;
         if (unit is null)
         {
-            Schedule(0, () => events.RaiseLoadFailed(id, AdError.InvalidAdUnit));
+            Schedule(0, new AdNotice(AdNoticeKind.LoadFailed, events, UnitId: id, Error: AdError.InvalidAdUnit));
             return;
         }
 
         if (!IsInitialized)
         {
-            Schedule(0, () => events.RaiseLoadFailed(id, AdError.NotInitialized));
+            Schedule(0, new AdNotice(AdNoticeKind.LoadFailed, events, UnitId: id, Error: AdError.NotInitialized));
             return;
         }
 
@@ -319,25 +312,27 @@ public sealed class AdNetwork
 
         if (unit.Ready is { } ready)
         {
-            Schedule(0, () => events.RaiseLoaded(id, ready));
+            Schedule(0, new AdNotice(AdNoticeKind.Loaded, events, Ad: ready, UnitId: id));
             return;
         }
 
         unit.IsLoading = true;
-        Schedule(_settings.LoadLatencySeconds, () =>
+        Schedule(_settings.LoadLatencySeconds, new AdNotice(AdNoticeKind.LoadAnswered, events, unit, UnitId: id));
+    }
+
+    private void AnswerLoad(AdEvents events, AdUnit unit, string id)
+    {
+        unit.IsLoading = false;
+        if (Fills())
         {
-            unit.IsLoading = false;
-            if (Fills())
-            {
-                AdInfo ad = NewAd(unit);
-                unit.Ready = ad;
-                events.RaiseLoaded(id, ad);
-            }
-            else
-            {
-                events.RaiseLoadFailed(id, AdError.NoFill);
-            }
-        });
+            AdInfo ad = NewAd(unit);
+            unit.Ready = ad;
+            events.RaiseLoaded(id, ad);
+        }
+        else
+        {
+            events.RaiseLoadFailed(id, AdError.NoFill);
+        }
     }
 
     private bool Fills()
@@ -376,7 +371,7 @@ public sealed class AdNetwork
         if (unit?.Ready is not { } ready)
         {
             AdInfo missing = new() { AdUnitIdentifier = adUnitId ?? string.Empty, Format = format, NetworkName = _settings.NetworkName, Placement = placement };
-            Schedule(0, () => events.RaiseDisplayFailed(missing, AdError.AdNotReady));
+            Schedule(0, new AdNotice(AdNoticeKind.DisplayFailed, events, Ad: missing, Error: AdError.AdNotReady));
             return;
         }
 
@@ -384,7 +379,7 @@ public sealed class AdNetwork
         if (_showing is not null)
         {
             // The loaded ad stays loaded for a later show.
-            Schedule(0, () => events.RaiseDisplayFailed(ad, AdError.FullScreenAdAlreadyShowing));
+            Schedule(0, new AdNotice(AdNoticeKind.DisplayFailed, events, Ad: ad, Error: AdError.FullScreenAdAlreadyShowing));
             return;
         }
 
@@ -394,8 +389,8 @@ public sealed class AdNetwork
         _rewardGranted = false;
         _overlay.Show(ad);
         RefreshOverlay(_shownAt);
-        Schedule(0, () => events.RaiseDisplayed(ad));
-        Schedule(0, () => events.RaiseRevenuePaid(ad));
+        Schedule(0, new AdNotice(AdNoticeKind.Displayed, events, Ad: ad));
+        Schedule(0, new AdNotice(AdNoticeKind.RevenuePaid, events, Ad: ad));
     }
 
     private void UpdateFullScreen(double now)
@@ -420,8 +415,7 @@ public sealed class AdNetwork
         }
     }
 
-    // Apart from the per-frame check: a closure's captures would otherwise be allocated on every call.
-    private void ScheduleReward(AdReward reward, AdInfo ad) => Schedule(0, () => Rewarded.RaiseReceivedReward(reward, ad));
+    private void ScheduleReward(AdReward reward, AdInfo ad) => Schedule(0, new AdNotice(AdNoticeKind.ReceivedReward, Rewarded, Ad: ad, Reward: reward));
 
     private void RefreshOverlay(double now)
     {
@@ -455,7 +449,7 @@ public sealed class AdNetwork
         _showing = null;
         _overlay.Hide();
         AdEvents events = EventsOf(ad.Format);
-        Schedule(0, () => events.RaiseHidden(ad));
+        Schedule(0, new AdNotice(AdNoticeKind.Hidden, events, Ad: ad));
     }
 
     private void ClickFullScreenAd()
@@ -463,7 +457,7 @@ public sealed class AdNetwork
         if (_showing is { } ad)
         {
             AdEvents events = EventsOf(ad.Format);
-            Schedule(0, () => events.RaiseClicked(ad));
+            Schedule(0, new AdNotice(AdNoticeKind.Clicked, events, Ad: ad));
         }
     }
 
@@ -478,35 +472,33 @@ public sealed class AdNetwork
         unit.IsLoading = true;
         if (!IsInitialized)
         {
-            Schedule(0, () => Banners.RaiseLoadFailed(id, AdError.NotInitialized));
-            Schedule(_settings.BannerRefreshSeconds, () =>
-            {
-                unit.IsLoading = false;
-                LoadBanner(unit);
-            });
+            Schedule(0, new AdNotice(AdNoticeKind.LoadFailed, Banners, UnitId: id, Error: AdError.NotInitialized));
+            Schedule(_settings.BannerRefreshSeconds, new AdNotice(AdNoticeKind.BannerRetry, Unit: unit));
             return;
         }
 
-        Schedule(_settings.LoadLatencySeconds, () =>
-        {
-            unit.IsLoading = false;
-            if (Fills())
-            {
-                AdInfo ad = NewAd(unit);
-                unit.Current = ad;
-                unit.ImpressionPending = true;
-                Banners.RaiseLoaded(id, ad);
-                RefreshBannerView();
-                PayBannerImpression(unit);
-            }
-            else
-            {
-                Banners.RaiseLoadFailed(id, AdError.NoFill);
-            }
+        Schedule(_settings.LoadLatencySeconds, new AdNotice(AdNoticeKind.BannerLoadAnswered, Unit: unit, UnitId: id));
+    }
 
-            // A banner refreshes on its own, and a failed one tries again at the next refresh.
-            Schedule(_settings.BannerRefreshSeconds, () => LoadBanner(unit));
-        });
+    private void AnswerBannerLoad(AdUnit unit, string id)
+    {
+        unit.IsLoading = false;
+        if (Fills())
+        {
+            AdInfo ad = NewAd(unit);
+            unit.Current = ad;
+            unit.ImpressionPending = true;
+            Banners.RaiseLoaded(id, ad);
+            RefreshBannerView();
+            PayBannerImpression(unit);
+        }
+        else
+        {
+            Banners.RaiseLoadFailed(id, AdError.NoFill);
+        }
+
+        // A banner refreshes on its own, and a failed one tries again at the next refresh.
+        Schedule(_settings.BannerRefreshSeconds, new AdNotice(AdNoticeKind.BannerRefresh, Unit: unit));
     }
 
     private void PayBannerImpression(AdUnit unit)
@@ -514,7 +506,7 @@ public sealed class AdNetwork
         if (unit.ImpressionPending && unit.IsVisible && unit.Current is { } ad)
         {
             unit.ImpressionPending = false;
-            Schedule(0, () => Banners.RaiseRevenuePaid(ad));
+            Schedule(0, new AdNotice(AdNoticeKind.RevenuePaid, Banners, Ad: ad));
         }
     }
 
@@ -534,7 +526,7 @@ public sealed class AdNetwork
     {
         if (_banner is { IsVisible: true, Current: { } ad })
         {
-            Schedule(0, () => Banners.RaiseClicked(ad));
+            Schedule(0, new AdNotice(AdNoticeKind.Clicked, Banners, Ad: ad));
         }
     }
 
@@ -546,5 +538,55 @@ public sealed class AdNetwork
     };
 
     /// <summary>Raised from the frame loop, earliest first; what those handlers schedule waits for the next frame.</summary>
-    private void Schedule(double delaySeconds, Action action) => _notifications.Schedule(Math.Max(0.0, delaySeconds), realTime: true, action);
+    private void Schedule(double delaySeconds, AdNotice notice) => _notifications.Enqueue(Math.Max(0.0, delaySeconds), realTime: true, notice);
+
+    private void Raise(AdNotice notice)
+    {
+        switch (notice.Kind)
+        {
+            case AdNoticeKind.Initialized:
+                _initializing = false;
+                IsInitialized = true;
+                Configuration = new AdSdkConfiguration(_settings.CountryCode);
+                SdkInitialized?.Invoke(Configuration);
+                break;
+            case AdNoticeKind.LoadFailed:
+                notice.Events!.RaiseLoadFailed(notice.UnitId!, notice.Error!);
+                break;
+            case AdNoticeKind.Loaded:
+                notice.Events!.RaiseLoaded(notice.UnitId!, notice.Ad!);
+                break;
+            case AdNoticeKind.LoadAnswered:
+                AnswerLoad(notice.Events!, notice.Unit!, notice.UnitId!);
+                break;
+            case AdNoticeKind.DisplayFailed:
+                notice.Events!.RaiseDisplayFailed(notice.Ad!, notice.Error!);
+                break;
+            case AdNoticeKind.Displayed:
+                notice.Events!.RaiseDisplayed(notice.Ad!);
+                break;
+            case AdNoticeKind.RevenuePaid:
+                notice.Events!.RaiseRevenuePaid(notice.Ad!);
+                break;
+            case AdNoticeKind.ReceivedReward:
+                notice.Events!.RaiseReceivedReward(notice.Reward, notice.Ad!);
+                break;
+            case AdNoticeKind.Hidden:
+                notice.Events!.RaiseHidden(notice.Ad!);
+                break;
+            case AdNoticeKind.Clicked:
+                notice.Events!.RaiseClicked(notice.Ad!);
+                break;
+            case AdNoticeKind.BannerRetry:
+                notice.Unit!.IsLoading = false;
+                LoadBanner(notice.Unit);
+                break;
+            case AdNoticeKind.BannerLoadAnswered:
+                AnswerBannerLoad(notice.Unit!, notice.UnitId!);
+                break;
+            case AdNoticeKind.BannerRefresh:
+                LoadBanner(notice.Unit!);
+                break;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Chamber.Platform.Diagnostics;
 
 namespace Chamber.Platform.Analytics;
@@ -43,7 +44,16 @@ public sealed class AnalyticsSink
         var json = _record.Begin(_localNow());
         json.WriteString("name", name);
         json.WriteStartObject("parameters");
-        if (parameters is not null)
+        if (parameters is OrderedDictionary<string, object?> ordered)
+        {
+            // Walked by index: enumerating through the interface would box the enumerator.
+            for (int i = 0; i < ordered.Count; i++)
+            {
+                (string key, object? value) = ordered.GetAt(i);
+                JsonRecord.WriteProperty(json, key ?? string.Empty, value);
+            }
+        }
+        else if (parameters is not null)
         {
             foreach (KeyValuePair<string, object?> parameter in parameters)
             {
@@ -52,10 +62,15 @@ public sealed class AnalyticsSink
         }
 
         json.WriteEndObject();
-        string line = _record.End();
+        ReadOnlySpan<byte> line = _record.EndUtf8();
         _file.Enqueue(line);
         EventCount++;
-        EventLogged?.Invoke(line);
+
+        // The line as a string only for someone who listens.
+        if (EventLogged is { } listeners)
+        {
+            listeners(Encoding.UTF8.GetString(line));
+        }
     }
 
     /// <summary>Sends the buffer on: appends it to the file.</summary>

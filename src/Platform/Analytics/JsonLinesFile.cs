@@ -17,8 +17,12 @@ public sealed class JsonLinesFile
 
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly Queue<string> _queued = new();
-    private byte[] _bytes = new byte[1024];
+    // The queued lines, each ended by its line break, as the bytes the file gets: kept from one
+    // flush to the next, so queueing and writing a line makes no garbage.
+    private byte[] _queued = new byte[1024];
+    private int _queuedBytes;
+    private readonly List<int> _lineEnds = [];
+    private readonly string? _folder;
     private readonly DiagnosticLog _log;
     private readonly Func<string, Stream> _open;
     private readonly string _what;
@@ -51,6 +55,7 @@ public sealed class JsonLinesFile
         try
         {
             FilePath = Path.Combine(Path.GetFullPath(folder), fileName);
+            _folder = Path.GetDirectoryName(FilePath);
         }
         catch (Exception exception) when (IsFileSystemFailure(exception))
         {
@@ -62,7 +67,7 @@ public sealed class JsonLinesFile
     public string? FilePath { get; }
 
     /// <summary>Lines waiting for the next successful write.</summary>
-    public int QueuedCount => _queued.Count;
+    public int QueuedCount => _lineEnds.Count;
 
     /// <summary>Lines that reached the file (or, without a file, that were flushed).</summary>
     public int WrittenCount { get; private set; }
@@ -70,51 +75,38 @@ public sealed class JsonLinesFile
     public void Enqueue(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        if (_queued.Count == MaxQueuedLines)
-        {
-            _queued.Dequeue();
-            _dropped++;
-        }
+        MakeRoom(_utf8.GetMaxByteCount(line.Length) + 1);
+        _queuedBytes += _utf8.GetBytes(line, _queued.AsSpan(_queuedBytes));
+        EndLine();
+    }
 
-        _queued.Enqueue(line);
+    /// <summary>Queues a line given as UTF-8 bytes, without its line break.</summary>
+    public void Enqueue(ReadOnlySpan<byte> utf8Line)
+    {
+        MakeRoom(utf8Line.Length + 1);
+        utf8Line.CopyTo(_queued.AsSpan(_queuedBytes));
+        _queuedBytes += utf8Line.Length;
+        EndLine();
     }
 
     /// <summary>Appends every queued line; true when they all reached the file.</summary>
     public bool Flush()
     {
-        if (_queued.Count == 0)
+        if (_lineEnds.Count == 0)
         {
             return !_failing;
         }
 
         if (FilePath is null)
         {
-            WrittenCount += _queued.Count;
-            _queued.Clear();
+            WrittenCount += _lineEnds.Count;
+            ClearQueue();
             return true;
-        }
-
-        int length = 0;
-        foreach (string line in _queued)
-        {
-            length += _utf8.GetMaxByteCount(line.Length) + 1;
-        }
-
-        if (_bytes.Length < length)
-        {
-            _bytes = new byte[Math.Max(length, _bytes.Length * 2)];
-        }
-
-        int used = 0;
-        foreach (string line in _queued)
-        {
-            used += _utf8.GetBytes(line, _bytes.AsSpan(used));
-            _bytes[used++] = (byte)'\n';
         }
 
         try
         {
-            AppendWholeLines(FilePath, _bytes.AsSpan(0, used));
+            AppendWholeLines(FilePath, _queued.AsSpan(0, _queuedBytes));
         }
         catch (Exception exception) when (IsFileSystemFailure(exception))
         {
@@ -122,8 +114,8 @@ public sealed class JsonLinesFile
             return false;
         }
 
-        WrittenCount += _queued.Count;
-        _queued.Clear();
+        WrittenCount += _lineEnds.Count;
+        ClearQueue();
         if (_failing)
         {
             _failing = false;
@@ -139,12 +131,47 @@ public sealed class JsonLinesFile
     private static FileStream OpenFile(string path) =>
         new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
+    /// <summary>Makes room for one more line of at most <paramref name="bytes"/> bytes, dropping the oldest when the queue is full.</summary>
+    private void MakeRoom(int bytes)
+    {
+        if (_lineEnds.Count == MaxQueuedLines)
+        {
+            int first = _lineEnds[0];
+            _queued.AsSpan(first, _queuedBytes - first).CopyTo(_queued);
+            _queuedBytes -= first;
+            _lineEnds.RemoveAt(0);
+            for (int i = 0; i < _lineEnds.Count; i++)
+            {
+                _lineEnds[i] -= first;
+            }
+
+            _dropped++;
+        }
+
+        if (_queued.Length < _queuedBytes + bytes)
+        {
+            Array.Resize(ref _queued, Math.Max(_queuedBytes + bytes, _queued.Length * 2));
+        }
+    }
+
+    private void EndLine()
+    {
+        _queued[_queuedBytes++] = (byte)'\n';
+        _lineEnds.Add(_queuedBytes);
+    }
+
+    private void ClearQueue()
+    {
+        _queuedBytes = 0;
+        _lineEnds.Clear();
+    }
+
     private void AppendWholeLines(string path, ReadOnlySpan<byte> bytes)
     {
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        // Asked first: creating a folder that is there would still make an object to describe it.
+        if (!string.IsNullOrEmpty(_folder) && !Directory.Exists(_folder))
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(_folder);
         }
 
         using Stream stream = _open(path);

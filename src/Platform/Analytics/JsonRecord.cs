@@ -33,16 +33,21 @@ public sealed class JsonRecord
         _buffer.Clear();
         _writer.Reset(_buffer);
         _writer.WriteStartObject();
-        _writer.WriteString("time", time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        Span<char> stamp = stackalloc char[32];
+        time.TryFormat(stamp, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        _writer.WriteString("time", stamp[..length]);
         return _writer;
     }
 
     /// <summary>Closes the record and returns it as one line (no line break).</summary>
-    public string End()
+    public string End() => Encoding.UTF8.GetString(EndUtf8());
+
+    /// <summary>Closes the record and returns its UTF-8 bytes (no line break), valid until the next <see cref="Begin"/>.</summary>
+    public ReadOnlySpan<byte> EndUtf8()
     {
         _writer.WriteEndObject();
         _writer.Flush();
-        return Encoding.UTF8.GetString(_buffer.WrittenSpan);
+        return _buffer.WrittenSpan;
     }
 
     /// <summary>Writes <paramref name="value"/> as the value of the property named <paramref name="name"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Chamber.Platform.Analytics;
 using Chamber.Platform.Diagnostics;
@@ -101,11 +102,20 @@ public sealed class AttributionClient
 
         Utf8JsonWriter json = Begin("adRevenue.log");
         json.WriteString("monetizationNetwork", revenue.MonetizationNetwork);
-        json.WriteString("mediationNetwork", revenue.MediationNetwork.ToString());
+        json.WriteString("mediationNetwork", Enum.GetName(revenue.MediationNetwork) ?? revenue.MediationNetwork.ToString());
         json.WriteString("currency", revenue.CurrencyIso4217Code);
-        JsonRecord.WriteProperty(json, "revenue", revenue.EventRevenue);
+        WriteNumber(json, "revenue", revenue.EventRevenue);
         json.WriteStartObject("parameters");
-        if (additionalParameters is not null)
+        if (additionalParameters is OrderedDictionary<string, string?> ordered)
+        {
+            // Walked by index: enumerating through the interface would box the enumerator.
+            for (int i = 0; i < ordered.Count; i++)
+            {
+                (string key, string? value) = ordered.GetAt(i);
+                JsonRecord.WriteProperty(json, key ?? string.Empty, value);
+            }
+        }
+        else if (additionalParameters is not null)
         {
             foreach (KeyValuePair<string, string?> parameter in additionalParameters)
             {
@@ -130,6 +140,19 @@ public sealed class AttributionClient
 
     internal void Misuse(string message) => _log.Warning(message);
 
+    // As the record's value writer writes a double, without boxing it first.
+    private static void WriteNumber(Utf8JsonWriter json, string name, double value)
+    {
+        if (double.IsFinite(value))
+        {
+            json.WriteNumber(name, value);
+        }
+        else
+        {
+            json.WriteNull(name);
+        }
+    }
+
     private Utf8JsonWriter Begin(string call)
     {
         Utf8JsonWriter json = _record.Begin(_localNow());
@@ -139,10 +162,15 @@ public sealed class AttributionClient
 
     private void End()
     {
-        string line = _record.End();
+        ReadOnlySpan<byte> line = _record.EndUtf8();
         _file.Enqueue(line);
         _file.Flush();
         CallCount++;
-        CallRecorded?.Invoke(line);
+
+        // The line as a string only for someone who listens.
+        if (CallRecorded is { } listeners)
+        {
+            listeners(Encoding.UTF8.GetString(line));
+        }
     }
 }

@@ -108,9 +108,20 @@ public sealed class DiagnosticLog : IDisposable
     private static FileStream OpenFile(string path) =>
         new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
-    // The characters char.IsControl names, looked for without allocating.
+    // The characters char.IsControl names, looked for in a plain loop: the span search it replaces
+    // allocated at every line until the JIT had optimised it, which a line logged now and then may never be.
     private static bool HasControl(ReadOnlySpan<char> text)
-        => text.ContainsAnyInRange('\0', '\u001f') || text.ContainsAnyInRange('\u007f', '\u009f');
+    {
+        foreach (char c in text)
+        {
+            if (c <= '\u001f' || c is >= '\u007f' and <= '\u009f')
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Shows control characters as \uXXXX so the text stays on its line.</summary>
     private static string Escape(string text)

@@ -35,10 +35,35 @@ public ref struct LogMessage
         _length += value.Length;
     }
 
+    // The common numbers get calls of their own: the generic path boxes them until the JIT has
+    // optimised it, and a line logged now and then may never be.
+    public void AppendFormatted(int value) => AppendSpanFormattable(value, format: null);
+
+    public void AppendFormatted(int value, string? format) => AppendSpanFormattable(value, format);
+
+    public void AppendFormatted(long value) => AppendSpanFormattable(value, format: null);
+
+    public void AppendFormatted(long value, string? format) => AppendSpanFormattable(value, format);
+
+    public void AppendFormatted(float value) => AppendSpanFormattable(value, format: null);
+
+    public void AppendFormatted(float value, string? format) => AppendSpanFormattable(value, format);
+
+    public void AppendFormatted(double value) => AppendSpanFormattable(value, format: null);
+
+    public void AppendFormatted(double value, string? format) => AppendSpanFormattable(value, format);
+
     public void AppendFormatted<T>(T value) => AppendFormatted(value, format: null);
 
     public void AppendFormatted<T>(T value, string? format)
     {
+        // An enum's name, looked up instead of formatted: formatting an enum boxes it.
+        if (typeof(T).IsEnum && format is null or "G" && EnumNames<T>.TryGet(value, out string? name))
+        {
+            AppendFormatted(name.AsSpan());
+            return;
+        }
+
         // The same tests as the runtime's own handler, which the JIT turns into calls without boxing.
         if (value is ISpanFormattable)
         {
@@ -54,6 +79,18 @@ public ref struct LogMessage
 
         string? text = value is IFormattable formattable ? formattable.ToString(format, CultureInfo.InvariantCulture) : value?.ToString();
         AppendFormatted(text.AsSpan());
+    }
+
+    private void AppendSpanFormattable<T>(T value, string? format)
+        where T : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.InvariantCulture))
+        {
+            Reserve(_buffer.Length - _length + 1);
+        }
+
+        _length += written;
     }
 
     /// <summary>Gives the buffer back to the pool; the message is empty afterwards.</summary>

@@ -21,7 +21,7 @@ internal static class PreferenceFile
     private const string PositiveInfinityText = "Infinity";
     private const string NegativeInfinityText = "-Infinity";
 
-    private static readonly JsonWriterOptions _writerOptions = new()
+    internal static JsonWriterOptions WriterOptions { get; } = new()
     {
         Indented = true,
         // The file is never embedded in a web page, so there is no reason to escape non-ASCII keys
@@ -66,45 +66,59 @@ internal static class PreferenceFile
         }
     }
 
-    public static void Write(Stream stream, PreferenceValues values)
+    public static void Write(Stream stream, PreferenceValues values) => stream.Write(new PreferenceWriter().Write(values));
+
+    /// <summary>The file's text: each section's keys in ordinal order.</summary>
+    internal static void Write(Utf8JsonWriter writer, PreferenceValues values, List<string> keys)
     {
-        using var writer = new Utf8JsonWriter(stream, _writerOptions);
         writer.WriteStartObject();
 
         writer.WriteStartObject(IntSection);
-        foreach (KeyValuePair<string, int> pair in values.Ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (string key in SortedKeys(values.IntMap, keys))
         {
-            writer.WriteNumber(pair.Key, pair.Value);
+            writer.WriteNumber(key, values.IntMap[key]);
         }
 
         writer.WriteEndObject();
 
         writer.WriteStartObject(FloatSection);
-        foreach (KeyValuePair<string, float> pair in values.Floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (string key in SortedKeys(values.FloatMap, keys))
         {
-            float value = pair.Value;
+            float value = values.FloatMap[key];
             if (float.IsFinite(value))
             {
-                writer.WriteNumber(pair.Key, value);
+                writer.WriteNumber(key, value);
             }
             else
             {
-                writer.WriteString(pair.Key, float.IsNaN(value) ? NaNText : value > 0f ? PositiveInfinityText : NegativeInfinityText);
+                writer.WriteString(key, float.IsNaN(value) ? NaNText : value > 0f ? PositiveInfinityText : NegativeInfinityText);
             }
         }
 
         writer.WriteEndObject();
 
         writer.WriteStartObject(StringSection);
-        foreach (KeyValuePair<string, string> pair in values.Strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (string key in SortedKeys(values.StringMap, keys))
         {
-            writer.WriteString(pair.Key, pair.Value);
+            writer.WriteString(key, values.StringMap[key]);
         }
 
         writer.WriteEndObject();
 
         writer.WriteEndObject();
         writer.Flush();
+    }
+
+    private static List<string> SortedKeys<T>(Dictionary<string, T> map, List<string> keys)
+    {
+        keys.Clear();
+        foreach (string key in map.Keys)
+        {
+            keys.Add(key);
+        }
+
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
     }
 
     /// <summary>

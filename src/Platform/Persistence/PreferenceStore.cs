@@ -1,4 +1,5 @@
 using System.Security;
+using Microsoft.Win32.SafeHandles;
 using Chamber.Platform.Diagnostics;
 
 namespace Chamber.Platform.Persistence;
@@ -30,6 +31,9 @@ public sealed class PreferenceStore
 
     // What the log calls the file: "preferences", or the name of another store kept the same way.
     private readonly string _subject;
+
+    private PreferenceWriter? _writer;
+    private string? _temporaryPath;
 
     private PreferenceStore(DiagnosticLog log, string? folder, string fileName)
     {
@@ -243,14 +247,21 @@ public sealed class PreferenceStore
 
         // The temporary file sits next to the target so the rename stays on one volume and is atomic.
         // It is never read back: a leftover from a killed run is simply overwritten.
-        string temporary = FilePath + ".tmp";
+        string temporary = _temporaryPath ??= FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(_folder!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Asked first: creating a folder that is there would still make an object to describe it.
+            if (!Directory.Exists(_folder))
             {
-                PreferenceFile.Write(stream, _values);
-                stream.Flush(flushToDisk: true);
+                Directory.CreateDirectory(_folder!);
+            }
+
+            // The text is put together first and written in one call, through a bare handle: no stream, no buffer of its own.
+            ReadOnlySpan<byte> content = (_writer ??= new PreferenceWriter()).Write(_values);
+            using (SafeFileHandle file = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(file, content, fileOffset: 0);
+                RandomAccess.FlushToDisk(file);
             }
 
             File.Move(temporary, FilePath, overwrite: true);

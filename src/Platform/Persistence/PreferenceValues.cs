@@ -12,6 +12,13 @@ internal sealed class PreferenceValues
 
     public IReadOnlyDictionary<string, int> Ints => _ints;
 
+    // The maps themselves, walked without boxing an enumerator.
+    internal Dictionary<string, int> IntMap => _ints;
+
+    internal Dictionary<string, float> FloatMap => _floats;
+
+    internal Dictionary<string, string> StringMap => _strings;
+
     public IReadOnlyDictionary<string, float> Floats => _floats;
 
     public IReadOnlyDictionary<string, string> Strings => _strings;

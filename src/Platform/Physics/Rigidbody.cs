@@ -120,9 +120,12 @@ public sealed class Rigidbody : Component
     internal void RefreshShape()
     {
         Collider = null;
-        foreach (Component component in SceneObject.Components)
+
+        // By index: a foreach through the read-only list would box its enumerator on every switch on or off.
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is Collider collider && collider.IsActiveAndEnabled)
+            if (components[i] is Collider collider && collider.IsActiveAndEnabled)
             {
                 Collider ??= collider;
                 collider.AttachedRigidbody = this;
@@ -140,9 +143,10 @@ public sealed class Rigidbody : Component
     protected internal override void OnDisabled()
     {
         Engine.Physics.Unregister(this);
-        foreach (Component component in SceneObject.Components)
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is Collider collider && collider.AttachedRigidbody == this)
+            if (components[i] is Collider collider && collider.AttachedRigidbody == this)
             {
                 collider.AttachedRigidbody = null;
             }

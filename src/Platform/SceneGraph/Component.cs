@@ -80,6 +80,13 @@ public abstract class Component
     /// </summary>
     public Sequence StartSequence(System.Collections.IEnumerator routine) => SceneObject.Scene.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> as <see cref="StartSequence"/> does, for a caller that keeps
+    /// no handle: the sequence object is reused once the routine ends, so a routine started again and
+    /// again costs only its own iterator.
+    /// </summary>
+    public void RunSequence(System.Collections.IEnumerator routine) => SceneObject.Scene.Sequences.Run(this, routine);
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence is not null && sequence.Owner == this)

@@ -10,4 +10,12 @@ public abstract class CustomWait
 #pragma warning disable IDE1006 // The lower-case name is the established name of this member across the game's code.
     public abstract bool keepWaiting { get; }
 #pragma warning restore IDE1006
+
+    /// <summary>
+    /// Called by the runner once a sequence is done with this wait: it ended, or the sequence
+    /// stopped while waiting. A wait taken from a pool goes back to it here.
+    /// </summary>
+    protected internal virtual void OnReleased()
+    {
+    }
 }

@@ -16,9 +16,16 @@ public sealed class Sequence
     private IEnumerator? _root;
     private List<IEnumerator>? _nested;
 
-    internal Sequence(Component owner) => Owner = owner;
+    internal Sequence(Component owner, bool pooled = false)
+    {
+        Owner = owner;
+        IsPooled = pooled;
+    }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>Started without a handle for anyone to keep: once it ends and leaves the runner, the runner reuses it.</summary>
+    internal bool IsPooled { get; }
 
     public bool IsRunning { get; private set; }
 
@@ -41,6 +48,16 @@ public sealed class Sequence
     internal IEnumerator Top => _nested is { Count: > 0 } nested ? nested[^1] : _root!;
 
     internal static Sequence Finished(Component owner) => new(owner);
+
+    /// <summary>A pooled sequence that ended, made as good as new for another owner.</summary>
+    internal void Reuse(Component owner)
+    {
+        Owner = owner;
+        WaitKind = SequenceWaitKind.None;
+        ResumeAt = 0;
+        SuspendedFrame = 0;
+        IsAdvancing = false;
+    }
 
     internal void Begin(IEnumerator routine)
     {
@@ -84,9 +101,19 @@ public sealed class Sequence
             Pop();
         }
 
-        CustomWait = null;
+        ReleaseCustomWait();
         Condition = null;
         Awaited = null;
         WaitKind = SequenceWaitKind.None;
+    }
+
+    /// <summary>Lets go of the custom wait, if any; cleared first, so a release that throws is not repeated.</summary>
+    internal void ReleaseCustomWait()
+    {
+        if (CustomWait is { } wait)
+        {
+            CustomWait = null;
+            wait.OnReleased();
+        }
     }
 }

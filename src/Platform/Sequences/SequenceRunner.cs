@@ -10,6 +10,7 @@ namespace Chamber.Platform.Sequences;
 internal sealed class SequenceRunner(Engine engine)
 {
     private readonly List<Sequence> _running = [];
+    private readonly Stack<Sequence> _spare = new();
     private bool _anyEnded;
 
     public int Count => _running.Count;
@@ -20,16 +21,32 @@ internal sealed class SequenceRunner(Engine engine)
     /// </summary>
     public long Progress { get; private set; }
 
-    public Sequence Start(Component owner, IEnumerator routine)
+    public Sequence Start(Component owner, IEnumerator routine) => Start(owner, routine, pooled: false) ?? Sequence.Finished(owner);
+
+    /// <summary>As <see cref="Start(Component, IEnumerator)"/>, for a routine nobody keeps a handle to: its sequence object is reused once it ends.</summary>
+    public void Run(Component owner, IEnumerator routine) => Start(owner, routine, pooled: true);
+
+    /// <summary>Null when the owner cannot run sequences.</summary>
+    private Sequence? Start(Component owner, IEnumerator routine, bool pooled)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             engine.Log.Warning($"Sequence not started: {owner} is inactive or destroyed.");
-            return Sequence.Finished(owner);
+            return null;
         }
 
-        var sequence = new Sequence(owner);
+        Sequence sequence;
+        if (pooled && _spare.TryPop(out Sequence? spare))
+        {
+            spare.Reuse(owner);
+            sequence = spare;
+        }
+        else
+        {
+            sequence = new Sequence(owner, pooled);
+        }
+
         sequence.Begin(routine);
         _running.Add(sequence);
         Advance(sequence);
@@ -224,7 +241,7 @@ internal sealed class SequenceRunner(Engine engine)
     /// <summary>Sets up the wait for <paramref name="yielded"/>; false when it is already over and the sequence goes on at once.</summary>
     private bool Suspend(Sequence sequence, object? yielded)
     {
-        sequence.CustomWait = null;
+        sequence.ReleaseCustomWait();
         sequence.Condition = null;
         sequence.Awaited = null;
         switch (yielded)
@@ -261,6 +278,7 @@ internal sealed class SequenceRunner(Engine engine)
             case CustomWait wait:
                 if (!wait.keepWaiting)
                 {
+                    wait.OnReleased();
                     return false;
                 }
 
@@ -294,6 +312,10 @@ internal sealed class SequenceRunner(Engine engine)
             if (sequence.IsRunning)
             {
                 _running[kept++] = sequence;
+            }
+            else if (sequence.IsPooled)
+            {
+                _spare.Push(sequence);
             }
         }
 

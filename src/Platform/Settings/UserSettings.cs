@@ -128,9 +128,33 @@ public sealed class UserSettings
         Changed?.Invoke(WindowWidthKey);
     }
 
-    private static FloatSetting FloatDefinition(string key) => Array.Find(_floats, f => f.Key == key)!;
+    // Looked up in a loop: the window reads settings every frame, and a search with a predicate
+    // would make a closure over the key at every read.
+    private static FloatSetting FloatDefinition(string key)
+    {
+        foreach (FloatSetting setting in _floats)
+        {
+            if (setting.Key == key)
+            {
+                return setting;
+            }
+        }
 
-    private static IntSetting IntDefinition(string key) => Array.Find(_ints, f => f.Key == key)!;
+        return null!;
+    }
+
+    private static IntSetting IntDefinition(string key)
+    {
+        foreach (IntSetting setting in _ints)
+        {
+            if (setting.Key == key)
+            {
+                return setting;
+            }
+        }
+
+        return null!;
+    }
 
     private float Float(string key) => _store.GetFloat(key, FloatDefinition(key).Default);
 

@@ -67,7 +67,20 @@ public sealed class Text : Graphic
         _length = length;
         _value = length == source.Length ? source : null;
         _version++;
+        ValueVersion++;
     }
+
+    /// <summary>The characters of <see cref="Value"/>, without making the string of a prefix.</summary>
+    public ReadOnlyMemory<char> ValueMemory => _source.AsMemory(0, _length);
+
+    /// <summary>Grows at every change of <see cref="Value"/>.</summary>
+    public int ValueVersion { get; private set; }
+
+    /// <summary>
+    /// True while part of a string is shown (<see cref="SetPrefix"/>, neither empty nor whole):
+    /// then reading <see cref="Value"/> makes a new string after every change.
+    /// </summary>
+    public bool ShowsPrefix => _length > 0 && _length < _source.Length;
 
     /// <summary>Whether colour tags are read; off, <see cref="Value"/> is drawn exactly as it is.</summary>
     public bool RichText

@@ -335,10 +335,12 @@ public static class PresentationContent
         VolumeController controller = flareObject.AddComponent<VolumeController>();
         controller.increaseSpeed = 8f;
         controller.decreaseSpeed = 1.2f;
+        // Made once, not at every hit.
+        Action fadeOut = () => controller.Weight = 0f;
         health.OnPlayerDamaged.AddListener(() =>
         {
             controller.Weight = 1f;
-            controller.CallLater(HitFlareSeconds, () => controller.Weight = 0f);
+            controller.CallLater(HitFlareSeconds, fadeOut);
         });
         return controller;
     }

@@ -2,6 +2,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Sequences;
 using Chamber.Tests.TestSupport;
 using Semaphore = Chamber.Game.SequenceNotifyBehaviours.Semaphore;
 
@@ -167,6 +168,49 @@ public sealed class WaitForNotifierTests : IDisposable
         Assert.Equal(3, _driver.FramesStepped);
     }
 
+    [Fact]
+    public void Reused_waits_start_afresh_and_are_never_shared_while_a_sequence_holds_one()
+    {
+        SwitchedNotifier notifier = _engine.Scene.CreateObject("n").AddComponent<SwitchedNotifier>();
+        Waiter first = _engine.Scene.CreateObject("a").AddComponent<Waiter>();
+        Waiter second = _engine.Scene.CreateObject("b").AddComponent<Waiter>();
+        Waiter stopped = _engine.Scene.CreateObject("c").AddComponent<Waiter>();
+        _engine.Start();
+
+        first.StartSequence(first.WaitForNext(notifier));
+        second.StartSequence(second.WaitForNext(notifier));
+        Assert.NotSame(first.taken, second.taken);
+
+        notifier.ready = false;
+        _driver.Step();
+        notifier.ready = true;
+        _driver.StepUntil(() => first.done && second.done, seconds: 5 * SceneDriver.FrameSeconds, because: "both waits end on the edge");
+
+        // Both were handed back once each: two new waits are those two, not one of them twice.
+        WaitForNotifier again = notifier.NextReady();
+        WaitForNotifier another = notifier.NextReady();
+        Assert.NotSame(again, another);
+        Assert.Contains(again, new[] { first.taken, second.taken });
+        Assert.Contains(another, new[] { first.taken, second.taken });
+
+        // A reused wait is a new one: the notifier at rest does not end it.
+        Assert.True(again.keepWaiting);
+        Assert.True(again.keepWaiting);
+
+        // A sequence stopped while it waits gives its wait back too.
+        Sequence halted = stopped.StartSequence(stopped.WaitForNext(notifier));
+        WaitForNotifier held = stopped.taken!;
+        stopped.StopSequence(halted);
+        Assert.Same(held, notifier.NextReady());
+    }
+
+    internal sealed class SwitchedNotifier : SequenceNotifyBehaviour
+    {
+        public bool ready = true;
+
+        public override bool IsReady => ready;
+    }
+
     internal sealed class ScriptedNotifier : SequenceNotifyBehaviour
     {
         public string readings = string.Empty;
@@ -186,6 +230,15 @@ public sealed class WaitForNotifierTests : IDisposable
     internal sealed class Waiter : Component
     {
         public bool done;
+
+        public WaitForNotifier? taken;
+
+        public System.Collections.IEnumerator WaitForNext(SequenceNotifyBehaviour notifier)
+        {
+            taken = notifier.NextReady();
+            yield return taken;
+            done = true;
+        }
 
         public System.Collections.IEnumerator WaitFor(SequenceNotifyBehaviour notifier)
         {

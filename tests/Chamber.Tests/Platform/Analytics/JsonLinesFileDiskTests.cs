@@ -28,4 +28,34 @@ public sealed class JsonLinesFileDiskTests
         Assert.True(file.Flush());
         Assert.Equal(["{\"n\":1}", "{\"n\":2,\"pad\":\"xxxxxxxx\"}", "{\"n\":3}", "{\"n\":4}"], folder.Lines("records.jsonl"));
     }
+
+    [Fact]
+    public void While_the_disk_is_full_the_oldest_records_give_way_and_the_newest_arrive_in_order()
+    {
+        using var folder = new TempDataFolder();
+        var disk = new SmallDisk { Free = 0 };
+        var lines = new List<string>();
+        using var log = new DiagnosticLog(null, TextWriter.Null);
+        log.MessageLogged += (_, message) => lines.Add(message);
+        var file = new JsonLinesFile(folder.Path, "records.jsonl", log, "test", disk.Open);
+
+        // Lines of different lengths, some not plain ASCII, so a slip in moving the kept ones shows.
+        const int extra = 3;
+        for (int n = 0; n < JsonLinesFile.MaxQueuedLines + extra; n++)
+        {
+            file.Enqueue(Line(n));
+        }
+
+        Assert.False(file.Flush());
+        Assert.Equal(JsonLinesFile.MaxQueuedLines, file.QueuedCount);
+
+        disk.Free = long.MaxValue;
+        Assert.True(file.Flush());
+        string[] written = folder.Lines("records.jsonl");
+        Assert.Equal(JsonLinesFile.MaxQueuedLines, written.Length);
+        Assert.Equal(Enumerable.Range(extra, JsonLinesFile.MaxQueuedLines).Select(Line), written);
+        Assert.Contains(lines, line => line.Contains($"({extra} older records were dropped meanwhile)", StringComparison.Ordinal));
+
+        static string Line(int n) => n % 3 == 0 ? $"{{\"n\":{n},\"é\":\"{new string('x', n % 7)}\"}}" : $"{{\"n\":{n}}}";
+    }
 }

@@ -32,11 +32,16 @@ public sealed class DiagnosticLogTests : IDisposable
         double share = 0.125;
         LogLevel level = LogLevel.Warning;
         string? none = null;
-        string first = $"count {count}, share {share:F2}, {share}, level {level}, none [{none}], {true}, {-3.5f}";
+        long big = 1234567890123L;
+        FileShare combined = FileShare.Read | FileShare.Delete;
+        var undefined = (LogLevel)99;
+
+        // Enum names are looked up, not formatted: combined flags, values without a name and other formats must still read the same.
+        string first = $"count {count}, share {share:F2}, {share}, level {level}, none [{none}], {true}, {-3.5f}, {big}, {combined}, {undefined}, {level:D}, {FileAccess.ReadWrite}";
         using (var log = new DiagnosticLog(null, console, () => _noon))
         {
             log.MessageLogged += (_, message) => seen.Add(message);
-            log.Info($"count {count}, share {share:F2}, {share}, level {level}, none [{none}], {true}, {-3.5f}");
+            log.Info($"count {count}, share {share:F2}, {share}, level {level}, none [{none}], {true}, {-3.5f}, {big}, {combined}, {undefined}, {level:D}, {FileAccess.ReadWrite}");
             log.Warning($"{longPart}|{count}|{longPart}");
             log.Error($"plain");
         }

@@ -343,6 +343,30 @@ public sealed class SequenceLifecycleTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Sequences_run_without_a_handle_are_reused_only_once_ended_and_never_take_over_a_kept_one()
+    {
+        Sequence kept = _owner.StartSequence(Steps(_owner, 1));
+        _test.Step(2);
+        Assert.False(kept.IsRunning);
+
+        // Two at once, one stopped on the way (its finally block runs), then more after they are gone.
+        _owner.RunSequence(Ticker(_owner, "a"));
+        _neighbour.RunSequence(Ticker(_neighbour, "b"));
+        _test.Step();
+        _neighbour.StopAllSequences();
+        _test.Step();
+        _owner.StopAllSequences();
+        _test.Step();
+        _neighbour.RunSequence(Ticker(_neighbour, "c"));
+        _owner.RunSequence(Steps(_owner, 2));
+        _test.Step(3);
+
+        Assert.False(kept.IsRunning);
+        Assert.Same(_owner, kept.Owner);
+        Assert.Equal(["step 0", "done", "a 0", "b 0", "a 1", "b 1", "b finally", "a 2", "a finally", "c 0", "step 0", "c 1", "step 1", "c 2", "done", "c 3"], Ticks());
+    }
+
     private static IEnumerator Ticker(RecordingComponent owner, string name)
     {
         try
