@@ -32,6 +32,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Material[] _materials;
     private readonly Texture2D[] _textureOf;
     private readonly Bounds[] _bounds;
+    private readonly string[] _names;
     private readonly int _opaqueCount;
     private readonly Vector3 _eye;
     private readonly Matrix4x4 _projection;
@@ -66,6 +67,7 @@ internal sealed unsafe class BareLoop : IDisposable
         var materials = new List<Material>();
         var textures = new List<Texture2D>();
         var bounds = new List<Bounds>();
+        var names = new List<string>();
         for (int i = 0; i < all.Count; i++)
         {
             MeshRenderer renderer = all[i];
@@ -76,6 +78,7 @@ internal sealed unsafe class BareLoop : IDisposable
                 materials.Add(renderer.Material!);
                 textures.Add(renderer.Material!.Texture is { } texture ? _textures.Get(texture) : white);
                 bounds.Add(renderer.Bounds);
+                names.Add($"{renderer.Name} ({renderer.Material!.Name}, {(LitShader.WantsPerPixel(renderer.Material, renderer.Bounds) ? "pixel" : "vertex")}, {renderer.Mesh!.TriangleCount} tris{(renderer.Material.Transparent ? ", blended" : "")})");
             }
 
             if (i < opaque.Count)
@@ -92,6 +95,8 @@ internal sealed unsafe class BareLoop : IDisposable
         _materials = [.. materials];
         _textureOf = [.. textures];
         _bounds = [.. bounds];
+        _names = [.. names];
+        Skipped = new bool[_meshes.Length];
         _opaqueCount = opaqueParts;
 
         _eye = camera.Transform.Position;
@@ -113,6 +118,22 @@ internal sealed unsafe class BareLoop : IDisposable
     }
 
     public int DrawCalls => _meshes.Length;
+
+    /// <summary>What each draw is: object, material, shader variant, triangles.</summary>
+    public IReadOnlyList<string> DrawNames => _names;
+
+    /// <summary>Draws left out of the next frames, to measure what each costs.</summary>
+    public bool[] Skipped { get; }
+
+    /// <summary>Draws in this order instead (a permutation of the draws that keeps the opaque ones first).</summary>
+    public int[]? Order { get; set; }
+
+    public int OpaqueCount => _opaqueCount;
+
+    public IReadOnlyList<Bounds> DrawBounds => _bounds;
+
+    /// <summary>Leaves the interface out of the next frames.</summary>
+    public bool SkipInterface { get; set; }
 
     public int Vertices { get; }
 
@@ -140,9 +161,15 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.SetMatrixModelView(_view);
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < _meshes.Length; i++)
+        for (int k = 0; k < _meshes.Length; k++)
         {
-            if (i == _opaqueCount)
+            int i = Order?[k] ?? k;
+            if (Skipped[i] && k != _opaqueCount)
+            {
+                continue;
+            }
+
+            if (k == _opaqueCount)
             {
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -165,7 +192,10 @@ internal sealed unsafe class BareLoop : IDisposable
                 Rlgl.EnableBackfaceCulling();
             }
 
-            DrawMesh(_meshes[i], drawn, _models[i]);
+            if (!Skipped[i])
+            {
+                DrawMesh(_meshes[i], drawn, _models[i]);
+            }
         }
 
         Rlgl.EnableDepthMask();
@@ -180,7 +210,11 @@ internal sealed unsafe class BareLoop : IDisposable
             _post.Apply(_postSettings, width, height);
         }
 
-        _painter.Draw(_engine.Ui.DrawList);
+        if (!SkipInterface)
+        {
+            _painter.Draw(_engine.Ui.DrawList);
+        }
+
         ScreenProjection.End(width, height);
         EndDrawing();
     }

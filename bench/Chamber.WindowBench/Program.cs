@@ -27,6 +27,17 @@ public static class Program
         int warmup = Option(args, "--warmup", 120);
         int width = Option(args, "--width", Platform.Display.Screen.DefaultWidth);
         int height = Option(args, "--height", Platform.Display.Screen.DefaultHeight);
+        int compare = Array.IndexOf(args, "--compare");
+        if (compare >= 0)
+        {
+            return compare + 2 < args.Length ? Compare.Run(args[compare + 1], args[compare + 2], compare + 3 < args.Length ? args[compare + 3] : null) : 2;
+        }
+
+        if (Array.IndexOf(args, "--draws") >= 0)
+        {
+            return Draws.Run(width, height, Option(args, "--at", 600), Option(args, "--frames", 40), Option(args, "--rounds", 3));
+        }
+
         int shots = Array.IndexOf(args, "--shots");
         if (shots >= 0)
         {
