@@ -14,7 +14,7 @@ namespace Chamber.WindowBench;
 /// <summary>
 /// The same picture as the game's frame, drawn by a plain Raylib loop: the visible meshes of one
 /// moment, uploaded once, drawn in the same order with the same shader, material values and lights,
-/// the same screen effect (folded or a pass), and the interface's last draw list through the same painter. No
+/// the same screen effect (colour steps folded, the vignette drawn over), and the interface's last draw list through the same painter. No
 /// engine frame runs, nothing is looked up, sorted or culled: what is left is Raylib and the GPU.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
@@ -23,7 +23,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly LitShader _pixelLit = new(perPixel: true);
     private readonly MeshCache _meshCache = new();
     private readonly TextureCache _textures = new();
-    private readonly PostProcessPass _post = new();
+    private readonly VignettePass _vignette = new();
     private readonly FontAtlas _font;
     private readonly UiPainter _painter;
     private readonly Engine _engine;
@@ -40,7 +40,6 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Color _background;
     private readonly PostProcessSettings _postSettings;
     private readonly IReadOnlyList<Light> _lights;
-    private readonly bool _fold;
     private GpuMaterial _vertexMaterial;
     private GpuMaterial _pixelMaterial;
     private GpuMaterial _defaultMaterial;
@@ -106,8 +105,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Vector4 b = Vector4.Clamp(camera.BackgroundColor, Vector4.Zero, Vector4.One) * 255f;
         _background = new Color((byte)b.X, (byte)b.Y, (byte)b.Z, (byte)255);
         _postSettings = engine.Rendering.EvaluatePostProcess();
-        _fold = !_postSettings.IsNeutral && SceneRenderer.CanFold(_postSettings, camera.BackgroundColor);
-        if (_fold)
+        if (!_postSettings.IsNeutral)
         {
             Vector3 shown = ScreenEffect.Apply(_postSettings, _background.ToVector3(), 0f) * 255f;
             _background = new Color((byte)shown.X, (byte)shown.Y, (byte)shown.Z, (byte)255);
@@ -149,9 +147,8 @@ internal sealed unsafe class BareLoop : IDisposable
         ClearBackground(_background);
         _vertexLit.SetFrame(_eye, _engine.Rendering.Settings, _lights);
         _pixelLit.SetFrame(_eye, _engine.Rendering.Settings, _lights);
-        PostProcessSettings? folded = _fold ? _postSettings : null;
-        _vertexLit.SetScreenEffect(folded, width, height);
-        _pixelLit.SetScreenEffect(folded, width, height);
+        _vertexLit.SetScreenEffect(_postSettings);
+        _pixelLit.SetScreenEffect(_postSettings);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -205,9 +202,9 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.DisableDepthTest();
 
         ScreenProjection.Begin(width, height);
-        if (!_fold && !defaultShader)
+        if (!defaultShader)
         {
-            _post.Apply(_postSettings, width, height);
+            _vignette.Apply(_postSettings.VignetteIntensity, width, height);
         }
 
         if (!SkipInterface)
@@ -225,7 +222,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Release(ref _pixelMaterial);
         Release(ref _defaultMaterial);
         _font.Dispose();
-        _post.Dispose();
+        _vignette.Dispose();
         _textures.Dispose();
         _meshCache.Dispose();
         _vertexLit.Dispose();

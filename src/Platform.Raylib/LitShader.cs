@@ -10,7 +10,7 @@ namespace Chamber.Platform.Raylib;
 /// The shader of the world: texture × base colour × vertex colour, lit by ambient light and up to
 /// <see cref="RenderWorld.MaxLights"/> directional, point and spot lights (with the falloff of
 /// <see cref="Light.Attenuation"/>) and a Blinn-Phong highlight, then emission, then linear distance
-/// fog from the camera, then, when the host folds it in, the screen effect. Lighting is computed in
+/// fog from the camera, then the screen effect's colour steps. Lighting is computed in
 /// world space: per vertex (software OpenGL pays for every instruction of every pixel; the meshes are
 /// low-poly and large flat ones are uploaded cut finer), or per pixel in the variant made for smooth,
 /// shiny materials. Fog is measured per vertex.
@@ -172,24 +172,18 @@ internal sealed class LitShader : IDisposable
         in vec3 fragOffset;
         #endif
         uniform sampler2D texture0;
-        // The screen effect, applied here rather than in a pass of its own (the identity when there
-        // is none): colour filter, saturation and contrast together as one affine map of the clamped
-        // colour, then the vignette, whose radius is pixel * vignetteScale.xy + vignetteScale.zw.
-        // postAffine[0..2]: the map's columns, [3]: its offset.
+        // The screen effect's colour filter, saturation and contrast, applied here rather than in a pass
+        // of its own (the identity when there is none), as one affine map of the clamped colour:
+        // postAffine[0..2] are its columns, [3] its offset. Each is affine in the colour, so applying
+        // it to each blended surface gives what applying it to their blend would. The vignette is
+        // drawn over the finished world (VignettePass).
         uniform vec3 postAffine[4];
-        uniform vec4 vignetteScale;
-        uniform float vignette;
         out vec4 finalColor;
 
-        // The same as the separate pass does to the framebuffer. Every step is affine in the colour,
-        // so applying it to each blended surface gives what applying it to their blend would.
         vec3 screenEffect(vec3 c)
         {
             c = clamp(c, 0.0, 1.0);
-            c = postAffine[0] * c.r + postAffine[1] * c.g + postAffine[2] * c.b + postAffine[3];
-            vec2 p = gl_FragCoord.xy * vignetteScale.xy + vignetteScale.zw;
-            c *= 1.0 - vignette * smoothstep(0.35, 1.0, sqrt(dot(p, p)));
-            return clamp(c, 0.0, 1.0);
+            return postAffine[0] * c.r + postAffine[1] * c.g + postAffine[2] * c.b + postAffine[3];
         }
 
         void main()
@@ -252,8 +246,6 @@ internal sealed class LitShader : IDisposable
     private readonly int _fogColor;
     private readonly int _twoSided;
     private readonly int _postAffine;
-    private readonly int _vignetteScale;
-    private readonly int _vignette;
     private int _frameLightCount;
     private int _uploadedMask = -1;
 
@@ -282,8 +274,6 @@ internal sealed class LitShader : IDisposable
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _twoSided = GetShaderLocation(Shader, "twoSided");
         _postAffine = GetShaderLocation(Shader, "postAffine");
-        _vignetteScale = GetShaderLocation(Shader, "vignetteScale");
-        _vignette = GetShaderLocation(Shader, "vignette");
     }
 
     public Shader Shader { get; }
@@ -296,20 +286,13 @@ internal sealed class LitShader : IDisposable
         => !material.Unlit && Vector3.DistanceSquared(bounds.Min, bounds.Max) <= SmallObjectSize * SmallObjectSize;
 
     /// <summary>
-    /// Applies <paramref name="settings"/> to every surface drawn this frame, in place of the separate
-    /// pass; null leaves the colours as they are. The size is the framebuffer's, in pixels.
+    /// Applies the colour filter, saturation and contrast of <paramref name="effect"/> to every surface
+    /// drawn this frame, in place of a pass of their own (neutral leaves the colours as they are).
     /// </summary>
-    public void SetScreenEffect(PostProcessSettings? settings, int width, int height)
+    public void SetScreenEffect(in PostProcessSettings effect)
     {
-        PostProcessSettings effect = settings ?? PostProcessSettings.Neutral;
         ScreenEffect.AffinePart(effect, _postAffineValues);
         SetShaderValueV<Vector3>(Shader, _postAffine, _postAffineValues.AsSpan(), ShaderUniformDataType.Vec3, _postAffineValues.Length);
-
-        // (pixel / size - 0.5) * 2 / sqrt(2): 0 at the centre, 1 in the corners.
-        float scale = 2f * 0.70710678f;
-        var vignette = new Vector4(scale / Math.Max(1, width), scale / Math.Max(1, height), -0.70710678f, -0.70710678f);
-        SetShaderValue(Shader, _vignetteScale, vignette, ShaderUniformDataType.Vec4);
-        SetShaderValue(Shader, _vignette, effect.VignetteIntensity, ShaderUniformDataType.Float);
     }
 
     /// <summary>
