@@ -130,6 +130,9 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public IReadOnlyList<Bounds> DrawBounds => _bounds;
 
+    /// <summary>Leaves the vignette out of the next frames.</summary>
+    public bool SkipVignette { get; set; }
+
     /// <summary>Leaves the interface out of the next frames.</summary>
     public bool SkipInterface { get; set; }
 
@@ -202,7 +205,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.DisableDepthTest();
 
         ScreenProjection.Begin(width, height);
-        if (!defaultShader)
+        if (!defaultShader && !SkipVignette)
         {
             _vignette.Apply(_postSettings.VignetteIntensity, width, height);
         }

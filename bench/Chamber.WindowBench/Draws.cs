@@ -33,8 +33,9 @@ internal static class Draws
         using var bare = new BareLoop(engine, width, height);
         int count = bare.DrawCalls;
 
-        // Variant -1: everything; 0..count-1: that draw left out; count: the interface; count + 1: the world.
-        int variants = count + 5;
+        // Variant -1: everything; 0..count-1: that draw left out; count: the interface; count + 1: the world;
+        // count + 2: the default shader; count + 3 and 4: other orders of the opaque draws; count + 5: the vignette.
+        int variants = count + 6;
         bool floorVariant = false;
         var camera = engine.Rendering.MainCamera!;
         Vector3 eye = camera.Transform.Position;
@@ -89,6 +90,7 @@ internal static class Draws
         {
             Array.Clear(bare.Skipped);
             bare.SkipInterface = v == count;
+            bare.SkipVignette = v == count + 5;
             bare.Order = v == count + 3 ? farthest : v == count + 4 ? reversed : null;
             floorVariant = v == count + 2;
             if (v >= 0 && v < count)
@@ -131,6 +133,7 @@ internal static class Draws
         rows.Add((Median(saved[count + 2]), "(every mesh with the default shader, no effect)"));
         rows.Add((Median(saved[count + 3]), "(opaque draws by their farthest corner)"));
         rows.Add((Median(saved[count + 4]), "(opaque draws far to near)"));
+        rows.Add((Median(saved[count + 5]), "(the vignette)"));
         foreach ((double cost, string name) in rows.OrderByDescending(r => r.Saved))
         {
             Console.WriteLine(string.Create(c, $"{cost,8:F3} ms  {name}"));

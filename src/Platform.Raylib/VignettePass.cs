@@ -7,16 +7,15 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Chamber.Platform.Raylib;
 
 /// <summary>
-/// The screen effect's vignette, drawn over the finished world: a grid of cells a few dozen pixels
-/// across that multiplies what is on the screen by the vignette's shade, worked out at the grid's
-/// corners (it changes slowly enough for a straight line between them to match it within a level).
-/// Cells the vignette does not reach (around the centre) are left out. Once per pixel, so it costs
-/// a fraction of shading it into every surface drawn, hidden or not.
+/// The screen effect's vignette, drawn over the finished world: cells of the screen that multiply
+/// what is on it by the vignette's shade, worked out per pixel. Cells the vignette does not reach
+/// (around the centre) are left out. Once per pixel, it costs a fraction of shading it into every
+/// surface drawn, hidden or not; the cells are large, as software OpenGL pays for each triangle set up.
 /// </summary>
 internal sealed unsafe class VignettePass : IDisposable
 {
     /// <summary>Edge of a cell, in pixels (doubled on screens too large for 16-bit vertex indices).</summary>
-    public const int CellSize = 32;
+    public const int CellSize = 128;
 
     /// <summary>Where the vignette starts, from the centre (0) to the corners (1).</summary>
     public const float Reach = 0.35f;
@@ -25,24 +24,24 @@ internal sealed unsafe class VignettePass : IDisposable
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        // The corner's distance from the centre (0) towards the corners (1) is |pixel * xy + zw|.
+        // The pixel's distance from the centre (0) towards the corners (1) is |pixel * xy + zw|.
         uniform vec4 vignetteScale;
-        uniform float vignette;
-        out float shade;
+        noperspective out vec2 fromCentre;
         void main()
         {
-            vec2 p = vertexPosition.xy * vignetteScale.xy + vignetteScale.zw;
-            shade = 1.0 - vignette * smoothstep(0.35, 1.0, length(p));
+            fromCentre = vertexPosition.xy * vignetteScale.xy + vignetteScale.zw;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in float shade;
+        noperspective in vec2 fromCentre;
+        uniform float vignette;
         out vec4 finalColor;
         void main()
         {
+            float shade = 1.0 - vignette * smoothstep(0.35, 1.0, length(fromCentre));
             finalColor = vec4(vec3(shade), 1.0);
         }
         """;
