@@ -70,14 +70,16 @@ internal sealed unsafe class BareLoop : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             MeshRenderer renderer = all[i];
-            foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!))
+            bool refined = !renderer.Material!.Unlit && !LitShader.WantsPerPixel(renderer.Material, renderer.Bounds);
+            foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!, refined))
             {
                 meshes.Add(part);
+                UploadedTriangles += part.TriangleCount;
                 models.Add(RaylibSpace.ToRaylib(renderer.LocalToWorld));
                 materials.Add(renderer.Material!);
                 textures.Add(renderer.Material!.Texture is { } texture ? _textures.Get(texture) : white);
                 bounds.Add(renderer.Bounds);
-                names.Add($"{renderer.Name} ({renderer.Material!.Name}, {(LitShader.WantsPerPixel(renderer.Material, renderer.Bounds) ? "pixel" : "vertex")}, {renderer.Mesh!.TriangleCount} tris{(renderer.Material.Transparent ? ", blended" : "")})");
+                names.Add($"{renderer.Name} ({renderer.Material!.Name}, {(LitShader.WantsPerPixel(renderer.Material, renderer.Bounds) ? "pixel" : "vertex")}, {renderer.Mesh!.TriangleCount} tris, {part.TriangleCount} uploaded{(renderer.Material.Transparent ? ", blended" : "")})");
             }
 
             if (i < opaque.Count)
@@ -139,6 +141,9 @@ internal sealed unsafe class BareLoop : IDisposable
     public int Vertices { get; }
 
     public int Triangles { get; }
+
+    /// <summary>Triangles as drawn, after the cache has cut large surfaces finer for lighting.</summary>
+    public int UploadedTriangles { get; }
 
     /// <summary>
     /// One frame of the picture; with <paramref name="defaultShader"/> every mesh is drawn with

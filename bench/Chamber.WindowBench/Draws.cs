@@ -121,7 +121,7 @@ internal static class Draws
 
         CultureInfo c = CultureInfo.InvariantCulture;
         double all = Median(wholes);
-        Console.WriteLine(string.Create(c, $"window {width}x{height}, frame {at}, {count} draws; whole picture median {all:F3} ms"));
+        Console.WriteLine(string.Create(c, $"window {width}x{height}, frame {at}, {count} draws, {bare.UploadedTriangles} triangles; whole picture median {all:F3} ms"));
         var rows = new List<(double Saved, string Name)>();
         for (int v = 0; v < count; v++)
         {

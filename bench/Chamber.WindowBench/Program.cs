@@ -103,7 +103,7 @@ public static class Program
         double bareMedian = Median(bareFrames);
         CultureInfo c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"window {width}x{height}, vsync off, {rounds} rounds of {frames} frames each"));
-        Console.WriteLine(string.Create(c, $"scene: {bare.DrawCalls} draw calls, {bare.Vertices} vertices, {bare.Triangles} triangles"));
+        Console.WriteLine(string.Create(c, $"scene: {bare.DrawCalls} draw calls, {bare.Vertices} vertices, {bare.Triangles} triangles ({bare.UploadedTriangles} as uploaded)"));
         Console.WriteLine(string.Create(c, $"game frame   median {gameMedian:F3} ms  p99 {Percentile(gameFrames, 0.99):F3} ms"));
         Console.WriteLine(string.Create(c, $"bare raylib  median {bareMedian:F3} ms  p99 {Percentile(bareFrames, 0.99):F3} ms"));
         Console.WriteLine(string.Create(c, $"floor (bare, Raylib's default shader, no effect)  median {Median(floorFrames):F3} ms  p99 {Percentile(floorFrames, 0.99):F3} ms"));

@@ -195,7 +195,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             shader.SetLightsFor(renderer.Bounds);
-            ReadOnlySpan<GpuMesh> parts = _meshes.Get(renderer.Mesh!);
+            // Only surfaces lit per vertex gain from a mesh cut finer.
+            ReadOnlySpan<GpuMesh> parts = _meshes.Get(renderer.Mesh!, refined: !shader.PerPixel && !material.Unlit);
             Matrix4x4 model = RaylibSpace.ToRaylib(renderer.LocalToWorld);
             GpuMaterial drawn = shader.PerPixel ? _pixelMaterial : _vertexMaterial;
             for (int p = 0; p < parts.Length; p++)
