@@ -14,7 +14,7 @@ namespace Chamber.WindowBench;
 /// <summary>
 /// The same picture as the game's frame, drawn by a plain Raylib loop: the visible meshes of one
 /// moment, uploaded once, drawn in the same order with the same shader, material values and lights,
-/// the same screen effect (folded or a pass), and the interface's last draw list through the same painter. No
+/// the same screen effect (colour steps folded, the vignette drawn over), and the interface's last draw list through the same painter. No
 /// engine frame runs, nothing is looked up, sorted or culled: what is left is Raylib and the GPU.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
@@ -23,7 +23,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly LitShader _pixelLit = new(perPixel: true);
     private readonly MeshCache _meshCache = new();
     private readonly TextureCache _textures = new();
-    private readonly PostProcessPass _post = new();
+    private readonly VignettePass _vignette = new();
     private readonly FontAtlas _font;
     private readonly UiPainter _painter;
     private readonly Engine _engine;
@@ -32,6 +32,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Material[] _materials;
     private readonly Texture2D[] _textureOf;
     private readonly Bounds[] _bounds;
+    private readonly string[] _names;
     private readonly int _opaqueCount;
     private readonly Vector3 _eye;
     private readonly Matrix4x4 _projection;
@@ -39,7 +40,6 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Color _background;
     private readonly PostProcessSettings _postSettings;
     private readonly IReadOnlyList<Light> _lights;
-    private readonly bool _fold;
     private GpuMaterial _vertexMaterial;
     private GpuMaterial _pixelMaterial;
     private GpuMaterial _defaultMaterial;
@@ -66,16 +66,20 @@ internal sealed unsafe class BareLoop : IDisposable
         var materials = new List<Material>();
         var textures = new List<Texture2D>();
         var bounds = new List<Bounds>();
+        var names = new List<string>();
         for (int i = 0; i < all.Count; i++)
         {
             MeshRenderer renderer = all[i];
-            foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!))
+            bool refined = !renderer.Material!.Unlit && !LitShader.WantsPerPixel(renderer.Material, renderer.Bounds);
+            foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!, refined))
             {
                 meshes.Add(part);
+                UploadedTriangles += part.TriangleCount;
                 models.Add(RaylibSpace.ToRaylib(renderer.LocalToWorld));
                 materials.Add(renderer.Material!);
                 textures.Add(renderer.Material!.Texture is { } texture ? _textures.Get(texture) : white);
                 bounds.Add(renderer.Bounds);
+                names.Add($"{renderer.Name} ({renderer.Material!.Name}, {(LitShader.WantsPerPixel(renderer.Material, renderer.Bounds) ? "pixel" : "vertex")}, {renderer.Mesh!.TriangleCount} tris, {part.TriangleCount} uploaded{(renderer.Material.Transparent ? ", blended" : "")})");
             }
 
             if (i < opaque.Count)
@@ -92,6 +96,8 @@ internal sealed unsafe class BareLoop : IDisposable
         _materials = [.. materials];
         _textureOf = [.. textures];
         _bounds = [.. bounds];
+        _names = [.. names];
+        Skipped = new bool[_meshes.Length];
         _opaqueCount = opaqueParts;
 
         _eye = camera.Transform.Position;
@@ -101,8 +107,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Vector4 b = Vector4.Clamp(camera.BackgroundColor, Vector4.Zero, Vector4.One) * 255f;
         _background = new Color((byte)b.X, (byte)b.Y, (byte)b.Z, (byte)255);
         _postSettings = engine.Rendering.EvaluatePostProcess();
-        _fold = !_postSettings.IsNeutral && SceneRenderer.CanFold(_postSettings, camera.BackgroundColor);
-        if (_fold)
+        if (!_postSettings.IsNeutral)
         {
             Vector3 shown = ScreenEffect.Apply(_postSettings, _background.ToVector3(), 0f) * 255f;
             _background = new Color((byte)shown.X, (byte)shown.Y, (byte)shown.Z, (byte)255);
@@ -114,9 +119,31 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public int DrawCalls => _meshes.Length;
 
+    /// <summary>What each draw is: object, material, shader variant, triangles.</summary>
+    public IReadOnlyList<string> DrawNames => _names;
+
+    /// <summary>Draws left out of the next frames, to measure what each costs.</summary>
+    public bool[] Skipped { get; }
+
+    /// <summary>Draws in this order instead (a permutation of the draws that keeps the opaque ones first).</summary>
+    public int[]? Order { get; set; }
+
+    public int OpaqueCount => _opaqueCount;
+
+    public IReadOnlyList<Bounds> DrawBounds => _bounds;
+
+    /// <summary>Leaves the vignette out of the next frames.</summary>
+    public bool SkipVignette { get; set; }
+
+    /// <summary>Leaves the interface out of the next frames.</summary>
+    public bool SkipInterface { get; set; }
+
     public int Vertices { get; }
 
     public int Triangles { get; }
+
+    /// <summary>Triangles as drawn, after the cache has cut large surfaces finer for lighting.</summary>
+    public int UploadedTriangles { get; }
 
     /// <summary>
     /// One frame of the picture; with <paramref name="defaultShader"/> every mesh is drawn with
@@ -128,9 +155,8 @@ internal sealed unsafe class BareLoop : IDisposable
         ClearBackground(_background);
         _vertexLit.SetFrame(_eye, _engine.Rendering.Settings, _lights);
         _pixelLit.SetFrame(_eye, _engine.Rendering.Settings, _lights);
-        PostProcessSettings? folded = _fold ? _postSettings : null;
-        _vertexLit.SetScreenEffect(folded, width, height);
-        _pixelLit.SetScreenEffect(folded, width, height);
+        _vertexLit.SetScreenEffect(_postSettings);
+        _pixelLit.SetScreenEffect(_postSettings);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -140,9 +166,15 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.SetMatrixModelView(_view);
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < _meshes.Length; i++)
+        for (int k = 0; k < _meshes.Length; k++)
         {
-            if (i == _opaqueCount)
+            int i = Order?[k] ?? k;
+            if (Skipped[i] && k != _opaqueCount)
+            {
+                continue;
+            }
+
+            if (k == _opaqueCount)
             {
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -165,7 +197,10 @@ internal sealed unsafe class BareLoop : IDisposable
                 Rlgl.EnableBackfaceCulling();
             }
 
-            DrawMesh(_meshes[i], drawn, _models[i]);
+            if (!Skipped[i])
+            {
+                DrawMesh(_meshes[i], drawn, _models[i]);
+            }
         }
 
         Rlgl.EnableDepthMask();
@@ -175,12 +210,16 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.DisableDepthTest();
 
         ScreenProjection.Begin(width, height);
-        if (!_fold && !defaultShader)
+        if (!defaultShader && !SkipVignette)
         {
-            _post.Apply(_postSettings, width, height);
+            _vignette.Apply(_postSettings.VignetteIntensity, width, height);
         }
 
-        _painter.Draw(_engine.Ui.DrawList);
+        if (!SkipInterface)
+        {
+            _painter.Draw(_engine.Ui.DrawList);
+        }
+
         ScreenProjection.End(width, height);
         EndDrawing();
     }
@@ -191,7 +230,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Release(ref _pixelMaterial);
         Release(ref _defaultMaterial);
         _font.Dispose();
-        _post.Dispose();
+        _vignette.Dispose();
         _textures.Dispose();
         _meshCache.Dispose();
         _vertexLit.Dispose();

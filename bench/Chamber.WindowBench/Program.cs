@@ -27,6 +27,17 @@ public static class Program
         int warmup = Option(args, "--warmup", 120);
         int width = Option(args, "--width", Platform.Display.Screen.DefaultWidth);
         int height = Option(args, "--height", Platform.Display.Screen.DefaultHeight);
+        int compare = Array.IndexOf(args, "--compare");
+        if (compare >= 0)
+        {
+            return compare + 2 < args.Length ? Compare.Run(args[compare + 1], args[compare + 2], compare + 3 < args.Length ? args[compare + 3] : null) : 2;
+        }
+
+        if (Array.IndexOf(args, "--draws") >= 0)
+        {
+            return Draws.Run(width, height, Option(args, "--at", 600), Option(args, "--frames", 40), Option(args, "--rounds", 3));
+        }
+
         int shots = Array.IndexOf(args, "--shots");
         if (shots >= 0)
         {
@@ -92,7 +103,7 @@ public static class Program
         double bareMedian = Median(bareFrames);
         CultureInfo c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"window {width}x{height}, vsync off, {rounds} rounds of {frames} frames each"));
-        Console.WriteLine(string.Create(c, $"scene: {bare.DrawCalls} draw calls, {bare.Vertices} vertices, {bare.Triangles} triangles"));
+        Console.WriteLine(string.Create(c, $"scene: {bare.DrawCalls} draw calls, {bare.Vertices} vertices, {bare.Triangles} triangles ({bare.UploadedTriangles} as uploaded)"));
         Console.WriteLine(string.Create(c, $"game frame   median {gameMedian:F3} ms  p99 {Percentile(gameFrames, 0.99):F3} ms"));
         Console.WriteLine(string.Create(c, $"bare raylib  median {bareMedian:F3} ms  p99 {Percentile(bareFrames, 0.99):F3} ms"));
         Console.WriteLine(string.Create(c, $"floor (bare, Raylib's default shader, no effect)  median {Median(floorFrames):F3} ms  p99 {Percentile(floorFrames, 0.99):F3} ms"));

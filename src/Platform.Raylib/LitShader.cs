@@ -10,7 +10,7 @@ namespace Chamber.Platform.Raylib;
 /// The shader of the world: texture × base colour × vertex colour, lit by ambient light and up to
 /// <see cref="RenderWorld.MaxLights"/> directional, point and spot lights (with the falloff of
 /// <see cref="Light.Attenuation"/>) and a Blinn-Phong highlight, then emission, then linear distance
-/// fog from the camera, then, when the host folds it in, the screen effect. Lighting is computed in
+/// fog from the camera, then the screen effect's colour steps. Lighting is computed in
 /// world space: per vertex (software OpenGL pays for every instruction of every pixel; the meshes are
 /// low-poly and large flat ones are uploaded cut finer), or per pixel in the variant made for smooth,
 /// shiny materials. Fog is measured per vertex.
@@ -35,6 +35,9 @@ internal sealed class LitShader : IDisposable
         uniform float lightInnerCos[MAX_LIGHTS];
         // x: start, y: end, z: 1 when enabled
         uniform vec3 fogRange;
+        uniform vec3 fogColor;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
 
         // The light's falloff (1 - (d / range)^2)^2 and spot cone, with l the unit vector towards it.
         float attenuation(int i, vec3 l, float distanceSquared)
@@ -112,28 +115,31 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         out vec2 fragTexCoord;
+        #ifdef PER_PIXEL
         out vec4 fragColor;
         out float fragFog;
-        #ifdef PER_PIXEL
         out vec3 fragPosition;
         out vec3 fragNormal;
         #else
-        out vec3 fragDiffuse;
-        out vec3 fragHighlight;
+        // The pixel's colour is texture.rgb * fragScale.rgb + fragOffset (alpha: texture.a * fragScale.a):
+        // light, highlight, emission and fog are all linear in the texture's colour, so the vertex
+        // works them out and a pixel only samples, multiplies and adds.
+        out vec4 fragScale;
+        out vec3 fragOffset;
         #endif
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+        #ifdef PER_PIXEL
             fragColor = vertexColor;
             fragFog = fogAmount(position);
-        #ifdef PER_PIXEL
             fragPosition = position;
             fragNormal = normal;
         #else
-            fragDiffuse = vec3(1.0);
-            fragHighlight = vec3(0.0);
+            vec3 diffuse = vec3(1.0);
+            vec3 highlight = vec3(0.0);
             if (surface.x < 0.5)
             {
                 vec3 n = normalize(normal);
@@ -142,8 +148,13 @@ internal sealed class LitShader : IDisposable
                 {
                     n = -n;
                 }
-                shade(position, n, fragDiffuse, fragHighlight);
+                shade(position, n, diffuse, highlight);
             }
+            float fog = fogAmount(position);
+            vec4 tint = baseColor * vertexColor;
+            // base * diffuse + highlight * mix(1, base, metallic) + emission, then towards the fog.
+            fragScale = vec4(tint.rgb * (diffuse + highlight * surface.w) * (1.0 - fog), tint.a);
+            fragOffset = (highlight * (1.0 - surface.w) + emission) * (1.0 - fog) + fogColor * fog;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -151,46 +162,37 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         in vec2 fragTexCoord;
+        #ifdef PER_PIXEL
         in vec4 fragColor;
         in float fragFog;
-        #ifdef PER_PIXEL
         in vec3 fragPosition;
         in vec3 fragNormal;
         #else
-        in vec3 fragDiffuse;
-        in vec3 fragHighlight;
+        in vec4 fragScale;
+        in vec3 fragOffset;
         #endif
         uniform sampler2D texture0;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform vec3 fogColor;
-        // The screen effect, when it is applied here rather than in a pass of its own:
-        // x: vignette, y: contrast, z: saturation, w: 1 when on; the colour filter; the screen's size in pixels.
-        uniform vec4 postEffect;
-        uniform vec3 postFilter;
-        uniform vec2 screenSize;
+        // The screen effect's colour filter, saturation and contrast, applied here rather than in a pass
+        // of its own (the identity when there is none), as one affine map of the clamped colour:
+        // postAffine[0..2] are its columns, [3] its offset. Each is affine in the colour, so applying
+        // it to each blended surface gives what applying it to their blend would. The vignette is
+        // drawn over the finished world (VignettePass).
+        uniform vec3 postAffine[4];
         out vec4 finalColor;
 
-        // The same as the separate pass does to the framebuffer. Every step is affine in the colour,
-        // so applying it to each blended surface gives what applying it to their blend would.
         vec3 screenEffect(vec3 c)
         {
-            c = clamp(c, 0.0, 1.0) * postFilter;
-            float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
-            c = mix(vec3(luma), c, 1.0 + postEffect.z);
-            c = (c - 0.5) * (1.0 + postEffect.y) + 0.5;
-            float r = length((gl_FragCoord.xy / screenSize - 0.5) * 2.0) * 0.70710678;
-            c *= 1.0 - postEffect.x * smoothstep(0.35, 1.0, r);
-            return clamp(c, 0.0, 1.0);
+            c = clamp(c, 0.0, 1.0);
+            return postAffine[0] * c.r + postAffine[1] * c.g + postAffine[2] * c.b + postAffine[3];
         }
 
         void main()
         {
+        #ifdef PER_PIXEL
             vec4 base = texture(texture0, fragTexCoord) * baseColor * fragColor;
             vec3 color = base.rgb;
             if (surface.x < 0.5)
             {
-        #ifdef PER_PIXEL
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing)
                 {
@@ -199,19 +201,16 @@ internal sealed class LitShader : IDisposable
                 vec3 diffuse;
                 vec3 highlight;
                 shade(fragPosition, n, diffuse, highlight);
-        #else
-                vec3 diffuse = fragDiffuse;
-                vec3 highlight = fragHighlight;
-        #endif
                 color = base.rgb * diffuse + highlight * mix(vec3(1.0), base.rgb, surface.w);
             }
-            color += emission;
-            color = mix(color, fogColor, fragFog);
-            if (postEffect.w > 0.5)
-            {
-                color = screenEffect(color);
-            }
-            finalColor = vec4(color, surface.y > 0.5 ? base.a : 1.0);
+            color = mix(color + emission, fogColor, fragFog);
+            float alpha = base.a;
+        #else
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec3 color = texel.rgb * fragScale.rgb + fragOffset;
+            float alpha = texel.a * fragScale.a;
+        #endif
+            finalColor = vec4(screenEffect(color), surface.y > 0.5 ? alpha : 1.0);
         }
         """;
 
@@ -231,6 +230,7 @@ internal sealed class LitShader : IDisposable
     private readonly Vector4[] _lightDirection = new Vector4[RenderWorld.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[RenderWorld.MaxLights];
     private readonly float[] _lightInnerCos = new float[RenderWorld.MaxLights];
+    private readonly Vector3[] _postAffineValues = new Vector3[4];
     private readonly int _baseColor;
     private readonly int _emission;
     private readonly int _surface;
@@ -245,9 +245,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _fogRange;
     private readonly int _fogColor;
     private readonly int _twoSided;
-    private readonly int _postEffect;
-    private readonly int _postFilter;
-    private readonly int _screenSize;
+    private readonly int _postAffine;
     private int _frameLightCount;
     private int _uploadedMask = -1;
 
@@ -275,9 +273,7 @@ internal sealed class LitShader : IDisposable
         _fogRange = GetShaderLocation(Shader, "fogRange");
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _twoSided = GetShaderLocation(Shader, "twoSided");
-        _postEffect = GetShaderLocation(Shader, "postEffect");
-        _postFilter = GetShaderLocation(Shader, "postFilter");
-        _screenSize = GetShaderLocation(Shader, "screenSize");
+        _postAffine = GetShaderLocation(Shader, "postAffine");
     }
 
     public Shader Shader { get; }
@@ -290,16 +286,13 @@ internal sealed class LitShader : IDisposable
         => !material.Unlit && Vector3.DistanceSquared(bounds.Min, bounds.Max) <= SmallObjectSize * SmallObjectSize;
 
     /// <summary>
-    /// Applies <paramref name="settings"/> to every surface drawn this frame, in place of the separate
-    /// pass; null leaves the colours as they are. The size is the framebuffer's, in pixels.
+    /// Applies the colour filter, saturation and contrast of <paramref name="effect"/> to every surface
+    /// drawn this frame, in place of a pass of their own (neutral leaves the colours as they are).
     /// </summary>
-    public void SetScreenEffect(PostProcessSettings? settings, int width, int height)
+    public void SetScreenEffect(in PostProcessSettings effect)
     {
-        PostProcessSettings effect = settings ?? PostProcessSettings.Neutral;
-        var values = new Vector4(effect.VignetteIntensity, effect.Contrast, effect.Saturation, settings is null ? 0f : 1f);
-        SetShaderValue(Shader, _postEffect, values, ShaderUniformDataType.Vec4);
-        SetShaderValue(Shader, _postFilter, effect.ColorFilter, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _screenSize, new Vector2(Math.Max(1, width), Math.Max(1, height)), ShaderUniformDataType.Vec2);
+        ScreenEffect.AffinePart(effect, _postAffineValues);
+        SetShaderValueV<Vector3>(Shader, _postAffine, _postAffineValues.AsSpan(), ShaderUniformDataType.Vec3, _postAffineValues.Length);
     }
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace Chamber.Platform.Raylib;
 /// <summary>
 /// GPU copies of the engine's meshes, keyed by the mesh object and uploaded again when its version
 /// changes. Raylib indexes with 16 bits, so a mesh of more than 65,535 vertices is uploaded as
-/// several parts; a mesh with long edges is uploaded cut finer (see <see cref="MeshRefinement"/>).
-/// Copies unused for a while are released.
+/// several parts; a mesh with long edges is uploaded cut finer (see <see cref="MeshRefinement"/>) for
+/// surfaces lit per vertex, and as it is for the others (unlit, or lit per pixel), which would only
+/// pay for the extra triangles. Copies unused for a while are released.
 /// </summary>
 internal sealed unsafe partial class MeshCache : IDisposable
 {
@@ -17,24 +18,30 @@ internal sealed unsafe partial class MeshCache : IDisposable
     private const int MaximumPartVertices = ushort.MaxValue;
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Entry> _unrefined = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _released = new(16);
     private int _frame;
 
-    public int Count => _entries.Count;
+    public int Count => _entries.Count + _unrefined.Count;
 
-    /// <summary>The uploaded parts of <paramref name="mesh"/>, uploading it first if it is new or changed; empty for a mesh without triangles.</summary>
-    public ReadOnlySpan<GpuMesh> Get(EngineMesh mesh)
+    /// <summary>
+    /// The uploaded parts of <paramref name="mesh"/>, cut finer when <paramref name="refined"/> (see
+    /// <see cref="MeshRefinement"/>), uploading them first if the mesh is new or changed; empty for a
+    /// mesh without triangles.
+    /// </summary>
+    public ReadOnlySpan<GpuMesh> Get(EngineMesh mesh, bool refined = true)
     {
-        if (!_entries.TryGetValue(mesh, out Entry? entry))
+        Dictionary<EngineMesh, Entry> entries = refined ? _entries : _unrefined;
+        if (!entries.TryGetValue(mesh, out Entry? entry))
         {
             entry = new Entry();
-            _entries.Add(mesh, entry);
-            Upload(mesh, entry);
+            entries.Add(mesh, entry);
+            Upload(mesh, entry, refined);
         }
         else if (entry.Version != mesh.Version)
         {
             Unload(entry);
-            Upload(mesh, entry);
+            Upload(mesh, entry, refined);
         }
 
         entry.LastUsed = _frame;
@@ -50,21 +57,8 @@ internal sealed unsafe partial class MeshCache : IDisposable
             return;
         }
 
-        foreach (KeyValuePair<EngineMesh, Entry> pair in _entries)
-        {
-            if (_frame - pair.Value.LastUsed > IdleFramesBeforeRelease)
-            {
-                _released.Add(pair.Key);
-            }
-        }
-
-        foreach (EngineMesh mesh in _released)
-        {
-            Unload(_entries[mesh]);
-            _entries.Remove(mesh);
-        }
-
-        _released.Clear();
+        Release(_entries);
+        Release(_unrefined);
     }
 
     public void Dispose()
@@ -74,7 +68,32 @@ internal sealed unsafe partial class MeshCache : IDisposable
             Unload(entry);
         }
 
+        foreach (Entry entry in _unrefined.Values)
+        {
+            Unload(entry);
+        }
+
         _entries.Clear();
+        _unrefined.Clear();
+    }
+
+    private void Release(Dictionary<EngineMesh, Entry> entries)
+    {
+        foreach (KeyValuePair<EngineMesh, Entry> pair in entries)
+        {
+            if (_frame - pair.Value.LastUsed > IdleFramesBeforeRelease)
+            {
+                _released.Add(pair.Key);
+            }
+        }
+
+        foreach (EngineMesh mesh in _released)
+        {
+            Unload(entries[mesh]);
+            entries.Remove(mesh);
+        }
+
+        _released.Clear();
     }
 
     /// <summary>
@@ -136,9 +155,9 @@ internal sealed unsafe partial class MeshCache : IDisposable
         return runs;
     }
 
-    private static void Upload(EngineMesh original, Entry entry)
+    private static void Upload(EngineMesh original, Entry entry, bool refined)
     {
-        EngineMesh mesh = MeshRefinement.RefineOrPrepared(original) ?? original;
+        EngineMesh mesh = refined ? MeshRefinement.RefineOrPrepared(original) ?? original : original;
         List<(int Start, int Count)> runs = SplitTriangles(mesh.Indices, mesh.VertexCount, MaximumPartVertices);
         if (entry.Parts.Length < runs.Count)
         {

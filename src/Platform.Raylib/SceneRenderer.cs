@@ -10,7 +10,7 @@ namespace Chamber.Platform.Raylib;
 /// <summary>
 /// Draws the engine's render world through its main camera: opaque surfaces nearest first, then
 /// transparent ones furthest first with blending on and depth writes off, with the lit shader (lit per
-/// vertex, or per pixel for shiny materials), and the screen effect folded in when the host asks.
+/// vertex, or per pixel for small objects), and the screen effect's colour steps folded in.
 /// Meshes and textures are uploaded once per version; a frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -39,19 +39,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>
-    /// Whether <paramref name="effect"/> can be applied by the world's shader instead of a pass of its
-    /// own: the background the camera clears to must come out of it the same all over the screen
-    /// (black, or no vignette), as no surface is drawn there to apply it.
+    /// Clears the screen to the camera's background and draws the world, with the colour steps of
+    /// <paramref name="effect"/> (all but its vignette, which <see cref="VignettePass"/> draws over
+    /// the result) applied to every surface and the background; without a main camera, clears to black.
     /// </summary>
-    public static bool CanFold(in PostProcessSettings effect, Vector4 background)
-        => effect.VignetteIntensity == 0f || ScreenEffect.Apply(effect, ToColor(background).ToVector3(), 0f) == Vector3.Zero;
-
-    /// <summary>
-    /// Clears the screen to the camera's background and draws the world, with <paramref name="effect"/>
-    /// applied to every surface and the background when given (see <see cref="CanFold"/>); without a
-    /// main camera, clears to black.
-    /// </summary>
-    public void Draw(RenderWorld world, int width, int height, PostProcessSettings? effect = null)
+    public void Draw(RenderWorld world, int width, int height, in PostProcessSettings effect)
     {
         DrawCalls = 0;
         Camera? camera = world.MainCamera;
@@ -62,9 +54,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Color background = ToColor(camera.BackgroundColor);
-        if (effect is { } folded)
+        if (!effect.IsNeutral)
         {
-            Vector3 shown = ScreenEffect.Apply(folded, background.ToVector3(), 0f) * 255f;
+            // At the centre, where the vignette does not reach: the colour steps alone.
+            Vector3 shown = ScreenEffect.Apply(effect, background.ToVector3(), 0f) * 255f;
             background = new Color((byte)MathF.Round(shown.X), (byte)MathF.Round(shown.Y), (byte)MathF.Round(shown.Z), (byte)255);
         }
 
@@ -73,8 +66,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         IReadOnlyList<Light> lights = world.SelectLights(camera);
         _vertexLit.SetFrame(camera.Transform.Position, world.Settings, lights);
         _pixelLit.SetFrame(camera.Transform.Position, world.Settings, lights);
-        _vertexLit.SetScreenEffect(effect, width, height);
-        _pixelLit.SetScreenEffect(effect, width, height);
+        _vertexLit.SetScreenEffect(effect);
+        _pixelLit.SetScreenEffect(effect);
 
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 projection = RaylibSpace.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
@@ -202,7 +195,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             shader.SetLightsFor(renderer.Bounds);
-            ReadOnlySpan<GpuMesh> parts = _meshes.Get(renderer.Mesh!);
+            // Only surfaces lit per vertex gain from a mesh cut finer.
+            ReadOnlySpan<GpuMesh> parts = _meshes.Get(renderer.Mesh!, refined: !shader.PerPixel && !material.Unlit);
             Matrix4x4 model = RaylibSpace.ToRaylib(renderer.LocalToWorld);
             GpuMaterial drawn = shader.PerPixel ? _pixelMaterial : _vertexMaterial;
             for (int p = 0; p < parts.Length; p++)

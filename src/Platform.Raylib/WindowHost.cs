@@ -29,7 +29,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly TextureCache _textures = new();
     private readonly FontAtlas _font;
     private readonly SceneRenderer _renderer;
-    private readonly PostProcessPass _post;
+    private readonly VignettePass _vignette;
     private readonly UiPainter _painter;
     private readonly long[] _allocatedAtPowerOfTwo = new long[32];
     private readonly string? _fontProblem;
@@ -120,7 +120,7 @@ public sealed unsafe class WindowHost : IDisposable
             FitToMonitor();
 
             _renderer = new SceneRenderer(_textures);
-            _post = new PostProcessPass();
+            _vignette = new VignettePass();
             PreparedFont prepared = fontPreparation.GetAwaiter().GetResult();
             _fontProblem = prepared.Error;
             _font = FontAtlas.Load(prepared);
@@ -278,7 +278,7 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         _font.Dispose();
-        _post.Dispose();
+        _vignette.Dispose();
         _renderer.Dispose();
         _textures.Dispose();
         CloseWindow();
@@ -377,15 +377,9 @@ public sealed unsafe class WindowHost : IDisposable
         int width = _engine.Screen.Width;
         int height = _engine.Screen.Height;
         PostProcessSettings effect = _engine.Rendering.EvaluatePostProcess();
-        Camera? camera = _engine.Rendering.MainCamera;
-        bool fold = !effect.IsNeutral && camera is not null && SceneRenderer.CanFold(effect, camera.BackgroundColor);
-        _renderer.Draw(_engine.Rendering, width, height, fold ? effect : null);
+        _renderer.Draw(_engine.Rendering, width, height, effect);
         ScreenProjection.Begin(width, height);
-        if (!fold)
-        {
-            _post.Apply(effect, width, height);
-        }
-
+        _vignette.Apply(effect.VignetteIntensity, width, height);
         _painter.Draw(_engine.Ui.DrawList);
         ScreenProjection.End(width, height);
     }
@@ -400,8 +394,7 @@ public sealed unsafe class WindowHost : IDisposable
         int height = Math.Max(1, GetRenderHeight());
         _renderer.WarmUp();
         ScreenProjection.Begin(width, height);
-        // The separate screen-effect pass is not warmed: the world's shader applies the effect
-        // whenever the background allows, which in the game's room is always.
+        _vignette.Apply(1f, width, height);
         _painter.WarmUp();
         ScreenProjection.End(width, height);
         ClearBackground(Color.Black);

@@ -12,8 +12,11 @@ namespace Chamber.Platform.Raylib;
 /// </summary>
 internal sealed class WindowSettingsBinder
 {
-    // A placement is written once it has held this many frames, not on every step of a drag.
-    private const int SettledFrames = 30;
+    // The window's position is asked of the display server (a round trip, which waits behind the
+    // last frame's picture) only every this many frames; a placement is written once it has held
+    // for this many looks, not on every step of a drag.
+    private const int FramesPerLook = 10;
+    private const int SettledLooks = 3;
 
     private readonly UserSettings _settings;
     private readonly bool _allowVerticalSync;
@@ -21,6 +24,7 @@ internal sealed class WindowSettingsBinder
     private int _frameCap = -1;
     private WindowPlacement _seen;
     private int _seenFor;
+    private int _framesSinceLook;
 
     /// <param name="settings">The player's settings, read and written on the main thread.</param>
     /// <param name="allowVerticalSync">False for a measuring run, which runs unsynchronised and uncapped whatever the settings say.</param>
@@ -88,6 +92,12 @@ internal sealed class WindowSettingsBinder
     /// <summary>Once a frame: a windowed placement that has settled is kept.</summary>
     public void Remember(bool now = false)
     {
+        if (!now && ++_framesSinceLook < FramesPerLook)
+        {
+            return;
+        }
+
+        _framesSinceLook = 0;
         if (IsFullScreen || IsWindowMinimized())
         {
             _seenFor = 0;
@@ -105,7 +115,7 @@ internal sealed class WindowSettingsBinder
             _seenFor++;
         }
 
-        if (now || _seenFor == SettledFrames)
+        if (now || _seenFor == SettledLooks)
         {
             _settings.SetWindow(current);
         }

@@ -96,8 +96,8 @@ public sealed class RenderWorld
     }
 
     /// <summary>
-    /// Fills <paramref name="opaque"/> with the visible opaque renderers, nearest first (cheap
-    /// for depth testing), and <paramref name="transparent"/> with the transparent ones, furthest
+    /// Fills <paramref name="opaque"/> with the visible opaque renderers, nearest first by the far
+    /// side of their bounds (cheap for depth testing: what encloses or spans the view comes last), and <paramref name="transparent"/> with the transparent ones, furthest
     /// first (for blending); renderers without a mesh or material, or outside the view, are left out.
     /// Both lists are cleared first.
     /// </summary>
@@ -110,6 +110,7 @@ public sealed class RenderWorld
         transparent.Clear();
         Vector3 eye = camera.Transform.Position;
         Vector3 forward = camera.Transform.Forward;
+        Vector3 forwardReach = Vector3.Abs(forward);
         Frustum frustum = camera.GetFrustum();
         EnsureSortCapacity(_renderers.Count);
 
@@ -141,7 +142,10 @@ public sealed class RenderWorld
             }
             else
             {
-                _sortKeys[opaqueCount] = depth;
+                // By the far side of the box: nearest first for objects of a size, while a large
+                // surface behind or around the others (walls, a floor) goes after what hides it, so
+                // the depth test rejects its hidden pixels before they are shaded.
+                _sortKeys[opaqueCount] = depth + Vector3.Dot(bounds.Extents, forwardReach);
                 _sortItems[opaqueCount] = renderer;
                 opaqueCount++;
             }

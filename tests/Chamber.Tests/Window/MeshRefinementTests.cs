@@ -94,18 +94,6 @@ public sealed class MeshRefinementTests
         Assert.Null(MeshRefinement.Refine(Quad(0.05f, 0.05f)));
     }
 
-    [Theory]
-    [InlineData(0f, 0f, 0f, true)]
-    [InlineData(0.5f, 0f, 0f, true)]
-    [InlineData(0.5f, 0.4f, 0.4f, false)]
-    [InlineData(0f, 0.4f, 0.4f, true)]
-    public void The_screen_effect_is_folded_into_the_world_only_where_the_background_comes_out_even(float vignette, float r, float g, bool expected)
-    {
-        var effect = new PostProcessSettings(vignette, 0.12f, 0.06f, new Vector3(1f, 0.97f, 0.92f));
-
-        Assert.Equal(expected, SceneRenderer.CanFold(effect, new Vector4(r, g, 0f, 1f)));
-    }
-
     private static Vector3 Centroid(Mesh mesh, int triangle)
         => (mesh.Positions[mesh.Indices[triangle * 3]] + mesh.Positions[mesh.Indices[(triangle * 3) + 1]] + mesh.Positions[mesh.Indices[(triangle * 3) + 2]]) / 3f;
 

@@ -195,6 +195,34 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void CollectVisible_draws_a_room_around_the_eye_and_a_floor_under_everything_after_what_stands_in_them()
+    {
+        Camera camera = AddViewCamera();
+        var material = new Material("opaque");
+        MeshRenderer Add(string name, Vector3 position, Vector3 size)
+        {
+            SceneObject sceneObject = _test.CreateObject(name);
+            sceneObject.Transform.LocalPosition = position;
+            MeshRenderer renderer = sceneObject.AddComponent<MeshRenderer>();
+            renderer.Mesh = MeshBuilder.Box(size);
+            renderer.Material = material;
+            return renderer;
+        }
+
+        // The room's centre and the floor's are nearer the eye than the far chair's.
+        MeshRenderer room = Add("Room", new Vector3(0f, 1f, -1f), new Vector3(6f, 3f, 8f));
+        MeshRenderer floor = Add("Floor", new Vector3(0f, 0f, 0f), new Vector3(6f, 0.02f, 5f));
+        MeshRenderer table = Add("Table", new Vector3(0f, 0.8f, 0.2f), new Vector3(1.5f, 0.1f, 1f));
+        MeshRenderer chair = Add("Chair", new Vector3(0f, 0.8f, 1.6f), new Vector3(0.5f, 1f, 0.5f));
+        _test.Start();
+        var opaque = new List<MeshRenderer>();
+
+        World.CollectVisible(camera, opaque, new List<MeshRenderer>());
+
+        Assert.Equal([table, chair, floor, room], opaque);
+    }
+
+    [Fact]
     public void Post_processing_blends_each_volume_in_by_its_weight()
     {
         PostProcessVolume dark = _test.CreateObject("Dark").AddComponent<PostProcessVolume>();
