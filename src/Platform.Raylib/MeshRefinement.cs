@@ -25,7 +25,7 @@ internal static class MeshRefinement
     private static readonly ConditionalWeakTable<EngineMesh, Prepared> _prepared = [];
 
     /// <summary>
-    /// Cuts every mesh of <paramref name="world"/>'s renderers now, on the calling thread, and keeps
+    /// Cuts every mesh of <paramref name="world"/>'s renderers lit per vertex now, on the calling thread, and keeps
     /// the results for <see cref="RefineOrPrepared"/>: a host calls this where the scene is built, so
     /// that the first frame only uploads. Thread-safe; nothing may change those meshes meanwhile.
     /// </summary>
@@ -34,7 +34,10 @@ internal static class MeshRefinement
         IReadOnlyList<Rendering.MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i].Mesh is { } mesh && !_prepared.TryGetValue(mesh, out _))
+            // Surfaces lit per pixel or unlit are drawn as they are (see the scene renderer).
+            Rendering.MeshRenderer renderer = renderers[i];
+            if (renderer.Mesh is { } mesh && renderer.Material is { } material && !material.Unlit
+                && !LitShader.WantsPerPixel(material, renderer.Bounds) && !_prepared.TryGetValue(mesh, out _))
             {
                 _prepared.AddOrUpdate(mesh, new Prepared(mesh.Version, Refine(mesh)));
             }

@@ -22,6 +22,9 @@ namespace Chamber.WindowScenarios;
 /// </summary>
 internal static class ShowScenarios
 {
+    // Each frame is one step of game time, however fast the window draws: a moment comes at the
+    // same frame on any machine, and the limit is a minute of play.
+    private const double FrameStep = 1.0 / 60.0;
     private const int FrameLimit = 60 * 60;
 
     /// <summary>Halfway through the flight: the camera away from the seat, the felt showing green through the fog.</summary>
@@ -320,7 +323,7 @@ internal static class ShowScenarios
             : Path.Combine(Path.GetTempPath(), $"chamber-show-{moment}-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         try
         {
-            using (var host = new WindowHost(engine, new WindowOptions { Title = $"Chamber {moment} {Guid.NewGuid():N}", VerticalSync = false, Multisampling = false, MouseInput = false, ScreenshotPath = path }))
+            using (var host = new WindowHost(engine, new WindowOptions { Title = $"Chamber {moment} {Guid.NewGuid():N}", VerticalSync = false, Multisampling = false, MouseInput = false, ScreenshotPath = path, FixedFrameSeconds = FrameStep }))
             {
                 host.Run(stop: () => ready(game, engine) || host.FramesRun >= FrameLimit);
                 Assert.True(host.FramesRun < FrameLimit, $"the {moment} did not come within {FrameLimit} frames");
