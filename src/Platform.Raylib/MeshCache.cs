@@ -14,7 +14,11 @@ namespace Chamber.Platform.Raylib;
 /// </summary>
 internal sealed unsafe partial class MeshCache : IDisposable
 {
-    private const int IdleFramesBeforeRelease = 600;
+    // Ten minutes at 60 frames a second. The scene's meshs are kept for the whole run and shown
+    // now and then (a slot machine at each load, an item when dealt); released after a few seconds
+    // unseen, each came back as a fresh upload, a hitch and garbage. What is let go here is what
+    // the scene no longer shows at all.
+    private const int IdleFramesBeforeRelease = 60 * 60 * 10;
     private const int MaximumPartVertices = ushort.MaxValue;
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);

@@ -13,7 +13,11 @@ namespace Chamber.Platform.Raylib;
 /// </summary>
 internal sealed unsafe partial class TextureCache : IDisposable
 {
-    private const int IdleFramesBeforeRelease = 600;
+    // Ten minutes at 60 frames a second. The scene's textures are kept for the whole run and shown
+    // now and then (a slot machine at each load, an item when dealt); released after a few seconds
+    // unseen, each came back as a fresh upload, a hitch and garbage. What is let go here is what
+    // the scene no longer shows at all.
+    private const int IdleFramesBeforeRelease = 60 * 60 * 10;
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _released = new(16);
