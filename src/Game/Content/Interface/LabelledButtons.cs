@@ -5,16 +5,19 @@ using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Content;
 
-/// <summary>The interface's one kind of button: a face pinned from the bottom of its parent, the press tint, and a centred caption.</summary>
+/// <summary>The interface's one kind of button: a face pinned to its parent, the press tint, and a centred caption.</summary>
 internal static class LabelledButtons
 {
-    /// <summary>A button named <paramref name="name"/>, its face placed <paramref name="fromBottom"/> of the parent's bottom middle about <paramref name="pivot"/>.</summary>
+    /// <summary>
+    /// A button named <paramref name="name"/>, its face placed <paramref name="fromBottom"/> of a point
+    /// of the parent about <paramref name="pivot"/>: the parent's bottom middle, or <paramref name="anchor"/>.
+    /// </summary>
     public static (UIButton Button, Image Face, Text Label) Build(
-        Transform parent, string name, Vector2 pivot, Vector2 fromBottom, Vector2 size, Vector4 face, string caption, Vector4 ink, float fontSize)
+        Transform parent, string name, Vector2 pivot, Vector2 fromBottom, Vector2 size, Vector4 face, string caption, Vector4 ink, float fontSize, Vector2? anchor = null)
     {
         Scene world = parent.SceneObject.Scene;
         RectTransform rect = world.CreateObject(name, parent).AddComponent<RectTransform>();
-        rect.Pin(new Vector2(0.5f, 0f), pivot, fromBottom, size);
+        rect.Pin(anchor ?? new Vector2(0.5f, 0f), pivot, fromBottom, size);
         Image image = rect.SceneObject.AddComponent<Image>();
         image.Color = face;
         rect.SceneObject.AddComponent<UIShaderController>();

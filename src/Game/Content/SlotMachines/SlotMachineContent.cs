@@ -175,34 +175,23 @@ public static class SlotMachineContent
     {
         SceneObject canvasObject = world.CreateObject(CanvasName);
         canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.RerollButton;
-        RectTransform rect = world.CreateObject(ButtonName, canvasObject.Transform).AddComponent<RectTransform>();
-        rect.Pin(new Vector2(1f, 0f), new Vector2(1f, 0f), _buttonPlace, _buttonSize);
-        Image face = rect.SceneObject.AddComponent<Image>();
-        face.Color = _buttonFace;
+        // At the screen's bottom right corner.
+        var corner = new Vector2(1f, 0f);
+        (UIButton button, Image face, Text label) = LabelledButtons.Build(canvasObject.Transform, ButtonName, corner, _buttonPlace, _buttonSize, _buttonFace, RerollButton.Label, _buttonInk, 48f, anchor: corner);
+        label.RichText = false;
 
         // Starts hidden: not drawn and not touchable until the first turn the player may act in.
         face.RaycastTarget = false;
         face.Enabled = false;
-        rect.SceneObject.AddComponent<UIShaderController>();
-        UIButton button = rect.SceneObject.AddComponent<UIButton>();
-
-        RectTransform labelRect = world.CreateObject("Label", rect.Transform).AddComponent<RectTransform>();
-        labelRect.Stretch();
-        Text label = labelRect.SceneObject.AddComponent<Text>();
-        label.RichText = false;
-        label.FontSize = 48f;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = _buttonInk;
-        label.RaycastTarget = false;
-        label.Value = RerollButton.Label;
         label.Enabled = false;
 
-        RerollButton reroll = rect.SceneObject.AddComponent<RerollButton>();
+        SceneObject buttonObject = button.SceneObject;
+        RerollButton reroll = buttonObject.AddComponent<RerollButton>();
         reroll.itemBriefcase = machine;
         reroll.speed = 1500f;
         reroll.anchoredOffset = _buttonSize.X + 80f;
 
-        RewardADListener placement = world.CreateObject(ButtonPlacement, rect.Transform).AddComponent<RewardADListener>();
+        RewardADListener placement = world.CreateObject(ButtonPlacement, buttonObject.Transform).AddComponent<RewardADListener>();
         placement.OnRewardWatched.AddListener(reroll.Reroll);
         button.OnPressed.AddListener(() =>
         {
