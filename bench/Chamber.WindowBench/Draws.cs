@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Chamber.Game.Autoplay;
 using Chamber.Game.Content;
 using Chamber.Platform;
 using Chamber.Platform.Raylib;
@@ -19,12 +18,7 @@ internal static class Draws
     public static int Run(int width, int height, int at, int frames, int rounds)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
-        GameScene game = SceneBuilder.Build(engine);
-        AutoplayPlayer.Attach(game, seed: 1);
-        engine.Start();
-        game.Intro.introPrepared = false;
-        game.Intro.introDecoration?.SetActive(false);
-        game.MatchFlow.StartMatchAtTable(1);
+        GameScene game = SeededMatch.Open(engine);
 
         using var host = new WindowHost(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = "Chamber draws", MouseInput = false, FixedFrameSeconds = 1.0 / 60.0 });
         host.Run(stop: () => host.FramesRun >= at);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Chamber.Game.Autoplay;
 using Chamber.Game.Content;
 using Chamber.Platform;
 using Chamber.Platform.Raylib;
@@ -45,14 +44,7 @@ public static class Program
         }
 
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
-        GameScene game = SceneBuilder.Build(engine);
-        AutoplayPlayer.Attach(game, seed: 1);
-        engine.Start();
-
-        // Frames of the match itself: the run's opening flight is left out, as it is for every later match.
-        game.Intro.introPrepared = false;
-        game.Intro.introDecoration?.SetActive(false);
-        game.MatchFlow.StartMatchAtTable(1);
+        GameScene game = SeededMatch.Open(engine);
 
         // The built-in player's touches stand in for the mouse.
         using var host = new WindowHost(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = "Chamber bench", MouseInput = false });
