@@ -9,9 +9,10 @@ namespace Chamber.Benchmarks;
 
 /// <summary>
 /// What a game event costs the sequences it starts: a routine started, waiting on a notifier and a
-/// fixed game-time wait, and run to its end over a few frames. Without a handle only the routine's
-/// own iterator should be allocated (its sequence object and its waits are reused); with a handle
-/// the sequence object comes on top.
+/// fixed game-time wait, and run to its end over a few frames. Only the routine's own iterator
+/// should be allocated: what the runner keeps of a sequence and its waits are reused, whether the
+/// caller keeps the handle or not, and waiting on a kept handle's <see cref="Sequence.Completion"/>
+/// boxes nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class SequenceStartBenchmarks : IDisposable
@@ -33,16 +34,16 @@ public class SequenceStartBenchmarks : IDisposable
     }
 
     [Benchmark(Baseline = true)]
-    public int RunWithoutHandle()
+    public int StartAndForget()
     {
-        _pulser!.RunSequence(_pulser.Pulse());
+        _pulser!.StartSequence(_pulser.Pulse());
         return StepUntilDone();
     }
 
     [Benchmark]
-    public int StartWithHandle()
+    public int StartAndWaitOnIt()
     {
-        _pulser!.StartSequence(_pulser.Pulse());
+        _pulser!.StartSequence(_pulser.AwaitingPulse());
         return StepUntilDone();
     }
 
@@ -88,6 +89,13 @@ public class SequenceStartBenchmarks : IDisposable
             yield return semaphore.NextReady();
             yield return _moment;
             done = true;
+        }
+
+        /// <summary>Starts the pulse as a sequence of its own, keeps its handle and waits for its end.</summary>
+        public IEnumerator AwaitingPulse()
+        {
+            Sequence pulse = StartSequence(Pulse());
+            yield return pulse.Completion;
         }
     }
 }

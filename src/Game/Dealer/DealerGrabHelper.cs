@@ -42,8 +42,8 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
     /// <summary>Game time at which the current grab started; a double like the clock, so long sessions keep their precision.</summary>
     public double grabTimeStamp;
 
-    private Sequence? _leftReach;
-    private Sequence? _rightReach;
+    private Sequence _leftReach;
+    private Sequence _rightReach;
 
     /// <summary>True while the head's goal is the rest look, that is once <see cref="grabDuration"/> has passed since the last grab.</summary>
     public override bool IsReady => Quaternion.Dot(lookRotation, initLookRotation) > 0.999999f;
@@ -92,8 +92,8 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
 
         StopSequence(_leftReach);
         StopSequence(_rightReach);
-        _leftReach = null;
-        _rightReach = null;
+        _leftReach = default;
+        _rightReach = default;
 
         leftHand.transform.SceneObject.SetActive(true);
         rightHand.transform.SceneObject.SetActive(true);

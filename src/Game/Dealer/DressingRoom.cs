@@ -22,7 +22,7 @@ public sealed class DressingRoom : Component
     public const float CloseDelaySeconds = 0.25f;
 
     private CachedValue? _selectedSkin;
-    private Sequence? _dressingUp;
+    private Sequence _dressingUp;
 
     /// <summary>The close button; a notifier that becomes ready when pressed.</summary>
     [SceneReference]
@@ -50,7 +50,7 @@ public sealed class DressingRoom : Component
     public int SelectedSkin => _selectedSkin is null ? 0 : (int)Math.Round(_selectedSkin.Value, MidpointRounding.ToEven);
 
     /// <summary>The dressing-up sequence is under way.</summary>
-    public bool IsOpen => _dressingUp is { IsRunning: true };
+    public bool IsOpen => _dressingUp.IsRunning;
 
     public SceneEvent OnDressingUpStarted { get; } = new();
 
@@ -63,9 +63,9 @@ public sealed class DressingRoom : Component
     /// </summary>
     public Sequence Open()
     {
-        if (_dressingUp is { IsRunning: true } running)
+        if (_dressingUp.IsRunning)
         {
-            return running;
+            return _dressingUp;
         }
 
         _dressingUp = StartSequence(DressingUp());

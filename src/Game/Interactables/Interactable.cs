@@ -127,7 +127,7 @@ public class Interactable : SequenceNotifyBehaviour
     {
         if (_socket is not null)
         {
-            RunSequence(Returning(seconds));
+            StartSequence(Returning(seconds));
         }
     }
 

@@ -123,7 +123,7 @@ public partial class Item : Interactable
         }
 
         MatchStats.Instance?.AddStats(MatchStats.StatsType.ItemsUsed);
-        RunSequence(Commit());
+        StartSequence(Commit());
     }
 
     /// <summary>
@@ -170,7 +170,7 @@ public partial class Item : Interactable
 
         if (ItemUseAnimationManager.Instance?.PlayUseAnimation(_type) is { } use)
         {
-            yield return use;
+            yield return use.Completion;
         }
         else
         {

@@ -134,7 +134,7 @@ public sealed class ShotgunAim : Interactable
             MatchStats.Instance?.AddStats(live != atSelf ? MatchStats.StatsType.CorrectShoots : MatchStats.StatsType.WrongShoots);
             if (atSelf && !live)
             {
-                RunSequence(LookingOnShotgunAfterSelf());
+                StartSequence(LookingOnShotgunAfterSelf());
             }
 
             currentSessionShotCount++;

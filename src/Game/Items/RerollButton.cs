@@ -40,16 +40,16 @@ public sealed class RerollButton : Component
     public Vector2 initialAnchoredPosition;
 
     /// <summary>The slide in progress, or none.</summary>
-    public Sequence? movingSequence;
+    public Sequence movingSequence;
 
-    private Sequence? _rerolling;
+    private Sequence _rerolling;
 
     /// <summary>The player is free to act (interaction on, nothing held) and the tutorial is over.</summary>
     public static bool NeedToShow
         => WorldPointer.EffectAvailable && Tutorial.instance is not null && Tutorial.CurrentStage == Tutorial.Stage.NoTutorial;
 
     /// <summary>A reroll is under way.</summary>
-    public bool IsRerolling => _rerolling is { IsRunning: true };
+    public bool IsRerolling => _rerolling.IsRunning;
 
     /// <summary>Rerolls the player's items; a press while one is under way is ignored.</summary>
     public void Reroll()
@@ -92,7 +92,7 @@ public sealed class RerollButton : Component
             yield return null;
         }
 
-        movingSequence = null;
+        movingSequence = default;
     }
 
     protected override void OnStart()
@@ -145,9 +145,9 @@ public sealed class RerollButton : Component
             pointer.InteractionMode = false;
         }
 
-        yield return machine.Roll(false);
-        yield return machine.RerollSequence();
-        yield return machine.Hide();
+        yield return machine.Roll(false).Completion;
+        yield return machine.RerollSequence().Completion;
+        yield return machine.Hide()?.Completion;
         if (WorldPointer.Instance is { } after)
         {
             after.InteractionMode = true;

@@ -235,7 +235,7 @@ public sealed partial class SlotMachine : Component
                 Log.Info(reel.isEmpty ? EmptyLogLine : Enum.GetName(reel.itemType) ?? reel.itemType.ToString());
             }
 
-            RunSequence(ReelRotating(i, minRotatingTime + (rotatingTimeStamp * i)));
+            StartSequence(ReelRotating(i, minRotatingTime + (rotatingTimeStamp * i)));
         }
 
         if (!useEmptySlots && freeRerollWasted is not null)

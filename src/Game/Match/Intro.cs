@@ -67,7 +67,7 @@ public sealed class Intro : Component
     {
         if (introPrepared)
         {
-            RunSequence(SearchingAfterIntro());
+            StartSequence(SearchingAfterIntro());
             introPrepared = false;
             introAnimation?.Play(introClip);
             return;

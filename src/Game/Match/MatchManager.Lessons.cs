@@ -31,7 +31,7 @@ public sealed partial class MatchManager
     public Vector2 lessonFogDistances = new(10f, 15f);
 
     /// <summary>Starts <see cref="OnFirstShootToDealerSequence"/>.</summary>
-    public void OnFirstShootToDealer() => RunSequence(OnFirstShootToDealerSequence());
+    public void OnFirstShootToDealer() => StartSequence(OnFirstShootToDealerSequence());
 
     /// <summary>
     /// After a refused first shot at the Dealer: he explains, with the camera on him and then on
@@ -56,7 +56,7 @@ public sealed partial class MatchManager
     }
 
     /// <summary>Starts <see cref="OnDumbPlayerWhoCantHoldFingerSequence"/>.</summary>
-    public void OnDumbPlayerWhoCantHoldFinger() => RunSequence(OnDumbPlayerWhoCantHoldFingerSequence());
+    public void OnDumbPlayerWhoCantHoldFinger() => StartSequence(OnDumbPlayerWhoCantHoldFingerSequence());
 
     /// <summary>After the third drop of the gun without a shot: he tells the player to hold, and lets him at the gun again.</summary>
     public IEnumerator OnDumbPlayerWhoCantHoldFingerSequence()

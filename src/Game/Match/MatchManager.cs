@@ -124,7 +124,7 @@ public sealed partial class MatchManager : Component
     public SceneEvent OnOpponentFound { get; } = new();
 
     /// <summary>Starts the opponent search of a new match.</summary>
-    public void StartMatch() => RunSequence(FindOpponentAsync());
+    public void StartMatch() => StartSequence(FindOpponentAsync());
 
     /// <summary>Sets the Dealer's accuracy from the table chosen in <paramref name="wallet"/>.</summary>
     public static void SetDealerIntelligenceByBlind(Wallet wallet)
@@ -166,7 +166,7 @@ public sealed partial class MatchManager : Component
         dealer.Health = health;
 
         OnOpponentFound.Invoke();
-        RunSequence(WaitingForFirstAppearAfterFindTheOpponent());
+        StartSequence(WaitingForFirstAppearAfterFindTheOpponent());
     }
 
     /// <summary>
@@ -192,7 +192,7 @@ public sealed partial class MatchManager : Component
             yield return Say(WelcomeText);
             if (NicknameInputForm.BeginInput() is { } entry)
             {
-                yield return entry;
+                yield return entry.Completion;
             }
 
             Preferences.SetString(NicknameKey, player.Nickname);
@@ -233,7 +233,7 @@ public sealed partial class MatchManager : Component
     {
         TurnManager turns = TurnManager;
         turns.StopAllSequences();
-        RunSequence(BeforeEveryRoundSequence());
+        StartSequence(BeforeEveryRoundSequence());
     }
 
     /// <summary>
@@ -266,13 +266,13 @@ public sealed partial class MatchManager : Component
                 yield return Say(ItemsTeaserText);
             }
 
-            yield return SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out _, breakByForce: true);
+            yield return SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out _, breakByForce: true)?.Completion;
             yield return MoveCamera(rig, HomeAnchor);
 
             SlotMachine? dealerMachine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Dealer);
             SlotMachine? playerMachine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Player);
             dealerMachine?.Roll(true);
-            yield return playerMachine?.Roll(true);
+            yield return playerMachine?.Roll(true).Completion;
 
             if (stage == Tutorial.Stage.Items)
             {
@@ -284,14 +284,14 @@ public sealed partial class MatchManager : Component
                 Tutorial.Complete(Tutorial.Stage.Items);
             }
 
-            yield return playerMachine?.RerollSequence();
+            yield return playerMachine?.RerollSequence().Completion;
             dealerMachine?.Hide();
-            yield return playerMachine?.Hide();
+            yield return playerMachine?.Hide()?.Completion;
         }
 
         // A break show brings its own camera work; otherwise the camera goes to him.
         Sequence? dealerBreak = SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Check(out bool dealerWasCuffed, breakByForce: true);
-        yield return dealerBreak;
+        yield return dealerBreak?.Completion;
         if (!dealerWasCuffed)
         {
             yield return MoveCamera(rig, EnemyAnchor);

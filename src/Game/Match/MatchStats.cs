@@ -225,7 +225,7 @@ public sealed partial class MatchStats : Component
         _awaitingSubmit = true;
         papers.SceneObject.SetActive(true);
         OnMatchCompleted.Invoke();
-        RunSequence(Animating());
+        StartSequence(Animating());
     }
 
     /// <summary>The revive question's answer: yes (only ever given once its ad has paid) revives, no ends the match as a loss.</summary>
@@ -281,7 +281,7 @@ public sealed partial class MatchStats : Component
 
         _awaitingSubmit = false;
         submitting = true;
-        RunSequence(Submitting());
+        StartSequence(Submitting());
     }
 
     public void RematchOfferAnswer(bool agree) => rematchOfferAnswer = agree;

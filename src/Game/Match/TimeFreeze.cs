@@ -32,7 +32,7 @@ public sealed class TimeFreeze : Component
     public event Action<bool>? TimeScaleChanged;
 
     /// <summary>Freezes game time for <see cref="delay"/> and then <paramref name="time"/> more seconds of real time.</summary>
-    public void Freeze(float time) => RunSequence(Freezing(time));
+    public void Freeze(float time) => StartSequence(Freezing(time));
 
     // Kept from one freeze to the next.
     private static readonly WaitForRealSeconds _chargeLeadWait = new(ChargeLeadSeconds);

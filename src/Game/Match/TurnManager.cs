@@ -65,7 +65,7 @@ public sealed class TurnManager : Component
 
         if (SegmentManager.Instance is { UseDoubleDamage: true })
         {
-            RunSequence(GrowingBarrelSequence());
+            StartSequence(GrowingBarrelSequence());
             return;
         }
 
@@ -77,7 +77,7 @@ public sealed class TurnManager : Component
 
         isDealerTurn.Value = IsDealerShouldTurnNext;
 
-        RunSequence(IsDealerShouldTurnNext ? DealerTurnSequence() : PlayerTurnSequence());
+        StartSequence(IsDealerShouldTurnNext ? DealerTurnSequence() : PlayerTurnSequence());
     }
 
     /// <summary>Opens the player's turn and waits until his shot and its animations are over.</summary>
@@ -85,7 +85,7 @@ public sealed class TurnManager : Component
     {
         // Cuffs that hold cost the player this turn: the Dealer shoots next.
         Sequence? check = SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out bool mayAct, breakByForce: false);
-        yield return check;
+        yield return check?.Completion;
         if (!mayAct)
         {
             IsDealerShouldTurnNext = true;
@@ -130,7 +130,7 @@ public sealed class TurnManager : Component
     public IEnumerator DealerTurnSequence()
     {
         Sequence? check = SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Check(out bool mayAct, breakByForce: false);
-        yield return check;
+        yield return check?.Completion;
         if (!mayAct)
         {
             IsDealerShouldTurnNext = false;

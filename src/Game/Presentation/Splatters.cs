@@ -52,12 +52,12 @@ public sealed class Splatters : Component
     public float minPitch = 0.5f;
 
     private HealthController? _healthController;
-    private Sequence? _splatting;
+    private Sequence _splatting;
 
     /// <summary>Starts the slow motion and the splats together.</summary>
     public void BeginSplats()
     {
-        RunSequence(SlowingTime());
+        StartSequence(SlowingTime());
         _splatting = StartSequence(Splatting());
     }
 
@@ -65,7 +65,7 @@ public sealed class Splatters : Component
     public void ClearSplats()
     {
         StopSequence(_splatting);
-        _splatting = null;
+        _splatting = default;
         if (image is not null)
         {
             image.Enabled = false;

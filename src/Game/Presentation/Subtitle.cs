@@ -60,7 +60,7 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
     /// <summary>Positions in the typed text (marks removed) at which typing holds for a second.</summary>
     public readonly List<int> pauseIndices = [];
 
-    private Sequence? _typing;
+    private Sequence _typing;
 
     public static Subtitle? Instance { get; private set; }
 
@@ -262,6 +262,6 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
             singleButton.SetShown(true);
         }
 
-        _typing = null;
+        _typing = default;
     }
 }

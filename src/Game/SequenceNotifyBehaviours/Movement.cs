@@ -152,10 +152,10 @@ public class Movement : SequenceNotifyBehaviour
     }
 
     /// <summary>Starts a shake whose strength rises and falls as a sine.</summary>
-    public void Shake(float amount) => RunSequence(Shaking(amount, linear: false));
+    public void Shake(float amount) => StartSequence(Shaking(amount, linear: false));
 
     /// <summary>Starts a shake whose strength falls linearly from full to nothing.</summary>
-    public void ShakeLinear(float amount) => RunSequence(Shaking(amount, linear: true));
+    public void ShakeLinear(float amount) => StartSequence(Shaking(amount, linear: true));
 
     /// <summary>The anchor's target point: its position plus <see cref="offset"/> turned and scaled by it.</summary>
     public Vector3 GetPositionFromAnchor(Transform anchor)

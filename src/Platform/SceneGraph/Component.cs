@@ -76,20 +76,14 @@ public abstract class Component
 
     /// <summary>
     /// Starts <paramref name="routine"/> as a sequence of this component. It runs at once up to its
-    /// first wait. On an inactive object nothing runs and a finished sequence is returned.
+    /// first wait. On an inactive object nothing runs and the default (never running) handle is returned.
     /// </summary>
     public Sequence StartSequence(System.Collections.IEnumerator routine) => SceneObject.Scene.Sequences.Start(this, routine);
 
-    /// <summary>
-    /// Starts <paramref name="routine"/> as <see cref="StartSequence"/> does, for a caller that keeps
-    /// no handle: the sequence object is reused once the routine ends, so a routine started again and
-    /// again costs only its own iterator.
-    /// </summary>
-    public void RunSequence(System.Collections.IEnumerator routine) => SceneObject.Scene.Sequences.Run(this, routine);
-
-    public void StopSequence(Sequence? sequence)
+    /// <summary>Stops <paramref name="sequence"/> if it is still running and is this component's.</summary>
+    public void StopSequence(Sequence sequence)
     {
-        if (sequence is not null && sequence.Owner == this)
+        if (sequence.Owner == this)
         {
             SceneObject.Scene.Sequences.Stop(sequence);
         }

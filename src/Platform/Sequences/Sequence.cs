@@ -1,119 +1,52 @@
-using System.Collections;
 using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Sequences;
 
 /// <summary>
-/// A running iterator owned by a component. Each yielded value says what to wait for: null for
-/// the next frame, a <see cref="WaitForGameSeconds"/>, <see cref="WaitForRealSeconds"/>,
-/// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, a <see cref="CustomWait"/>, another
-/// <see cref="Sequence"/> to wait for its end, or an iterator to run nested, in place.
-/// A sequence never resumes in the frame it suspended in.
+/// A handle to a running iterator owned by a component. Each yielded value says what to wait for:
+/// null for the next frame, a <see cref="WaitForGameSeconds"/>, <see cref="WaitForRealSeconds"/>,
+/// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, a <see cref="CustomWait"/>, another sequence
+/// (its <see cref="Completion"/>, or the handle itself) to wait for its end, or an iterator to run
+/// nested, in place. A sequence never resumes in the frame it suspended in.
 /// </summary>
-public sealed class Sequence
+/// <remarks>
+/// The runner reuses what it keeps of a sequence once the sequence has ended, so a routine started
+/// again and again costs only its own iterator. A handle stays true to its own run: once that run is
+/// over the handle is not running and stopping it does nothing, whatever runs in its place since.
+/// The default handle is a sequence that never ran.
+/// </remarks>
+public readonly struct Sequence : IEquatable<Sequence>
 {
-    // The routine and what it waits on nested: most sequences never nest, so the list comes only with the first.
-    private IEnumerator? _root;
-    private List<IEnumerator>? _nested;
+    private readonly SequenceState? _state;
+    private readonly int _generation;
 
-    internal Sequence(Component owner, bool pooled = false)
+    internal Sequence(SequenceState state)
     {
-        Owner = owner;
-        IsPooled = pooled;
+        _state = state;
+        _generation = state.Generation;
     }
 
-    public Component Owner { get; private set; }
+    public bool IsRunning => Current is { IsRunning: true };
 
-    /// <summary>Started without a handle for anyone to keep: once it ends and leaves the runner, the runner reuses it.</summary>
-    internal bool IsPooled { get; }
+    /// <summary>The component whose sequence this is, while it runs; null once it has ended.</summary>
+    public Component? Owner => IsRunning ? _state!.Owner : null;
 
-    public bool IsRunning { get; private set; }
+    /// <summary>
+    /// What to yield to wait for this sequence's end without boxing the handle: the sequence itself
+    /// while it runs, a wait that is over at once when it has ended.
+    /// </summary>
+    public object Completion => IsRunning ? _state! : NoWait.Instance;
 
-    internal SequenceWaitKind WaitKind { get; set; }
+    /// <summary>The runner's record of this run; null once the record has moved on to another run.</summary>
+    internal SequenceState? Current => _state is not null && _state.Generation == _generation ? _state : null;
 
-    internal double ResumeAt { get; set; }
+    public static bool operator ==(Sequence left, Sequence right) => left.Equals(right);
 
-    internal CustomWait? CustomWait { get; set; }
+    public static bool operator !=(Sequence left, Sequence right) => !left.Equals(right);
 
-    internal Func<bool>? Condition { get; set; }
+    public bool Equals(Sequence other) => ReferenceEquals(_state, other._state) && _generation == other._generation;
 
-    internal Sequence? Awaited { get; set; }
+    public override bool Equals(object? obj) => obj is Sequence other && Equals(other);
 
-    internal int SuspendedFrame { get; set; }
-
-    internal bool IsAdvancing { get; set; }
-
-    internal int Depth => (_root is null ? 0 : 1) + (_nested?.Count ?? 0);
-
-    internal IEnumerator Top => _nested is { Count: > 0 } nested ? nested[^1] : _root!;
-
-    internal static Sequence Finished(Component owner) => new(owner);
-
-    /// <summary>A pooled sequence that ended, made as good as new for another owner.</summary>
-    internal void Reuse(Component owner)
-    {
-        Owner = owner;
-        WaitKind = SequenceWaitKind.None;
-        ResumeAt = 0;
-        SuspendedFrame = 0;
-        IsAdvancing = false;
-    }
-
-    internal void Begin(IEnumerator routine)
-    {
-        IsRunning = true;
-        if (_root is null)
-        {
-            _root = routine;
-        }
-        else
-        {
-            Push(routine);
-        }
-    }
-
-    internal void Push(IEnumerator nested) => (_nested ??= new List<IEnumerator>(2)).Add(nested);
-
-    internal void Pop()
-    {
-        IEnumerator top;
-        if (_nested is { Count: > 0 } nested)
-        {
-            top = nested[^1];
-            nested.RemoveAt(nested.Count - 1);
-        }
-        else
-        {
-            top = _root!;
-            _root = null;
-        }
-
-        (top as IDisposable)?.Dispose();
-    }
-
-    internal void MarkStopped() => IsRunning = false;
-
-    /// <summary>Runs the iterators' finally blocks, innermost first.</summary>
-    internal void DisposeIterators()
-    {
-        while (Depth > 0)
-        {
-            Pop();
-        }
-
-        ReleaseCustomWait();
-        Condition = null;
-        Awaited = null;
-        WaitKind = SequenceWaitKind.None;
-    }
-
-    /// <summary>Lets go of the custom wait, if any; cleared first, so a release that throws is not repeated.</summary>
-    internal void ReleaseCustomWait()
-    {
-        if (CustomWait is { } wait)
-        {
-            CustomWait = null;
-            wait.OnReleased();
-        }
-    }
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
 }

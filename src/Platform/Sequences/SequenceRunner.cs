@@ -6,11 +6,11 @@ using Chamber.Platform.Timing;
 
 namespace Chamber.Platform.Sequences;
 
-/// <summary>Starts, resumes and stops the scene's sequences. Resuming allocates nothing.</summary>
+/// <summary>Starts, resumes and stops the scene's sequences. Resuming allocates nothing, and what a sequence needs is reused once it ends.</summary>
 internal sealed class SequenceRunner(Engine engine)
 {
-    private readonly List<Sequence> _running = [];
-    private readonly Stack<Sequence> _spare = new();
+    private readonly List<SequenceState> _running = [];
+    private readonly Stack<SequenceState> _spare = new();
     private bool _anyEnded;
 
     public int Count => _running.Count;
@@ -21,39 +21,43 @@ internal sealed class SequenceRunner(Engine engine)
     /// </summary>
     public long Progress { get; private set; }
 
-    public Sequence Start(Component owner, IEnumerator routine) => Start(owner, routine, pooled: false) ?? Sequence.Finished(owner);
-
-    /// <summary>As <see cref="Start(Component, IEnumerator)"/>, for a routine nobody keeps a handle to: its sequence object is reused once it ends.</summary>
-    public void Run(Component owner, IEnumerator routine) => Start(owner, routine, pooled: true);
-
-    /// <summary>Null when the owner cannot run sequences.</summary>
-    private Sequence? Start(Component owner, IEnumerator routine, bool pooled)
+    /// <summary>Starts <paramref name="routine"/> and runs it up to its first wait; the default handle when the owner cannot run sequences.</summary>
+    public Sequence Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             engine.Log.Warning($"Sequence not started: {owner} is inactive or destroyed.");
-            return null;
+            return default;
         }
 
-        Sequence sequence;
-        if (pooled && _spare.TryPop(out Sequence? spare))
+        SequenceState sequence;
+        if (_spare.TryPop(out SequenceState? spare))
         {
             spare.Reuse(owner);
             sequence = spare;
         }
         else
         {
-            sequence = new Sequence(owner, pooled);
+            sequence = new SequenceState(owner);
         }
 
+        var handle = new Sequence(sequence);
         sequence.Begin(routine);
         _running.Add(sequence);
         Advance(sequence);
-        return sequence;
+        return handle;
     }
 
-    public void Stop(Sequence sequence)
+    public void Stop(Sequence handle)
+    {
+        if (handle.Current is { } sequence)
+        {
+            Stop(sequence);
+        }
+    }
+
+    private void Stop(SequenceState sequence)
     {
         if (!sequence.IsRunning)
         {
@@ -73,7 +77,7 @@ internal sealed class SequenceRunner(Engine engine)
     {
         for (int i = 0; i < _running.Count; i++)
         {
-            Sequence sequence = _running[i];
+            SequenceState sequence = _running[i];
             if (sequence.Owner == owner)
             {
                 Stop(sequence);
@@ -89,7 +93,7 @@ internal sealed class SequenceRunner(Engine engine)
         _anyEnded = false;
         for (int i = 0; i < count; i++)
         {
-            Sequence sequence = _running[i];
+            SequenceState sequence = _running[i];
             if (sequence.IsRunning && sequence.SuspendedFrame != frame && IsWaitOver(sequence))
             {
                 Advance(sequence);
@@ -102,9 +106,9 @@ internal sealed class SequenceRunner(Engine engine)
             _anyEnded = false;
             for (int i = 0; i < count; i++)
             {
-                Sequence sequence = _running[i];
+                SequenceState sequence = _running[i];
                 if (sequence.IsRunning && sequence.WaitKind == SequenceWaitKind.OtherSequence
-                    && sequence.SuspendedFrame != frame && !sequence.Awaited!.IsRunning)
+                    && sequence.SuspendedFrame != frame && sequence.AwaitedHasEnded)
                 {
                     Advance(sequence);
                 }
@@ -114,7 +118,7 @@ internal sealed class SequenceRunner(Engine engine)
         RemoveFinished();
     }
 
-    private bool IsWaitOver(Sequence sequence)
+    private bool IsWaitOver(SequenceState sequence)
     {
         try
         {
@@ -126,7 +130,7 @@ internal sealed class SequenceRunner(Engine engine)
                 SequenceWaitKind.Until => sequence.Condition!(),
                 SequenceWaitKind.While => !sequence.Condition!(),
                 SequenceWaitKind.Custom => !sequence.CustomWait!.keepWaiting,
-                SequenceWaitKind.OtherSequence => !sequence.Awaited!.IsRunning,
+                SequenceWaitKind.OtherSequence => sequence.AwaitedHasEnded,
                 _ => true,
             };
         }
@@ -139,7 +143,7 @@ internal sealed class SequenceRunner(Engine engine)
     }
 
     /// <summary>Runs the sequence until it suspends on a wait that is not over yet, or ends.</summary>
-    private void Advance(Sequence sequence)
+    private void Advance(SequenceState sequence)
     {
         if (sequence.WaitKind != SequenceWaitKind.NextFrame)
         {
@@ -198,7 +202,7 @@ internal sealed class SequenceRunner(Engine engine)
     public void Describe(StringBuilder text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        foreach (Sequence sequence in _running)
+        foreach (SequenceState sequence in _running)
         {
             if (!sequence.IsRunning)
             {
@@ -222,7 +226,7 @@ internal sealed class SequenceRunner(Engine engine)
     }
 
     /// <summary>Runs the iterators' finally blocks; one that throws is reported and the rest still run.</summary>
-    private void DisposeIterators(Sequence sequence)
+    private void DisposeIterators(SequenceState sequence)
     {
         while (true)
         {
@@ -239,7 +243,7 @@ internal sealed class SequenceRunner(Engine engine)
     }
 
     /// <summary>Sets up the wait for <paramref name="yielded"/>; false when it is already over and the sequence goes on at once.</summary>
-    private bool Suspend(Sequence sequence, object? yielded)
+    private bool Suspend(SequenceState sequence, object? yielded)
     {
         sequence.ReleaseCustomWait();
         sequence.Condition = null;
@@ -285,15 +289,10 @@ internal sealed class SequenceRunner(Engine engine)
                 sequence.WaitKind = SequenceWaitKind.Custom;
                 sequence.CustomWait = wait;
                 return true;
-            case Sequence other:
-                if (!other.IsRunning)
-                {
-                    return false;
-                }
-
-                sequence.WaitKind = SequenceWaitKind.OtherSequence;
-                sequence.Awaited = other;
-                return true;
+            case SequenceState other:
+                return AwaitEnd(sequence, other);
+            case Sequence handle:
+                return handle.Current is { } awaited && AwaitEnd(sequence, awaited);
             case IEnumerator nested:
                 sequence.Push(nested);
                 return false;
@@ -303,17 +302,31 @@ internal sealed class SequenceRunner(Engine engine)
         }
     }
 
+    /// <summary>Sets <paramref name="sequence"/> waiting on the end of <paramref name="other"/>'s current run; false when that has ended.</summary>
+    private static bool AwaitEnd(SequenceState sequence, SequenceState other)
+    {
+        if (!other.IsRunning)
+        {
+            return false;
+        }
+
+        sequence.WaitKind = SequenceWaitKind.OtherSequence;
+        sequence.Awaited = other;
+        sequence.AwaitedGeneration = other.Generation;
+        return true;
+    }
+
     private void RemoveFinished()
     {
         int kept = 0;
         for (int i = 0; i < _running.Count; i++)
         {
-            Sequence sequence = _running[i];
+            SequenceState sequence = _running[i];
             if (sequence.IsRunning)
             {
                 _running[kept++] = sequence;
             }
-            else if (sequence.IsPooled)
+            else
             {
                 _spare.Push(sequence);
             }

@@ -43,7 +43,7 @@ public sealed class DressingRoomTests
 
         Assert.True(dressing.IsRunning);
         Assert.True(room.IsOpen);
-        Assert.Same(dressing, room.Open());
+        Assert.Equal(dressing, room.Open());
         Assert.Equal(DressingRoom.DressingUpAnchor, Anchor(rig));
         Assert.Equal([shown], HeadsSeen(dealer));
         Assert.False(dealer.CrushedRoot.ActiveInHierarchy);
@@ -84,7 +84,7 @@ public sealed class DressingRoomTests
         game.Scene.DealerAnimator.Play(DealerContent.DeadLoopState);
         game.Step();
         Sequence second = room.Open();
-        Assert.NotSame(first, second);
+        Assert.NotEqual(first, second);
         game.Step(60 * 4);
 
         Assert.True(second.IsRunning);

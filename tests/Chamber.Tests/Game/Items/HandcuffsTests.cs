@@ -268,9 +268,9 @@ public sealed class HandcuffsTests
 
     private static void WaitFor(GameTestScene game, Sequence? show)
     {
-        if (show is not null)
+        if (show is { } running)
         {
-            game.StepUntil(() => !show.IsRunning, seconds: 20, because: "the show ends");
+            game.StepUntil(() => !running.IsRunning, seconds: 20, because: "the show ends");
         }
     }
 }

@@ -137,7 +137,7 @@ public sealed class SlotMachineDealingTests
         Finish(game, roll);
         Assert.True(dealer.IsShown);
 
-        Sequence hide = dealer.Hide()!;
+        Sequence hide = dealer.Hide()!.Value;
         Finish(game, hide);
         Assert.False(dealer.IsShown);
     }

@@ -69,7 +69,7 @@ public sealed class SequenceLifecycleTests : IDisposable
 
         _owner.StopSequence(theirs);
         _owner.StopSequence(mine);
-        _owner.StopSequence(null);
+        _owner.StopSequence(default);
 
         Assert.False(mine.IsRunning);
         Assert.True(theirs.IsRunning);
@@ -344,27 +344,54 @@ public sealed class SequenceLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Sequences_run_without_a_handle_are_reused_only_once_ended_and_never_take_over_a_kept_one()
+    public void A_handle_keeps_to_its_own_run_when_what_ran_it_is_reused_for_another()
     {
         Sequence kept = _owner.StartSequence(Steps(_owner, 1));
         _test.Step(2);
         Assert.False(kept.IsRunning);
+        Assert.Null(kept.Owner);
 
         // Two at once, one stopped on the way (its finally block runs), then more after they are gone.
-        _owner.RunSequence(Ticker(_owner, "a"));
-        _neighbour.RunSequence(Ticker(_neighbour, "b"));
+        Sequence a = _owner.StartSequence(Ticker(_owner, "a"));
+        Sequence b = _neighbour.StartSequence(Ticker(_neighbour, "b"));
+        _owner.StopSequence(kept);
         _test.Step();
         _neighbour.StopAllSequences();
         _test.Step();
-        _owner.StopAllSequences();
+        _owner.StopSequence(b);
+        _owner.StopSequence(a);
         _test.Step();
-        _neighbour.RunSequence(Ticker(_neighbour, "c"));
-        _owner.RunSequence(Steps(_owner, 2));
+        _neighbour.StartSequence(Ticker(_neighbour, "c"));
+        Sequence last = _owner.StartSequence(Steps(_owner, 2));
+        _owner.StopSequence(kept);
+        _owner.StopSequence(a);
         _test.Step(3);
 
         Assert.False(kept.IsRunning);
-        Assert.Same(_owner, kept.Owner);
+        Assert.Equal(default, kept.Owner);
+        Assert.NotEqual(kept, last);
+        Assert.Same(NoWait.Instance, kept.Completion);
         Assert.Equal(["step 0", "done", "a 0", "b 0", "a 1", "b 1", "b finally", "a 2", "a finally", "c 0", "step 0", "c 1", "step 1", "c 2", "done", "c 3"], Ticks());
+    }
+
+    [Fact]
+    public void A_routine_started_again_once_the_last_has_ended_costs_only_its_own_iterator()
+    {
+        _owner.StartSequence(OneFrame());
+        _test.Step(2);
+        IEnumerator again = OneFrame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sequence started = _owner.StartSequence(again);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(started.IsRunning);
+        Assert.Equal(0, allocated);
+
+        static IEnumerator OneFrame()
+        {
+            yield return null;
+        }
     }
 
     private static IEnumerator Ticker(RecordingComponent owner, string name)
