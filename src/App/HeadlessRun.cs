@@ -23,7 +23,7 @@ internal static class HeadlessRun
             host.BeforeFrame = PaceTo(speed, host);
         }
 
-        double allocatedPerFrame = Run(host, frames, session);
+        AllocationFigures allocation = Run(host, frames, session);
         engine.Log.Info($"ran {host.FramesRun} frames, {engine.ExceptionCount} exceptions");
         if (options.Matches is { } asked && !session.Finished)
         {
@@ -31,7 +31,7 @@ internal static class HeadlessRun
         }
 
         if (options.ReportFile is { } reportFile
-            && !RunReport.Of(engine, session, host.FramesRun, allocatedPerFrame, host.UpdateTimings, host.WallSeconds).TryWrite(reportFile, error))
+            && !(RunReport.Of(engine, session, host.FramesRun, allocation.BytesPerFrame, host.UpdateTimings, host.WallSeconds) with { AllocatingFrameShare = allocation.AllocatingFrameShare }).TryWrite(reportFile, error))
         {
             return 1;
         }
@@ -40,29 +40,41 @@ internal static class HeadlessRun
     }
 
     /// <summary>
-    /// Steps up to <paramref name="frames"/> frames, or until the session has its matches, and returns
-    /// the managed bytes per frame over the run's second half. A run that stops on its matches has no
-    /// middle known in advance: the allocation counter is read at every power-of-two frame, and the
-    /// last such frame in the first half starts the measurement.
+    /// Steps up to <paramref name="frames"/> frames, or until the session has its matches, and measures
+    /// over the run's second half the managed bytes per frame and the share of frames that allocated
+    /// anything at all. A run that stops on its matches has no middle known in advance: the counters
+    /// are read at every power-of-two frame, and the last such frame in the first half starts the
+    /// measurement.
     /// </summary>
-    private static double Run(HeadlessHost host, int frames, RunSession session)
+    private static AllocationFigures Run(HeadlessHost host, int frames, RunSession session)
     {
         Span<long> marks = stackalloc long[32];
+        Span<int> allocatingMarks = stackalloc int[32];
         int half = session.Options.Matches is null && session.Options.MonkeyEvents is null ? frames / 2 : -1;
         long atHalf = 0;
+        int allocatingAtHalf = 0;
+        int allocating = 0;
         int ran = 0;
         while (ran < frames)
         {
             if (ran == half)
             {
                 atHalf = GC.GetAllocatedBytesForCurrentThread();
+                allocatingAtHalf = allocating;
             }
             else if (ran > 0 && (ran & (ran - 1)) == 0)
             {
                 marks[BitOperations.Log2((uint)ran)] = GC.GetAllocatedBytesForCurrentThread();
+                allocatingMarks[BitOperations.Log2((uint)ran)] = allocating;
             }
 
+            long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != before)
+            {
+                allocating++;
+            }
+
             ran++;
             if (session.Finished)
             {
@@ -73,16 +85,17 @@ internal static class HeadlessRun
         long now = GC.GetAllocatedBytesForCurrentThread();
         if (half > 0 && ran > half)
         {
-            return (double)(now - atHalf) / (ran - half);
+            return new AllocationFigures((double)(now - atHalf) / (ran - half), (double)(allocating - allocatingAtHalf) / (ran - half));
         }
 
         if (ran < 2)
         {
-            return 0;
+            return default;
         }
 
         int from = 1 << BitOperations.Log2((uint)(ran / 2));
-        return (double)(now - marks[BitOperations.Log2((uint)from)]) / (ran - from);
+        int mark = BitOperations.Log2((uint)from);
+        return new AllocationFigures((double)(now - marks[mark]) / (ran - from), (double)(allocating - allocatingMarks[mark]) / (ran - from));
     }
 
     /// <summary>Sleeps before each frame so game time runs <paramref name="speed"/> times as fast as the wall clock.</summary>

@@ -27,6 +27,9 @@ internal sealed record RunReport
 
     public double AllocatedBytesPerFrame { get; init; }
 
+    /// <summary>Of the frames measured for <see cref="AllocatedBytesPerFrame"/>, the share that allocated anything; null where not counted.</summary>
+    public double? AllocatingFrameShare { get; init; }
+
     public double UpdateP50 { get; init; }
 
     public double UpdateP99 { get; init; }
@@ -119,6 +122,11 @@ internal sealed record RunReport
 
         json.WriteEndArray();
         json.WriteNumber("allocatedBytesPerFrame", AllocatedBytesPerFrame);
+        if (AllocatingFrameShare is { } share)
+        {
+            json.WriteNumber("allocatingFrameShare", Math.Round(share, 5));
+        }
+
         WriteMilliseconds(json, "updateMs", UpdateP50, UpdateP99);
         WriteMilliseconds(json, "drawMs", DrawP50, DrawP99);
         WriteMilliseconds(json, "frameMs", FrameP50 ?? UpdateP50, FrameP99 ?? UpdateP99);

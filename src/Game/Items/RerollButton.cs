@@ -39,8 +39,8 @@ public sealed class RerollButton : Component
     /// <summary>The shown place, recorded when the component starts.</summary>
     public Vector2 initialAnchoredPosition;
 
-    /// <summary>The slide in progress, or none.</summary>
-    public Sequence movingSequence;
+    /// <summary>A slide is in progress, towards whichever place <see cref="NeedToShow"/> says.</summary>
+    public bool IsSliding { get; private set; }
 
     private Sequence _rerolling;
 
@@ -62,37 +62,37 @@ public sealed class RerollButton : Component
         _rerolling = StartSequence(Rerolling());
     }
 
-    /// <summary>Slides towards the shown or the hidden place, whichever <see cref="NeedToShow"/> says now, until it is there.</summary>
-    public IEnumerator Moving()
+    /// <summary>
+    /// One frame of the slide towards the shown or the hidden place, whichever <see cref="NeedToShow"/>
+    /// says now; the slide ends once the button is there. Moved each frame from the update rather
+    /// than by a routine, since it starts and turns round every time the player's hands get busy.
+    /// </summary>
+    private void Slide()
     {
-        if (NeedToShow)
+        RectTransform? rect = image?.RectTransform;
+        if (rect is null)
         {
-            SetDrawn(true);
+            IsSliding = false;
+            return;
         }
 
-        RectTransform? rect = image?.RectTransform;
-        while (rect is not null)
+        bool show = NeedToShow;
+        Vector2 destination = show ? initialAnchoredPosition : initialAnchoredPosition + new Vector2(anchoredOffset, 0f);
+        Vector2 gap = destination - rect.AnchoredPosition;
+        if (gap.LengthSquared() < ArrivedSquared)
         {
-            bool show = NeedToShow;
-            Vector2 destination = show ? initialAnchoredPosition : initialAnchoredPosition + new Vector2(anchoredOffset, 0f);
-            Vector2 gap = destination - rect.AnchoredPosition;
-            if (gap.LengthSquared() < ArrivedSquared)
+            if (!show)
             {
-                if (!show)
-                {
-                    SetDrawn(false);
-                }
-
-                break;
+                SetDrawn(false);
             }
 
-            float step = Time.DeltaTime * speed;
-            float length = gap.Length();
-            rect.AnchoredPosition = length <= step ? destination : rect.AnchoredPosition + (gap / length * step);
-            yield return null;
+            IsSliding = false;
+            return;
         }
 
-        movingSequence = default;
+        float step = Time.DeltaTime * speed;
+        float length = gap.Length();
+        rect.AnchoredPosition = length <= step ? destination : rect.AnchoredPosition + (gap / length * step);
     }
 
     protected override void OnStart()
@@ -122,19 +122,26 @@ public sealed class RerollButton : Component
         }
 
         bool show = NeedToShow;
-        if (show == image.RaycastTarget)
+        if (show != image.RaycastTarget)
         {
-            return;
+            image.RaycastTarget = show;
+            if (show && text is not null)
+            {
+                text.Value = Label;
+            }
+
+            if (show)
+            {
+                SetDrawn(true);
+            }
+
+            IsSliding = true;
         }
 
-        image.RaycastTarget = show;
-        if (show && text is not null)
+        if (IsSliding)
         {
-            text.Value = Label;
+            Slide();
         }
-
-        StopSequence(movingSequence);
-        movingSequence = StartSequence(Moving());
     }
 
     private IEnumerator Rerolling()

@@ -94,7 +94,6 @@ public sealed class AttributionClient
     /// <summary>Records one paid impression with its extra parameters, in their order.</summary>
     public void LogAdRevenue(AdRevenueData revenue, IEnumerable<KeyValuePair<string, string?>>? additionalParameters)
     {
-        ArgumentNullException.ThrowIfNull(revenue);
         if (!IsAdRevenueStarted)
         {
             Misuse("attribution: ad revenue logged before the ad revenue module started");

@@ -33,6 +33,9 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.InRange(root.GetProperty("frames").GetInt32(), 60, 2 * RunOptions.FramesPerMatchLimit - 1);
 
+        // Only frames in which something happens allocate (a routine's iterator); waiting frames make no garbage.
+        Assert.InRange(root.GetProperty("allocatingFrameShare").GetDouble(), double.Epsilon, 0.5);
+
         using JsonDocument preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataFolder, "preferences.json")));
         JsonElement stored = preferences.RootElement.GetProperty("float");
         float wins = stored.GetProperty("wins").GetSingle();
