@@ -42,7 +42,7 @@ internal sealed class AdBannerView(Engine engine)
         {
             _icon!.Color = ad.Product.Color;
             _initials!.Value = ad.Product.Initials;
-            _line!.Value = ad.Product.Name + " - " + ad.Product.Tagline;
+            _line!.Value = ad.Product.BannerLine;
         }
 
         _content!.SetActive(ad is not null);

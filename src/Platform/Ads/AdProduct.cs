@@ -5,6 +5,9 @@ namespace Chamber.Platform.Ads;
 /// <summary>A made-up product for the test ads to advertise.</summary>
 internal sealed record AdProduct(string Name, string Tagline, string Initials, Vector4 Color)
 {
+    /// <summary>The banner's one line, made once: a banner shows a new ad at every refresh.</summary>
+    public string BannerLine { get; } = Name + " - " + Tagline;
+
     public static AdProduct[] All { get; } =
     [
         new("Pocket Orchard", "Grow a whole garden on your phone.", "PO", new Vector4(0.22f, 0.62f, 0.32f, 1f)),
