@@ -32,6 +32,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Material[] _materials;
     private readonly Texture2D[] _textureOf;
     private readonly Bounds[] _bounds;
+    private readonly bool[] _perPixel;
     private readonly string[] _names;
     private readonly int _opaqueCount;
     private readonly Vector3 _eye;
@@ -66,11 +67,12 @@ internal sealed unsafe class BareLoop : IDisposable
         var materials = new List<Material>();
         var textures = new List<Texture2D>();
         var bounds = new List<Bounds>();
+        var perPixel = new List<bool>();
         var names = new List<string>();
         for (int i = 0; i < all.Count; i++)
         {
             MeshRenderer renderer = all[i];
-            bool refined = !renderer.Material!.Unlit && !LitShader.WantsPerPixel(renderer.Material, renderer.Bounds);
+            bool refined = !renderer.Material!.Unlit && !LitShader.WantsPerPixel(renderer.Material, renderer);
             foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!, refined))
             {
                 meshes.Add(part);
@@ -79,7 +81,8 @@ internal sealed unsafe class BareLoop : IDisposable
                 materials.Add(renderer.Material!);
                 textures.Add(renderer.Material!.Texture is { } texture ? _textures.Get(texture) : white);
                 bounds.Add(renderer.Bounds);
-                names.Add($"{renderer.Name} ({renderer.Material!.Name}, {(LitShader.WantsPerPixel(renderer.Material, renderer.Bounds) ? "pixel" : "vertex")}, {renderer.Mesh!.TriangleCount} tris, {part.TriangleCount} uploaded{(renderer.Material.Transparent ? ", blended" : "")})");
+                perPixel.Add(LitShader.WantsPerPixel(renderer.Material!, renderer));
+                names.Add($"{renderer.Name} ({renderer.Material!.Name}, {(LitShader.WantsPerPixel(renderer.Material, renderer) ? "pixel" : "vertex")}, {renderer.Mesh!.TriangleCount} tris, {part.TriangleCount} uploaded{(renderer.Material.Transparent ? ", blended" : "")})");
             }
 
             if (i < opaque.Count)
@@ -96,6 +99,7 @@ internal sealed unsafe class BareLoop : IDisposable
         _materials = [.. materials];
         _textureOf = [.. textures];
         _bounds = [.. bounds];
+        _perPixel = [.. perPixel];
         _names = [.. names];
         Skipped = new bool[_meshes.Length];
         _opaqueCount = opaqueParts;
@@ -183,7 +187,7 @@ internal sealed unsafe class BareLoop : IDisposable
             }
 
             Material material = _materials[i];
-            LitShader shader = LitShader.WantsPerPixel(material, _bounds[i]) ? _pixelLit : _vertexLit;
+            LitShader shader = _perPixel[i] ? _pixelLit : _vertexLit;
             shader.SetMaterial(material);
             shader.SetLightsFor(_bounds[i]);
             ref GpuMaterial drawn = ref defaultShader ? ref _defaultMaterial : ref shader.PerPixel ? ref _pixelMaterial : ref _vertexMaterial;

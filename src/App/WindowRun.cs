@@ -26,7 +26,7 @@ internal static class WindowRun
             Engine engine = making.GetAwaiter().GetResult();
             RunSession session = RunSession.Open(engine, options, watchStalls: false);
             StartupMarks.Mark("scene built");
-            WindowHost.PrepareWorld(engine.Rendering);
+            WindowHost.PrepareScene(engine.Scene);
             StartupMarks.Mark("world prepared");
             return session;
         });
