@@ -58,6 +58,7 @@ internal sealed unsafe class BareLoop : IDisposable
         _painter = new UiPainter(_font, _textures);
         RecordFrame(width, height, describe: true);
         Skipped = new bool[DrawCalls];
+        DrawBounds = [.. _draws.Select(d => d.Bounds)];
     }
 
     /// <summary>Draws of the first recorded frame.</summary>
@@ -74,7 +75,8 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public int OpaqueCount => _frames[0].OpaqueCount;
 
-    public IReadOnlyList<Bounds> DrawBounds => [.. _draws.Take(DrawCalls).Select(d => d.Bounds)];
+    /// <summary>The bounds of the first recorded frame's draws.</summary>
+    public IReadOnlyList<Bounds> DrawBounds { get; }
 
     /// <summary>Leaves the vignette out of the next frames.</summary>
     public bool SkipVignette { get; set; }
