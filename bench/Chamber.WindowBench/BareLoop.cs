@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Chamber.Platform;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Raylib;
@@ -12,10 +13,13 @@ using Material = Chamber.Platform.Rendering.Material;
 namespace Chamber.WindowBench;
 
 /// <summary>
-/// The same picture as the game's frame, drawn by a plain Raylib loop: the visible meshes of one
-/// moment, uploaded once, drawn in the same order with the same shader, material values and lights,
-/// the same screen effect (colour steps folded, the vignette drawn over), and the interface's last draw list through the same painter. No
-/// engine frame runs, nothing is looked up, sorted or culled: what is left is Raylib and the GPU.
+/// The game's pictures drawn by a plain Raylib loop. <see cref="Record"/>, called after a game frame,
+/// keeps what that frame drew, resolved to uploaded meshes, matrices, materials, textures and lights
+/// (its own copies, uploaded then, outside any timing); <see cref="DrawFrame"/> then replays the
+/// recorded frames in order with the same shader, the same state changes, the same screen effect and
+/// the interface's last draw list through the same painter. No engine frame runs, nothing is looked
+/// up, sorted or culled: what is left is Raylib and the GPU. Lights and materials are read as they
+/// are when replayed (they hardly change in a match).
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
@@ -27,110 +31,52 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly FontAtlas _font;
     private readonly UiPainter _painter;
     private readonly Engine _engine;
-    private readonly GpuMesh[] _meshes;
-    private readonly Matrix4x4[] _models;
-    private readonly Material[] _materials;
-    private readonly Texture2D[] _textureOf;
-    private readonly Bounds[] _bounds;
-    private readonly string[] _names;
-    private readonly int _opaqueCount;
-    private readonly Vector3 _eye;
-    private readonly Matrix4x4 _projection;
-    private readonly Matrix4x4 _view;
-    private readonly Color _background;
-    private readonly PostProcessSettings _postSettings;
-    private readonly IReadOnlyList<Light> _lights;
+    private readonly Texture2D _white;
+    private readonly List<RecordedDraw> _draws = new(1 << 16);
+    private readonly List<RecordedFrame> _frames = new(1024);
+    private readonly List<Light> _lights = new(1 << 13);
+    private readonly List<Light> _frameLights = new(RenderWorld.MaxLights);
+    private readonly List<MeshRenderer> _opaque = new(512);
+    private readonly List<MeshRenderer> _transparent = new(128);
+    private readonly List<string> _names = [];
     private GpuMaterial _vertexMaterial;
     private GpuMaterial _pixelMaterial;
     private GpuMaterial _defaultMaterial;
+    private int _next;
 
+    /// <summary>Opens the loop's own shaders and caches and records the present moment as its first frame.</summary>
     public BareLoop(Engine engine, int width, int height)
     {
         _engine = engine;
-        Camera camera = engine.Rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
-        var opaque = new List<MeshRenderer>();
-        var transparent = new List<MeshRenderer>();
-        engine.Rendering.CollectVisible(camera, opaque, transparent);
-        int opaqueParts = 0;
-        var all = new List<MeshRenderer>(opaque);
-        all.AddRange(transparent);
-
         _vertexMaterial = LoadMaterialDefault();
         _vertexMaterial.Shader = _vertexLit.Shader;
         _pixelMaterial = LoadMaterialDefault();
         _pixelMaterial.Shader = _pixelLit.Shader;
         _defaultMaterial = LoadMaterialDefault();
-        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var meshes = new List<GpuMesh>();
-        var models = new List<Matrix4x4>();
-        var materials = new List<Material>();
-        var textures = new List<Texture2D>();
-        var bounds = new List<Bounds>();
-        var names = new List<string>();
-        for (int i = 0; i < all.Count; i++)
-        {
-            MeshRenderer renderer = all[i];
-            bool refined = !renderer.Material!.Unlit && !LitShader.WantsPerPixel(renderer.Material, renderer.Bounds);
-            foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!, refined))
-            {
-                meshes.Add(part);
-                UploadedTriangles += part.TriangleCount;
-                models.Add(RaylibSpace.ToRaylib(renderer.LocalToWorld));
-                materials.Add(renderer.Material!);
-                textures.Add(renderer.Material!.Texture is { } texture ? _textures.Get(texture) : white);
-                bounds.Add(renderer.Bounds);
-                names.Add($"{renderer.Name} ({renderer.Material!.Name}, {(LitShader.WantsPerPixel(renderer.Material, renderer.Bounds) ? "pixel" : "vertex")}, {renderer.Mesh!.TriangleCount} tris, {part.TriangleCount} uploaded{(renderer.Material.Transparent ? ", blended" : "")})");
-            }
-
-            if (i < opaque.Count)
-            {
-                opaqueParts = meshes.Count;
-            }
-
-            Vertices += renderer.Mesh!.VertexCount;
-            Triangles += renderer.Mesh.TriangleCount;
-        }
-
-        _meshes = [.. meshes];
-        _models = [.. models];
-        _materials = [.. materials];
-        _textureOf = [.. textures];
-        _bounds = [.. bounds];
-        _names = [.. names];
-        Skipped = new bool[_meshes.Length];
-        _opaqueCount = opaqueParts;
-
-        _eye = camera.Transform.Position;
-        _lights = [.. engine.Rendering.SelectLights(camera)];
-        _projection = RaylibSpace.ToRaylib(RaylibSpace.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip));
-        _view = RaylibSpace.ToRaylib(RaylibSpace.ViewToEye(camera.ViewMatrix));
-        Vector4 b = Vector4.Clamp(camera.BackgroundColor, Vector4.Zero, Vector4.One) * 255f;
-        _background = new Color((byte)b.X, (byte)b.Y, (byte)b.Z, (byte)255);
-        _postSettings = engine.Rendering.EvaluatePostProcess();
-        if (!_postSettings.IsNeutral)
-        {
-            Vector3 shown = ScreenEffect.Apply(_postSettings, _background.ToVector3(), 0f) * 255f;
-            _background = new Color((byte)shown.X, (byte)shown.Y, (byte)shown.Z, (byte)255);
-        }
-
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _font = FontAtlas.Load(FontAtlas.Prepare(null));
         _painter = new UiPainter(_font, _textures);
+        RecordFrame(width, height, describe: true);
+        Skipped = new bool[DrawCalls];
+        DrawBounds = [.. _draws.Select(d => d.Bounds)];
     }
 
-    public int DrawCalls => _meshes.Length;
+    /// <summary>Draws of the first recorded frame.</summary>
+    public int DrawCalls => _frames[0].DrawCount;
 
-    /// <summary>What each draw is: object, material, shader variant, triangles.</summary>
+    /// <summary>What each draw of the first recorded frame is: object, material, shader variant, triangles.</summary>
     public IReadOnlyList<string> DrawNames => _names;
 
-    /// <summary>Draws left out of the next frames, to measure what each costs.</summary>
+    /// <summary>Draws of the first recorded frame left out of the next frames, to measure what each costs (with one frame recorded).</summary>
     public bool[] Skipped { get; }
 
-    /// <summary>Draws in this order instead (a permutation of the draws that keeps the opaque ones first).</summary>
+    /// <summary>Draws in this order instead (a permutation of the first frame's draws that keeps the opaque ones first; with one frame recorded).</summary>
     public int[]? Order { get; set; }
 
-    public int OpaqueCount => _opaqueCount;
+    public int OpaqueCount => _frames[0].OpaqueCount;
 
-    public IReadOnlyList<Bounds> DrawBounds => _bounds;
+    /// <summary>The bounds of the first recorded frame's draws.</summary>
+    public IReadOnlyList<Bounds> DrawBounds { get; }
 
     /// <summary>Leaves the vignette out of the next frames.</summary>
     public bool SkipVignette { get; set; }
@@ -138,43 +84,75 @@ internal sealed unsafe class BareLoop : IDisposable
     /// <summary>Leaves the interface out of the next frames.</summary>
     public bool SkipInterface { get; set; }
 
-    public int Vertices { get; }
+    /// <summary>Vertices of the first recorded frame's meshes, as the scene holds them.</summary>
+    public int Vertices { get; private set; }
 
-    public int Triangles { get; }
+    public int Triangles { get; private set; }
 
     /// <summary>Triangles as drawn, after the cache has cut large surfaces finer for lighting.</summary>
-    public int UploadedTriangles { get; }
+    public int UploadedTriangles { get; private set; }
+
+    /// <summary>Frames recorded since the last <see cref="ClearRecording"/>.</summary>
+    public int RecordedFrames => _frames.Count;
+
+    /// <summary>Forgets the recorded frames; the next <see cref="Record"/> starts a new sequence.</summary>
+    public void ClearRecording()
+    {
+        _frames.Clear();
+        _draws.Clear();
+        _lights.Clear();
+        _next = 0;
+    }
 
     /// <summary>
-    /// One frame of the picture; with <paramref name="defaultShader"/> every mesh is drawn with
-    /// Raylib's own shader (texture × colour, no light, no fog, no effect): the floor of what a frame can cost.
+    /// Keeps what the game's renderer drew in the frame just run, in its order and with its choices
+    /// (the visible renderers, opaque nearest first then transparent furthest first, lit per pixel or
+    /// per vertex, cut finer or not), uploading what this loop has not uploaded yet.
     /// </summary>
-    public void DrawFrame(int width, int height, bool defaultShader = false)
+    public void Record(int width, int height) => RecordFrame(width, height, describe: false);
+
+    /// <summary>
+    /// Draws the next recorded frame (after the last, the first again); with <paramref name="defaultShader"/>
+    /// every mesh is drawn with Raylib's own shader (texture × colour, no light, no fog, no effect):
+    /// the floor of what a frame can cost.
+    /// </summary>
+    public void DrawFrame(int width, int height, bool defaultShader = false, string? capture = null)
     {
+        RecordedFrame frame = _frames[_next];
+        _next = (_next + 1) % _frames.Count;
+        bool single = _frames.Count == 1;
+        ReadOnlySpan<RecordedDraw> draws = CollectionsMarshal.AsSpan(_draws).Slice(frame.FirstDraw, frame.DrawCount);
+        // A kept list, so that replaying allocates nothing (the host's figure counts the bench's work too).
+        _frameLights.Clear();
+        for (int l = 0; l < frame.LightCount; l++)
+        {
+            _frameLights.Add(_lights[frame.FirstLight + l]);
+        }
+
+        List<Light> lights = _frameLights;
+
         BeginDrawing();
-        ClearBackground(_background);
-        _vertexLit.SetFrame(_eye, _engine.Rendering.Settings, _lights);
-        _pixelLit.SetFrame(_eye, _engine.Rendering.Settings, _lights);
-        _vertexLit.SetScreenEffect(_postSettings);
-        _pixelLit.SetScreenEffect(_postSettings);
+        ClearBackground(frame.Background);
+        _vertexLit.SetFrame(frame.Eye, _engine.Rendering.Settings, lights);
+        _pixelLit.SetFrame(frame.Eye, _engine.Rendering.Settings, lights);
+        _vertexLit.SetScreenEffect(frame.Effect);
+        _pixelLit.SetScreenEffect(frame.Effect);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.SetMatrixProjection(_projection);
+        Rlgl.SetMatrixProjection(frame.Projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(_view);
+        Rlgl.SetMatrixModelView(frame.View);
         Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        for (int k = 0; k < _meshes.Length; k++)
+        Material? current = null;
+        LitShader shader = _vertexLit;
+        for (int k = 0; k < draws.Length; k++)
         {
-            int i = Order?[k] ?? k;
-            if (Skipped[i] && k != _opaqueCount)
-            {
-                continue;
-            }
-
-            if (k == _opaqueCount)
+            int i = single && Order is { } order ? order[k] : k;
+            if (k == frame.OpaqueCount)
             {
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -182,25 +160,36 @@ internal sealed unsafe class BareLoop : IDisposable
                 Rlgl.DisableDepthMask();
             }
 
-            Material material = _materials[i];
-            LitShader shader = LitShader.WantsPerPixel(material, _bounds[i]) ? _pixelLit : _vertexLit;
-            shader.SetMaterial(material);
-            shader.SetLightsFor(_bounds[i]);
-            ref GpuMaterial drawn = ref defaultShader ? ref _defaultMaterial : ref shader.PerPixel ? ref _pixelMaterial : ref _vertexMaterial;
-            drawn.Maps[(int)MaterialMapIndex.Albedo].Texture = _textureOf[i];
-            if (material.DoubleSided)
+            if (single && Skipped[i])
             {
-                Rlgl.DisableBackfaceCulling();
-            }
-            else
-            {
-                Rlgl.EnableBackfaceCulling();
+                continue;
             }
 
-            if (!Skipped[i])
+            ref readonly RecordedDraw draw = ref draws[i];
+            LitShader wanted = draw.PerPixel ? _pixelLit : _vertexLit;
+
+            // The same state changes as the game's renderer: only where the material or the shader changes.
+            if (!ReferenceEquals(draw.Material, current) || !ReferenceEquals(wanted, shader))
             {
-                DrawMesh(_meshes[i], drawn, _models[i]);
+                shader = wanted;
+                shader.SetMaterial(draw.Material);
+                ref GpuMaterial target = ref shader.PerPixel ? ref _pixelMaterial : ref _vertexMaterial;
+                target.Maps[(int)MaterialMapIndex.Albedo].Texture = draw.Texture;
+                _defaultMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = draw.Texture;
+                if (draw.Material.DoubleSided)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+
+                current = draw.Material;
             }
+
+            shader.SetLightsFor(draw.Bounds);
+            DrawMesh(draw.Mesh, defaultShader ? _defaultMaterial : shader.PerPixel ? _pixelMaterial : _vertexMaterial, draw.Model);
         }
 
         Rlgl.EnableDepthMask();
@@ -212,7 +201,7 @@ internal sealed unsafe class BareLoop : IDisposable
         ScreenProjection.Begin(width, height);
         if (!defaultShader && !SkipVignette)
         {
-            _vignette.Apply(_postSettings.VignetteIntensity, width, height);
+            _vignette.Apply(frame.Effect.VignetteIntensity, width, height);
         }
 
         if (!SkipInterface)
@@ -221,8 +210,21 @@ internal sealed unsafe class BareLoop : IDisposable
         }
 
         ScreenProjection.End(width, height);
+        if (capture is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Image image = LoadImageFromScreen();
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(capture))!);
+            ExportImage(image, capture);
+            UnloadImage(image);
+        }
+
         EndDrawing();
     }
+
+    /// <summary>The next <see cref="DrawFrame"/> draws the last frame recorded.</summary>
+    public void ReplayLast() => _next = _frames.Count - 1;
 
     public void Dispose()
     {
@@ -242,5 +244,74 @@ internal sealed unsafe class BareLoop : IDisposable
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
         UnloadMaterial(material);
+    }
+
+    private static Color ToColor(Vector4 color)
+    {
+        Vector4 c = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f;
+        return new Color((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
+    }
+
+    private void RecordFrame(int width, int height, bool describe)
+    {
+        PostProcessSettings effect = _engine.Rendering.EvaluatePostProcess();
+        Camera? camera = _engine.Rendering.MainCamera;
+        if (camera is null)
+        {
+            _frames.Add(new RecordedFrame(_draws.Count, 0, 0, _lights.Count, 0, Vector3.Zero, Matrix4x4.Identity, Matrix4x4.Identity, Color.Black, effect));
+            return;
+        }
+
+        // The background as the game's renderer clears it: the colour steps alone, as at the centre.
+        Color background = ToColor(camera.BackgroundColor);
+        if (!effect.IsNeutral)
+        {
+            Vector3 shown = ScreenEffect.Apply(effect, background.ToVector3(), 0f) * 255f;
+            background = new Color((byte)MathF.Round(shown.X), (byte)MathF.Round(shown.Y), (byte)MathF.Round(shown.Z), (byte)255);
+        }
+
+        _engine.Rendering.CollectVisible(camera, _opaque, _transparent);
+        int firstDraw = _draws.Count;
+        int opaqueCount = Add(_opaque, describe) - firstDraw;
+        Add(_transparent, describe);
+        int firstLight = _lights.Count;
+        IReadOnlyList<Light> selected = _engine.Rendering.SelectLights(camera);
+        for (int i = 0; i < selected.Count; i++)
+        {
+            _lights.Add(selected[i]);
+        }
+
+        Matrix4x4 projection = RaylibSpace.ToRaylib(RaylibSpace.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip));
+        Matrix4x4 view = RaylibSpace.ToRaylib(RaylibSpace.ViewToEye(camera.ViewMatrix));
+        _frames.Add(new RecordedFrame(firstDraw, _draws.Count - firstDraw, opaqueCount, firstLight, _lights.Count - firstLight, camera.Transform.Position, projection, view, background, effect));
+    }
+
+    /// <summary>Adds the draws of <paramref name="renderers"/>; returns the count of draws after them.</summary>
+    private int Add(List<MeshRenderer> renderers, bool describe)
+    {
+        foreach (MeshRenderer renderer in renderers)
+        {
+            Material material = renderer.Material!;
+            bool perPixel = LitShader.WantsPerPixel(material, renderer);
+            Texture2D texture = material.Texture is { } picture ? _textures.Get(picture) : _white;
+            Matrix4x4 model = RaylibSpace.ToRaylib(renderer.LocalToWorld);
+            foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!, refined: !material.Unlit && !perPixel))
+            {
+                _draws.Add(new RecordedDraw(part, model, material, texture, renderer.Bounds, perPixel));
+                if (describe)
+                {
+                    UploadedTriangles += part.TriangleCount;
+                    _names.Add($"{renderer.Name} ({material.Name}, {(perPixel ? "pixel" : "vertex")}, {renderer.Mesh!.TriangleCount} tris, {part.TriangleCount} uploaded{(material.Transparent ? ", blended" : "")})");
+                }
+            }
+
+            if (describe)
+            {
+                Vertices += renderer.Mesh!.VertexCount;
+                Triangles += renderer.Mesh.TriangleCount;
+            }
+        }
+
+        return _draws.Count;
     }
 }

@@ -9,12 +9,17 @@ namespace Chamber.WindowBench;
 
 /// <summary>
 /// The engine's overhead in a window: frames of the game (engine frame, culling, sorting, drawing)
-/// against a bare Raylib loop drawing the same meshes, shader, effect and interface, in alternating
-/// rounds in one window, vsync off, while the built-in player plays a match at the second table.
-/// A third loop draws the same meshes with Raylib's default shader (no lighting, fog or effect): the
-/// floor a frame of this picture cannot go below. Prints the medians and the game's ratio to bare.
+/// against a bare Raylib loop drawing the same pictures, in alternating rounds in one window, vsync
+/// off, while the built-in player plays a match at the second table. The game steps 1/60 s a frame,
+/// so every run plays the same frames; after each of its frames (outside its timing) the bare loop
+/// records what was drawn, and its rounds replay the game's last round frame by frame with the same
+/// meshes, shader, state changes, effect and interface. A third loop replays them with Raylib's
+/// default shader (no lighting, fog or effect): the floor a frame of these pictures cannot go below.
+/// Prints the medians and the game's ratio to bare.
 /// Usage: Chamber.WindowBench [--frames N per round, default 300] [--rounds R, default 4] [--warmup W, default 120]
-/// [--width W --height H, default 540 x 960]; or Chamber.WindowBench --shots FOLDER [--width W --height H]
+/// [--width W --height H, default 540 x 960] [--frozen: the bare loops repeat the first moment instead
+/// of replaying the game's frames, as this bench once did] [--check-replay FOLDER: at the end, the game's
+/// last frame and the bare loop's replay of it, compared]; or Chamber.WindowBench --shots FOLDER [--width W --height H]
 /// to write the pictures of <see cref="Shots"/> instead.
 /// </summary>
 public static class Program
@@ -26,6 +31,7 @@ public static class Program
         int warmup = Option(args, "--warmup", 120);
         int width = Option(args, "--width", Platform.Display.Screen.DefaultWidth);
         int height = Option(args, "--height", Platform.Display.Screen.DefaultHeight);
+        bool frozen = Array.IndexOf(args, "--frozen") >= 0;
         int compare = Array.IndexOf(args, "--compare");
         if (compare >= 0)
         {
@@ -47,7 +53,7 @@ public static class Program
         GameScene game = SeededMatch.Open(engine);
 
         // The built-in player's touches stand in for the mouse.
-        using var host = new WindowHost(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = "Chamber bench", MouseInput = false });
+        using var host = new WindowHost(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = "Chamber bench", MouseInput = false, FixedFrameSeconds = 1.0 / 60.0 });
         host.Run(stop: () => host.FramesRun >= warmup);
         width = engine.Screen.Width;
         height = engine.Screen.Height;
@@ -63,12 +69,24 @@ public static class Program
         for (int round = 0; round < rounds && !WindowShouldClose(); round++)
         {
             int target = host.FramesRun + frames;
+            if (!frozen)
+            {
+                bare.ClearRecording();
+            }
+
             long last = Stopwatch.GetTimestamp();
             host.Run(stop: () =>
             {
                 long now = Stopwatch.GetTimestamp();
                 gameFrames.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-                last = now;
+
+                // Recording is the bench's own work: the next frame's time starts after it.
+                if (!frozen)
+                {
+                    bare.Record(width, height);
+                }
+
+                last = Stopwatch.GetTimestamp();
                 return host.FramesRun >= target;
             });
 
@@ -91,11 +109,23 @@ public static class Program
             }
         }
 
+        int check = Array.IndexOf(args, "--check-replay");
+        if (check >= 0 && check + 1 < args.Length)
+        {
+            // The game's last frame drawn again, and the bare loop's replay of it: the pictures the two compare on.
+            string folder = args[check + 1];
+            Directory.CreateDirectory(Path.Combine(folder, "game"));
+            host.WriteScreenshot(Path.Combine(folder, "game", "last.png"));
+            bare.ReplayLast();
+            bare.DrawFrame(width, height, capture: Path.Combine(folder, "bare", "last.png"));
+            Compare.Run(Path.Combine(folder, "game"), Path.Combine(folder, "bare"), Path.Combine(folder, "side"));
+        }
+
         double gameMedian = Median(gameFrames);
         double bareMedian = Median(bareFrames);
         CultureInfo c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"window {width}x{height}, vsync off, {rounds} rounds of {frames} frames each"));
-        Console.WriteLine(string.Create(c, $"scene: {bare.DrawCalls} draw calls, {bare.Vertices} vertices, {bare.Triangles} triangles ({bare.UploadedTriangles} as uploaded)"));
+        Console.WriteLine(string.Create(c, $"window {width}x{height}, vsync off, {rounds} rounds of {frames} frames each, the bare loops {(frozen ? "repeating the first moment" : "replaying the game's frames")}"));
+        Console.WriteLine(string.Create(c, $"first moment: {bare.DrawCalls} draw calls, {bare.Vertices} vertices, {bare.Triangles} triangles ({bare.UploadedTriangles} as uploaded)"));
         Console.WriteLine(string.Create(c, $"game frame   median {gameMedian:F3} ms  p99 {Percentile(gameFrames, 0.99):F3} ms"));
         Console.WriteLine(string.Create(c, $"bare raylib  median {bareMedian:F3} ms  p99 {Percentile(bareFrames, 0.99):F3} ms"));
         Console.WriteLine(string.Create(c, $"floor (bare, Raylib's default shader, no effect)  median {Median(floorFrames):F3} ms  p99 {Percentile(floorFrames, 0.99):F3} ms"));

@@ -47,9 +47,10 @@ public static class Program
         var balance = new Option<int?>("--balance") { CustomParser = OptionValues.WholeNumber("--balance"), Description = "Balance report: play N autoplay matches at every table headless, in parallel processes, and write balance.csv, matches.csv and balance.png to --report-dir." };
         var reportDir = new Option<DirectoryInfo?>("--report-dir") { Description = "Where --balance writes its report (default: the current folder)." };
         var balanceMatch = new Option<int?>("--balance-match") { CustomParser = OptionValues.WholeNumber("--balance-match"), Hidden = true };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Window: advance the game 1/60 s every frame, however long it took to draw, so a seeded run draws the same frames every time (to compare measurements; headless always steps so)." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, screenshot, adFill, adLatency, table, tutorialStage, balance, reportDir, balanceMatch };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, screenshot, adFill, adLatency, table, tutorialStage, balance, reportDir, balanceMatch };
         root.SetAction(parsed =>
         {
             if (parsed.GetValue(balance) is { } balanceMatches)
@@ -81,6 +82,7 @@ public static class Program
                 DataFolder = parsed.GetValue(dataDir)?.FullName ?? RunOptions.DefaultDataFolder(),
                 ReportFile = parsed.GetValue(report)?.FullName,
                 ScreenshotFile = parsed.GetValue(screenshot)?.FullName,
+                FixedStep = parsed.GetValue(fixedStep),
                 AdFillRate = parsed.GetValue(adFill),
                 AdLatencySeconds = parsed.GetValue(adLatency),
                 Table = parsed.GetValue(table),
@@ -157,6 +159,12 @@ public static class Program
         if (options.Headless && options.ScreenshotFile is not null)
         {
             error.WriteLine("--screenshot needs the window: leave out --headless.");
+            return UsageError;
+        }
+
+        if (options.Headless && options.FixedStep)
+        {
+            error.WriteLine("--fixed-step is for window runs: leave out --headless, which always steps 1/60 s a frame.");
             return UsageError;
         }
 

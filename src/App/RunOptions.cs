@@ -28,6 +28,12 @@ internal sealed record RunOptions
 
     public string? ReportFile { get; init; }
 
+    /// <summary>
+    /// Window runs: the game advances one headless step (1/60 s) each frame instead of the time that
+    /// passed, so a seeded run draws the same frames every time and its figures compare run to run.
+    /// </summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Window runs: where the last frame is written as PNG.</summary>
     public string? ScreenshotFile { get; init; }
 

@@ -47,6 +47,9 @@ internal sealed record RunReport
     /// <summary>Process start to the first drawn frame; only a window run has one.</summary>
     public double? StartupMs { get; init; }
 
+    /// <summary>Game seconds the run played (the clock stands still while the game's time is frozen).</summary>
+    public double GameSeconds { get; init; }
+
     public double GameSecondsPerWallSecond { get; init; }
 
     /// <summary>The process's resident memory as the report is made.</summary>
@@ -74,6 +77,7 @@ internal sealed record RunReport
         AllocatedBytesPerFrame = allocatedBytesPerFrame,
         UpdateP50 = update.Percentile(0.5),
         UpdateP99 = update.Percentile(0.99),
+        GameSeconds = engine.Clock.Time,
         GameSecondsPerWallSecond = wallSeconds > 0 ? engine.Clock.Time / wallSeconds : 0,
         WorkingSetBytes = Environment.WorkingSet,
         WorkingSetAtMatch100Bytes = session.WorkingSetAtMark,
@@ -142,6 +146,7 @@ internal sealed record RunReport
             json.WriteEndObject();
         }
 
+        json.WriteNumber("gameSeconds", GameSeconds);
         json.WriteNumber("gameSecondsPerWallSecond", Math.Round(GameSecondsPerWallSecond, 1));
         json.WriteNumber("workingSetBytes", WorkingSetBytes);
         if (WorkingSetAtMatch100Bytes is { } atMark)

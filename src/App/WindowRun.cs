@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Chamber.Platform;
 using Chamber.Platform.Diagnostics;
+using Chamber.Platform.Hosting;
 using Chamber.Platform.Raylib;
 
 namespace Chamber.App;
@@ -25,7 +26,7 @@ internal static class WindowRun
             Engine engine = making.GetAwaiter().GetResult();
             RunSession session = RunSession.Open(engine, options, watchStalls: false);
             StartupMarks.Mark("scene built");
-            WindowHost.PrepareWorld(engine.Rendering);
+            WindowHost.PrepareScene(engine.Scene);
             StartupMarks.Mark("world prepared");
             return session;
         });
@@ -37,6 +38,7 @@ internal static class WindowRun
             Multisampling = options.ScreenshotFile is null,
             VerticalSync = !measuring,
             Frames = options.Frames,
+            FixedFrameSeconds = options.FixedStep ? HeadlessHost.FrameStep : null,
             ScreenshotPath = options.ScreenshotFile,
 
             // The autoplay player's finger is the pointer; a mouse over the window must not move it.

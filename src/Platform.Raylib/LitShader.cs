@@ -215,7 +215,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     /// <summary>
-    /// Objects whose bounds' diagonal is at most this long (the hands, the face, shells, items) are lit
+    /// Objects whose box's diagonal is at most this long (the hands, the face, shells, items) are lit
     /// per pixel: they are lit by lights close to them, whose change across a few vertices shows, and
     /// they take few pixels, so it costs little.
     /// </summary>
@@ -281,9 +281,27 @@ internal sealed class LitShader : IDisposable
     /// <summary>Whether this is the variant that lights each pixel.</summary>
     public bool PerPixel { get; }
 
-    /// <summary>Which shader a surface is drawn with.</summary>
-    public static bool WantsPerPixel(Rendering.Material material, in Bounds bounds)
-        => !material.Unlit && Vector3.DistanceSquared(bounds.Min, bounds.Max) <= SmallObjectSize * SmallObjectSize;
+    /// <summary>
+    /// Which shader a renderer is drawn with: by the longest diagonal of its mesh's box as placed, which
+    /// turning does not change. Its world box grows and shrinks as it turns, and by that the Dealer's
+    /// head and sleeve crossed the limit back and forth as he moved, their light jumping between the
+    /// two shaders (and the sleeve's mesh cut finer in the middle of a match).
+    /// </summary>
+    public static bool WantsPerPixel(Rendering.Material material, Rendering.MeshRenderer renderer)
+        => !material.Unlit && renderer.Mesh is { } mesh && PlacedDiagonalSquared(mesh.Bounds, renderer.LocalToWorld) <= SmallObjectSize * SmallObjectSize;
+
+    /// <summary>The square of the longest diagonal of <paramref name="local"/> after <paramref name="matrix"/> (row vectors).</summary>
+    internal static float PlacedDiagonalSquared(in Bounds local, in Matrix4x4 matrix)
+    {
+        Vector3 e = local.Extents;
+        Vector3 x = new Vector3(matrix.M11, matrix.M12, matrix.M13) * e.X;
+        Vector3 y = new Vector3(matrix.M21, matrix.M22, matrix.M23) * e.Y;
+        Vector3 z = new Vector3(matrix.M31, matrix.M32, matrix.M33) * e.Z;
+        float longest = MathF.Max(
+            MathF.Max((x + y + z).LengthSquared(), (x + y - z).LengthSquared()),
+            MathF.Max((x - y + z).LengthSquared(), (x - y - z).LengthSquared()));
+        return 4f * longest;
+    }
 
     /// <summary>
     /// Applies the colour filter, saturation and contrast of <paramref name="effect"/> to every surface

@@ -24,6 +24,10 @@ internal sealed unsafe partial class MeshCache : IDisposable
     private readonly Dictionary<EngineMesh, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, Entry> _unrefined = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _released = new(16);
+
+    // Kept for every upload: a mesh first drawn mid-run (one made then, or one released and shown again) leaves no garbage of the cache's own.
+    private readonly List<(int Start, int Count)> _runs = new(4);
+    private int[] _remap = new int[1024];
     private int _frame;
 
     public int Count => _entries.Count + _unrefined.Count;
@@ -104,9 +108,9 @@ internal sealed unsafe partial class MeshCache : IDisposable
     /// Splits the triangle list into runs that each touch at most <paramref name="maximumVertices"/>
     /// distinct vertices, keeping the triangle order; each run is (first index, index count).
     /// </summary>
-    internal static List<(int Start, int Count)> SplitTriangles(int[] indices, int vertexCount, int maximumVertices)
+    internal static void SplitTriangles(int[] indices, int vertexCount, int maximumVertices, List<(int Start, int Count)> runs)
     {
-        var runs = new List<(int Start, int Count)>();
+        runs.Clear();
         if (vertexCount <= maximumVertices)
         {
             if (indices.Length > 0)
@@ -114,7 +118,7 @@ internal sealed unsafe partial class MeshCache : IDisposable
                 runs.Add((0, indices.Length));
             }
 
-            return runs;
+            return;
         }
 
         int[] seenInRun = new int[vertexCount];
@@ -155,22 +159,25 @@ internal sealed unsafe partial class MeshCache : IDisposable
         {
             runs.Add((start, indices.Length - start));
         }
-
-        return runs;
     }
 
-    private static void Upload(EngineMesh original, Entry entry, bool refined)
+    private void Upload(EngineMesh original, Entry entry, bool refined)
     {
         EngineMesh mesh = refined ? MeshRefinement.RefineOrPrepared(original) ?? original : original;
-        List<(int Start, int Count)> runs = SplitTriangles(mesh.Indices, mesh.VertexCount, MaximumPartVertices);
-        if (entry.Parts.Length < runs.Count)
+        SplitTriangles(mesh.Indices, mesh.VertexCount, MaximumPartVertices, _runs);
+        if (entry.Parts.Length < _runs.Count)
         {
-            entry.Parts = new GpuMesh[runs.Count];
+            entry.Parts = new GpuMesh[_runs.Count];
         }
 
         entry.PartCount = 0;
-        int[] remap = new int[mesh.VertexCount];
-        foreach ((int start, int count) in runs)
+        if (_remap.Length < mesh.VertexCount)
+        {
+            _remap = new int[Math.Max(mesh.VertexCount, _remap.Length * 2)];
+        }
+
+        Span<int> remap = _remap.AsSpan(0, mesh.VertexCount);
+        foreach ((int start, int count) in _runs)
         {
             entry.Parts[entry.PartCount++] = UploadPart(mesh, start, count, remap);
         }
@@ -178,9 +185,9 @@ internal sealed unsafe partial class MeshCache : IDisposable
         entry.Version = original.Version;
     }
 
-    private static GpuMesh UploadPart(EngineMesh mesh, int start, int count, int[] remap)
+    private static GpuMesh UploadPart(EngineMesh mesh, int start, int count, Span<int> remap)
     {
-        Array.Fill(remap, -1);
+        remap.Fill(-1);
         int vertices = 0;
         for (int i = start; i < start + count; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Chamber.Platform.SceneGraph;
 using EngineMesh = Chamber.Platform.Rendering.Mesh;
 
 namespace Chamber.Platform.Raylib;
@@ -25,19 +26,25 @@ internal static class MeshRefinement
     private static readonly ConditionalWeakTable<EngineMesh, Prepared> _prepared = [];
 
     /// <summary>
-    /// Cuts every mesh of <paramref name="world"/>'s renderers lit per vertex now, on the calling thread, and keeps
-    /// the results for <see cref="RefineOrPrepared"/>: a host calls this where the scene is built, so
-    /// that the first frame only uploads. Thread-safe; nothing may change those meshes meanwhile.
+    /// Cuts every mesh of <paramref name="scene"/>'s renderers lit per vertex, shown now or not yet (an
+    /// object switched on in the middle of a match would otherwise be cut then, in its frame), on the
+    /// calling thread, and keeps the results for <see cref="RefineOrPrepared"/>: a host calls this where
+    /// the scene is built, so that frames only upload. Nothing may change the scene meanwhile.
     /// </summary>
-    public static void Prepare(Rendering.RenderWorld world)
+    public static void Prepare(Scene scene)
     {
-        IReadOnlyList<Rendering.MeshRenderer> renderers = world.Renderers;
+        var renderers = new List<Rendering.MeshRenderer>(1024);
+        for (int i = 0; i < scene.Roots.Count; i++)
+        {
+            scene.Roots[i].GetComponentsInChildren(renderers, includeInactive: true);
+        }
+
         for (int i = 0; i < renderers.Count; i++)
         {
             // Surfaces lit per pixel or unlit are drawn as they are (see the scene renderer).
             Rendering.MeshRenderer renderer = renderers[i];
             if (renderer.Mesh is { } mesh && renderer.Material is { } material && !material.Unlit
-                && !LitShader.WantsPerPixel(material, renderer.Bounds) && !_prepared.TryGetValue(mesh, out _))
+                && !LitShader.WantsPerPixel(material, renderer) && !_prepared.TryGetValue(mesh, out _))
             {
                 _prepared.AddOrUpdate(mesh, new Prepared(mesh.Version, Refine(mesh)));
             }

@@ -21,6 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly List<MeshRenderer> _opaque = new(512);
     private readonly List<MeshRenderer> _transparent = new(128);
+    private readonly List<MeshRenderer> _aheadRenderers = [];
+    private readonly List<Rendering.Texture> _aheadTextures = [];
+    private int _aheadNext;
     private readonly Texture2D _white;
     private GpuMaterial _vertexMaterial;
     private GpuMaterial _pixelMaterial;
@@ -147,6 +150,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Once per frame after drawing: lets go of GPU copies nothing has used for a while.</summary>
     public void EndFrame() => _meshes.EndFrame();
 
+    /// <summary>
+    /// Lists the meshes and textures of every renderer and picture in <paramref name="scene"/>, shown
+    /// or not yet (items not yet dealt, their shadows, the cuffs, the interface's pictures), for
+    /// <see cref="UploadAhead"/>: uploaded at their first showing, each cost its frame a hitch and
+    /// garbage in the middle of a match. What is made later is uploaded when it is first drawn.
+    /// </summary>
+    public void ListAhead(SceneGraph.Scene scene)
+    {
+        _aheadRenderers.Clear();
+        _aheadTextures.Clear();
+        _aheadNext = 0;
+        var images = new List<Ui.Image>();
+        for (int i = 0; i < scene.Roots.Count; i++)
+        {
+            scene.Roots[i].GetComponentsInChildren(_aheadRenderers, includeInactive: true);
+            scene.Roots[i].GetComponentsInChildren(images, includeInactive: true);
+        }
+
+        foreach (Ui.Image image in images)
+        {
+            if (image.Texture is { } texture)
+            {
+                _aheadTextures.Add(texture);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Uploads up to <paramref name="count"/> of what <see cref="ListAhead"/> listed, as it would be
+    /// drawn now (cut finer or not); once per frame until the list is done.
+    /// </summary>
+    public void UploadAhead(int count)
+    {
+        int total = _aheadRenderers.Count + _aheadTextures.Count;
+        for (int end = Math.Min(total, _aheadNext + count); _aheadNext < end; _aheadNext++)
+        {
+            if (_aheadNext >= _aheadRenderers.Count)
+            {
+                _textures.Get(_aheadTextures[_aheadNext - _aheadRenderers.Count]);
+                continue;
+            }
+
+            MeshRenderer renderer = _aheadRenderers[_aheadNext];
+            if (renderer.IsDestroyed || renderer.Mesh is not { } mesh || renderer.Material is not { } material)
+            {
+                continue;
+            }
+
+            _meshes.Get(mesh, refined: !material.Unlit && !LitShader.WantsPerPixel(material, renderer));
+            if (material.Texture is { } texture)
+            {
+                _textures.Get(texture);
+            }
+        }
+
+        if (_aheadNext >= total && total > 0)
+        {
+            _aheadRenderers.Clear();
+            _aheadTextures.Clear();
+            _aheadNext = 0;
+        }
+    }
+
     public void Dispose()
     {
         _meshes.Dispose();
@@ -175,7 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             MeshRenderer renderer = renderers[i];
             Rendering.Material material = renderer.Material!;
-            LitShader wanted = LitShader.WantsPerPixel(material, renderer.Bounds) ? _pixelLit : _vertexLit;
+            LitShader wanted = LitShader.WantsPerPixel(material, renderer) ? _pixelLit : _vertexLit;
             if (!ReferenceEquals(material, current) || !ReferenceEquals(wanted, shader))
             {
                 shader = wanted;

@@ -129,7 +129,19 @@ internal sealed class UiPainter(FontAtlas font, TextureCache textures)
         }
 
         _breaks[count++] = sweep;
-        Array.Sort(_breaks, 0, count);
+
+        // At most six, nearly in order: sorted in place (the library's sort makes its helper on first use).
+        for (int i = 1; i < count; i++)
+        {
+            float value = _breaks[i];
+            int at = i;
+            for (; at > 0 && _breaks[at - 1] > value; at--)
+            {
+                _breaks[at] = _breaks[at - 1];
+            }
+
+            _breaks[at] = value;
+        }
 
         // Each triangle goes as a quad with its last corner twice: a change of drawing mode would
         // start a new batch entry on the default white texture and lose the one set here.

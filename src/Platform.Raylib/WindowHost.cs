@@ -20,6 +20,10 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Longest frame step handed to the engine; a stall (a dragged window) is not replayed as one huge step.</summary>
     public const double MaximumFrameSeconds = 0.25;
 
+    // What the scene holds but does not show yet is uploaded after the first frame, this much a
+    // frame (a mesh with its texture, or a picture), so that no frame takes long over it.
+    private const int UploadsAheadPerFrame = 8;
+
     private static int _open;
 
     private readonly Task<Engine> _engineMade;
@@ -168,14 +172,14 @@ public sealed unsafe class WindowHost : IDisposable
     public int DrawCalls => _renderer.DrawCalls;
 
     /// <summary>
-    /// Readies the meshes of <paramref name="world"/> for uploading (see the mesh cache), on the calling
-    /// thread: call it where the scene is built, alongside the window's opening, so that the first
-    /// frame does not do it. Optional; nothing may change the scene meanwhile.
+    /// Readies the meshes of <paramref name="scene"/>, shown or not yet, for uploading (see the mesh
+    /// cache), on the calling thread: call it where the scene is built, alongside the window's opening,
+    /// so that frames do not do it. Optional; nothing may change the scene meanwhile.
     /// </summary>
-    public static void PrepareWorld(Rendering.RenderWorld world)
+    public static void PrepareScene(SceneGraph.Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        MeshRefinement.Prepare(world);
+        ArgumentNullException.ThrowIfNull(scene);
+        MeshRefinement.Prepare(scene);
     }
 
     /// <summary>
@@ -222,6 +226,7 @@ public sealed unsafe class WindowHost : IDisposable
                 break;
             }
         }
+
 
         long allocatedNow = GC.GetAllocatedBytesForCurrentThread() - _excludedAllocations;
         int ran = FramesRun - firstFrame;
@@ -355,6 +360,7 @@ public sealed unsafe class WindowHost : IDisposable
         _engine.FinishFrame();
         _renderer.EndFrame();
         _textures.EndFrame();
+        _renderer.UploadAhead(UploadsAheadPerFrame);
         RaylibLog.Flush();
         long ended = Stopwatch.GetTimestamp();
 
@@ -369,6 +375,8 @@ public sealed unsafe class WindowHost : IDisposable
             StartupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             // Probing the sound device can take a while without one; the first picture does not wait for it.
             _audio = AudioOutput.Open(_engine.Audio, _engine.Log);
+            _renderer.ListAhead(_engine.Scene);
+            _engine.Ui.SortRolesAhead();
         }
     }
 
@@ -380,7 +388,8 @@ public sealed unsafe class WindowHost : IDisposable
         _renderer.Draw(_engine.Rendering, width, height, effect);
         ScreenProjection.Begin(width, height);
         _vignette.Apply(effect.VignetteIntensity, width, height);
-        _painter.Draw(_engine.Ui.DrawList);
+        Ui.UiDrawList probeList = _engine.Ui.DrawList;
+        _painter.Draw(probeList);
         ScreenProjection.End(width, height);
     }
 

@@ -59,56 +59,43 @@ internal sealed class UiRoles
         return null;
     }
 
-    private static UiRoles Sort(int version, IReadOnlyList<Component> components)
+    private static UiRoles Sort(int version, IReadOnlyList<Component> components) => new(version)
     {
-        var roles = new UiRoles(version);
-        var rects = new List<RectTransform>();
-        var canvases = new List<Canvas>();
-        var graphics = new List<Graphic>();
-        var groups = new List<CanvasGroup>();
-        var layouts = new List<LayoutGroup>();
-        var fitters = new List<ContentSizeFitter>();
-        var masks = new List<RectMask>();
-        var effects = new List<GraphicEffect>();
+        RectTransforms = Pick<RectTransform>(components),
+        Canvases = Pick<Canvas>(components),
+        Graphics = Pick<Graphic>(components),
+        Groups = Pick<CanvasGroup>(components),
+        Layouts = Pick<LayoutGroup>(components),
+        Fitters = Pick<ContentSizeFitter>(components),
+        Masks = Pick<RectMask>(components),
+        Effects = Pick<GraphicEffect>(components),
+    };
+
+    /// <summary>The components of one role in component order, counted first so that only the array itself is made.</summary>
+    private static T[] Pick<T>(IReadOnlyList<Component> components)
+        where T : Component
+    {
+        int count = 0;
         for (int i = 0; i < components.Count; i++)
         {
-            switch (components[i])
+            count += components[i] is T ? 1 : 0;
+        }
+
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var picked = new T[count];
+        count = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match)
             {
-                case RectTransform r:
-                    rects.Add(r);
-                    break;
-                case Canvas c:
-                    canvases.Add(c);
-                    break;
-                case Graphic g:
-                    graphics.Add(g);
-                    break;
-                case CanvasGroup c:
-                    groups.Add(c);
-                    break;
-                case LayoutGroup l:
-                    layouts.Add(l);
-                    break;
-                case ContentSizeFitter f:
-                    fitters.Add(f);
-                    break;
-                case RectMask m:
-                    masks.Add(m);
-                    break;
-                case GraphicEffect e:
-                    effects.Add(e);
-                    break;
+                picked[count++] = match;
             }
         }
 
-        roles.RectTransforms = [.. rects];
-        roles.Canvases = [.. canvases];
-        roles.Graphics = [.. graphics];
-        roles.Groups = [.. groups];
-        roles.Layouts = [.. layouts];
-        roles.Fitters = [.. fitters];
-        roles.Masks = [.. masks];
-        roles.Effects = [.. effects];
-        return roles;
+        return picked;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chamber.Platform.Input;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Ui;
 
@@ -42,6 +43,26 @@ public sealed class UiSystem
         {
             EnsureLaidOut();
             return _drawList;
+        }
+    }
+
+    /// <summary>
+    /// Sorts the components of every interface object in the scene by role now, shown or not yet, so
+    /// that one first shown in the middle of a match (the aim gauge, a heart) is walked without
+    /// garbage; a window calls it once the scene is built. Objects made later are sorted when first walked.
+    /// </summary>
+    public void SortRolesAhead()
+    {
+        var rects = new List<RectTransform>(256);
+        IReadOnlyList<SceneObject> roots = _engine.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(rects, includeInactive: true);
+        }
+
+        foreach (RectTransform rect in rects)
+        {
+            UiRoles.Of(rect.SceneObject);
         }
     }
 

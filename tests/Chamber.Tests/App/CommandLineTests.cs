@@ -18,6 +18,7 @@ public sealed class CommandLineTests
         { ["--headless", "--frames", "5", "--speed", "1e-9"], "--speed must be a number from 0.001 up" },
         { ["--headless", "--frames", "5", "--speed", "0"], "--speed must be a number from 0.001 up" },
         { ["--headless", "--screenshot", "x.png"], "--screenshot needs the window" },
+        { ["--headless", "--fixed-step"], "--fixed-step is for window runs" },
     };
 
     [Theory]

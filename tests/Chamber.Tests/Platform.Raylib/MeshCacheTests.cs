@@ -18,7 +18,8 @@ public sealed class MeshCacheTests
             indices[i] = random.Next(vertexCount);
         }
 
-        List<(int Start, int Count)> runs = MeshCache.SplitTriangles(indices, vertexCount, limit);
+        var runs = new List<(int Start, int Count)> { (-1, -1) };
+        MeshCache.SplitTriangles(indices, vertexCount, limit, runs);
 
         int next = 0;
         foreach ((int start, int count) in runs)

@@ -96,6 +96,58 @@ public sealed class AppWindowTests
         }
     }
 
+    /// <summary>
+    /// With a fixed step the window hands the game the same time every frame, however long each took
+    /// to draw: two seeded runs of the same frames reach the same game time and draw the same picture.
+    /// </summary>
+    [WindowFact]
+    public void Two_fixed_step_runs_of_the_same_frames_play_the_same_time_and_draw_the_same_picture()
+    {
+        WindowEnvironment.Require();
+        string folder = Path.Combine(Path.GetTempPath(), $"chamber-fixed-step-{Guid.NewGuid():N}");
+        try
+        {
+            const int frames = 150;
+            var runs = new List<(double GameSeconds, PngImage Picture)>();
+            for (int run = 0; run < 2; run++)
+            {
+                string screenshot = Path.Combine(folder, $"shot{run}.png");
+                string report = Path.Combine(folder, $"report{run}.json");
+                (int exitCode, string output) = RunChamber(
+                    "--autoplay", "--table", "0", "--frames", $"{frames}", "--fixed-step", "--screenshot", screenshot,
+                    "--report", report, "--data-dir", Path.Combine(folder, $"data{run}"), "--seed", $"{Seed}");
+                Assert.True(exitCode == 0, $"chamber exited with {exitCode}:\n{output}");
+                using JsonDocument json = JsonDocument.Parse(File.ReadAllBytes(report));
+                Assert.Equal(frames, json.RootElement.GetProperty("frames").GetInt32());
+                runs.Add((json.RootElement.GetProperty("gameSeconds").GetDouble(), PngImage.Load(screenshot)));
+            }
+
+            // Frozen moments aside, game time is the frames' steps: never more than they add up to.
+            Assert.InRange(runs[0].GameSeconds, 1.0, frames / 60.0 + 1e-6);
+            Assert.Equal(runs[0].GameSeconds, runs[1].GameSeconds);
+            PngImage first = runs[0].Picture;
+            PngImage second = runs[1].Picture;
+            Assert.Equal((first.Width, first.Height), (second.Width, second.Height));
+            int differing = 0;
+            for (int y = 0; y < first.Height; y++)
+            {
+                for (int x = 0; x < first.Width; x++)
+                {
+                    differing += first[x, y] == second[x, y] ? 0 : 1;
+                }
+            }
+
+            Assert.True(differing == 0, $"{differing} pixels differ between the two runs' last frames");
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     /// <summary>Where the room's lights show at "home", and the least brightness (sum of channels) each must have.</summary>
     private static List<(string What, Vector2 At, int Least)> WhereTheRoomShows()
     {
