@@ -227,7 +227,6 @@ public sealed unsafe class WindowHost : IDisposable
             }
         }
 
-
         long allocatedNow = GC.GetAllocatedBytesForCurrentThread() - _excludedAllocations;
         int ran = FramesRun - firstFrame;
         if (markAt < 0 && ran >= 2)
@@ -388,8 +387,7 @@ public sealed unsafe class WindowHost : IDisposable
         _renderer.Draw(_engine.Rendering, width, height, effect);
         ScreenProjection.Begin(width, height);
         _vignette.Apply(effect.VignetteIntensity, width, height);
-        Ui.UiDrawList probeList = _engine.Ui.DrawList;
-        _painter.Draw(probeList);
+        _painter.Draw(_engine.Ui.DrawList);
         ScreenProjection.End(width, height);
     }
 
