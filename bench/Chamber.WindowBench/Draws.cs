@@ -20,7 +20,7 @@ internal static class Draws
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
         GameScene game = SeededMatch.Open(engine);
 
-        using var host = new WindowHost(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = "Chamber draws", MouseInput = false, FixedFrameSeconds = 1.0 / 60.0 });
+        using WindowHost host = SeededMatch.OpenWindow(engine, width, height, "Chamber draws");
         host.Run(stop: () => host.FramesRun >= at);
         width = engine.Screen.Width;
         height = engine.Screen.Height;

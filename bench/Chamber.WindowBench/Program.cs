@@ -52,8 +52,7 @@ public static class Program
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
         GameScene game = SeededMatch.Open(engine);
 
-        // The built-in player's touches stand in for the mouse.
-        using var host = new WindowHost(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = "Chamber bench", MouseInput = false, FixedFrameSeconds = 1.0 / 60.0 });
+        using WindowHost host = SeededMatch.OpenWindow(engine, width, height, "Chamber bench");
         host.Run(stop: () => host.FramesRun >= warmup);
         width = engine.Screen.Width;
         height = engine.Screen.Height;

@@ -1,6 +1,7 @@
 using Chamber.Game.Autoplay;
 using Chamber.Game.Content;
 using Chamber.Platform;
+using Chamber.Platform.Raylib;
 
 namespace Chamber.WindowBench;
 
@@ -19,4 +20,11 @@ internal static class SeededMatch
         game.MatchFlow.StartMatchAtTable(1);
         return game;
     }
+
+    /// <summary>
+    /// The window the benches draw the match in: vsync off, the built-in player's touches in place of
+    /// the mouse, and 1/60 s of game time a frame, so every run plays the same frames.
+    /// </summary>
+    public static WindowHost OpenWindow(Engine engine, int width, int height, string title)
+        => new(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = title, MouseInput = false, FixedFrameSeconds = 1.0 / 60.0 });
 }

@@ -232,8 +232,7 @@ internal static class ShowScenarios
             for (int tx = 1; tx < texture.Width; tx += 3)
             {
                 // Away from the edges of the paint, where filtering blends it with the room.
-                float alpha = MinAlphaAround(texture, tx, ty);
-                float maxAlpha = MaxAlphaAround(texture, tx, ty);
+                (float alpha, float maxAlpha) = AlphaRangeAround(texture, tx, ty);
                 if (alpha <= 0.5f && maxAlpha > 0f)
                 {
                     continue;
@@ -258,32 +257,22 @@ internal static class ShowScenarios
         return (painted == 0 ? 0f : paintedBlood / (float)painted, clear == 0 ? 1f : clearBlood / (float)clear);
     }
 
-    private static float MinAlphaAround(Texture texture, int x, int y)
+    /// <summary>The least and the most alpha of the texel at (<paramref name="x"/>, <paramref name="y"/>) and its eight neighbours.</summary>
+    private static (float Least, float Most) AlphaRangeAround(Texture texture, int x, int y)
     {
         float least = 1f;
-        for (int dy = -1; dy <= 1; dy++)
-        {
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                least = MathF.Min(least, texture.GetPixel(Math.Clamp(x + dx, 0, texture.Width - 1), Math.Clamp(y + dy, 0, texture.Height - 1)).W);
-            }
-        }
-
-        return least;
-    }
-
-    private static float MaxAlphaAround(Texture texture, int x, int y)
-    {
         float most = 0f;
         for (int dy = -1; dy <= 1; dy++)
         {
             for (int dx = -1; dx <= 1; dx++)
             {
-                most = MathF.Max(most, texture.GetPixel(Math.Clamp(x + dx, 0, texture.Width - 1), Math.Clamp(y + dy, 0, texture.Height - 1)).W);
+                float alpha = texture.GetPixel(Math.Clamp(x + dx, 0, texture.Width - 1), Math.Clamp(y + dy, 0, texture.Height - 1)).W;
+                least = MathF.Min(least, alpha);
+                most = MathF.Max(most, alpha);
             }
         }
 
-        return most;
+        return (least, most);
     }
 
     private static bool IsBlood((byte R, byte G, byte B) p) => p.R > 60 && p.R > (3 * p.G) + 10 && p.R > (3 * p.B) + 10;
