@@ -28,22 +28,22 @@ internal static class DesktopScenarios
         host.Run(stop: () => host.FramesRun >= 3);
         string window = Xdotool.FindWindow(title);
         game.Subtitle.ShowSubtitle(Line);
-        RunFrames(host, 20);
+        // Typing runs thirty letters a second: a few letters in, well short of the end.
+        RealClock.RunUntil(host, () => game.Subtitle.mainText.Value.Length >= 3, "the line typing", () => $"typed \"{game.Subtitle.mainText.Value}\"");
         Assert.InRange(game.Subtitle.mainText.Value.Length, 1, Line.Length - 10);
 
         Xdotool.Key(window, "Escape");
-        RunUntil(host, () => game.Pause.Menu.IsPaused, "Escape did not pause");
+        RealClock.RunUntil(host, () => game.Pause.Menu.IsPaused, "Escape pausing", seconds: 20);
         string typed = game.Subtitle.mainText.Value;
         double time = engine.Clock.Time;
-        RunFrames(host, 90);
+        RealClock.RunFor(host, 1.5);
         Assert.Equal(typed, game.Subtitle.mainText.Value);
         Assert.Equal(time, engine.Clock.Time);
         Assert.True(engine.Audio.IsPaused);
 
         Xdotool.Key(window, "Escape");
-        RunUntil(host, () => !game.Pause.Menu.IsPaused, "Escape again did not resume");
-        RunFrames(host, 30);
-        Assert.True(game.Subtitle.mainText.Value.Length > typed.Length, "the subtitle did not go on after the pause");
+        RealClock.RunUntil(host, () => !game.Pause.Menu.IsPaused, "Escape again resuming", seconds: 20);
+        RealClock.RunUntil(host, () => game.Subtitle.mainText.Value.Length > typed.Length, "the subtitle going on after the pause");
         Assert.Equal(0, engine.ExceptionCount);
     }
 
@@ -61,7 +61,7 @@ internal static class DesktopScenarios
         host.Run(stop: () => host.FramesRun >= 3);
         string window = Xdotool.FindWindow(title);
         Xdotool.Key(window, "Escape");
-        RunUntil(host, () => game.Pause.Menu.IsPaused, "Escape did not pause");
+        RealClock.RunUntil(host, () => game.Pause.Menu.IsPaused, "Escape pausing", seconds: 20);
 
         Press(host, window, engine, game.Pause.Settings.GetComponent<RectTransform>()!.ScreenRect.Center, () => game.Pause.Menu.settingsPage.ActiveInHierarchy);
         SettingsPage page = game.Pause.SettingsPage;
@@ -71,8 +71,7 @@ internal static class DesktopScenarios
         Assert.Equal(engine.Settings.MasterVolume, engine.Audio.Master.LinearGain, 3);
 
         Press(host, window, engine, page.fullScreen.GetComponent<RectTransform>()!.ScreenRect.Center, () => engine.Settings.FullScreen);
-        RunFrames(host, 10);
-        Assert.True(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), "the window did not go full screen");
+        RealClock.RunUntil(host, () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), "the window going full screen", seconds: 10);
         Assert.Equal(0, engine.ExceptionCount);
     }
 
@@ -95,9 +94,8 @@ internal static class DesktopScenarios
 
         string window = Xdotool.FindWindow(title);
         Xdotool.Key(window, "F11");
-        RunUntil(host, () => !engine.Settings.FullScreen, "F11 did not leave full screen");
-        RunFrames(host, 5);
-        Assert.False(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), "the window stayed full screen");
+        RealClock.RunUntil(host, () => !engine.Settings.FullScreen, "F11 leaving full screen", seconds: 20);
+        RealClock.RunUntil(host, () => !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), "the window leaving full screen", seconds: 10);
         Assert.Equal(0, engine.ExceptionCount);
     }
 
@@ -124,19 +122,6 @@ internal static class DesktopScenarios
     {
         var size = new Vector2(engine.Screen.Width, engine.Screen.Height);
         using Process press = Xdotool.BeginPress(window, RaylibSpace.ScreenToMouse(screenPoint, size, size));
-        RunUntil(host, () => press.HasExited && done(), $"the press at {screenPoint} did nothing");
-    }
-
-    private static void RunFrames(WindowHost host, int frames)
-    {
-        int until = host.FramesRun + frames;
-        host.Run(stop: () => host.FramesRun >= until);
-    }
-
-    private static void RunUntil(WindowHost host, Func<bool> done, string failure)
-    {
-        int limit = host.FramesRun + (60 * 20);
-        host.Run(stop: () => done() || host.FramesRun >= limit);
-        Assert.True(done(), failure);
+        RealClock.RunUntil(host, () => press.HasExited && done(), $"the press at {screenPoint} taking effect", seconds: 20);
     }
 }

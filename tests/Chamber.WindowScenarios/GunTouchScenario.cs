@@ -40,11 +40,10 @@ internal static class GunTouchScenario
         foreach ((string what, Vector3 point) in _along)
         {
             // Each press starts from the gun risen and at rest, as the player sees it.
-            int settle = host.FramesRun + (60 * 5);
-            host.Run(stop: () => (aim.LerpState == 1f && WorldPointer.Instance!.CurrentInteractable is null) || host.FramesRun >= settle);
+            RealClock.RunUntil(host, () => aim.LerpState == 1f && WorldPointer.Instance!.CurrentInteractable is null, "the gun risen and at rest", () => $"lerp {aim.LerpState}, held {WorldPointer.Instance?.CurrentInteractable}");
             Vector3 screen = game.MainCamera.WorldToScreenPoint(game.Shotgun.Model.TransformPoint(point));
             int before = grabs;
-            PlayScenario.Drive(host, Xdotool.BeginPress(window, RaylibSpace.ScreenToMouse(new Vector2(screen.X, screen.Y), size, size)), () => grabs > before && !engine.Input.GetMouseButton(0));
+            RealClock.Drive(host, Xdotool.BeginPress(window, RaylibSpace.ScreenToMouse(new Vector2(screen.X, screen.Y), size, size)), () => grabs > before && !engine.Input.GetMouseButton(0), $"a press on {what} taking the gun");
             Assert.True(grabs == before + 1, $"a press on {what} at {screen} did not take the gun");
         }
 

@@ -19,8 +19,6 @@ namespace Chamber.WindowScenarios;
 /// </summary>
 internal static class InputScenarios
 {
-    private const int FrameLimit = 1500;
-
     public static void PressOnAnObject()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
@@ -89,18 +87,8 @@ internal static class InputScenarios
         // Under X11 without scaling the window and its framebuffer have the same size.
         var size = new Vector2(engine.Screen.Width, engine.Screen.Height);
         Vector2 windowPoint = RaylibSpace.ScreenToMouse(screenPoint, size, size);
-        using Process press = Xdotool.BeginPress(window, windowPoint);
-        int limit = host.FramesRun + FrameLimit;
-        bool finished = false;
-        host.Run(stop: () =>
-        {
-            finished = done();
-            // Give up once xdotool has long finished, rather than spinning for ever.
-            return finished || host.FramesRun >= limit;
-        });
-        press.WaitForExit(5000);
-        Assert.True(press.HasExited && press.ExitCode == 0, $"xdotool failed: {(press.HasExited ? press.StandardError.ReadToEnd() : "still running")}");
-        Assert.True(finished, $"the press did not arrive within {FrameLimit} frames");
+        Process press = Xdotool.BeginPress(window, windowPoint);
+        RealClock.Drive(host, press, done, $"a press at {screenPoint} arriving", seconds: 20);
     }
 
     private static BoxCollider AddBox(Engine engine, string name, Vector3 position)

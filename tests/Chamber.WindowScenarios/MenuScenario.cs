@@ -21,8 +21,6 @@ namespace Chamber.WindowScenarios;
 /// </summary>
 internal static class MenuScenario
 {
-    private const int FrameLimit = 60 * 60;
-
     public static void Run()
     {
         using var engine = new Engine(new EngineOptions { Seed = 3, Console = TextWriter.Null, AdFillRate = 0 });
@@ -46,42 +44,41 @@ internal static class MenuScenario
         bool AtRest() => menu.Panel.rectTransform!.AnchoredPosition == Vector2.Zero && menu.Carousel.SelectedIdx >= 0
             && MathF.Abs(menu.Carousel.scrollRect!.HorizontalNormalizedPosition - menu.Carousel.PositionOf(menu.Carousel.SelectedIdx)) < 0.002f;
 
-        RunUntil(host, AtRest, "the menu never came to rest");
+        RealClock.RunUntil(host, AtRest, "the menu at rest");
         Assert.Equal(wallet.MaxBlindIdx(), menu.Carousel.SelectedIdx);
 
         int before = menu.Carousel.SelectedIdx;
-        Drive(host, Xdotool.BeginPress(window, Mouse(menu.RightArrow)), () => menu.Carousel.SelectedIdx == before + 1);
-        RunUntil(host, AtRest, "the arrow's glide never came to rest");
+        RealClock.Drive(host, Xdotool.BeginPress(window, Mouse(menu.RightArrow)), () => menu.Carousel.SelectedIdx == before + 1, "the right arrow moving the carousel");
+        RealClock.RunUntil(host, AtRest, "the arrow's glide at rest");
 
         // A swipe to the right brings the cards before it back.
         Rect view = menu.Carousel.GetComponent<RectTransform>()!.ScreenRect;
         Vector2 from = RaylibSpace.ScreenToMouse(view.Center - new Vector2(view.Width * 0.3f, 0f), size, size);
         Vector2 to = RaylibSpace.ScreenToMouse(view.Center + new Vector2(view.Width * 0.3f, 0f), size, size);
         int changesBefore = changes;
-        Drive(host, Xdotool.BeginDragAndHold(window, from, to, holdSeconds: 0), () => changes > changesBefore && AtRest());
+        RealClock.Drive(host, Xdotool.BeginDragAndHold(window, from, to, holdSeconds: 0), () => changes > changesBefore && AtRest(), "the swipe back coming to rest");
         Assert.True(menu.Carousel.SelectedIdx < before + 1, "the swipe did not go back");
 
         // A swipe let go outside the window still ends, and the carousel still comes to rest on a card.
         Vector2 outside = RaylibSpace.ScreenToMouse(new Vector2(size.X + 150f, view.Center.Y), size, size);
         changesBefore = changes;
-        Drive(host, Xdotool.BeginDragAndHold(window, from, outside, holdSeconds: 0), () => changes > changesBefore && AtRest() && !menu.Carousel.dragNow);
+        RealClock.Drive(host, Xdotool.BeginDragAndHold(window, from, outside, holdSeconds: 0), () => changes > changesBefore && AtRest() && !menu.Carousel.dragNow, "a swipe let go outside the window coming to rest");
 
         // Over to the first table the purse cannot pay.
         while (wallet.blinds[menu.Carousel.SelectedIdx].EntryFee <= money)
         {
             int at = menu.Carousel.SelectedIdx;
-            Drive(host, Xdotool.BeginPress(window, Mouse(menu.RightArrow)), () => menu.Carousel.SelectedIdx == at + 1);
-            RunUntil(host, AtRest, "the arrow's glide never came to rest");
+            RealClock.Drive(host, Xdotool.BeginPress(window, Mouse(menu.RightArrow)), () => menu.Carousel.SelectedIdx == at + 1, "the right arrow moving the carousel");
+            RealClock.RunUntil(host, AtRest, "the arrow's glide at rest");
         }
 
         Assert.True(menu.FreeCoins.wantedToShow, "the free-coins note is not shown for a table the purse cannot pay");
         bool red = false;
         UIButton unaffordable = menu.Cards[menu.Carousel.SelectedIdx];
         Process refused = Xdotool.BeginPress(window, Mouse(unaffordable));
-        RunFor(host, 90, () => red |= wallet.text!.Color.Y < wallet.initTextColor.Y - 0.1f);
+        RealClock.RunUntil(host, () => (red |= wallet.text!.Color.Y < wallet.initTextColor.Y - 0.1f) && refused.HasExited, "the money flashing red at the refused press", () => $"xdotool done {refused.HasExited}");
         refused.WaitForExit(10_000);
-        RunFor(host, 60, () => red |= wallet.text!.Color.Y < wallet.initTextColor.Y - 0.1f);
-        Assert.True(red, "the money did not flash red");
+        RealClock.RunFor(host, 1.0);
         Assert.Equal(money, game.Money.Value);
         Assert.True(menu.Menu.IsOpen);
         Assert.False(game.MatchFlow.IsRunning);
@@ -89,57 +86,26 @@ internal static class MenuScenario
         while (wallet.blinds[menu.Carousel.SelectedIdx].EntryFee > money)
         {
             int at = menu.Carousel.SelectedIdx;
-            Drive(host, Xdotool.BeginPress(window, Mouse(menu.LeftArrow)), () => menu.Carousel.SelectedIdx == at - 1);
-            RunUntil(host, AtRest, "the arrow's glide never came to rest");
+            RealClock.Drive(host, Xdotool.BeginPress(window, Mouse(menu.LeftArrow)), () => menu.Carousel.SelectedIdx == at - 1, "the left arrow moving the carousel");
+            RealClock.RunUntil(host, AtRest, "the arrow's glide at rest");
         }
 
         float fee = wallet.CurrentBlind.EntryFee;
-        Drive(host, Xdotool.BeginPress(window, Mouse(menu.Cards[menu.Carousel.SelectedIdx])), () => !menu.Menu.IsOpen);
+        RealClock.Drive(host, Xdotool.BeginPress(window, Mouse(menu.Cards[menu.Carousel.SelectedIdx])), () => !menu.Menu.IsOpen, "a press on an affordable card opening the match");
         Assert.Equal(money - fee, game.Money.Value);
 
         // The newcomer is welcomed and signs on the form with the keyboard.
         Subtitle subtitle = game.Subtitle;
-        RunUntil(host, () => subtitle.mainText?.Value == MatchManager.WelcomeText && subtitle.singleButton.background!.SceneObject.ActiveInHierarchy, "no welcome");
-        Drive(host, Xdotool.BeginPress(window, Mouse(subtitle.singleButton.background!)), () => !subtitle.SceneObject.ActiveInHierarchy);
+        RealClock.RunUntil(host, () => subtitle.mainText?.Value == MatchManager.WelcomeText && subtitle.singleButton.background!.SceneObject.ActiveInHierarchy, "the welcome with its button");
+        RealClock.Drive(host, Xdotool.BeginPress(window, Mouse(subtitle.singleButton.background!)), () => !subtitle.SceneObject.ActiveInHierarchy, "a press on the welcome's button");
         NicknameInputForm form = game.NicknameForm;
-        RunUntil(host, () => form.SceneObject.ActiveInHierarchy && form.Transform.LocalScale == Vector3.One, "the name form did not come up");
-        Drive(host, Xdotool.BeginType(window, Mouse(form), "Ann Lee"), () => engine.Preferences.GetString(MatchManager.NicknameKey).Length > 0, () => $"the field holds \"{form.inputField!.Value}\", focused {form.inputField.IsFocused}");
+        RealClock.RunUntil(host, () => form.SceneObject.ActiveInHierarchy && form.Transform.LocalScale == Vector3.One, "the name form up");
+        RealClock.Drive(host, Xdotool.BeginType(window, Mouse(form), "Ann Lee"), () => engine.Preferences.GetString(MatchManager.NicknameKey).Length > 0, "typing a name and Enter signing the form", () => $"the field holds \"{form.inputField!.Value}\", focused {form.inputField.IsFocused}");
         Assert.Equal("AnnLee", engine.Preferences.GetString(MatchManager.NicknameKey));
-        RunUntil(host, () => found > 0, "the match was not announced");
+        RealClock.RunUntil(host, () => found > 0, "the match announced");
         Assert.Equal("AnnLee", game.Presentation.PlayerHealthbar.nickname!.Value);
         Assert.Equal(money - fee, game.Money.Value);
         Assert.Equal(1, found);
         Assert.Equal(0, engine.ExceptionCount);
-    }
-
-    private static void RunUntil(WindowHost host, Func<bool> done, string failure)
-    {
-        int limit = host.FramesRun + FrameLimit;
-        host.Run(stop: () => done() || host.FramesRun >= limit);
-        Assert.True(done(), failure);
-    }
-
-    private static void RunFor(WindowHost host, int frames, Action each)
-    {
-        int end = host.FramesRun + frames;
-        host.Run(stop: () =>
-        {
-            each();
-            return host.FramesRun >= end;
-        });
-    }
-
-    /// <summary>Runs frames while xdotool does its part, until <paramref name="done"/> or long after it has finished.</summary>
-    private static void Drive(WindowHost host, Process input, Func<bool> done, Func<string>? state = null)
-    {
-        using (input)
-        {
-            int limit = host.FramesRun + (60 * 20);
-            bool finished = false;
-            host.Run(stop: () => (finished = done()) || host.FramesRun >= limit);
-            input.WaitForExit(10_000);
-            Assert.True(input.HasExited && input.ExitCode == 0, $"xdotool failed: {(input.HasExited ? input.StandardError.ReadToEnd() : "still running")}");
-            Assert.True(finished, $"the game did not answer the mouse or keyboard {state?.Invoke()}");
-        }
     }
 }

@@ -14,8 +14,6 @@ namespace Chamber.WindowScenarios;
 /// <summary>The real game in a real window, played with the real mouse through the X server, as a new player would.</summary>
 internal static class PlayScenario
 {
-    private const int FrameLimit = 60 * 120;
-
     public static void Run()
     {
         // No advertisement fills, so nothing but the game itself stands between the load and the first turn.
@@ -40,13 +38,11 @@ internal static class PlayScenario
         Vector3 gun = game.MainCamera.WorldToScreenPoint(game.Shotgun.Collider.Bounds.Center);
         Vector2 from = RaylibSpace.ScreenToMouse(new Vector2(gun.X, gun.Y), size, size);
         Vector2 to = RaylibSpace.ScreenToMouse(new Vector2(size.X * 0.5f, size.Y * 0.75f), size, size);
-        Drive(host, Xdotool.BeginDragAndHold(window, from, to, holdSeconds: ShotgunContent.AimingTime + 1.5), () => shots > 0);
+        RealClock.Drive(host, Xdotool.BeginDragAndHold(window, from, to, holdSeconds: ShotgunContent.AimingTime + 1.5), () => shots > 0, "the drag towards the Dealer firing the shotgun");
 
         Assert.Equal(1, shots);
         Assert.False(SharedInfoManager.AimToPlayer);
-        int shotDone = host.FramesRun + (60 * 10);
-        host.Run(stop: () => game.ShellsOrder.GetCount() == 7 || host.FramesRun >= shotDone);
-        Assert.Equal(7, game.ShellsOrder.GetCount());
+        RealClock.RunUntil(host, () => game.ShellsOrder.GetCount() == 7, "the fired shell leaving the tray", () => $"{game.ShellsOrder.GetCount()} shells");
         caught.AssertNone();
     }
 
@@ -74,7 +70,7 @@ internal static class PlayScenario
     {
         ShotgunAim aim = game.Shotgun.Root.GetComponent<ShotgunAim>()!;
         var size = new Vector2(engine.Screen.Width, engine.Screen.Height);
-        int limit = host.FramesRun + FrameLimit;
+        var watch = Stopwatch.StartNew();
         bool declined = false;
         bool PlayersTurn() => WorldPointer.Instance is { InteractionMode: true } && aim.IsReady && game.Presentation!.CameraRig.IsReady;
         Subtitle subtitle = game.Subtitle;
@@ -84,8 +80,8 @@ internal static class PlayScenario
             : null;
         while (!PlayersTurn())
         {
-            host.Run(stop: () => PlayersTurn() || Offered() is not null || host.FramesRun >= limit);
-            Assert.True(host.FramesRun < limit, $"the first turn did not come within {FrameLimit} frames: panel {subtitle.SceneObject.ActiveInHierarchy} \"{subtitle.mainText?.Value}\", interaction {WorldPointer.Instance?.InteractionMode}, gun ready {aim.IsReady}, camera ready {game.Presentation!.CameraRig.IsReady}, {Sequences(engine)}");
+            // The whole road to the first turn shares one limit in real seconds.
+            RealClock.RunUntil(host, () => PlayersTurn() || Offered() is not null, "the player's first turn", () => $"panel {subtitle.SceneObject.ActiveInHierarchy} \"{subtitle.mainText?.Value}\", interaction {WorldPointer.Instance?.InteractionMode}, gun ready {aim.IsReady}, camera ready {game.Presentation!.CameraRig.IsReady}, {Sequences(engine)}", RealClock.Patience - watch.Elapsed.TotalSeconds);
             if (Offered() is not { } answer)
             {
                 continue;
@@ -93,7 +89,7 @@ internal static class PlayScenario
 
             declined |= answer == subtitle.discardButton;
             Vector2 at = answer.background!.GetComponent<RectTransform>()!.ScreenRect.Center;
-            Drive(host, Xdotool.BeginPress(window, RaylibSpace.ScreenToMouse(at, size, size)), () => !subtitle.SceneObject.ActiveInHierarchy || !Shown(answer));
+            RealClock.Drive(host, Xdotool.BeginPress(window, RaylibSpace.ScreenToMouse(at, size, size)), () => !subtitle.SceneObject.ActiveInHierarchy || !Shown(answer), $"a press on \"{answer.commonField.Value}\"");
         }
 
         return declined;
@@ -107,18 +103,4 @@ internal static class PlayScenario
     }
 
     private static bool Shown(Subtitle.Button button) => button.background is { } face && face.SceneObject.ActiveInHierarchy;
-
-    /// <summary>Runs frames while xdotool does its part, until <paramref name="done"/> or long after it has finished.</summary>
-    public static void Drive(WindowHost host, Process input, Func<bool> done)
-    {
-        using (input)
-        {
-            int limit = host.FramesRun + 60 * 20;
-            bool finished = false;
-            host.Run(stop: () => (finished = done()) || host.FramesRun >= limit);
-            input.WaitForExit(10_000);
-            Assert.True(input.HasExited && input.ExitCode == 0, $"xdotool failed: {(input.HasExited ? input.StandardError.ReadToEnd() : "still running")}");
-            Assert.True(finished, "the game did not answer the mouse");
-        }
-    }
 }

@@ -31,7 +31,7 @@ public sealed class AppWindowTests
             // and then sends the camera to the Dealer, and the felt is checked where "home" shows it,
             // beside the slot machine that comes up in the middle of the table.
             (int exitCode, string output) = RunChamber(
-                "--frames", $"{Frames}", "--table", "0", "--screenshot", screenshot, "--report", report,
+                "--frames", $"{Frames}", "--fixed-step", "--table", "0", "--screenshot", screenshot, "--report", report,
                 "--data-dir", Path.Combine(folder, "data"), "--seed", $"{Seed}");
 
             Assert.True(exitCode == 0, $"chamber exited with {exitCode}:\n{output}");
