@@ -30,6 +30,23 @@ internal static class OptionValues
         return null;
     };
 
+    /// <summary>A window size written WIDTHxHEIGHT, each side 200 to 8192 pixels.</summary>
+    public static Func<ArgumentResult, (int Width, int Height)?> Size(string option) => result =>
+    {
+        string text = Token(result);
+        string[] sides = text.Split('x', 'X');
+        if (sides.Length == 2
+            && int.TryParse(sides[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(sides[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= 200 and <= 8192 && height is >= 200 and <= 8192)
+        {
+            return (width, height);
+        }
+
+        result.AddError($"{option} needs a size such as 1280x720, each side 200 to 8192, not {Quote(text)}.");
+        return null;
+    };
+
     public static Func<ArgumentResult, double?> Number(string option) => result =>
     {
         string text = Token(result);

@@ -48,9 +48,11 @@ public static class Program
         var reportDir = new Option<DirectoryInfo?>("--report-dir") { Description = "Where --balance writes its report (default: the current folder)." };
         var balanceMatch = new Option<int?>("--balance-match") { CustomParser = OptionValues.WholeNumber("--balance-match"), Hidden = true };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Window: advance the game 1/60 s every frame, however long it took to draw, so a seeded run draws the same frames every time (to compare measurements; headless always steps so)." };
+        var windowSize = new Option<(int Width, int Height)?>("--window") { CustomParser = OptionValues.Size("--window"), Description = "Window: open windowed at WIDTHxHEIGHT (1280x720, say); kept as the window's size like a resize." };
+        var fullScreen = new Option<bool>("--full-screen") { Description = "Window: open full screen; kept like F11." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, screenshot, adFill, adLatency, table, tutorialStage, balance, reportDir, balanceMatch };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, windowSize, fullScreen, screenshot, adFill, adLatency, table, tutorialStage, balance, reportDir, balanceMatch };
         root.SetAction(parsed =>
         {
             if (parsed.GetValue(balance) is { } balanceMatches)
@@ -83,6 +85,8 @@ public static class Program
                 ReportFile = parsed.GetValue(report)?.FullName,
                 ScreenshotFile = parsed.GetValue(screenshot)?.FullName,
                 FixedStep = parsed.GetValue(fixedStep),
+                WindowSize = parsed.GetValue(windowSize),
+                FullScreen = parsed.GetValue(fullScreen),
                 AdFillRate = parsed.GetValue(adFill),
                 AdLatencySeconds = parsed.GetValue(adLatency),
                 Table = parsed.GetValue(table),
@@ -159,6 +163,18 @@ public static class Program
         if (options.Headless && options.ScreenshotFile is not null)
         {
             error.WriteLine("--screenshot needs the window: leave out --headless.");
+            return UsageError;
+        }
+
+        if (options.Headless && (options.WindowSize is not null || options.FullScreen))
+        {
+            error.WriteLine("--window and --full-screen shape the window: leave out --headless.");
+            return UsageError;
+        }
+
+        if (options.WindowSize is not null && options.FullScreen)
+        {
+            error.WriteLine("--window and --full-screen do not go together: choose one.");
             return UsageError;
         }
 

@@ -34,6 +34,12 @@ internal sealed record RunOptions
     /// </summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Window runs: open at this size, windowed, as if the player had left it so (it is remembered like any resize).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Window runs: open full screen (remembered like F11).</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Window runs: where the last frame is written as PNG.</summary>
     public string? ScreenshotFile { get; init; }
 

@@ -3,6 +3,7 @@ using Chamber.Platform;
 using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Hosting;
 using Chamber.Platform.Raylib;
+using Chamber.Platform.Settings;
 
 namespace Chamber.App;
 
@@ -19,6 +20,7 @@ internal static class WindowRun
         {
             var made = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
             StartupMarks.Mark("engine made");
+            ShapeWindow(made.Settings, options);
             return made;
         });
         Task<RunSession> building = Task.Run(() =>
@@ -153,6 +155,21 @@ internal static class WindowRun
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             // The window failure is what gets reported.
+        }
+    }
+
+    /// <summary>The shape asked for on the command line, set as the player's own choice before the window restores it.</summary>
+    private static void ShapeWindow(UserSettings settings, RunOptions options)
+    {
+        if (options.WindowSize is { } size)
+        {
+            settings.FullScreen = false;
+            WindowPlacement? before = settings.Window;
+            settings.SetWindow(new WindowPlacement(before?.X ?? 40, before?.Y ?? 40, size.Width, size.Height));
+        }
+        else if (options.FullScreen)
+        {
+            settings.FullScreen = true;
         }
     }
 }
