@@ -186,72 +186,72 @@ internal static class IconTextures
 
     internal static void PaintBeer(IconCell c)
     {
-            c.Rect(0.3f, 0.12f, 0.7f, 0.88f, _ink, 0.08f);
-            c.Rect(0.34f, 0.16f, 0.66f, 0.84f, _canGreen, 0.05f);
-            c.Rect(0.34f, 0.42f, 0.66f, 0.6f, _gold);
-            c.Rect(0.36f, 0.79f, 0.64f, 0.84f, _steel);
-            c.Rect(0.36f, 0.16f, 0.64f, 0.2f, _steel);
-            c.Rect(0.38f, 0.22f, 0.43f, 0.76f, new Vector4(1f, 1f, 1f, 0.3f));
+        c.Rect(0.3f, 0.12f, 0.7f, 0.88f, _ink, 0.08f);
+        c.Rect(0.34f, 0.16f, 0.66f, 0.84f, _canGreen, 0.05f);
+        c.Rect(0.34f, 0.42f, 0.66f, 0.6f, _gold);
+        c.Rect(0.36f, 0.79f, 0.64f, 0.84f, _steel);
+        c.Rect(0.36f, 0.16f, 0.64f, 0.2f, _steel);
+        c.Rect(0.38f, 0.22f, 0.43f, 0.76f, new Vector4(1f, 1f, 1f, 0.3f));
     }
 
     internal static void PaintCigarette(IconCell c)
     {
-            c.Rect(0.31f, 0.6f, 0.43f, 0.9f, _ink);
-            c.Rect(0.45f, 0.6f, 0.57f, 0.94f, _ink);
-            c.Rect(0.59f, 0.6f, 0.71f, 0.86f, _ink);
-            c.Rect(0.335f, 0.6f, 0.405f, 0.875f, _filter);
-            c.Rect(0.475f, 0.6f, 0.545f, 0.915f, _filter);
-            c.Rect(0.615f, 0.6f, 0.685f, 0.835f, _filter);
-            c.Rect(0.22f, 0.08f, 0.78f, 0.72f, _ink, 0.04f);
-            c.Rect(0.26f, 0.12f, 0.74f, 0.68f, _packRed, 0.02f);
-            c.Rect(0.26f, 0.5f, 0.74f, 0.68f, _paperWhite);
-            c.Polygon([new(0.38f, 0.5f), new(0.5f, 0.38f), new(0.62f, 0.5f)], _paperWhite);
+        c.Rect(0.31f, 0.6f, 0.43f, 0.9f, _ink);
+        c.Rect(0.45f, 0.6f, 0.57f, 0.94f, _ink);
+        c.Rect(0.59f, 0.6f, 0.71f, 0.86f, _ink);
+        c.Rect(0.335f, 0.6f, 0.405f, 0.875f, _filter);
+        c.Rect(0.475f, 0.6f, 0.545f, 0.915f, _filter);
+        c.Rect(0.615f, 0.6f, 0.685f, 0.835f, _filter);
+        c.Rect(0.22f, 0.08f, 0.78f, 0.72f, _ink, 0.04f);
+        c.Rect(0.26f, 0.12f, 0.74f, 0.68f, _packRed, 0.02f);
+        c.Rect(0.26f, 0.5f, 0.74f, 0.68f, _paperWhite);
+        c.Polygon([new(0.38f, 0.5f), new(0.5f, 0.38f), new(0.62f, 0.5f)], _paperWhite);
     }
 
     internal static void PaintGlass(IconCell c)
     {
-            c.Line(0.6f, 0.4f, 0.84f, 0.14f, 0.16f, _ink);
-            c.Line(0.6f, 0.4f, 0.84f, 0.14f, 0.1f, _handleBrown);
-            c.Circle(0.42f, 0.58f, 0.3f, _ink);
-            c.Circle(0.42f, 0.58f, 0.26f, _brass);
-            c.Circle(0.42f, 0.58f, 0.2f, _lensBlue);
-            c.Ring(0.42f, 0.58f, 0.13f, 0.04f, new Vector4(1f, 1f, 1f, 0.55f));
+        c.Line(0.6f, 0.4f, 0.84f, 0.14f, 0.16f, _ink);
+        c.Line(0.6f, 0.4f, 0.84f, 0.14f, 0.1f, _handleBrown);
+        c.Circle(0.42f, 0.58f, 0.3f, _ink);
+        c.Circle(0.42f, 0.58f, 0.26f, _brass);
+        c.Circle(0.42f, 0.58f, 0.2f, _lensBlue);
+        c.Ring(0.42f, 0.58f, 0.13f, 0.04f, new Vector4(1f, 1f, 1f, 0.55f));
     }
 
     internal static void PaintSaw(IconCell c)
     {
-            c.Polygon([new(0.06f, 0.32f), new(0.64f, 0.32f), new(0.64f, 0.66f), new(0.06f, 0.46f)], _ink);
-            c.Polygon([new(0.09f, 0.355f), new(0.62f, 0.355f), new(0.62f, 0.62f), new(0.09f, 0.445f)], _steel);
-            for (int t = 0; t < 7; t++)
-            {
-                float x = 0.1f + (t * 0.075f);
-                c.Polygon([new(x, 0.36f), new(x + 0.075f, 0.36f), new(x + 0.0375f, 0.27f)], _darkSteel);
-            }
+        c.Polygon([new(0.06f, 0.32f), new(0.64f, 0.32f), new(0.64f, 0.66f), new(0.06f, 0.46f)], _ink);
+        c.Polygon([new(0.09f, 0.355f), new(0.62f, 0.355f), new(0.62f, 0.62f), new(0.09f, 0.445f)], _steel);
+        for (int t = 0; t < 7; t++)
+        {
+            float x = 0.1f + (t * 0.075f);
+            c.Polygon([new(x, 0.36f), new(x + 0.075f, 0.36f), new(x + 0.0375f, 0.27f)], _darkSteel);
+        }
 
-            c.Rect(0.58f, 0.26f, 0.94f, 0.74f, _ink, 0.12f);
-            c.Rect(0.61f, 0.29f, 0.91f, 0.71f, _handleBrown, 0.1f);
-            c.Ellipse(0.76f, 0.5f, 0.07f, 0.11f, ReelIvory);
+        c.Rect(0.58f, 0.26f, 0.94f, 0.74f, _ink, 0.12f);
+        c.Rect(0.61f, 0.29f, 0.91f, 0.71f, _handleBrown, 0.1f);
+        c.Ellipse(0.76f, 0.5f, 0.07f, 0.11f, ReelIvory);
     }
 
     internal static void PaintHandcuffs(IconCell c)
     {
-            c.Ring(0.28f, 0.38f, 0.17f, 0.12f, _ink);
-            c.Ring(0.72f, 0.38f, 0.17f, 0.12f, _ink);
-            c.Ring(0.28f, 0.38f, 0.17f, 0.07f, _steel);
-            c.Ring(0.72f, 0.38f, 0.17f, 0.07f, _steel);
-            c.Ring(0.42f, 0.62f, 0.05f, 0.035f, _darkSteel);
-            c.Ring(0.5f, 0.68f, 0.05f, 0.035f, _darkSteel);
-            c.Ring(0.58f, 0.62f, 0.05f, 0.035f, _darkSteel);
+        c.Ring(0.28f, 0.38f, 0.17f, 0.12f, _ink);
+        c.Ring(0.72f, 0.38f, 0.17f, 0.12f, _ink);
+        c.Ring(0.28f, 0.38f, 0.17f, 0.07f, _steel);
+        c.Ring(0.72f, 0.38f, 0.17f, 0.07f, _steel);
+        c.Ring(0.42f, 0.62f, 0.05f, 0.035f, _darkSteel);
+        c.Ring(0.5f, 0.68f, 0.05f, 0.035f, _darkSteel);
+        c.Ring(0.58f, 0.62f, 0.05f, 0.035f, _darkSteel);
     }
 
     internal static void PaintPills(IconCell c)
     {
-            c.Rect(0.26f, 0.08f, 0.74f, 0.9f, _ink, 0.08f);
-            c.Rect(0.3f, 0.12f, 0.7f, 0.7f, _pillOrange, 0.05f);
-            c.Rect(0.28f, 0.7f, 0.72f, 0.87f, _paperWhite, 0.03f);
-            c.Rect(0.3f, 0.26f, 0.7f, 0.54f, _paperWhite);
-            c.Rect(0.47f, 0.3f, 0.53f, 0.5f, _packRed);
-            c.Rect(0.4f, 0.37f, 0.6f, 0.43f, _packRed);
+        c.Rect(0.26f, 0.08f, 0.74f, 0.9f, _ink, 0.08f);
+        c.Rect(0.3f, 0.12f, 0.7f, 0.7f, _pillOrange, 0.05f);
+        c.Rect(0.28f, 0.7f, 0.72f, 0.87f, _paperWhite, 0.03f);
+        c.Rect(0.3f, 0.26f, 0.7f, 0.54f, _paperWhite);
+        c.Rect(0.47f, 0.3f, 0.53f, 0.5f, _packRed);
+        c.Rect(0.4f, 0.37f, 0.6f, 0.43f, _packRed);
     }
 
     /// <summary>Signed distance in cell units to a heart: two lobes over a point.</summary>
