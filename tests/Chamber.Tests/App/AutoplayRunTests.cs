@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Chamber.App;
+using Chamber.Game.Content;
 using Chamber.Game.Match;
 
 namespace Chamber.Tests.App;
@@ -77,7 +78,7 @@ public sealed class AutoplayRunTests : IDisposable
         using JsonDocument preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataFolder, "preferences.json")));
         Assert.Equal(0f, preferences.RootElement.GetProperty("float").GetProperty("money").GetSingle());
         string[] log = File.ReadAllLines(Path.Combine(DataFolder, "chamber.log"));
-        Assert.Single(log, line => line.Contains("table 3: the money (200) does not cover the entry fee (600); topped up to the fee", StringComparison.Ordinal));
+        Assert.Single(log, line => line.Contains($"table 3: the money (200) does not cover the entry fee ({Tables.All[3].EntryFee}); topped up to the fee", StringComparison.Ordinal));
         Assert.DoesNotContain(log, line => line.Contains("playing table 0", StringComparison.Ordinal));
     }
 

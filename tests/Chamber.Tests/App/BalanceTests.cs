@@ -83,10 +83,15 @@ public sealed class BalanceTests : IDisposable
         Assert.Contains("| 6 The High Chair |", said, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string[]> IncompleteBalanceCommands() =>
+    [
+        ["--balance", "0"],
+        ["--balance-match", "2", "--seed", "1"],
+        ["--balance-match", $"{Tables.Count}", "--seed", "1", "--data-dir", "x", "--report", "y"],
+    ];
+
     [Theory]
-    [InlineData("--balance", "0")]
-    [InlineData("--balance-match", "2", "--seed", "1")]
-    [InlineData("--balance-match", "7", "--seed", "1", "--data-dir", "x", "--report", "y")]
+    [MemberData(nameof(IncompleteBalanceCommands))]
     public void A_balance_command_without_what_it_needs_is_a_usage_error(params string[] args)
     {
         var error = new StringWriter();

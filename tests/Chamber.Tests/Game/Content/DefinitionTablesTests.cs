@@ -68,7 +68,7 @@ public sealed class DefinitionTablesTests
     }
 
     [Fact]
-    public void The_tables_rise_in_fee_and_prize_and_the_Dealer_grows_sharper_table_by_table()
+    public void The_tables_rise_in_fee_and_prize_and_the_Dealer_grows_sharper_table_by_table_until_he_never_misses()
     {
         using var game = new GameTestScene();
 
@@ -78,7 +78,9 @@ public sealed class DefinitionTablesTests
         {
             Assert.True(Tables.All[i].EntryFee > Tables.All[i - 1].EntryFee);
             Assert.True(Tables.All[i].Prize > Tables.All[i - 1].Prize);
-            Assert.True(Tables.All[i].DealerAccuracy > Tables.All[i - 1].DealerAccuracy);
+            // Once he never misses, a dearer table can only keep him there.
+            float before = Tables.All[i - 1].DealerAccuracy;
+            Assert.True(Tables.All[i].DealerAccuracy > before || (before == 1f && Tables.All[i].DealerAccuracy == 1f), $"{Tables.All[i].Name}'s Dealer is no sharper than the table before");
         }
 
         Assert.All(Tables.All, t => Assert.InRange(t.DealerAccuracy, 0f, 1f));

@@ -86,21 +86,27 @@ public sealed class OpponentSearchTests
         Assert.Equal((health, health), (game.Scene.PlayerInfo.Health, game.Scene.DealerInfo.Health));
     }
 
+    /// <summary>Each table with its Dealer's accuracy, and a table past the last, which keeps the last one's.</summary>
+    public static TheoryData<int, float> TablesAndAccuracies()
+    {
+        var cases = new TheoryData<int, float>();
+        for (int table = 0; table < Tables.Count; table++)
+        {
+            cases.Add(table, Tables.All[table].DealerAccuracy);
+        }
+
+        cases.Add(Tables.Count + 1, Tables.All[^1].DealerAccuracy);
+        return cases;
+    }
+
     [Theory]
-    [InlineData(0, 0f)]
-    [InlineData(1, 0.5f)]
-    [InlineData(2, 0.6f)]
-    [InlineData(3, 0.7f)]
-    [InlineData(4, 0.8f)]
-    [InlineData(5, 0.9f)]
-    [InlineData(6, 1f)]
-    [InlineData(8, 1f)]
+    [MemberData(nameof(TablesAndAccuracies))]
     public void The_Dealers_accuracy_follows_the_table(int table, float accuracy)
     {
         using var game = new MatchFlowScene();
         game.SkipIntro();
         Wallet wallet = game.Scene.Wallet;
-        wallet.blinds = [.. Enumerable.Range(0, 9).Select(i => new Wallet.Blind(Vector4.One, $"Table {i}", 0, 100))];
+        wallet.blinds = [.. Enumerable.Range(0, Tables.Count + 2).Select(i => new Wallet.Blind(Vector4.One, $"Table {i}", 0, 100))];
         game.Scene.DealerInfo.PredictionAccuracy = -1f;
         wallet.SelectBlind(table);
 

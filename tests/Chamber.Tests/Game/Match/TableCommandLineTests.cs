@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Chamber.App;
+using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Tests.Game.Monetisation;
 
@@ -28,9 +29,10 @@ public sealed class TableCommandLineTests : IDisposable
         Assert.Equal(1, lines[0]["level"].GetInt32());
     }
 
+    public static TheoryData<int> TablesOutside() => [-1, Tables.Count];
+
     [Theory]
-    [InlineData(-1)]
-    [InlineData(7)]
+    [MemberData(nameof(TablesOutside))]
     public void A_table_outside_the_tables_is_refused(int table)
     {
         var error = new StringWriter();
@@ -38,7 +40,7 @@ public sealed class TableCommandLineTests : IDisposable
         int code = Program.Run(new RunOptions { Headless = true, Table = table, DataFolder = _dataFolder }, TextWriter.Null, error);
 
         Assert.Equal(2, code);
-        Assert.Contains("--table must be a table from 0 to 6.", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"--table must be a table from 0 to {Tables.Count - 1}.", error.ToString(), StringComparison.Ordinal);
         Assert.False(Directory.Exists(_dataFolder));
     }
 
