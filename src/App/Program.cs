@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Chamber.App.Balance;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Platform.Diagnostics;
@@ -44,34 +43,14 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player takes the player's side (in the window its touches replace the mouse)." };
         var monkey = new Option<long?>("--monkey") { CustomParser = OptionValues.Count("--monkey"), Description = "Fire N random input events at random moments while the built-in player plays (taps, drags, holds, swipes, typing, keys, resizes, focus loss), then stop." };
         var matches = new Option<int?>("--matches") { CustomParser = OptionValues.WholeNumber("--matches"), Description = "Stop after N completed matches." };
-        var balance = new Option<int?>("--balance") { CustomParser = OptionValues.WholeNumber("--balance"), Description = "Balance report: play N autoplay matches at every table headless, in parallel processes, and write balance.csv, matches.csv and balance.png to --report-dir." };
-        var reportDir = new Option<DirectoryInfo?>("--report-dir") { Description = "Where --balance writes its report (default: the current folder)." };
-        var balanceMatch = new Option<int?>("--balance-match") { CustomParser = OptionValues.WholeNumber("--balance-match"), Hidden = true };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Window: advance the game 1/60 s every frame, however long it took to draw, so a seeded run draws the same frames every time (to compare measurements; headless always steps so)." };
         var windowSize = new Option<(int Width, int Height)?>("--window") { CustomParser = OptionValues.Size("--window"), Description = "Window: open windowed at WIDTHxHEIGHT (1280x720, say); kept as the window's size like a resize." };
         var fullScreen = new Option<bool>("--full-screen") { Description = "Window: open full screen; kept like F11." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, windowSize, fullScreen, screenshot, adFill, adLatency, table, tutorialStage, balance, reportDir, balanceMatch };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, windowSize, fullScreen, screenshot, adFill, adLatency, table, tutorialStage };
         root.SetAction(parsed =>
         {
-            if (parsed.GetValue(balance) is { } balanceMatches)
-            {
-                return BalanceCommand(balanceMatches, parsed.GetValue(seed), parsed.GetValue(reportDir)?.FullName ?? Environment.CurrentDirectory, output, error);
-            }
-
-            if (parsed.GetValue(balanceMatch) is { } balanceTable)
-            {
-                // One match of a balance report, in a child process that the report started.
-                if (parsed.GetValue(seed) is not { } matchSeed || parsed.GetValue(dataDir) is not { } matchFolder || parsed.GetValue(report) is not { } record || balanceTable < 0 || balanceTable >= Tables.Count)
-                {
-                    error.WriteLine("--balance-match needs a table, --seed, --data-dir and --report.");
-                    return UsageError;
-                }
-
-                return BalanceMatch.Execute(balanceTable, matchSeed, matchFolder.FullName, record.FullName, error);
-            }
-
             var options = new RunOptions
             {
                 Headless = parsed.GetValue(headless),
@@ -206,17 +185,6 @@ public static class Program
         {
             return options.Headless ? HeadlessRun.Execute(options, output, error) : WindowRun.Execute(options, output, error);
         }
-    }
-
-    private static int BalanceCommand(int matches, int? seed, string reportFolder, TextWriter output, TextWriter error)
-    {
-        if (matches <= 0)
-        {
-            error.WriteLine("--balance must be a positive number of matches.");
-            return UsageError;
-        }
-
-        return BalanceRun.Execute(matches, seed ?? 1, reportFolder, output, error);
     }
 
     /// <summary>A path for a message, its line breaks and other control characters shown, not obeyed.</summary>

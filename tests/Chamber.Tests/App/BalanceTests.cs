@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Chamber.App;
-using Chamber.App.Balance;
+using Chamber.Balance;
 using Chamber.Game.Content;
 
 namespace Chamber.Tests.App;
@@ -54,9 +53,9 @@ public sealed class BalanceTests : IDisposable
     [Fact]
     public async Task The_balance_report_plays_every_table_in_child_processes_and_writes_its_table_matches_and_chart()
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "chamber.dll");
+        string tool = Path.Combine(AppContext.BaseDirectory, "chamber-balance.dll");
         var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { game, "--balance", "1", "--seed", "9", "--report-dir", _folder })
+        foreach (string arg in new[] { tool, "1", "--seed", "9", "--report-dir", _folder })
         {
             start.ArgumentList.Add(arg);
         }
@@ -80,14 +79,14 @@ public sealed class BalanceTests : IDisposable
         Assert.All(matches.Skip(1), line => Assert.Equal("9", line.Split(',')[1]));
         byte[] png = File.ReadAllBytes(Path.Combine(_folder, BalanceRun.ChartFile));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-        Assert.Contains("| 6 The High Chair |", said, StringComparison.Ordinal);
+        Assert.Contains($"| {Tables.Count - 1} {Tables.All[^1].Name} |", said, StringComparison.Ordinal);
     }
 
     public static TheoryData<string[]> IncompleteBalanceCommands() =>
     [
-        ["--balance", "0"],
-        ["--balance-match", "2", "--seed", "1"],
-        ["--balance-match", $"{Tables.Count}", "--seed", "1", "--data-dir", "x", "--report", "y"],
+        ["0"],
+        ["--match", "2", "--seed", "1"],
+        ["--match", $"{Tables.Count}", "--seed", "1", "--data-dir", "x", "--record", "y"],
     ];
 
     [Theory]
@@ -96,8 +95,24 @@ public sealed class BalanceTests : IDisposable
     {
         var error = new StringWriter();
 
-        Assert.Equal(Program.UsageError, Program.Run(args, TextWriter.Null, error));
+        Assert.Equal(Chamber.App.Program.UsageError, Chamber.Balance.Program.Run(args, TextWriter.Null, error));
         Assert.NotEmpty(error.ToString());
+    }
+
+    [Fact]
+    public void A_report_folder_that_cannot_be_made_is_the_one_error_said()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var error = new StringWriter();
+
+        int code = BalanceRun.Execute(1, 1, Path.Combine(file, "report"), TextWriter.Null, error);
+
+        Assert.Equal(1, code);
+        string said = error.ToString();
+        Assert.Contains("could not be written to", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("scratch", said, StringComparison.Ordinal);
     }
 
     public void Dispose()

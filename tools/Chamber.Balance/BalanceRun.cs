@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Chamber.Game.Content;
 
-namespace Chamber.App.Balance;
+namespace Chamber.Balance;
 
 /// <summary>
 /// The balance report: N autoplay matches at every table, each in a process of its own with its
@@ -20,15 +20,17 @@ internal static class BalanceRun
     {
         if ((long)seed + matches - 1 > int.MaxValue)
         {
-            error.WriteLine($"--seed plus --balance must stay below {int.MaxValue}.");
-            return Program.UsageError;
+            error.WriteLine($"--seed plus the number of matches must stay below {int.MaxValue}.");
+            return App.Program.UsageError;
         }
 
         string scratch = Path.Combine(Path.GetTempPath(), $"chamber-balance-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        bool scratchMade = false;
         try
         {
             Directory.CreateDirectory(reportFolder);
             Directory.CreateDirectory(scratch);
+            scratchMade = true;
             var stopwatch = Stopwatch.StartNew();
             var jobs = new List<(int Table, int Seed)>();
             for (int table = 0; table < Tables.Count; table++)
@@ -78,9 +80,13 @@ internal static class BalanceRun
         }
         finally
         {
+            // A report folder that could not be made stops the run before the scratch folder exists.
             try
             {
-                Directory.Delete(scratch, recursive: true);
+                if (scratchMade)
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
@@ -101,13 +107,13 @@ internal static class BalanceRun
             UseShellExecute = false,
         };
 
-        // Run as `dotnet chamber.dll`, the child needs the assembly named again.
+        // Run as `dotnet chamber-balance.dll`, the child needs the assembly named again.
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
             start.ArgumentList.Add(typeof(BalanceRun).Assembly.Location);
         }
 
-        foreach (string argument in new[] { "--balance-match", table.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(folder, "data"), "--report", recordFile })
+        foreach (string argument in new[] { "--match", table.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(folder, "data"), "--record", recordFile })
         {
             start.ArgumentList.Add(argument);
         }

@@ -1,8 +1,9 @@
 using System.Text.Json;
+using Chamber.App;
 using Chamber.Platform;
 using Chamber.Platform.Hosting;
 
-namespace Chamber.App.Balance;
+namespace Chamber.Balance;
 
 /// <summary>One balance match: the autoplay player plays one match at a table, headless, and its record is written as JSON.</summary>
 internal static class BalanceMatch

@@ -1,6 +1,6 @@
 using ScottPlot;
 
-namespace Chamber.App.Balance;
+namespace Chamber.Balance;
 
 /// <summary>The balance report's picture: win rate with its 95 % interval above, mean money change per match below, one bar per table.</summary>
 internal static class BalanceChart

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Chamber.App.Balance;
+namespace Chamber.Balance;
 
 /// <summary>The balance report as a Markdown table, for the console and for notes.</summary>
 internal static class BalanceTable

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Chamber.Game.Content;
 
-namespace Chamber.App.Balance;
+namespace Chamber.Balance;
 
 /// <summary>One table's line of the balance report: what its matches came to on average.</summary>
 internal sealed record TableBalance

@@ -1,4 +1,4 @@
-namespace Chamber.App.Balance;
+namespace Chamber.Balance;
 
 /// <summary>What one balance match came to: the seed repeats it with <c>chamber --headless --autoplay --table T --matches 1 --seed S</c>.</summary>
 internal sealed record MatchRecord

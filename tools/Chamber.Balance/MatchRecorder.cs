@@ -1,6 +1,6 @@
 using Chamber.Game.Content;
 
-namespace Chamber.App.Balance;
+namespace Chamber.Balance;
 
 /// <summary>
 /// Follows the first match of a table run from its opening to the opening of the next one, so
