@@ -16,7 +16,7 @@ namespace Chamber.Game.Interactables;
 /// </summary>
 public sealed partial class ItemUseAnimationManager : Component
 {
-    /// <summary>Seconds of real time after which the glimpse of a later shell is taken off the panel.</summary>
+    /// <summary>Seconds of real time after which the glimpse of a later shell is taken off the panel, if it is still up.</summary>
     public const float BurningPhoneSeconds = 3f;
 
     public const string UnfortunateMessage = "How unfortunate ...";
@@ -100,13 +100,10 @@ public sealed partial class ItemUseAnimationManager : Component
         }
 
         subtitle.ShowSubtitle(message);
-        CallLaterRealtime(BurningPhoneSeconds, () =>
-        {
-            if (!subtitle.IsDestroyed)
-            {
-                subtitle.SceneObject.SetActive(false);
-            }
-        });
+
+        // Only the glimpse itself is taken off: a question shown since then has someone waiting on its answer.
+        int glimpse = subtitle.LinesShown;
+        CallLaterRealtime(BurningPhoneSeconds, () => subtitle.CloseIfShowing(glimpse));
     }
 
     protected override void OnCreated()

@@ -67,6 +67,18 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
     /// <summary>Ready exactly while the panel is closed.</summary>
     public override bool IsReady => !SceneObject.ActiveSelf;
 
+    /// <summary>Counts the lines shown, so whoever opened one can tell later whether it is still the one up.</summary>
+    public int LinesShown { get; private set; }
+
+    /// <summary>Closes the panel if it still shows line number <paramref name="line"/> (as <see cref="LinesShown"/> read just after it was shown); a later line is left alone.</summary>
+    public void CloseIfShowing(int line)
+    {
+        if (!IsDestroyed && LinesShown == line && SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
     /// <summary>The Dealer's ordinary line: typed with sound, then "▶" to go on.</summary>
     public void ShowSubtitle(string text)
         => ShowSubtitle(text, null, true, ContinueLabel, null, false, null);
@@ -126,6 +138,7 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
         }
 
         this.callback = callback;
+        LinesShown++;
         SceneObject.SetActive(true);
         if (useSound)
         {

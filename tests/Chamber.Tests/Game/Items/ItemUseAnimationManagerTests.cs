@@ -66,26 +66,27 @@ public sealed class ItemUseAnimationManagerTests
     }
 
     [Fact]
-    public void The_glimpse_closes_the_panel_three_real_seconds_later_whatever_shows_then()
+    public void The_glimpse_closes_itself_three_real_seconds_later_and_leaves_a_later_question_up()
     {
         using var rig = new ItemRig();
         rig.Load(true, false);
-        var answers = new List<bool>();
         double start = rig.Game.Engine.Clock.RealtimeSinceStartup;
         rig.Model.UseAnimations.ShowBurningPhoneMessageAsync();
         Assert.False(rig.Subtitle.IsReady);
+        rig.StepUntil(() => rig.Subtitle.IsReady, seconds: 3.05, because: "the glimpse is taken off after three seconds");
+        Assert.InRange(rig.Game.Engine.Clock.RealtimeSinceStartup - start, 2.999, 3.05);
 
-        // Dismissed early, and another message is up by the time the three seconds are over.
+        // Dismissed early, and a question is up by the time the three seconds are over: it stays until answered.
+        var answers = new List<bool>();
+        start = rig.Game.Engine.Clock.RealtimeSinceStartup;
+        rig.Model.UseAnimations.ShowBurningPhoneMessageAsync();
         rig.StepUntil(() => ItemRig.IsShown(rig.Subtitle.singleButton), because: "the continue button shows");
         Assert.True(rig.Press(rig.Subtitle.singleButton));
-        Assert.True(rig.Subtitle.IsReady);
         rig.Subtitle.ShowSubtitle("Another line.", answers.Add, true, "Yes", "No, thanks", true, null);
-        rig.StepUntil(() => rig.Game.Engine.Clock.RealtimeSinceStartup - start >= 2.9, because: "2.9 s have passed");
+        rig.StepUntil(() => rig.Game.Engine.Clock.RealtimeSinceStartup - start >= 4, because: "four seconds have passed");
         Assert.False(rig.Subtitle.IsReady);
-
-        rig.StepUntil(() => rig.Subtitle.IsReady, seconds: 0.33, because: "the subtitle panel is done");
-        Assert.InRange(rig.Game.Engine.Clock.RealtimeSinceStartup - start, 2.999, 3.05);
-        Assert.Empty(answers);
+        Assert.True(rig.Press(rig.Subtitle.discardButton));
+        Assert.Equal([false], answers);
     }
 
     [Fact]
