@@ -40,6 +40,8 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly string? _deferredInfo;
     private WindowSettingsBinder _windowSettings = null!;
 
+    private bool _handCursor;
+
     // The frame rate last handed to Raylib for the game's request; 0 before any.
     private int _pacedRate;
     private AudioOutput? _audio;
@@ -357,6 +359,7 @@ public sealed unsafe class WindowHost : IDisposable
         long drawn = Stopwatch.GetTimestamp();
 
         _engine.FinishFrame();
+        ShowCursorFor(_engine.Ui.MouseOverPressable || _engine.Screen.HandCursorWanted);
         _renderer.EndFrame();
         _textures.EndFrame();
         _renderer.UploadAhead(UploadsAheadPerFrame);
@@ -376,6 +379,16 @@ public sealed unsafe class WindowHost : IDisposable
             _audio = AudioOutput.Open(_engine.Audio, _engine.Log);
             _renderer.ListAhead(_engine.Scene);
             _engine.Ui.SortRolesAhead();
+        }
+    }
+
+    /// <summary>A hand over what a press would act on, the arrow elsewhere; Raylib is told only of a change.</summary>
+    private void ShowCursorFor(bool pressable)
+    {
+        if (pressable != _handCursor && _options.MouseInput)
+        {
+            _handCursor = pressable;
+            SetMouseCursor(pressable ? MouseCursor.PointingHand : MouseCursor.Default);
         }
     }
 

@@ -17,7 +17,7 @@ namespace Chamber.Game.Economy;
 /// before its first press and from each finger-down until that press completes, so a sequence that
 /// waits on it resumes at the next completed press.
 /// </summary>
-public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public const string AudioSourceObjectName = "button_audiosource";
     public const string ClickSoundResource = "button_sound";
@@ -125,8 +125,20 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
         }
     }
 
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+
+        // Only the mouse hovers; a finger is over a button only while it presses it.
+        if (eventData.PointerId == 0 && Engine.Input.MousePresent)
+        {
+            juggleAgent.SetHover(true);
+        }
+    }
+
     public void OnPointerExit(PointerEventData eventData)
     {
+        juggleAgent.SetHover(false);
         if (ignoreOnPointerExit)
         {
             return;
@@ -166,8 +178,9 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
         Focused = false;
         SetTintsEnabled(false);
 
-        // A button switched off while held would otherwise come back shrunk.
+        // A button switched off while held would otherwise come back shrunk, or lit when the mouse has gone.
         juggleAgent.SetFocus(false);
+        juggleAgent.SetHover(false);
     }
 
     private void Release(bool fromFinger)

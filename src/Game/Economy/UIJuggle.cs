@@ -18,6 +18,11 @@ public sealed class UIJuggle : Component
     public const float FocusSpeed = 0.66f;
     public const float FocusScaleDelta = 0.05f;
 
+    /// <summary>How much a button under the mouse grows, and how far its colours go towards white.</summary>
+    public const float HoverScaleDelta = 0.04f;
+    public const float HoverBrighten = 0.18f;
+    public const float HoverSpeed = 8f;
+
     private const double NoTap = -1000000.0;
 
     /// <summary>Unscaled time of the last tap (kept as a double so a long session keeps its precision).</summary>
@@ -38,6 +43,12 @@ public sealed class UIJuggle : Component
     public Graphic[] maskableGraphics = [];
 
     public Vector4[] restoreColorBuffer = [];
+
+    /// <summary>Whether the mouse hovers over the owner (never a finger: a touch screen has no hover).</summary>
+    public bool hovered;
+
+    /// <summary>0 away, moving to 1 while hovered.</summary>
+    public float hoverAmount;
 
     /// <summary>1 released, moving to 0.95 while held.</summary>
     public float focusMultiplier = 1f;
@@ -70,6 +81,15 @@ public sealed class UIJuggle : Component
         }
     }
 
+    public void SetHover(bool hovered)
+    {
+        if (hovered != this.hovered)
+        {
+            Enabled = true;
+            this.hovered = hovered;
+        }
+    }
+
     protected override void OnCreated()
     {
         _restore = Restore;
@@ -97,14 +117,16 @@ public sealed class UIJuggle : Component
 
         restoreLocalScale = Transform.LocalScale;
         float swing = (1f - t) * MathF.Sin(2f * MathF.PI * t) * TapScaleDelta * tapScaleDeltaMul;
-        float factor = focusMultiplier * (1f + swing);
+        hoverAmount = MoveTowards(hoverAmount, hovered ? 1f : 0f, HoverSpeed * Time.UnscaledDeltaTime);
+        float factor = focusMultiplier * (1f + swing) * (1f + (HoverScaleDelta * hoverAmount));
         if (factor != 1f)
         {
             Transform.LocalScale = restoreLocalScale * factor;
         }
 
         // At t = 1 the blend would be the remembered colour up to rounding; leaving the colours alone keeps them exact.
-        _coloursChanged = useColorJuggle && t < 1f;
+        bool tapColours = useColorJuggle && t < 1f;
+        _coloursChanged = tapColours || hoverAmount > 0f;
         for (int i = 0; i < maskableGraphics.Length; i++)
         {
             Graphic graphic = maskableGraphics[i];
@@ -114,13 +136,20 @@ public sealed class UIJuggle : Component
             }
 
             restoreColorBuffer[i] = graphic.Color;
+            Vector4 color = tapColours ? Vector4.Lerp(tapColor, restoreColorBuffer[i], t) : restoreColorBuffer[i];
+            if (hoverAmount > 0f)
+            {
+                float lift = HoverBrighten * hoverAmount;
+                color = new Vector4(color.X + ((1f - color.X) * lift), color.Y + ((1f - color.Y) * lift), color.Z + ((1f - color.Z) * lift), color.W);
+            }
+
             if (_coloursChanged)
             {
-                graphic.Color = Vector4.Lerp(tapColor, restoreColorBuffer[i], t);
+                graphic.Color = color;
             }
         }
 
-        needToRestore = focusMultiplier < 1f || t < 1f;
+        needToRestore = focusMultiplier < 1f || t < 1f || hoverAmount > 0f;
         if (!needToRestore)
         {
             Enabled = false;
@@ -129,6 +158,8 @@ public sealed class UIJuggle : Component
 
     protected override void OnDisabled()
     {
+        hovered = false;
+        hoverAmount = 0f;
         focusMultiplier = 1f;
         startTapTime = NoTap;
     }

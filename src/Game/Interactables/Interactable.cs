@@ -44,7 +44,12 @@ public class Interactable : SequenceNotifyBehaviour
     public Quaternion initialRotation = Quaternion.Identity;
 
     private Transform? _socket;
+    /// <summary>How much higher a risen object floats while the mouse is over it, in metres: it says "take me".</summary>
+    public const float HoverLift = 0.02f;
+    public const float HoverSpeed = 6f;
+
     private float _lerpState;
+    private float _hoverState;
     private WorldPointer? _pointer;
 
     /// <summary>Lifting the finger drops the object.</summary>
@@ -188,6 +193,8 @@ public class Interactable : SequenceNotifyBehaviour
         bool unavailable = InteractionIsForbidden || !WorldPointer.EffectAvailable;
         float target = unavailable ? 0f : 1f;
         float previous = _lerpState;
+        bool hovered = !unavailable && WorldPointer.Instance?.Hovered == this;
+        _hoverState = MoveTowards(_hoverState, hovered ? 1f : 0f, HoverSpeed * Time.UnscaledDeltaTime);
         float step = Time.DeltaTime * lerpSpeed;
         _lerpState = MathF.Abs(target - _lerpState) <= step ? target : _lerpState + MathF.CopySign(step, target - _lerpState);
 
@@ -196,13 +203,16 @@ public class Interactable : SequenceNotifyBehaviour
             return;
         }
 
-        Vector3 risenPosition = _socket.Position + new Vector3(0f, verticalOffset + (juggleAmplitude * MathF.Sin(t * juggleSpeed)), 0f);
+        Vector3 risenPosition = _socket.Position + new Vector3(0f, verticalOffset + (juggleAmplitude * MathF.Sin(t * juggleSpeed)) + (HoverLift * _hoverState), 0f);
         Quaternion risenRotation = _socket.Rotation * Rotations.FromEuler(rotAxis * MathF.Sin(t * rotSpeed));
         Vector3 startPosition = unavailable ? _socket.Position : initialPosition;
         Quaternion startRotation = unavailable ? _socket.Rotation : initialRotation;
         float s = Math.Clamp(_lerpState, 0f, 1f);
         Transform.SetPositionAndRotation(startPosition + ((risenPosition - startPosition) * s), Quaternion.Slerp(startRotation, risenRotation, s));
     }
+
+    private static float MoveTowards(float current, float target, float maxStep)
+        => MathF.Abs(target - current) <= maxStep ? target : current + MathF.CopySign(maxStep, target - current);
 
     private IEnumerator Returning(float seconds)
     {

@@ -26,6 +26,9 @@ public sealed class WorldPointer : Component
     /// <summary>The object in hand, or none.</summary>
     public Interactable? CurrentInteractable { get; private set; }
 
+    /// <summary>What the hovering mouse is over that a press would take now; none for a finger, which has no hover.</summary>
+    public Interactable? Hovered { get; private set; }
+
     public bool InteractionMode
     {
         get => _interactionMode;
@@ -79,6 +82,7 @@ public sealed class WorldPointer : Component
     protected override void OnUpdate()
     {
         InputState input = Engine.Input;
+        UpdateHover(input);
         if (input.TouchCount == 0)
         {
             return;
@@ -117,5 +121,23 @@ public sealed class WorldPointer : Component
         {
             CurrentInteractable = interactable;
         }
+    }
+
+    private void UpdateHover(InputState input)
+    {
+        Interactable? hovered = null;
+        if (input.MousePresent && input.TouchCount == 0 && _interactionMode && CurrentInteractable is null && cam is not null
+            && !Engine.Ui.IsPointerOverUi(0)
+            && Engine.Physics.Raycast(cam.ScreenPointToRay(input.MousePosition), out RaycastHit hit, cam.FarClip))
+        {
+            hovered = hit.Collider.SceneObject.GetComponentInParent<Interactable>();
+            if (hovered is { InteractionIsForbidden: true } or { Enabled: false })
+            {
+                hovered = null;
+            }
+        }
+
+        Hovered = hovered;
+        Engine.Screen.HandCursorWanted = hovered is not null;
     }
 }

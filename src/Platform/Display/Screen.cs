@@ -48,4 +48,10 @@ public sealed class Screen
 
     /// <summary>The frames per second the game asks for; 0 leaves the rate to the host. A window that paces its frames honours it.</summary>
     public int TargetFrameRate { get; set; }
+
+    /// <summary>
+    /// Whether the game wants a hand cursor this frame for something in the world under the mouse
+    /// (the interface's own buttons are found by the interface); a host with a mouse shows it.
+    /// </summary>
+    public bool HandCursorWanted { get; set; }
 }

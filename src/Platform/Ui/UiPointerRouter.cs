@@ -43,6 +43,9 @@ internal sealed class UiPointerRouter
 
     public bool IsOver(int fingerId) => (uint)fingerId < (uint)_over.Length && _over[fingerId];
 
+    /// <summary>Whether the hovering mouse is over something a press would act on (a handler of downs or clicks on it or a parent).</summary>
+    public bool MouseOverPressable { get; private set; }
+
     public PointerEventData DataOf(int fingerId)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(fingerId);
@@ -84,6 +87,8 @@ internal sealed class UiPointerRouter
                 }
             }
         }
+
+        MouseOverPressable = input.MousePresent && Pressable(_pointers[0].PointerEnter);
     }
 
     /// <summary>Raycasts for the pointer, records what it is over and returns the object its events go to.</summary>
@@ -212,6 +217,23 @@ internal sealed class UiPointerRouter
         data.PointerPress = null;
         data.ClickTarget = null;
         data.PointerDrag = null;
+    }
+
+    private static bool Pressable(SceneObject? target)
+    {
+        for (Transform? t = target?.Transform; t is not null; t = t.Parent)
+        {
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IPointerDownHandler or IPointerClickHandler && components[i].IsLive && !components[i].IsDestroyed)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Moves what the pointer is over to <paramref name="target"/>: exits below the shared parent, then enters.</summary>

@@ -85,6 +85,9 @@ public sealed class UiSystem
     /// <summary>Whether the finger (the mouse is finger 0, hovering or pressed) is over a graphic that catches touches.</summary>
     public bool IsPointerOverUi(int fingerId) => _router.IsOver(fingerId);
 
+    /// <summary>Whether the mouse hovers over something a press would act on: a host shows a hand cursor then.</summary>
+    public bool MouseOverPressable => _router.MouseOverPressable;
+
     /// <summary>Whether any finger or the mouse is over the interface.</summary>
     public bool IsPointerOverUi()
     {

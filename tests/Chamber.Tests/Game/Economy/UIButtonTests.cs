@@ -296,6 +296,58 @@ public sealed class UIButtonTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mouse_over_a_button_lights_and_grows_it_as_drawn_and_asks_for_a_hand_but_a_resting_finger_does_not(bool mouse)
+    {
+        using var fixture = new ButtonFixture();
+        UIButton button = fixture.AddButton("Card", Vector2.Zero, new Vector2(400, 200));
+        Image face = button.SceneObject.GetComponent<Image>()!;
+        fixture.Start();
+        InterfaceRig rig = fixture.Rig;
+        rig.Engine.Input.MousePresent = mouse;
+
+        (float Scale, Vector4 Color) Drawn(Vector2 pointer)
+        {
+            (float, Vector4) seen = default;
+            rig.Engine.Input.FeedPointer(0, pointer, pressed: false);
+            rig.Driver.StepDrawing(() => seen = (button.Transform.LocalScale.X, face.Color));
+            return seen;
+        }
+
+        (float Scale, Vector4 Color) over = default;
+        for (int i = 0; i < 30; i++)
+        {
+            over = Drawn(InterfaceRig.CenterOf(button));
+        }
+
+        if (mouse)
+        {
+            Assert.Equal(1f + UIJuggle.HoverScaleDelta, over.Scale, 4);
+            Assert.True(over.Color.X > ButtonFixture.Face.X + 0.1f && over.Color.Z > ButtonFixture.Face.Z + 0.05f, $"the hovered face is drawn {over.Color}");
+            Assert.True(rig.Engine.Ui.MouseOverPressable);
+        }
+        else
+        {
+            Assert.Equal((1f, ButtonFixture.Face), over);
+            Assert.False(rig.Engine.Ui.MouseOverPressable);
+        }
+
+        (float Scale, Vector4 Color) away = default;
+        for (int i = 0; i < 30; i++)
+        {
+            away = Drawn(new Vector2(2f, 2f));
+        }
+
+        // Between frames and once the mouse has gone, the button is exactly as the game left it.
+        Assert.Equal((1f, ButtonFixture.Face), away);
+        Assert.Equal(ButtonFixture.Face, face.Color);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        Assert.False(rig.Engine.Ui.MouseOverPressable);
+        Assert.Empty(fixture.Journal);
+    }
+
+    [Theory]
     [InlineData("https://example.com/privacy?lang=en", true)]
     [InlineData("http://example.com", true)]
     [InlineData("file:///etc/passwd", false)]

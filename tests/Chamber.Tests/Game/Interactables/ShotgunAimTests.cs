@@ -40,6 +40,44 @@ public sealed class ShotgunAimTests
     }
 
     [Fact]
+    public void On_the_players_turn_the_mouse_over_the_gun_lifts_it_higher_and_asks_for_a_hand_and_a_press_still_takes_it()
+    {
+        using var game = new GameTestScene();
+        InteractionModel shotgun = game.Scene.Interaction;
+        var hand = new ShotgunHand(game, shotgun);
+        shotgun.Pointer.InteractionMode = true;
+        Assert.True(hand.WaitUntilRisen());
+        game.Engine.Input.MousePresent = true;
+
+        float Highest(System.Numerics.Vector2 mouse)
+        {
+            float highest = float.MinValue;
+            for (int i = 0; i < 120; i++)
+            {
+                game.Engine.Input.FeedPointer(0, mouse, pressed: false);
+                game.Step();
+                highest = MathF.Max(highest, shotgun.ShotgunAim.Transform.Position.Y);
+            }
+
+            return highest;
+        }
+
+        float away = Highest(new System.Numerics.Vector2(4f, 4f));
+        Assert.Null(shotgun.Pointer.Hovered);
+        Assert.False(game.Engine.Screen.HandCursorWanted);
+
+        float over = Highest(hand.ShotgunOnScreen());
+        Assert.Same(shotgun.ShotgunAim, shotgun.Pointer.Hovered);
+        Assert.True(game.Engine.Screen.HandCursorWanted);
+        Assert.InRange(over - away, Interactable.HoverLift * 0.8f, Interactable.HoverLift * 1.2f);
+
+        hand.Press(hand.ShotgunOnScreen());
+        Assert.Same(shotgun.ShotgunAim, shotgun.Pointer.CurrentInteractable);
+        Assert.Null(shotgun.Pointer.Hovered);
+        Assert.False(game.Engine.Screen.HandCursorWanted);
+    }
+
+    [Fact]
     public void In_the_first_tutorial_stage_three_drops_ask_for_the_hint_and_only_the_very_first_shot_at_the_dealer_is_refused()
     {
         using var game = new GameTestScene();
