@@ -27,6 +27,21 @@ internal static class DrawnInterface
     /// <summary>Whether a piece of text reading <paramref name="text"/> is drawn at least partly on screen.</summary>
     public static bool Shows(Engine engine, string text) => ColoursOf(engine, text).Count > 0;
 
+    /// <summary>Whether a piece of text beginning with <paramref name="start"/> is drawn at least partly on screen (a wrapped paragraph's first line).</summary>
+    public static bool ShowsTextStartingWith(Engine engine, string start)
+    {
+        UiDrawList list = engine.Ui.DrawList;
+        foreach (UiTextCommand command in list.Texts)
+        {
+            if (command.Text.Span.StartsWith(start, StringComparison.Ordinal) && OnScreen(command.Rect, list))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool OnScreen(Rect rect, UiDrawList list)
         => rect.Max.X > 0f && rect.Max.Y > 0f && rect.X < list.ScreenWidth && rect.Y < list.ScreenHeight;
 }
