@@ -139,10 +139,13 @@ public static class MatchFlowContent
         // The first load follows the briefing: BriefingContent connects it.
         // The splats of the Dealer's death and the shells thrown on the table stay on the papers,
         // and go when the next match opens or the menu comes back.
+        // The health bars leave then too, letting go of their sides before the next match sets them.
         foreach (SceneEvent leaving in new[] { flow.OnMatchOpening, flow.OnBackToMenu })
         {
             leaving.AddListener(presentation.Splatters.ClearSplats);
             leaving.AddListener(scene.Interaction.Ejector.Free);
+            leaving.AddListener(presentation.PlayerHealthbar.Leave);
+            leaving.AddListener(presentation.DealerHealthbar.Leave);
         }
         stats.OnRevive.AddListener(flow.Revive);
         stats.OnWinStatsShowed.AddListener(flow.NextMatch);
