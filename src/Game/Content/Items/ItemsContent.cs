@@ -25,6 +25,12 @@ public static class ItemsContent
 
     // Held: the item's middle this far in front of the lens; a paid use drops it as far below.
     public const float ForwardOffset = 0.3f;
+
+    /// <summary>
+    /// The fog while an item's description is open, in this room's metres: the item held at
+    /// <see cref="ForwardOffset"/> stays clear, the table behind it dims and the Dealer is all but lost.
+    /// </summary>
+    public static Vector2 DescriptionFogDistances { get; } = new(0.6f, 1.9f);
     public const float LerpToCameraSpeed = 5f;
 
     // On the table: a small rise with a slow bob and sway, a little livelier than the gun.
@@ -125,6 +131,7 @@ public static class ItemsContent
         item.myCollider = itemObject.GetComponent<Collider>();
         item.cam = camera;
         item.forwardOffset = ForwardOffset;
+        item.descriptionFog = DescriptionFogDistances;
         item.lerpToCameraSpeed = LerpToCameraSpeed;
 
         // Held until the description is answered: the answer puts it down, not the finger.
