@@ -46,8 +46,12 @@ public static class ItemsContent
 
     public const int MinHealthForPills = 2;
 
-    /// <summary>Right of the player's slots, clear of the machine's lever and of the resting gun.</summary>
-    public static Vector3 PillsPlace { get; } = new(0.215f, RoomLayout.TableHeight, -0.115f);
+    /// <summary>
+    /// Right of the player's slots and behind them, clear of the machine's lever and of the resting gun:
+    /// seen from the seat nothing risen in the last slot stands in front of them (a can or a pack there
+    /// covered them when they lay nearer), so a press lands on the item the player sees.
+    /// </summary>
+    public static Vector3 PillsPlace { get; } = new(0.215f, RoomLayout.TableHeight, 0.02f);
 
     public static ItemsModel Build(Engine engine, GameScene scene, InteractionModel shotgun, CameraMovement cameraRig)
     {
