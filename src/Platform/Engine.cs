@@ -157,9 +157,17 @@ public sealed class Engine : IDisposable
         set
         {
             _paused = value;
-            Audio.IsPaused = value;
+            RefreshAudioHold();
         }
     }
+
+    /// <summary>
+    /// Whether a full-screen ad holds the game: as while paused, no clock of the game advances (only
+    /// <see cref="Timing.Clock.DeviceTime"/>, the ad's own), and no body, sequence, delayed call, animator
+    /// or sound moves; only the ad network (its overlay, countdown and close button) and the components
+    /// that update while held (what acts for the person at the device) run. The banner holds nothing.
+    /// </summary>
+    public bool IsHeld => !_paused && Ads.IsShowingFullScreenAd;
 
     /// <summary>Runs one frame up to drawing, after <paramref name="elapsedRealSeconds"/> of real time.</summary>
     public void RunFrame(double elapsedRealSeconds)
@@ -169,6 +177,12 @@ public sealed class Engine : IDisposable
         if (_paused)
         {
             RunPausedFrame();
+            return;
+        }
+
+        if (Ads.IsShowingFullScreenAd)
+        {
+            RunHeldFrame(elapsedRealSeconds);
             return;
         }
 
@@ -189,10 +203,23 @@ public sealed class Engine : IDisposable
     {
         Clock.AdvancePaused();
         Scene.RunStarts();
-        Scene.RunUpdates(paused: true);
-        Scene.RunLateUpdates(paused: true);
+        Scene.RunUpdates(FrameKind.Paused);
+        Scene.RunLateUpdates(FrameKind.Paused);
         Ui.EndFrame();
     }
+
+    private void RunHeldFrame(double elapsedRealSeconds)
+    {
+        Clock.AdvanceHeld(elapsedRealSeconds);
+        Scene.RunStarts();
+        Scene.RunUpdates(FrameKind.Held);
+        Ads.Update();
+        Scene.RunLateUpdates(FrameKind.Held);
+        Ui.EndFrame();
+    }
+
+    /// <summary>The mixer is silent and holds every voice while the game is paused or held by a full-screen ad.</summary>
+    internal void RefreshAudioHold() => Audio.IsPaused = _paused || Ads.IsShowingFullScreenAd;
 
     /// <summary>Runs the after-draw hooks and removes what was destroyed during the frame.</summary>
     public void FinishFrame()

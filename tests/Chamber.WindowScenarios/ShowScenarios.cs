@@ -5,6 +5,7 @@ using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
+using Chamber.Platform.Display;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Raylib;
 using Chamber.Platform.Rendering;
@@ -203,7 +204,7 @@ internal static class ShowScenarios
     }
 
     /// <summary>In play: past the intro and the briefing, the fog at rest and no load under way.</summary>
-    private static bool InPlay(GameScene game, Engine engine)
+    internal static bool InPlay(GameScene game, Engine engine)
         => game.Briefing.nicknameText is { Enabled: false } && game.Presentation.Fog.wantedParams == game.Presentation.Fog.initParams
             && game.DealerInfo.Nickname.Length > 0 && game.ShellsOrder.GetCount() == 0
             && engine.Clock.Time > Chamber.Game.Match.Intro.SearchDelaySeconds + BriefingContent.BriefingSeconds;
@@ -277,7 +278,7 @@ internal static class ShowScenarios
 
     private static bool IsBlood((byte R, byte G, byte B) p) => p.R > 60 && p.R > (3 * p.G) + 10 && p.R > (3 * p.B) + 10;
 
-    private static bool IsPaper((byte R, byte G, byte B) p) => p.R > 170 && p.G > 150 && p.B > 110;
+    internal static bool IsPaper((byte R, byte G, byte B) p) => p.R > 170 && p.G > 150 && p.B > 110;
 
     private static bool IsInk((byte R, byte G, byte B) p) => p.R + p.G + p.B < 300;
 
@@ -292,9 +293,9 @@ internal static class ShowScenarios
     /// the run starts on the menu. The window takes no mouse input: a stray pointer would change what
     /// is shown, and a scenario that presses feeds its press to the engine itself.
     /// </summary>
-    private static void Shoot(string moment, Func<GameScene, Engine, bool> ready, Action<GameScene, PngImage> check, bool atTable = true)
+    internal static void Shoot(string moment, Func<GameScene, Engine, bool> ready, Action<GameScene, PngImage> check, bool atTable = true, double adFillRate = 0, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
     {
-        using var engine = new Engine(new EngineOptions { Seed = 5, Console = TextWriter.Null, AdFillRate = 0 });
+        using var engine = new Engine(new EngineOptions { Seed = 5, Console = TextWriter.Null, AdFillRate = adFillRate });
         GameScene game = SceneBuilder.Build(engine);
 
         // A player who has signed before: the moments of a match, not the name form, are what this shows.
@@ -312,7 +313,7 @@ internal static class ShowScenarios
             : Path.Combine(Path.GetTempPath(), $"chamber-show-{moment}-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         try
         {
-            using (var host = new WindowHost(engine, new WindowOptions { Title = $"Chamber {moment} {Guid.NewGuid():N}", VerticalSync = false, Multisampling = false, MouseInput = false, ScreenshotPath = path, FixedFrameSeconds = FrameStep }))
+            using (var host = new WindowHost(engine, new WindowOptions { Title = $"Chamber {moment} {Guid.NewGuid():N}", Width = width, Height = height, VerticalSync = false, Multisampling = false, MouseInput = false, ScreenshotPath = path, FixedFrameSeconds = FrameStep }))
             {
                 host.Run(stop: () => ready(game, engine) || host.FramesRun >= FrameLimit);
                 Assert.True(host.FramesRun < FrameLimit, $"the {moment} did not come within {FrameLimit} frames");
@@ -345,7 +346,7 @@ internal static class ShowScenarios
         return count / (float)(picture.Width * picture.Height);
     }
 
-    private static float ShareIn(PngImage picture, Rect area, Func<(byte R, byte G, byte B), bool> test)
+    internal static float ShareIn(PngImage picture, Rect area, Func<(byte R, byte G, byte B), bool> test)
     {
         int count = 0;
         int total = 0;

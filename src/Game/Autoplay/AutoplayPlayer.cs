@@ -197,6 +197,9 @@ public sealed partial class AutoplayPlayer : Component
         _aim?.afterShootEvent.AddListener(_onShot);
     }
 
+    /// <summary>It closes a full-screen ad as a person does, while the game under it is held.</summary>
+    protected override bool UpdatesWhileHeld => true;
+
     protected override void OnDestroyed()
     {
         if (_onShot is not null)
@@ -208,7 +211,9 @@ public sealed partial class AutoplayPlayer : Component
     protected override void OnUpdate()
     {
         Observe();
-        float deltaTime = Time.UnscaledDeltaTime;
+
+        // The device's time: it passes while a full-screen ad holds the game, as a person's does.
+        float deltaTime = Time.DeviceDeltaTime;
         if (_typing is not null)
         {
             TypeNext(deltaTime);

@@ -65,7 +65,8 @@ public sealed class BlindDescription : Component
             text.Value = description;
         }
 
-        if (wallet.Validate())
+        // Only a press that is refused flashes the money; describing the table a card shows does not.
+        if (wallet.CanPaySelected)
         {
             freeCoinsHider?.Hide();
         }

@@ -58,10 +58,13 @@ public sealed partial class Wallet : ValidateBehaviour
         blindDescription?.PrintBlind(this);
     }
 
-    /// <summary>Whether the money covers the selected table's fee; when it does not, the money display pulses red.</summary>
+    /// <summary>Whether the money covers the selected table's fee; nothing is shown (a card scrolled onto asks this).</summary>
+    public bool CanPaySelected => blinds.Length > 0 && money.Value >= CurrentBlind.EntryFee;
+
+    /// <summary>A press's check: whether the money covers the selected table's fee; when it does not, the money display pulses red.</summary>
     public override bool Validate()
     {
-        if (blinds.Length > 0 && money.Value >= CurrentBlind.EntryFee)
+        if (CanPaySelected)
         {
             return true;
         }

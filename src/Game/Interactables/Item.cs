@@ -28,8 +28,8 @@ public partial class Item : Interactable
     public const string SawnRefusal = "You can't use this item right now: the barrel has already been cut off.";
     public const string CuffedRefusal = "You can't use this item right now: your opponent is already handcuffed.";
 
-    /// <summary>The fog drawn in around the held item while its description is open.</summary>
-    public static readonly Vector2 descriptionFog = new(5f, 20f);
+    /// <summary>The fog drawn in around the held item while its description is open; the content sets it for its room.</summary>
+    public Vector2 descriptionFog = new(5f, 20f);
 
     /// <summary>Rate of the float to the camera while held.</summary>
     public float lerpToCameraSpeed = 5f;

@@ -15,8 +15,8 @@ public sealed class Briefing : Component
     /// <summary>How far the label leans, degrees: one way for the Dealer, the other for the player.</summary>
     public const float NicknameTilt = 10f;
 
-    public const float ShortFogStart = 15f;
-    public const float ShortFogEnd = 25f;
+    /// <summary>Start (X) and end (Y) of the fog drawn in while the names are stamped; the content sets them for its room.</summary>
+    public Vector2 shortFogDistances = new(15f, 25f);
 
     /// <summary>The briefing's clip player; the one on this object when none is set.</summary>
     public LegacyAnimation? briefingAnimation;
@@ -35,7 +35,7 @@ public sealed class Briefing : Component
     /// <summary>Runs the briefing; the returned sequence ends with it.</summary>
     public Sequence Launch() => StartSequence(Presenting());
 
-    public void ShortFog() => Fog.Instance?.FadeTo(ShortFogStart, ShortFogEnd);
+    public void ShortFog() => Fog.Instance?.FadeTo(shortFogDistances.X, shortFogDistances.Y);
 
     public void LongFog() => Fog.Instance?.ResetToDefaults();
 

@@ -127,6 +127,12 @@ public sealed partial class MatchStats : Component
     // papers up, must not run the closing dialogue (and its hand-over to the next match) again.
     private bool _awaitingSubmit;
 
+    /// <summary>The papers' offer to double the prize: revealed only when the match earned something to double.</summary>
+    public SceneObject? doublePrizeOffer;
+
+    /// <summary>What the last completed match paid (before any doubling).</summary>
+    public int LastPayout { get; private set; }
+
     private Action<bool>? _reviveAnswer;
     private Action<bool>? _rematchAnswer;
 
@@ -221,6 +227,7 @@ public sealed partial class MatchStats : Component
         shellsValue.Value = stats[(int)StatsType.ShellsEjected].ToString(CultureInfo.InvariantCulture);
 
         FillEarnedValue(payout);
+        LastPayout = payout;
 
         _awaitingSubmit = true;
         papers.SceneObject.SetActive(true);
@@ -338,6 +345,12 @@ public sealed partial class MatchStats : Component
         foreach (AnimationStep step in animationSteps)
         {
             yield return new WaitForRealSeconds(step.delay - StepLead);
+            if (step.subject == doublePrizeOffer && LastPayout <= 0)
+            {
+                // Nothing earned, nothing to double: the offer stays away and the reveal goes on.
+                continue;
+            }
+
             step.subject.SetActive(true);
             if (step.clip is not null)
             {

@@ -7,7 +7,8 @@ namespace Chamber.Game.Pause;
 /// Escape (and, when the player asks for it, the window losing focus) pauses the game: the engine
 /// stops every clock, sound, sequence and update but this panel's, so Escape again or Resume goes
 /// on exactly where it stopped, at whatever time scale was in force. No pause while a full-screen
-/// ad is open: the ad has its own close button. Pages: the panel, the settings, how to play.
+/// ad is open: the ad has its own close button. Pages: the panel, the settings, how to play. How to
+/// play opened on its own (the menu's link) goes back where it came from: its Back closes the panel.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -28,6 +29,9 @@ public sealed class PauseMenu : Component
 
     private bool _hadFocus = true;
 
+    // How to play was opened on its own, not from the panel's main page.
+    private bool _howToPlayAlone;
+
     /// <summary>Paused by this panel (the engine may be paused by nobody else).</summary>
     public bool IsPaused { get; private set; }
 
@@ -42,6 +46,7 @@ public sealed class PauseMenu : Component
         }
 
         IsPaused = true;
+        _howToPlayAlone = false;
         Engine.Paused = true;
         canvas.SetActive(true);
         ShowPage(mainPage);
@@ -57,6 +62,7 @@ public sealed class PauseMenu : Component
         }
 
         IsPaused = false;
+        _howToPlayAlone = false;
         Engine.Paused = false;
         canvas.SetActive(false);
         Engine.Log.Info("resumed");
@@ -67,6 +73,32 @@ public sealed class PauseMenu : Component
     public void ShowSettings() => ShowPage(settingsPage);
 
     public void ShowHowToPlay() => ShowPage(howToPlayPage);
+
+    /// <summary>Pauses on the how-to-play page alone, for a link outside the panel; true when it opened.</summary>
+    public bool OpenHowToPlayAlone()
+    {
+        if (!Pause())
+        {
+            return false;
+        }
+
+        _howToPlayAlone = true;
+        ShowPage(howToPlayPage);
+        return true;
+    }
+
+    /// <summary>The how-to-play page's Back: to the panel's main page, or out of the panel when the page was opened alone.</summary>
+    public void HowToPlayBack()
+    {
+        if (_howToPlayAlone)
+        {
+            Resume();
+        }
+        else
+        {
+            ShowMain();
+        }
+    }
 
     public void Quit() => Engine.RequestQuit();
 

@@ -130,6 +130,23 @@ public sealed partial class HealthbarUI : Component
         backgroundUIHider.Show();
     }
 
+    /// <summary>
+    /// The match is over: the bar lets go of its side, so the health set for the next match is not
+    /// taken for a heal, stops beating and slides out; the next <see cref="Init"/> brings it back.
+    /// </summary>
+    public void Leave()
+    {
+        EndHeartbeat();
+        if (_subscribed is not null)
+        {
+            _subscribed.ChangeableValueEvent -= OnHealthChanged;
+            _subscribed = null;
+        }
+
+        opponentInfo = null;
+        backgroundUIHider.Hide();
+    }
+
     /// <summary>Follows a change of the side's health; the argument is not used.</summary>
     public void OnHealthChanged(bool alive)
     {
@@ -175,7 +192,7 @@ public sealed partial class HealthbarUI : Component
             Pulse();
         }
 
-        if (!useHeartbeat || maxHealth - lastCheckedOpponentInfo < LowHealthLoss)
+        if (!useHeartbeat || opponentInfo is null || maxHealth - lastCheckedOpponentInfo < LowHealthLoss)
         {
             return;
         }

@@ -131,6 +131,18 @@ public sealed class Music : Component
         }
     }
 
+    /// <summary>
+    /// A match opens: after the Dealer's death (stopped) or the player's (held since the freeze, when
+    /// no revive followed) a track of its own starts; music still playing goes on.
+    /// </summary>
+    public void OnMatchOpening()
+    {
+        if (IsStopped || _paused)
+        {
+            SetBatchForStage();
+        }
+    }
+
     public void MuteSmooth(float newFadeSpeed)
     {
         volume = 0f;

@@ -12,9 +12,12 @@ namespace Chamber.Platform.Ads;
 /// from the engine's shared generator) after the load latency; a shown interstitial or rewarded ad
 /// covers the screen until the user presses its close button; a rewarded ad grants its reward only
 /// once it ran its full length; every impression is paid for. Every notification is raised from the
-/// frame loop on the main thread, never from inside the call that caused it. All times are real
-/// time since start-up (<see cref="Timing.Clock.RealtimeSinceStartup"/>): headless it is simulated,
-/// so latencies take no wall time.
+/// frame loop on the main thread, never from inside the call that caused it. A full-screen ad holds
+/// the game under it (<see cref="Engine.IsHeld"/>): meanwhile the network raises only the reports of
+/// the impression itself (displayed, revenue paid, clicked) and the banner's own loads, and keeps the
+/// rest back until the ad closes, so a reward reaches the game when the game can act on it. All times
+/// are the device's real time (<see cref="Timing.Clock.DeviceTime"/>, which goes on while the game is
+/// held): headless it is simulated, so latencies take no wall time.
 /// </summary>
 public sealed class AdNetwork
 {
@@ -25,6 +28,7 @@ public sealed class AdNetwork
     private readonly TimedQueue<AdNotice> _notifications;
     private readonly AdOverlay _overlay;
     private readonly AdBannerView _bannerView;
+    private readonly List<AdNotice> _heldBack = [];
     private AdNetworkSettings _settings;
     private int _nextProduct;
     private string? _sdkKey;
@@ -41,7 +45,7 @@ public sealed class AdNetwork
     internal AdNetwork(Engine engine, double? fillRateOverride = null, double? latencyOverride = null)
     {
         _engine = engine;
-        _notifications = new TimedQueue<AdNotice>(engine.Clock, SchedulerOrder.EarliestDueFirst, Raise, (exception, _) => engine.ReportException(exception, "ad network notification"));
+        _notifications = new TimedQueue<AdNotice>(engine.Clock, SchedulerOrder.EarliestDueFirst, RaiseOrHoldBack, (exception, _) => engine.ReportException(exception, "ad network notification"), realTimeIsDeviceTime: true);
         _overlay = new AdOverlay(engine)
         {
             CloseClicked = CloseFullScreenAd,
@@ -217,7 +221,7 @@ public sealed class AdNetwork
     /// <summary>Runs in the frame loop: moves the ad on screen along, then raises every notification that is due.</summary>
     internal void Update()
     {
-        double now = _engine.Clock.RealtimeSinceStartup;
+        double now = _engine.Clock.DeviceTime;
         if (_showing is not null)
         {
             UpdateFullScreen(now);
@@ -385,9 +389,10 @@ public sealed class AdNetwork
 
         unit.Ready = null;
         _showing = ad;
-        _shownAt = _engine.Clock.RealtimeSinceStartup;
+        _shownAt = _engine.Clock.DeviceTime;
         _rewardGranted = false;
         _overlay.Show(ad);
+        _engine.RefreshAudioHold();
         RefreshOverlay(_shownAt);
         Schedule(0, new AdNotice(AdNoticeKind.Displayed, events, Ad: ad));
         Schedule(0, new AdNotice(AdNoticeKind.RevenuePaid, events, Ad: ad));
@@ -437,7 +442,7 @@ public sealed class AdNetwork
             return;
         }
 
-        EndFullScreen(_engine.Clock.RealtimeSinceStartup);
+        EndFullScreen(_engine.Clock.DeviceTime);
     }
 
     private void EndFullScreen(double now)
@@ -448,6 +453,15 @@ public sealed class AdNetwork
         GrantRewardIfDue(now);
         _showing = null;
         _overlay.Hide();
+        _engine.RefreshAudioHold();
+
+        // What was kept back while the game was held comes first, in the order it fell due; then the hidden.
+        foreach (AdNotice notice in _heldBack)
+        {
+            Schedule(0, notice);
+        }
+
+        _heldBack.Clear();
         AdEvents events = EventsOf(ad.Format);
         Schedule(0, new AdNotice(AdNoticeKind.Hidden, events, Ad: ad));
     }
@@ -539,6 +553,21 @@ public sealed class AdNetwork
 
     /// <summary>Raised from the frame loop, earliest first; what those handlers schedule waits for the next frame.</summary>
     private void Schedule(double delaySeconds, AdNotice notice) => _notifications.Enqueue(Math.Max(0.0, delaySeconds), realTime: true, notice);
+
+    private void RaiseOrHoldBack(AdNotice notice)
+    {
+        if (_showing is not null && !PassesWhileHeld(notice.Kind))
+        {
+            _heldBack.Add(notice);
+            return;
+        }
+
+        Raise(notice);
+    }
+
+    /// <summary>What reaches the game while a full-screen ad holds it: the impression's own reports and the banner's workings, none of which moves the game.</summary>
+    private static bool PassesWhileHeld(AdNoticeKind kind) => kind is AdNoticeKind.Displayed or AdNoticeKind.RevenuePaid or AdNoticeKind.Clicked
+        or AdNoticeKind.Initialized or AdNoticeKind.BannerRetry or AdNoticeKind.BannerLoadAnswered or AdNoticeKind.BannerRefresh;
 
     private void Raise(AdNotice notice)
     {

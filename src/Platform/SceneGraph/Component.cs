@@ -113,6 +113,19 @@ public abstract class Component
     /// <summary>Whether <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> still run while the engine is paused: only the pause's own interface says yes.</summary>
     protected internal virtual bool UpdatesWhilePaused => false;
 
+    /// <summary>
+    /// Whether <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> still run while a full-screen ad holds
+    /// the game: only what acts for the person at the device says yes (it closes the ad), on <see cref="Timing.Clock.DeviceTime"/>.
+    /// </summary>
+    protected internal virtual bool UpdatesWhileHeld => false;
+
+    internal bool UpdatesIn(FrameKind kind) => kind switch
+    {
+        FrameKind.Paused => UpdatesWhilePaused,
+        FrameKind.Held => UpdatesWhileHeld,
+        _ => true,
+    };
+
     protected internal virtual void OnCreated()
     {
     }

@@ -277,13 +277,13 @@ public sealed class Scene
         _startQueue.Clear();
     }
 
-    internal void RunUpdates(bool paused = false)
+    internal void RunUpdates(FrameKind kind = FrameKind.Running)
     {
         int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
             Component component = _updaters[i];
-            if (component.IsLive && component.IsStarted && !component.IsDestroyed && (!paused || component.UpdatesWhilePaused))
+            if (component.IsLive && component.IsStarted && !component.IsDestroyed && component.UpdatesIn(kind))
             {
                 try
                 {
@@ -297,13 +297,13 @@ public sealed class Scene
         }
     }
 
-    internal void RunLateUpdates(bool paused = false)
+    internal void RunLateUpdates(FrameKind kind = FrameKind.Running)
     {
         int count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
             Component component = _lateUpdaters[i];
-            if (component.IsLive && component.IsStarted && !component.IsDestroyed && (!paused || component.UpdatesWhilePaused))
+            if (component.IsLive && component.IsStarted && !component.IsDestroyed && component.UpdatesIn(kind))
             {
                 try
                 {

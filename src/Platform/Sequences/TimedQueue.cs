@@ -7,9 +7,10 @@ namespace Chamber.Platform.Sequences;
 /// the frame loop. Each item may carry an owner, by which it can be cancelled; the queue itself
 /// knows nothing of components. Items queued while due ones fire wait for the next pass, even
 /// when they are due at once. A pass allocates nothing, and an item that is a plain value (not a
-/// closure) makes queueing allocate nothing either.
+/// closure) makes queueing allocate nothing either. With <c>realTimeIsDeviceTime</c>, real-time items go
+/// by <see cref="Clock.DeviceTime"/>, which also passes while a full-screen ad holds the game (the ad network's queue).
 /// </summary>
-internal class TimedQueue<TItem>(Clock clock, SchedulerOrder order, Action<TItem> run, Action<Exception, object?> reportFailure)
+internal class TimedQueue<TItem>(Clock clock, SchedulerOrder order, Action<TItem> run, Action<Exception, object?> reportFailure, bool realTimeIsDeviceTime = false)
 {
     private readonly List<Work> _pending = new(16);
 
@@ -64,7 +65,7 @@ internal class TimedQueue<TItem>(Clock clock, SchedulerOrder order, Action<TItem
     // A spent item lets go of what it referred to, so a fired closure or ad is not kept alive by the list.
     private static Work Spent(Work work) => work with { Item = default!, Live = false };
 
-    private double Now(bool realTime) => realTime ? clock.RealtimeSinceStartup : clock.Time;
+    private double Now(bool realTime) => !realTime ? clock.Time : realTimeIsDeviceTime ? clock.DeviceTime : clock.RealtimeSinceStartup;
 
     // Written as "not later than", so an item with a due time that is not a number fires rather than waiting forever.
     private bool IsDue(Work work) => work.Live && !(work.DueAt > Now(work.RealTime) + Clock.TimeTolerance);

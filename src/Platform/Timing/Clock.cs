@@ -33,6 +33,16 @@ public sealed class Clock
     /// <summary>Real seconds since start-up, uncapped: the time of interstitial cooldowns and real-time waits.</summary>
     public double RealtimeSinceStartup { get; private set; }
 
+    /// <summary>
+    /// Real seconds the device has been running the game, uncapped: <see cref="RealtimeSinceStartup"/>
+    /// plus the time a full-screen ad held the game, during which the game's own clocks stand. The ad
+    /// network's time, and that of whatever acts for the person at the device while an ad covers the game.
+    /// </summary>
+    public double DeviceTime { get; private set; }
+
+    /// <summary>Seconds of <see cref="DeviceTime"/> in this frame, capped as <see cref="UnscaledDeltaTime"/> is; 0 while paused.</summary>
+    public float DeviceDeltaTime { get; private set; }
+
     public int FrameCount { get; private set; }
 
     /// <summary>Multiplier from real to game time; 0 freezes game time. Negative values are taken as 0.</summary>
@@ -50,18 +60,37 @@ public sealed class Clock
     {
         UnscaledDeltaTime = 0f;
         DeltaTime = 0f;
+        DeviceDeltaTime = 0f;
+        FrameCount++;
+    }
+
+    /// <summary>
+    /// Starts a frame of a game held by a full-screen ad: as <see cref="AdvancePaused"/>, the game's
+    /// clocks stand, but <see cref="DeviceTime"/> goes on by <paramref name="elapsedRealSeconds"/>.
+    /// </summary>
+    public void AdvanceHeld(double elapsedRealSeconds)
+    {
+        double elapsed = Elapsed(elapsedRealSeconds);
+        UnscaledDeltaTime = 0f;
+        DeltaTime = 0f;
+        DeviceTime += elapsed;
+        DeviceDeltaTime = (float)Math.Min(elapsed, MaximumDeltaTime);
         FrameCount++;
     }
 
     /// <summary>Starts a new frame after <paramref name="elapsedRealSeconds"/> of real time.</summary>
     public void Advance(double elapsedRealSeconds)
     {
-        double elapsed = double.IsFinite(elapsedRealSeconds) && elapsedRealSeconds > 0 ? elapsedRealSeconds : 0;
+        double elapsed = Elapsed(elapsedRealSeconds);
         RealtimeSinceStartup += elapsed;
+        DeviceTime += elapsed;
         UnscaledDeltaTime = (float)Math.Min(elapsed, MaximumDeltaTime);
+        DeviceDeltaTime = UnscaledDeltaTime;
         DeltaTime = UnscaledDeltaTime * _timeScale;
         UnscaledTime += UnscaledDeltaTime;
         Time += DeltaTime;
         FrameCount++;
     }
+
+    private static double Elapsed(double elapsedRealSeconds) => double.IsFinite(elapsedRealSeconds) && elapsedRealSeconds > 0 ? elapsedRealSeconds : 0;
 }

@@ -126,6 +126,20 @@ public sealed class WindowScenarioTests
         RunScenario("show-dressing-room");
     }
 
+    [WindowFact]
+    public void Back_on_the_menu_after_a_match_no_health_plate_is_drawn_where_the_bars_stood()
+    {
+        WindowEnvironment.Require();
+        RunScenario("hold-menu-after-match");
+    }
+
+    [WindowFact]
+    public void A_full_screen_ad_opened_mid_match_shows_its_card_and_Skip_while_the_match_under_it_stands_still()
+    {
+        WindowEnvironment.Require();
+        RunScenario("hold-ad-mid-match");
+    }
+
     private static void RunScenario(string name, string? folder = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Chamber.WindowScenarios.dll");

@@ -52,9 +52,9 @@ public static class MenuLinksContent
         UIButton howToPlay = Link(panel, HowToPlayLinkName, HowToPlayLabel, new Vector2(240f, 330f));
         howToPlay.OnPressed.AddListener(() =>
         {
-            if (menu.IsOpen && scene.Pause.Menu.Pause())
+            if (menu.IsOpen)
             {
-                scene.Pause.Menu.ShowHowToPlay();
+                scene.Pause.Menu.OpenHowToPlayAlone();
             }
         });
         return (dressing, howToPlay);

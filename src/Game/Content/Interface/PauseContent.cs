@@ -95,7 +95,7 @@ public static class PauseContent
         howToPlay.OnClick.AddListener(menu.ShowHowToPlay);
         quit.OnClick.AddListener(menu.Quit);
         settingsBack.OnClick.AddListener(menu.ShowMain);
-        howToBack.OnClick.AddListener(menu.ShowMain);
+        howToBack.OnClick.AddListener(menu.HowToPlayBack);
 
         settingsObject.SetActive(false);
         howTo.SetActive(false);

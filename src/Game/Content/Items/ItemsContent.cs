@@ -25,6 +25,12 @@ public static class ItemsContent
 
     // Held: the item's middle this far in front of the lens; a paid use drops it as far below.
     public const float ForwardOffset = 0.3f;
+
+    /// <summary>
+    /// The fog while an item's description is open, in this room's metres: the item held at
+    /// <see cref="ForwardOffset"/> stays clear, the table behind it dims and the Dealer is all but lost.
+    /// </summary>
+    public static Vector2 DescriptionFogDistances { get; } = new(0.6f, 1.9f);
     public const float LerpToCameraSpeed = 5f;
 
     // On the table: a small rise with a slow bob and sway, a little livelier than the gun.
@@ -40,8 +46,12 @@ public static class ItemsContent
 
     public const int MinHealthForPills = 2;
 
-    /// <summary>Right of the player's slots, clear of the machine's lever and of the resting gun.</summary>
-    public static Vector3 PillsPlace { get; } = new(0.215f, RoomLayout.TableHeight, -0.115f);
+    /// <summary>
+    /// Right of the player's slots and behind them, clear of the machine's lever and of the resting gun:
+    /// seen from the seat nothing risen in the last slot stands in front of them (a can or a pack there
+    /// covered them when they lay nearer), so a press lands on the item the player sees.
+    /// </summary>
+    public static Vector3 PillsPlace { get; } = new(0.215f, RoomLayout.TableHeight, 0.02f);
 
     public static ItemsModel Build(Engine engine, GameScene scene, InteractionModel shotgun, CameraMovement cameraRig)
     {
@@ -125,6 +135,7 @@ public static class ItemsContent
         item.myCollider = itemObject.GetComponent<Collider>();
         item.cam = camera;
         item.forwardOffset = ForwardOffset;
+        item.descriptionFog = DescriptionFogDistances;
         item.lerpToCameraSpeed = LerpToCameraSpeed;
 
         // Held until the description is answered: the answer puts it down, not the finger.

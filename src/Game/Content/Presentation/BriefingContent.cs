@@ -26,6 +26,9 @@ public static class BriefingContent
     public const float StampScale = 1.5f;
 
     public static Vector4 BandColor { get; } = new(0.02f, 0.015f, 0.015f, 0.78f);
+
+    /// <summary>The fog drawn in while the names are stamped, in this room's metres: the table clear, the Dealer dim, the walls gone.</summary>
+    public static Vector2 FogDistances { get; } = new(1.2f, 2.6f);
     public static Vector4 NameInk { get; } = new(0.95f, 0.92f, 0.85f, 1f);
 
     public static Briefing Build(Engine engine, GameScene scene)
@@ -63,6 +66,7 @@ public static class BriefingContent
         briefing.briefingAnimation = animation;
         briefing.briefingClip = ClipName;
         briefing.nicknameText = label;
+        briefing.shortFogDistances = FogDistances;
 
         OpponentInfoSO player = scene.PlayerInfo;
         OpponentInfoSO dealer = scene.DealerInfo;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Game.Monetisation;
+using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Events;
@@ -26,6 +27,9 @@ public static class MatchFlowContent
     public const string ContinueLabel = "Continue";
     public const string DoublePrizeButtonName = "PapersDoublePrize";
     public const string DoublePrizeLabel = "Double it";
+
+    /// <summary>The double-prize button's caption: the offer behind its ad mark.</summary>
+    public const string DoublePrizeCaption = "AD  " + DoublePrizeLabel;
 
     // The rewarded placements, named after their objects: these names reach the analytics.
     public const string RevivePlacement = "Revive";
@@ -105,15 +109,14 @@ public static class MatchFlowContent
         stats.reviveADListener = world.CreateObject(RevivePlacement, root.Transform).AddComponent<RewardADListener>();
         stats.rematchADListener = world.CreateObject(RematchPlacement, root.Transform).AddComponent<RewardADListener>();
 
-        (UIButton continueButton, UIButton doubleButton, RewardADListener doublePlacement) = BuildPapersButtons(world, presentation.Papers.Transform);
+        (UIButton continueButton, UIButton doubleButton, RewardADListener doublePlacement, Text doubleLabel) = BuildPapersButtons(world, presentation.Papers.Transform);
         continueButton.OnPressed.AddListener(stats.Submit);
-        doubleButton.OnPressed.AddListener(() =>
-        {
-            if (MAXAdvertisment.IsRewardedAdReady)
-            {
-                doublePlacement.ShowRewardAD();
-            }
-        });
+        stats.doublePrizeOffer = doubleButton.SceneObject;
+
+        // Without a rewarded ad to show, the button says so, as every paid offer of the game does.
+        doubleButton.OnPressed.AddListener(doublePlacement.ShowRewardAD);
+        doublePlacement.OnRewardFailed.AddListener(() => doubleLabel.Value = Subtitle.AdsErrorLabel);
+        stats.OnMatchCompleted.AddListener(() => doubleLabel.Value = DoublePrizeCaption);
 
         // The prize is doubled once per match: the button leaves once the ad has paid.
         doublePlacement.OnRewardWatched.AddListener(() =>
@@ -139,10 +142,13 @@ public static class MatchFlowContent
         // The first load follows the briefing: BriefingContent connects it.
         // The splats of the Dealer's death and the shells thrown on the table stay on the papers,
         // and go when the next match opens or the menu comes back.
+        // The health bars leave then too, letting go of their sides before the next match sets them.
         foreach (SceneEvent leaving in new[] { flow.OnMatchOpening, flow.OnBackToMenu })
         {
             leaving.AddListener(presentation.Splatters.ClearSplats);
             leaving.AddListener(scene.Interaction.Ejector.Free);
+            leaving.AddListener(presentation.PlayerHealthbar.Leave);
+            leaving.AddListener(presentation.DealerHealthbar.Leave);
         }
         stats.OnRevive.AddListener(flow.Revive);
         stats.OnWinStatsShowed.AddListener(flow.NextMatch);
@@ -172,14 +178,14 @@ public static class MatchFlowContent
         return canvasObject;
     }
 
-    private static (UIButton Continue, UIButton Double, RewardADListener DoublePlacement) BuildPapersButtons(Scene world, Transform papers)
+    private static (UIButton Continue, UIButton Double, RewardADListener DoublePlacement, Text DoubleLabel) BuildPapersButtons(Scene world, Transform papers)
     {
         // Both below the last row of figures, with room for the papers' slight turn.
         UIButton continueButton = Button(papers, ContinueButtonName, new Vector2(0f, 36f), new Vector2(420f, 110f), _continueFace, ContinueLabel, _buttonInk, out _);
         UIButton doubleButton = Button(papers, DoublePrizeButtonName, new Vector2(0f, 160f), new Vector2(420f, 110f), _doubleFace, DoublePrizeLabel, _markInk, out Text label);
-        label.Value = "AD  " + DoublePrizeLabel;
+        label.Value = DoublePrizeCaption;
         RewardADListener placement = world.CreateObject(DoublePrizePlacement, doubleButton.Transform).AddComponent<RewardADListener>();
-        return (continueButton, doubleButton, placement);
+        return (continueButton, doubleButton, placement, label);
     }
 
     private static UIButton Button(Transform parent, string name, Vector2 fromBottom, Vector2 size, Vector4 face, string caption, Vector4 ink, out Text label)

@@ -84,14 +84,8 @@ public static class MusicContent
         itemMarks.beat = () => music.Beat;
         scene.MatchStats.OnRevive.AddListener(music.SetAfterReviveLoop);
 
-        // The Dealer's death stops the music; the next match brings a track of its own.
-        scene.MatchFlow.OnMatchOpening.AddListener(() =>
-        {
-            if (music.IsStopped)
-            {
-                music.SetBatchForStage();
-            }
-        });
+        // The Dealer's death stops the music and the player's holds it; the next match brings a track of its own.
+        scene.MatchFlow.OnMatchOpening.AddListener(music.OnMatchOpening);
 
         return new MusicModel
         {

@@ -4,6 +4,7 @@ using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Ui;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Economy;
 
@@ -60,15 +61,23 @@ public sealed class MainMenuTests
         Assert.Equal(Tables.All[1].Name, menu.Description.titles[0].Value);
         Assert.False(menu.FreeCoins.wantedToShow);
 
+        // Scrolled onto a card the purse cannot pay: the note says so, and the money keeps its own ink until a press.
+        Vector4 ink = wallet.initTextColor;
+        string purse = game.Scene.Money.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Tap(game, menu.RightArrow);
-        game.Step(60);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Step();
+            Assert.All(DrawnInterface.ColoursOf(game.Engine, purse), colour => Assert.Equal(ink, colour));
+        }
+
+        Assert.True(DrawnInterface.Shows(game.Engine, purse));
         Assert.Equal(2, wallet.SelectedBlindIdx);
         Assert.True(menu.FreeCoins.wantedToShow);
 
-        Vector4 ink = wallet.initTextColor;
         Tap(game, menu.Cards[2]);
         game.Step(10);
-        Assert.True(wallet.text!.Color.X > ink.X - 1e-3f && wallet.text.Color.Y < ink.Y - 0.05f, "the money did not flash red");
+        Assert.Contains(DrawnInterface.ColoursOf(game.Engine, purse), colour => colour.X > ink.X - 1e-3f && colour.Y < ink.Y - 0.05f);
         game.Step(60);
         Assert.Equal(ink, wallet.text.Color);
         Assert.True(menu.Menu.IsOpen);

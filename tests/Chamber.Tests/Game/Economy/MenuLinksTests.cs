@@ -1,6 +1,8 @@
 using Chamber.Game.Content;
 using Chamber.Game.Match;
+using Chamber.Platform.Input;
 using Chamber.Platform.Ui;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Economy;
 
@@ -24,22 +26,38 @@ public sealed class MenuLinksTests
         game.StepUntil(() => !game.Scene.DressingRoom.IsOpen && game.Scene.Menu.Menu.IsOpen, because: "the room closes and the menu is back", seconds: 10);
     }
 
-    [Fact]
-    public void The_how_to_play_link_pauses_on_the_pause_panels_page_and_resume_goes_back_to_the_menu()
+    [Theory]
+    [InlineData(false)] // its Back
+    [InlineData(true)] // Escape
+    public void How_to_play_from_the_menu_pauses_on_that_page_alone_and_goes_back_to_the_menu_not_to_the_paused_panel(bool escape)
     {
         using var game = new GameTestScene(openMenu: true);
         game.StepUntil(() => game.Scene.Menu.Menu.IsOpen, because: "the menu opens");
         game.Step(90);
+        string table = Tables.All[game.Scene.Wallet.SelectedBlindIdx].Name;
 
         Press(game, MenuLinksContent.HowToPlayLinkName);
         game.Step(2);
         Assert.True(game.Scene.Pause.Menu.IsPaused);
-        Assert.True(game.Scene.Pause.Menu.howToPlayPage.ActiveInHierarchy);
+        Assert.True(DrawnInterface.ShowsTextStartingWith(game.Engine, "Take the gun"));
+        Assert.False(DrawnInterface.Shows(game.Engine, "Paused"));
 
-        game.Scene.Pause.Menu.Resume();
+        if (escape)
+        {
+            game.Engine.Input.FeedKey(Key.Escape, true);
+            game.Step();
+            game.Engine.Input.FeedKey(Key.Escape, false);
+        }
+        else
+        {
+            game.Tap(game.Scene.Pause.HowToPlayBack.GetComponent<RectTransform>()!.ScreenRect.Center);
+        }
+
         game.Step(2);
-        Assert.False(game.Scene.Pause.Menu.IsPaused);
+        Assert.False(game.Scene.Pause.Menu.IsPaused || game.Engine.Paused);
+        Assert.False(DrawnInterface.Shows(game.Engine, "Paused"));
         Assert.True(game.Scene.Menu.Menu.IsOpen);
+        Assert.True(DrawnInterface.Shows(game.Engine, table));
     }
 
     private static void Press(GameTestScene game, string name)

@@ -1,3 +1,4 @@
+using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
@@ -79,7 +80,7 @@ public sealed class ItemDescriptionTests
         Assert.Equal(Item.UseLabel, rig.Subtitle.applyButton.commonField!.Value);
         Assert.Equal(Item.BackLabel, rig.Subtitle.discardButton.commonField!.Value);
         Assert.False(rig.Subtitle.applyButton.ADMark!.SceneObject.ActiveSelf);
-        Assert.Equal(Item.descriptionFog, Fog.Instance!.wantedParams);
+        Assert.Equal(ItemsContent.DescriptionFogDistances, Fog.Instance!.wantedParams);
 
         Assert.True(rig.Press(rig.Subtitle.applyButton));
         Assert.Equal(Fog.Instance.initParams, Fog.Instance.wantedParams);

@@ -147,6 +147,10 @@ public sealed class ItemUseTests
         Assert.Equal(0, rig.ItemsUsedStat);
         Assert.Equal(0, used);
 
+        // Paid at 15 s; the game is held under the ad, so the use comes once it is closed.
+        rig.Step(60 * 11);
+        Assert.Equal(0, used);
+        Assert.True(rig.Game.CloseFullScreenAd());
         rig.StepUntil(() => used > 0, seconds: 30, because: "the item's use comes");
         Assert.Equal(1, rig.ItemsUsedStat);
         Assert.True(SegmentManager.Instance!.UseDoubleDamage);

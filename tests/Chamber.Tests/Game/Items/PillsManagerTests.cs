@@ -108,6 +108,32 @@ public sealed class PillsManagerTests
         Assert.False(rig.Model.PillsAdLabel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Item.ItemType.Beer)]
+    [InlineData(Item.ItemType.Cigarette)]
+    [InlineData(Item.ItemType.Glass)]
+    [InlineData(Item.ItemType.Saw)]
+    [InlineData(Item.ItemType.Handcuffs)]
+    public void With_any_item_risen_in_the_last_slot_a_tap_on_the_pills_takes_the_pills_and_one_on_the_item_takes_the_item(Item.ItemType kind)
+    {
+        using var rig = new ItemRig();
+        rig.Load(true, false);
+        Item item = rig.Deal(3, kind);
+        rig.Player.Health = 2;
+        Item pills = rig.Model.Pills;
+        rig.Pointer.InteractionMode = true;
+        rig.StepUntil(() => pills.LerpState == 1f && item.LerpState == 1f, because: "both have risen");
+
+        foreach (Item meant in new[] { pills, item })
+        {
+            rig.Tap(rig.OnScreen(meant));
+            Assert.Same(meant, rig.Pointer.CurrentInteractable);
+            rig.StepUntil(() => rig.Subtitle.mainText!.Value == Item.GetDescription(meant.Type), because: "its description shows");
+            Assert.True(rig.Press(rig.Subtitle.discardButton));
+            rig.StepUntil(() => rig.Pointer.CurrentInteractable is null && meant.LerpState == 1f, because: "it is put back");
+        }
+    }
+
     [Fact]
     public void The_Dealer_announces_them_at_the_start_of_the_players_next_turn_and_only_once()
     {

@@ -75,7 +75,7 @@ public sealed class IntroBriefingTests
         // The briefing follows the match's announcement, once the Dealer rests after his entrance.
         game.Scene.MatchFlow.StartMatchAtTable(0);
         game.StepUntil(() => found == 1, because: "the match is found");
-        Assert.Equal(new Vector2(Briefing.ShortFogStart, Briefing.ShortFogEnd), game.Scene.Presentation.Fog.wantedParams);
+        Assert.Equal(BriefingContent.FogDistances, game.Scene.Presentation.Fog.wantedParams);
 
         game.Step((int)((BriefingContent.PlayerNameAt + 0.5f) * 60f) - 1);
         Assert.True(label.Enabled);

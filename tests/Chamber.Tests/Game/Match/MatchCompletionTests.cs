@@ -2,7 +2,9 @@ using System.Text.Json;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
+using Chamber.Game.Presentation;
 using Chamber.Tests.Game.Monetisation;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Match;
 
@@ -72,6 +74,43 @@ public sealed class MatchCompletionTests
         Assert.Equal("238✧", game.Presentation.EarnedValue.Value);
         Assert.Equal(200f + 238f, game.Scene.Money.Value);
         Assert.False(MatchFlowScene.Shown(game.PapersButton(MatchFlowContent.DoublePrizeButtonName)));
+    }
+
+    [Fact]
+    public void A_match_that_earned_nothing_offers_no_doubling_on_its_papers()
+    {
+        using var game = new MatchFlowScene();
+        MatchStats stats = StartAtPlayersTurn(game, 0);
+        game.Scene.PlayerInfo.Health = 1;
+        game.Shoot(atPlayer: true, live: true);
+        stats.stats = [0, 1, 0, 0];
+        game.Answer(MatchStats.ReviveQuestion, s => s.discardButton);
+        game.StepUntil(() => MatchFlowScene.Shown(game.PapersButton(MatchFlowContent.ContinueButtonName)), because: "the papers are revealed");
+        game.Step(60);
+
+        Assert.Equal("0✧", game.Presentation.EarnedValue.Value);
+        Assert.True(DrawnInterface.Shows(game.Engine, MatchFlowContent.ContinueLabel));
+        Assert.False(DrawnInterface.Shows(game.Engine, MatchFlowContent.DoublePrizeCaption), "a doubling of nothing is offered");
+    }
+
+    [Fact]
+    public void The_double_button_says_ADs_error_when_no_rewarded_ad_is_ready_and_pays_nothing()
+    {
+        using var game = new MatchFlowScene(adFillRate: 0);
+        MatchStats stats = StartAtPlayersTurn(game, 0);
+        game.Scene.DealerInfo.Health = 1;
+        game.Shoot(atPlayer: false, live: true);
+        stats.stats = [3, 1, 0, 0];
+        game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf, because: "the papers come up at the match's end");
+        float money = game.Scene.Money.Value;
+
+        game.PressPapersButton(MatchFlowContent.DoublePrizeButtonName);
+        game.Step(30);
+
+        Assert.False(game.Engine.Ads.IsShowingFullScreenAd);
+        Assert.True(DrawnInterface.Shows(game.Engine, Subtitle.AdsErrorLabel), "the press said nothing");
+        Assert.Equal(money, game.Scene.Money.Value);
+        Assert.Equal("119✧", game.Presentation.EarnedValue.Value);
     }
 
     [Fact]

@@ -16,10 +16,10 @@ namespace Chamber.Tests.Game.Match;
 /// </summary>
 internal sealed class MatchFlowScene : IDisposable
 {
-    /// <summary>A store without a name gets <paramref name="nickname"/>; null plays a newcomer.</summary>
-    public MatchFlowScene(int seed = 1, string? nickname = GameTestScene.StoredNickname)
+    /// <summary>A store without a name gets <paramref name="nickname"/>; null plays a newcomer. <paramref name="adFillRate"/> 0 leaves every placement without an ad.</summary>
+    public MatchFlowScene(int seed = 1, string? nickname = GameTestScene.StoredNickname, double adFillRate = 1.0)
     {
-        Engine = new Engine(new EngineOptions { Seed = seed, Console = TextWriter.Null, AdFillRate = 1.0, AdLatencySeconds = 0.5 });
+        Engine = new Engine(new EngineOptions { Seed = seed, Console = TextWriter.Null, AdFillRate = adFillRate, AdLatencySeconds = 0.5 });
         Engine.Log.MessageLogged += (_, message) => Messages.Add(message);
         if (nickname is not null)
         {

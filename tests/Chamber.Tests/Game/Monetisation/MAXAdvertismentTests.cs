@@ -70,36 +70,39 @@ public sealed class MAXAdvertismentTests
                     MAXAdvertisment.ShowInterstitial();
                     rig.StepSeconds(5.5);
                     rig.PressClose();
-                    expectedStamp = rig.Now;
+                    expectedStamp = rig.GameRealTime;
                     break;
                 case Moment.RewardedAdClosedEarly:
                     rig.AddPlacement("Reroll").ShowRewardAD();
                     rig.StepSeconds(5.5);
                     rig.PressClose();
-                    expectedStamp = rig.Now;
+                    expectedStamp = rig.GameRealTime;
                     break;
                 case Moment.RewardArrived:
                     RewardADListener placement = rig.AddPlacement("Revive");
                     bool rewarded = false;
                     placement.OnRewarded += () => rewarded = true;
                     placement.ShowRewardAD();
-                    rig.StepUntil(() => rewarded, because: "the reward is granted");
-                    expectedStamp = rig.Now;
+                    rig.StepSeconds(15.5);
 
-                    // The ad stays open: only the reward restarted the cooldown.
-                    Assert.True(rig.Engine.Ads.IsShowingFullScreenAd);
+                    // The game is held under the ad: the reward, and the cooldown it restarts, wait for the close.
+                    Assert.False(rewarded);
+                    rig.PressClose();
+                    Assert.True(rewarded);
+                    expectedStamp = rig.GameRealTime;
                     break;
             }
 
             Assert.False(MAXAdvertisment.IsInterstitialReady);
         }
 
+        // The cooldown runs on the game's real time, which stood while an ad held the game.
         double stamp = rig.Manager.toInterstitialTimeStamp;
         Assert.Equal(expectedStamp, stamp, 1e-4);
-        rig.StepTo(stamp + cooldown - 0.1);
+        rig.StepToGameRealTime(stamp + cooldown - 0.1);
         Assert.True(rig.Engine.Ads.IsInterstitialReady(rig.Manager.InterstitialAdUnitId!.androidVariant), "an interstitial is loaded");
         Assert.False(MAXAdvertisment.IsInterstitialReady);
-        rig.StepTo(stamp + cooldown + 0.1);
+        rig.StepToGameRealTime(stamp + cooldown + 0.1);
         Assert.True(MAXAdvertisment.IsInterstitialReady);
     }
 
@@ -144,14 +147,16 @@ public sealed class MAXAdvertismentTests
 
         placement.ShowRewardAD();
         rig.StepSeconds(watchToEnd ? 15.5 : 5.5);
-        Assert.Equal(watchToEnd ? 1 : 0, rewards);
         if (destroyPlacement)
         {
             rig.Engine.Scene.Destroy(placement.SceneObject);
             rig.Step();
         }
 
+        // The reward was earned under the ad and reaches the placement after the close, if it is still there.
+        Assert.Equal(0, rewards);
         rig.PressClose();
+        Assert.Equal(watchToEnd && !destroyPlacement ? 1 : 0, rewards);
 
         AnalyticsLine completed = Assert.Single(rig.EventsNamed(MAXAdvertisment.RewardedCompletedEvent));
         Assert.Equal([MAXAdvertisment.DaysSinceRegKey, MAXAdvertisment.PlacementKey], completed.Keys);

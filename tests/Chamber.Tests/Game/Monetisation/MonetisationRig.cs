@@ -44,7 +44,8 @@ internal sealed class MonetisationRig : IDisposable
 
     public MAXAdvertisment Manager => MAXAdvertisment.instance ?? throw new InvalidOperationException("The scene has no advertising manager.");
 
-    public double Now => Engine.Clock.RealtimeSinceStartup;
+    /// <summary>The device's time, on which the ads run; the game's own real time stands while one holds it.</summary>
+    public double Now => Engine.Clock.DeviceTime;
 
     public IEnumerable<AnalyticsLine> EventsNamed(string name) => Events.Where(e => e.Name == name);
 
@@ -60,6 +61,19 @@ internal sealed class MonetisationRig : IDisposable
     }
 
     public void StepSeconds(double seconds) => StepTo(Now + seconds);
+
+    /// <summary>The game's real time: what the interstitial cooldown is measured on.</summary>
+    public double GameRealTime => Engine.Clock.RealtimeSinceStartup;
+
+    /// <summary>Steps to the first frame at or after <paramref name="realTime"/> seconds of the game's real time; no ad may hold the game meanwhile.</summary>
+    public void StepToGameRealTime(double realTime)
+    {
+        while (GameRealTime + 1e-9 < realTime)
+        {
+            Assert.False(Engine.IsHeld, "a full-screen ad holds the game");
+            Step();
+        }
+    }
 
     /// <summary>Steps until <paramref name="done"/> holds; fails the test with <paramref name="because"/> after <paramref name="seconds"/>.</summary>
     public void StepUntil(Func<bool> done, string because, double seconds = 600) => Driver.StepUntil(done, seconds, because);

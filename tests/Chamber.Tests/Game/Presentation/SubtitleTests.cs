@@ -236,7 +236,11 @@ public sealed class SubtitleTests
         Assert.Empty(answers);
         Assert.False(subtitle.IsReady);
 
+        // Paid at 15 s, but the game is held under the ad: the answer comes once it is closed.
         rig.StepSeconds(6);
+        Assert.Empty(answers);
+        Assert.True(rig.Engine.Ads.TryGetCloseButton(out var close));
+        rig.Press(close);
         Assert.Equal([true], answers);
         Assert.True(subtitle.IsReady);
     }

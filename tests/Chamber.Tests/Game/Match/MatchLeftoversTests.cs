@@ -1,0 +1,114 @@
+using Chamber.Game.Content;
+using Chamber.Game.Interactables;
+using Chamber.Game.Match;
+using Chamber.Game.Presentation;
+using Chamber.Platform.Audio;
+using Chamber.Tests.TestSupport;
+
+namespace Chamber.Tests.Game.Match;
+
+/// <summary>What a match chosen on the menu leaves behind it: nothing over the menu, and the next match opens as the first did.</summary>
+[Collection("Scene")]
+public sealed class MatchLeftoversTests
+{
+    private const string PlayersTurn = "Dealer should turn next: False";
+
+    public enum Ending
+    {
+        /// <summary>The Dealer killed; the papers lead back to the menu.</summary>
+        WinToMenu,
+
+        /// <summary>The player killed, no revive, no rematch: back to the menu.</summary>
+        LossToMenu,
+
+        /// <summary>The player killed, no revive, a rematch paid with an ad: straight into the next match.</summary>
+        LossToRematch,
+    }
+
+    [Theory]
+    [InlineData(Ending.WinToMenu)]
+    [InlineData(Ending.LossToMenu)]
+    [InlineData(Ending.LossToRematch)]
+    public void Nothing_of_the_match_is_drawn_over_the_menu_and_the_next_match_opens_with_music_and_no_heal(Ending ending)
+    {
+        using var game = new MatchFlowScene();
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        int found = 0;
+        game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
+        game.Step();
+
+        // The tracks are made on the thread pool from the first frame; whichever one a match draws is ready.
+        Assert.All(game.Scene.Music.Tracks, track => Assert.True(track.clipInMaking!.Wait(TimeSpan.FromMinutes(1)), $"{track.Name} was not made"));
+        PlayToPlayersTurn(game);
+        string dealer = game.Scene.DealerInfo.Nickname;
+        Assert.True(DrawnInterface.Shows(game.Engine, GameTestScene.StoredNickname), "the player's plate is not drawn in the match");
+        Assert.True(DrawnInterface.Shows(game.Engine, dealer), "the Dealer's plate is not drawn in the match");
+
+        if (ending == Ending.WinToMenu)
+        {
+            game.Scene.DealerInfo.Health = 1;
+            game.Shoot(atPlayer: false, live: true);
+            game.PressPapersButton(MatchFlowContent.ContinueButtonName);
+        }
+        else
+        {
+            // Down three hearts first, so the player's bar beats, then the killing shot.
+            game.Scene.PlayerInfo.Health = 1;
+            game.Step(120);
+            game.Shoot(atPlayer: true, live: true);
+            game.Answer(MatchStats.ReviveQuestion, s => s.discardButton);
+            game.PressPapersButton(MatchFlowContent.ContinueButtonName);
+            game.Continue(MatchStats.ChargeLine);
+            if (ending == Ending.LossToRematch)
+            {
+                game.Answer(MatchStats.RematchQuestion, s => s.applyButton);
+                game.WatchRewardedAd();
+                game.Continue(MatchStats.RematchAgreedLine);
+            }
+            else
+            {
+                game.Answer(MatchStats.RematchQuestion, s => s.discardButton);
+                game.Continue(MatchStats.RematchDeclinedLine);
+            }
+        }
+
+        if (ending != Ending.LossToRematch)
+        {
+            game.StepUntil(() => game.Scene.Menu.Menu.IsOpen, because: "the menu comes back");
+            game.Step(180);
+            Assert.False(DrawnInterface.Shows(game.Engine, GameTestScene.StoredNickname), "the player's plate is drawn over the menu");
+            Assert.False(DrawnInterface.Shows(game.Engine, dealer), "the Dealer's plate is drawn over the menu");
+            game.Scene.Wallet.SelectBlind(0);
+            game.Scene.MatchFlow.PlaySelectedTable();
+        }
+
+        // From the next match's opening until its bars are up: no heart is taken for a heal, and the music plays.
+        HealthbarUI[] bars = [game.Presentation.PlayerHealthbar, game.Presentation.DealerHealthbar];
+        bool regainHeard = false;
+        int frames = 0;
+        game.PlayUntil(
+            () =>
+            {
+                regainHeard |= bars.Any(bar => bar.regainAudioSource.IsPlaying);
+                frames += found >= 2 ? 1 : 0;
+                return frames > 120;
+            },
+            because: "the next match is found");
+        Assert.False(regainHeard, "the next match's health was taken for a heal");
+        Assert.All(bars, bar => Assert.Equal(OpponentInfoSO.MaxHealth, bar.lastCheckedOpponentInfo));
+
+        AudioSource music = game.Scene.Music.Music.source!;
+        float heard = music.Time;
+        game.Step(60);
+        Assert.True(music.IsPlaying && music.Time > heard, $"the music does not play in the next match (playing {music.IsPlaying}, at {music.Time} s)");
+        Assert.True(DrawnInterface.Shows(game.Engine, GameTestScene.StoredNickname), "the player's plate is not back");
+        Assert.Equal(0, game.Engine.ExceptionCount);
+    }
+
+    private static void PlayToPlayersTurn(MatchFlowScene game)
+    {
+        game.Scene.Wallet.SelectBlind(0);
+        game.Scene.MatchFlow.PlaySelectedTable();
+        game.PlayUntil(() => game.Messages.Contains(PlayersTurn) && WorldPointer.Instance is { InteractionMode: true }, because: "the first load reaches the player's turn");
+    }
+}
