@@ -66,6 +66,15 @@ internal sealed class RunSession
     /// <summary>The matches asked for with --matches are complete.</summary>
     public bool Finished => (Options.Matches is { } wanted && Matches >= wanted) || Monkey is { Done: true } || Game.Engine.QuitRequested;
 
+    /// <summary>Testing: throws on the frame --crash-at-frame names, from the host's loop, where nothing of the engine catches it.</summary>
+    public void CrashIfAsked(int frame)
+    {
+        if (Options.CrashAtFrame == frame)
+        {
+            throw new InvalidOperationException($"a crash asked for at frame {frame} (--crash-at-frame)");
+        }
+    }
+
     /// <summary>
     /// Builds the scene into <paramref name="engine"/>, starts it and opens the first match;
     /// <paramref name="atTable"/> sees a table run's opening after its top-up (a recorder of matches).

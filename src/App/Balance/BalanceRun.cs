@@ -80,7 +80,11 @@ internal static class BalanceRun
         {
             try
             {
-                Directory.Delete(scratch, recursive: true);
+                // Made only once the report's folder was: a report folder that cannot be made leaves none to remove.
+                if (Directory.Exists(scratch))
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
