@@ -22,7 +22,8 @@ internal sealed class RunSession
         // can hold at any value and a float stops counting at 2^24.
         game.MatchStats.OnMatchCompleted.AddListener(() =>
         {
-            if (game.PlayerInfo.Health <= 0)
+            bool lost = game.PlayerInfo.Health <= 0;
+            if (lost)
             {
                 Losses++;
             }
@@ -30,6 +31,8 @@ internal sealed class RunSession
             {
                 Wins++;
             }
+
+            game.Engine.Log.Info($"match {Wins + Losses} of the run {(lost ? "lost" : "won")} ({Wins} won, {Losses} lost so far)");
 
             if (Wins + Losses == MemoryMarkMatch)
             {
