@@ -29,7 +29,8 @@ internal static class CrashReport
         {
             if (raised.ExceptionObject is Exception exception)
             {
-                Write(exception, error);
+                // Ended here with the report's code: the runtime would otherwise abort and print the trace once more.
+                Environment.Exit(Write(exception, error));
             }
         };
     }

@@ -54,8 +54,9 @@ public static class Program
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
         var logLevel = new Option<LogLevel?>("--log-level") { CustomParser = OptionValues.OneOf("--log-level", LogLevels), Description = "How much the log writes: debug (every vibration, reel face and turn too), info (default) or warning." };
         var crashAtFrame = new Option<int?>("--crash-at-frame") { CustomParser = OptionValues.WholeNumber("--crash-at-frame"), Hidden = true };
+        var crashOnThread = new Option<bool>("--crash-on-thread") { Hidden = true };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, windowSize, fullScreen, screenshot, adFill, adLatency, table, tutorialStage, balance, reportDir, balanceMatch, logLevel, crashAtFrame };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, windowSize, fullScreen, screenshot, adFill, adLatency, table, tutorialStage, balance, reportDir, balanceMatch, logLevel, crashAtFrame, crashOnThread };
         root.SetAction(parsed =>
         {
             if (parsed.GetValue(balance) is { } balanceMatches)
@@ -88,6 +89,7 @@ public static class Program
                 DataFolderGiven = parsed.GetValue(dataDir) is not null,
                 LogLevel = parsed.GetValue(logLevel) ?? LogLevel.Info,
                 CrashAtFrame = parsed.GetValue(crashAtFrame),
+                CrashOnThread = parsed.GetValue(crashOnThread),
                 ReportFile = parsed.GetValue(report)?.FullName,
                 ScreenshotFile = parsed.GetValue(screenshot)?.FullName,
                 FixedStep = parsed.GetValue(fixedStep),

@@ -76,6 +76,9 @@ internal sealed record RunOptions
     /// <summary>Testing: throw on this frame, outside everything the engine catches, to see the crash report written.</summary>
     public int? CrashAtFrame { get; init; }
 
+    /// <summary>Testing: the crash of <see cref="CrashAtFrame"/> happens on a thread of its own, which nothing catches.</summary>
+    public bool CrashOnThread { get; init; }
+
     /// <summary>What the command line found before the run (a lock file moved aside), for the log's first lines.</summary>
     public IReadOnlyList<string> StartupWarnings { get; init; } = [];
 

@@ -72,10 +72,21 @@ internal sealed class RunSession
     /// <summary>Testing: throws on the frame --crash-at-frame names, from the host's loop, where nothing of the engine catches it.</summary>
     public void CrashIfAsked(int frame)
     {
-        if (Options.CrashAtFrame == frame)
+        if (Options.CrashAtFrame != frame)
         {
-            throw new InvalidOperationException($"a crash asked for at frame {frame} (--crash-at-frame)");
+            return;
         }
+
+        if (Options.CrashOnThread)
+        {
+            // Nothing catches an exception on a thread of its own: the runtime ends the process, past the host's loop.
+            var thread = new Thread(() => throw new InvalidOperationException($"a crash asked for at frame {frame} on a thread of its own (--crash-at-frame)")) { IsBackground = false };
+            thread.Start();
+            thread.Join();
+            return;
+        }
+
+        throw new InvalidOperationException($"a crash asked for at frame {frame} (--crash-at-frame)");
     }
 
     /// <summary>

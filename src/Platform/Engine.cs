@@ -43,7 +43,7 @@ public sealed class Engine : IDisposable
         string? logFile = DataFolder is null ? null : Path.Combine(DataFolder, "chamber.log");
         Log = new DiagnosticLog(logFile, options.Console, errorConsole: options.ErrorConsole) { MinimumLevel = options.LogLevel };
         _localStartTime = options.LocalStartTime ?? DateTime.Now;
-        Log.Info(Banner(options.Application, _localStartTime, DataFolder));
+        Log.Banner(Banner(options.Application, _localStartTime, DataFolder));
         foreach (string warning in options.StartupWarnings)
         {
             Log.Warning(warning);

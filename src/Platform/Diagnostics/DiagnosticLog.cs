@@ -46,6 +46,7 @@ public sealed class DiagnosticLog : IDisposable
     private DateTime _lastAttempt;
     private bool _reporting;
     private string? _note;
+    private bool _forced;
 
     /// <summary>
     /// A log to <paramref name="logFilePath"/> (null: none) and the console. Lines go to
@@ -95,6 +96,20 @@ public sealed class DiagnosticLog : IDisposable
 
     /// <summary>The previous log file, kept when the log rotates.</summary>
     public string? PreviousFilePath => _logFilePath is null ? null : _logFilePath + ".1";
+
+    /// <summary>A line at info level written whatever <see cref="MinimumLevel"/> is: a run's first line, which says what runs where.</summary>
+    public void Banner(string message)
+    {
+        _forced = true;
+        try
+        {
+            Write(LogLevel.Info, Escape(message));
+        }
+        finally
+        {
+            _forced = false;
+        }
+    }
 
     public void Debug(string message) => Write(LogLevel.Debug, Escape(message));
 
@@ -225,7 +240,7 @@ public sealed class DiagnosticLog : IDisposable
             ErrorCount++;
         }
 
-        if (level < MinimumLevel)
+        if (level < MinimumLevel && !_forced)
         {
             MessageLogged?.Invoke(level, asString ?? new string(message));
             return;

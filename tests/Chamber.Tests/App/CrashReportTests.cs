@@ -22,6 +22,40 @@ public sealed class CrashReportTests : IDisposable
     }
 
     [Fact]
+    public async Task An_exception_on_another_thread_ends_the_process_with_a_report_too()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "chamber.dll"), "--headless", "--frames", "200", "--crash-at-frame", "100", "--crash-on-thread", "--seed", "6", "--data-dir", _folder })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        string said = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(60)).Token);
+        await output;
+
+        Assert.Equal(CrashReport.ExitCode, process.ExitCode);
+        string report = Assert.Single(Directory.GetFiles(_folder, "crash-*.txt"));
+        Assert.Contains("a crash report is in " + report, said, StringComparison.Ordinal);
+        Assert.Contains("on a thread of its own", File.ReadAllText(report), StringComparison.Ordinal);
+        Assert.Contains("seed: 6", File.ReadAllText(report), StringComparison.Ordinal);
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+
+        string? current = Environment.ProcessPath;
+        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
+
+    [Fact]
     public void An_exception_nothing_catches_leaves_a_report_says_where_in_one_line_exits_badly_and_leaves_the_files_whole()
     {
         var error = new StringWriter();
