@@ -10,11 +10,9 @@ internal static class HeadlessRun
 {
     public static int Execute(RunOptions options, TextWriter output, TextWriter error)
     {
-        int frames = options.Frames
-            ?? (options.Matches is { } wanted ? (int)Math.Min((long)wanted * RunOptions.FramesPerMatchLimit, int.MaxValue)
-            : options.MonkeyEvents is { } events ? (int)Math.Min((events + 1) * RunOptions.FramesPerMonkeyEventLimit, int.MaxValue)
-            : RunOptions.DefaultHeadlessFrames);
-        using var engine = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
+        int frames = options.HeadlessFrameBudget();
+        using var engine = new Engine(options.EngineOptions(output, error));
+        CrashReport.Watch(engine);
         RunSession session = RunSession.Open(engine, options, watchStalls: true);
 
         var host = new HeadlessHost(engine);
@@ -68,6 +66,7 @@ internal static class HeadlessRun
                 allocatingMarks[BitOperations.Log2((uint)ran)] = allocating;
             }
 
+            session.CrashIfAsked(ran);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             if (GC.GetAllocatedBytesForCurrentThread() != before)

@@ -59,16 +59,20 @@ internal static class OptionValues
         return null;
     };
 
-    public static Func<ArgumentResult, T?> OneOf<T>(string option)
+    /// <summary>One of <paramref name="values"/>, by its exact name in any case: no numbers, no lists of names.</summary>
+    public static Func<ArgumentResult, T?> OneOf<T>(string option, T[] values)
         where T : struct, Enum => result =>
     {
-        string text = Token(result);
-        if (Enum.TryParse(text, ignoreCase: true, out T value) && Enum.IsDefined(value) && !char.IsAsciiDigit(text.TrimStart('-', '+').FirstOrDefault()))
+        string text = Token(result).Trim();
+        foreach (T value in values)
         {
-            return value;
+            if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                return value;
+            }
         }
 
-        result.AddError($"{option} needs one of {string.Join(", ", Enum.GetNames<T>())}, not {Quote(text)}.");
+        result.AddError($"{option} needs one of {string.Join(", ", values)}, not {Quote(text)}.");
         return null;
     };
 

@@ -24,6 +24,7 @@ public static class Program
         // begun now, the scene's build does not wait for them. Even loading the game's code to
         // begin them is left to the worker.
         ThreadPool.UnsafeQueueUserWorkItem(_ => SceneBuilder.BeginPaintingArt(), null);
+        CrashReport.Install(Console.Error);
         return Run(args, Console.Out, Console.Error);
     }
 
@@ -39,7 +40,7 @@ public static class Program
         var adFill = new Option<double?>("--ad-fill") { CustomParser = OptionValues.Number("--ad-fill"), Description = "Testing: share of ad loads that succeed, 0 to 1 (outside is clamped)." };
         var adLatency = new Option<double?>("--ad-latency") { CustomParser = OptionValues.Number("--ad-latency"), Description = "Testing: seconds each ad load takes." };
         var table = new Option<int?>("--table") { CustomParser = OptionValues.WholeNumber("--table"), Description = "Play match after match at table N (0 is the first), as a press on its card would." };
-        var tutorialStage = new Option<Tutorial.Stage?>("--tutorial-stage") { CustomParser = OptionValues.OneOf<Tutorial.Stage>("--tutorial-stage"), Description = "The tutorial stage to play in: Basics, Items or NoTutorial (default with --table: NoTutorial)." };
+        var tutorialStage = new Option<Tutorial.Stage?>("--tutorial-stage") { CustomParser = OptionValues.OneOf("--tutorial-stage", Enum.GetValues<Tutorial.Stage>()), Description = "The tutorial stage to play in: Basics, Items or NoTutorial (default with --table: NoTutorial)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player takes the player's side (in the window its touches replace the mouse)." };
         var monkey = new Option<long?>("--monkey") { CustomParser = OptionValues.Count("--monkey"), Description = "Fire N random input events at random moments while the built-in player plays (taps, drags, holds, swipes, typing, keys, resizes, focus loss), then stop." };
         var matches = new Option<int?>("--matches") { CustomParser = OptionValues.WholeNumber("--matches"), Description = "Stop after N completed matches." };
@@ -47,8 +48,11 @@ public static class Program
         var windowSize = new Option<(int Width, int Height)?>("--window") { CustomParser = OptionValues.Size("--window"), Description = "Window: open windowed at WIDTHxHEIGHT (1280x720, say); kept as the window's size like a resize." };
         var fullScreen = new Option<bool>("--full-screen") { Description = "Window: open full screen; kept like F11." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
+        var logLevel = new Option<LogLevel?>("--log-level") { CustomParser = OptionValues.OneOf("--log-level", LogLevels), Description = "How much the log writes: debug (every vibration, reel face and turn too), info (default) or warning." };
+        var crashAtFrame = new Option<int?>("--crash-at-frame") { CustomParser = OptionValues.WholeNumber("--crash-at-frame"), Hidden = true };
+        var crashOnThread = new Option<bool>("--crash-on-thread") { Hidden = true };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, windowSize, fullScreen, screenshot, adFill, adLatency, table, tutorialStage };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, windowSize, fullScreen, screenshot, adFill, adLatency, table, tutorialStage, logLevel, crashAtFrame, crashOnThread };
         root.SetAction(parsed =>
         {
             var options = new RunOptions
@@ -61,6 +65,10 @@ public static class Program
                 Seed = parsed.GetValue(seed),
                 Speed = parsed.GetValue(speed),
                 DataFolder = parsed.GetValue(dataDir)?.FullName ?? RunOptions.DefaultDataFolder(),
+                DataFolderGiven = parsed.GetValue(dataDir) is not null,
+                LogLevel = parsed.GetValue(logLevel) ?? LogLevel.Info,
+                CrashAtFrame = parsed.GetValue(crashAtFrame),
+                CrashOnThread = parsed.GetValue(crashOnThread),
                 ReportFile = parsed.GetValue(report)?.FullName,
                 ScreenshotFile = parsed.GetValue(screenshot)?.FullName,
                 FixedStep = parsed.GetValue(fixedStep),
@@ -170,22 +178,48 @@ public static class Program
         }
 
         // Two games on one folder would each save over the other's results.
+        string? lockNote = null;
         switch (DataFolderLock.TryAcquire(options.DataFolder, out DataFolderLock? held, out string? problem))
         {
             case DataFolderLock.Outcome.InUse:
                 error.WriteLine($"The data folder {Printable(options.DataFolder)} is in use by another running game; close it, or give this one its own folder with --data-dir.");
                 return DataFolderInUse;
+            case DataFolderLock.Outcome.Blocked:
+                error.WriteLine($"The data folder {Printable(options.DataFolder)} cannot be locked: {Printable(problem ?? string.Empty)}; move it away, or give this game its own folder with --data-dir.");
+                return 1;
             case DataFolderLock.Outcome.Unavailable:
                 // A folder that cannot hold the lock cannot hold saves either; the run says so itself.
                 error.WriteLine($"The data folder {Printable(options.DataFolder)} cannot be locked ({problem}); running on.");
                 break;
+            case DataFolderLock.Outcome.Acquired when problem is not null:
+                // Something else under the lock's name was moved aside; the run's log says so too.
+                lockNote = $"data folder lock: {problem}";
+                break;
+        }
+
+        if (options.Autoplay && !options.DataFolderGiven)
+        {
+            // The built-in player's money and wins would become the player's own.
+            output.WriteLine($"{(options.MonkeyEvents is null ? "--autoplay" : "--monkey")} writes to the player's own data folder {Printable(options.DataFolder)}; give --data-dir to keep it apart.");
         }
 
         using (held)
         {
-            return options.Headless ? HeadlessRun.Execute(options, output, error) : WindowRun.Execute(options, output, error);
+            CrashReport.Begin(options.DataFolder);
+            options = lockNote is null ? options : options with { StartupWarnings = [lockNote] };
+            try
+            {
+                return options.Headless ? HeadlessRun.Execute(options, output, error) : WindowRun.Execute(options, output, error);
+            }
+            catch (Exception exception) when (!System.Diagnostics.Debugger.IsAttached)
+            {
+                return CrashReport.Write(exception, error);
+            }
         }
     }
+
+    /// <summary>The levels --log-level offers: errors are always written.</summary>
+    private static LogLevel[] LogLevels => [LogLevel.Debug, LogLevel.Info, LogLevel.Warning];
 
     /// <summary>A path for a message, its line breaks and other control characters shown, not obeyed.</summary>
     private static string Printable(string path) =>

@@ -1,4 +1,7 @@
+using System.Reflection;
 using Chamber.Game.Match;
+using Chamber.Platform;
+using Chamber.Platform.Diagnostics;
 
 namespace Chamber.App;
 
@@ -63,6 +66,62 @@ internal sealed record RunOptions
 
     /// <summary>The tutorial stage the run plays in; with a table and no stage given, <see cref="Tutorial.Stage.NoTutorial"/>.</summary>
     public Tutorial.Stage? TutorialStage { get; init; }
+
+    /// <summary>Whether <see cref="DataFolder"/> was given with --data-dir rather than being the player's own.</summary>
+    public bool DataFolderGiven { get; init; }
+
+    /// <summary>The least level the log writes.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Testing: throw on this frame, outside everything the engine catches, to see the crash report written.</summary>
+    public int? CrashAtFrame { get; init; }
+
+    /// <summary>Testing: the crash of <see cref="CrashAtFrame"/> happens on a thread of its own, which nothing catches.</summary>
+    public bool CrashOnThread { get; init; }
+
+    /// <summary>What the command line found before the run (a lock file moved aside), for the log's first lines.</summary>
+    public IReadOnlyList<string> StartupWarnings { get; init; } = [];
+
+    /// <summary>The program's name and version, as the log's first line and a crash report give them.</summary>
+    public static string Application { get; } = "chamber " + (typeof(RunOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown version");
+
+    /// <summary>
+    /// The frames a headless run may take: --frames, or enough for the matches or monkey events
+    /// asked for, no more than the frame counter holds however large the count.
+    /// </summary>
+    public int HeadlessFrameBudget()
+    {
+        if (Frames is { } frames)
+        {
+            return frames;
+        }
+
+        if (Matches is { } wanted)
+        {
+            return (int)Math.Min((long)wanted * FramesPerMatchLimit, int.MaxValue);
+        }
+
+        if (MonkeyEvents is { } events)
+        {
+            return events >= (int.MaxValue / FramesPerMonkeyEventLimit) - 1 ? int.MaxValue : (int)((events + 1) * FramesPerMonkeyEventLimit);
+        }
+
+        return DefaultHeadlessFrames;
+    }
+
+    /// <summary>The engine this run asks for, logging to <paramref name="output"/> and, for warnings and errors, <paramref name="error"/>.</summary>
+    public EngineOptions EngineOptions(TextWriter output, TextWriter error) => new()
+    {
+        DataFolder = DataFolder,
+        Seed = Seed,
+        Console = output,
+        ErrorConsole = error,
+        LogLevel = LogLevel,
+        Application = Application,
+        StartupWarnings = StartupWarnings,
+        AdFillRate = AdFillRate,
+        AdLatencySeconds = AdLatencySeconds,
+    };
 
     /// <summary>The user's data folder: ~/.local/share/chamber on Linux, %LOCALAPPDATA%\chamber on Windows.</summary>
     public static string DefaultDataFolder()

@@ -22,7 +22,8 @@ internal sealed class RunSession
         // can hold at any value and a float stops counting at 2^24.
         game.MatchStats.OnMatchCompleted.AddListener(() =>
         {
-            if (game.PlayerInfo.Health <= 0)
+            bool lost = game.PlayerInfo.Health <= 0;
+            if (lost)
             {
                 Losses++;
             }
@@ -30,6 +31,8 @@ internal sealed class RunSession
             {
                 Wins++;
             }
+
+            game.Engine.Log.Info($"match {Wins + Losses} of the run {(lost ? "lost" : "won")} ({Wins} won, {Losses} lost so far)");
 
             if (Wins + Losses == MemoryMarkMatch)
             {
@@ -65,6 +68,26 @@ internal sealed class RunSession
 
     /// <summary>The matches asked for with --matches are complete.</summary>
     public bool Finished => (Options.Matches is { } wanted && Matches >= wanted) || Monkey is { Done: true } || Game.Engine.QuitRequested;
+
+    /// <summary>Testing: throws on the frame --crash-at-frame names, from the host's loop, where nothing of the engine catches it.</summary>
+    public void CrashIfAsked(int frame)
+    {
+        if (Options.CrashAtFrame != frame)
+        {
+            return;
+        }
+
+        if (Options.CrashOnThread)
+        {
+            // Nothing catches an exception on a thread of its own: the runtime ends the process, past the host's loop.
+            var thread = new Thread(() => throw new InvalidOperationException($"a crash asked for at frame {frame} on a thread of its own (--crash-at-frame)")) { IsBackground = false };
+            thread.Start();
+            thread.Join();
+            return;
+        }
+
+        throw new InvalidOperationException($"a crash asked for at frame {frame} (--crash-at-frame)");
+    }
 
     /// <summary>
     /// Builds the scene into <paramref name="engine"/>, starts it and opens the first match;

@@ -18,7 +18,8 @@ internal static class WindowRun
         StartupMarks.Mark("window run");
         Task<Engine> making = Task.Run(() =>
         {
-            var made = new Engine(new EngineOptions { DataFolder = options.DataFolder, Seed = options.Seed, Console = output, AdFillRate = options.AdFillRate, AdLatencySeconds = options.AdLatencySeconds });
+            var made = new Engine(options.EngineOptions(output, error));
+            CrashReport.Watch(made);
             StartupMarks.Mark("engine made");
             ShapeWindow(made.Settings, options);
             return made;
@@ -93,7 +94,11 @@ internal static class WindowRun
         {
             session = building.GetAwaiter().GetResult();
             StartupMarks.Mark("scene taken");
-            host.Run(() => session.Finished);
+            host.Run(() =>
+            {
+                session.CrashIfAsked(host.FramesRun);
+                return session.Finished;
+            });
         }
 
         wall.Stop();

@@ -73,6 +73,12 @@ internal sealed class InputFeeder(InputState input)
             {
                 _down[(int)key] = true;
             }
+
+            // The system's repeat of a held key (Backspace held down erases on and on).
+            if (IsKeyPressedRepeat(raylibKey))
+            {
+                _input.FeedKeyPress(key);
+            }
         }
 
         for (int k = 1; k < _down.Length; k++)
@@ -104,6 +110,7 @@ internal sealed class InputFeeder(InputState input)
         input.FeedCharacter((char)(0xDC00 + (offset & 0x3FF)));
     }
 
+    // Each press in the queue counts: two Backspaces between two frames erase two characters.
     private void MarkDown(KeyboardKey raylibKey)
     {
         foreach ((Key key, KeyboardKey candidate) in _keys)
@@ -111,6 +118,7 @@ internal sealed class InputFeeder(InputState input)
             if (candidate == raylibKey)
             {
                 _down[(int)key] = true;
+                _input.FeedKeyPress(key);
             }
         }
     }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.InteropServices;
 using Chamber.Platform.Ads;
 using Chamber.Platform.Analytics;
 using Chamber.Platform.Assets;
@@ -38,13 +41,19 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         DataFolder = options.DataFolder;
         string? logFile = DataFolder is null ? null : Path.Combine(DataFolder, "chamber.log");
-        Log = new DiagnosticLog(logFile, options.Console);
+        Log = new DiagnosticLog(logFile, options.Console, errorConsole: options.ErrorConsole) { MinimumLevel = options.LogLevel };
+        _localStartTime = options.LocalStartTime ?? DateTime.Now;
+        Log.Banner(Banner(options.Application, _localStartTime, DataFolder));
+        foreach (string warning in options.StartupWarnings)
+        {
+            Log.Warning(warning);
+        }
+
         int seed = options.Seed ?? SharedRandom.FreshSeed();
         Random = new SharedRandom(seed);
         Log.Info(options.Seed is null ? $"random seed {seed} (fresh)" : $"random seed {seed}");
         Preferences = PreferenceStore.Open(DataFolder, Log);
         Settings = UserSettings.Open(DataFolder, Log);
-        _localStartTime = options.LocalStartTime ?? DateTime.Now;
         Device = new DeviceServices(Log, () => _localStartTime.AddSeconds(Clock.RealtimeSinceStartup));
         Scene = new Scene(this);
         Ui = new UiSystem(this);
@@ -258,4 +267,14 @@ public sealed class Engine : IDisposable
     }
 
     public void Dispose() => Log.Dispose();
+
+    /// <summary>The log's first line of a run: what runs, when, on what, and where it keeps its files.</summary>
+    public static string Banner(string? application, DateTime startedAt, string? dataFolder)
+    {
+        application ??= Assembly.GetEntryAssembly() is { } entry ? $"{entry.GetName().Name} {entry.GetName().Version}" : "engine";
+        string zone = startedAt.Kind == DateTimeKind.Utc ? "UTC" : startedAt.ToString("zzz", CultureInfo.InvariantCulture);
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"{application} started {startedAt:yyyy-MM-dd HH:mm:ss} {zone} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}, .NET {Environment.Version}); data folder {dataFolder ?? "none (kept in memory)"}");
+    }
 }

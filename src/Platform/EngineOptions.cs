@@ -1,3 +1,5 @@
+using Chamber.Platform.Diagnostics;
+
 namespace Chamber.Platform;
 
 /// <summary>What a host decides before the engine starts.</summary>
@@ -11,6 +13,18 @@ public sealed record EngineOptions
 
     /// <summary>Where log lines go besides the file; null is the process console.</summary>
     public TextWriter? Console { get; init; }
+
+    /// <summary>Where warnings and errors go besides the file; null is the process's standard error, or <see cref="Console"/> when only that is given.</summary>
+    public TextWriter? ErrorConsole { get; init; }
+
+    /// <summary>The least level the log writes (default: info; debug adds the moment-by-moment lines).</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>The program's name and version for the log's first line; null names the entry assembly.</summary>
+    public string? Application { get; init; }
+
+    /// <summary>Lines the host has for the log before anything else happens (what it found at the start), each a warning.</summary>
+    public IReadOnlyList<string> StartupWarnings { get; init; } = [];
 
     /// <summary>Local date and time at start-up; the engine's local clock runs on from it with real time.</summary>
     public DateTime? LocalStartTime { get; init; }

@@ -518,7 +518,7 @@ public sealed partial class AutoplayPlayer : Component
 
         if (logMoves)
         {
-            Log.Info($"autoplay: \"{(yes ? yesLabel : noLabel)}\" to \"{question}\"");
+            Log.Debug($"autoplay: \"{(yes ? yesLabel : noLabel)}\" to \"{question}\"");
         }
 
         _pendingItem = null;
@@ -623,7 +623,7 @@ public sealed partial class AutoplayPlayer : Component
         if (logMoves)
         {
             // Interpolated into the log's pooled buffer, in the invariant culture: no garbage per move.
-            Log.Info($"autoplay: {move} ({situation.LiveLeft} live, {situation.BlankLeft} blank left, chamber {situation.Chamber}, health {situation.PlayerHealth}:{situation.DealerHealth}, items {situation.Items:X2})");
+            Log.Debug($"autoplay: {move} ({situation.LiveLeft} live, {situation.BlankLeft} blank left, chamber {situation.Chamber}, health {situation.PlayerHealth}:{situation.DealerHealth}, items {situation.Items:X2})");
         }
 
         if (AutoplayPolicy.ItemOf(move) is { } type && FindItem(type) is { } item && OnScreen(ItemCentre(item), out Vector2 at))

@@ -153,7 +153,7 @@ public sealed class GameScene
         SkipIntro();
         int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? MatchManager.TutorialHealth : OpponentInfoSO.MaxHealth;
         DealerInfo.Nickname = MatchManager.FirstTableDealerName;
-        PlayerInfo.Nickname = Engine.Preferences.GetString(MatchManager.NicknameKey);
+        PlayerInfo.Nickname = NicknameRules.ReadStored(Engine, MatchManager.NicknameKey);
         PlayerInfo.Health = health;
         DealerInfo.Health = health;
 

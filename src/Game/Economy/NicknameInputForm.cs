@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.SceneGraph;
@@ -10,21 +9,25 @@ namespace Chamber.Game.Economy;
 
 /// <summary>
 /// The paper form on which a new player writes his name. It pops up over the table, keeps the
-/// keyboard on its field while shown, and closes only on a name it accepts, which it writes into
-/// the player's side; anything else is ignored and the form waits for another try.
+/// keyboard on its field while shown, and closes only on a name it accepts (see
+/// <see cref="NicknameRules"/>), which it writes into the player's side; a refused name stays in the
+/// field for another try and the form says why under it.
 /// </summary>
 public sealed class NicknameInputForm : Papers
 {
-    /// <summary>
-    /// The most UTF-16 code units a name keeps: what the health bar's plate shows on one line at its
-    /// font size. Longer input is cut (never inside a surrogate pair).
-    /// </summary>
-    public const int MaxLength = 12;
-
     [SceneReference]
     public InputField? inputField;
 
+    /// <summary>Where the form says why it refused a name; empty until it refuses one, and again once the name is changed.</summary>
+    [SceneReference]
+    public Text? refusal;
+
+    /// <summary>How wide the field's line is, in em of its text: what is typed, spaces included, stays on it.</summary>
+    public float fieldWidthEm = 9f;
+
     private Action<string>? _onSubmit;
+    private Action<string>? _onChanged;
+    private Func<string, bool>? _accepts;
 
     public static NicknameInputForm? Instance => instance;
 
@@ -47,54 +50,6 @@ public sealed class NicknameInputForm : Papers
         return form.StartSequence(form.WaitToSubmit());
     }
 
-    /// <summary>The name as it would be kept: plain spaces and control characters (tabs, new lines) removed, cut to <see cref="MaxLength"/>.</summary>
-    public static string Clean(string? input)
-    {
-        if (string.IsNullOrEmpty(input))
-        {
-            return string.Empty;
-        }
-
-        var kept = new StringBuilder(Math.Min(input.Length, MaxLength + 1));
-        for (int i = 0; i < input.Length && kept.Length < MaxLength; i++)
-        {
-            char c = input[i];
-            if (c == ' ' || char.IsControl(c))
-            {
-                continue;
-            }
-
-            if (char.IsHighSurrogate(c))
-            {
-                // A pair is kept whole or not at all; a lone half is dropped.
-                if (i + 1 < input.Length && char.IsLowSurrogate(input[i + 1]))
-                {
-                    if (kept.Length + 2 <= MaxLength)
-                    {
-                        kept.Append(c).Append(input[i + 1]);
-                    }
-
-                    i++;
-                }
-
-                continue;
-            }
-
-            if (!char.IsLowSurrogate(c))
-            {
-                kept.Append(c);
-            }
-        }
-
-        return kept.ToString();
-    }
-
-    /// <summary>Whether a cleaned name may be kept: not empty, and not the Dealer's or a god's, in any case.</summary>
-    public static bool IsAccepted(string cleaned)
-        => cleaned.Length > 0
-            && !string.Equals(cleaned, "dealer", StringComparison.OrdinalIgnoreCase)
-            && !string.Equals(cleaned, "god", StringComparison.OrdinalIgnoreCase);
-
     /// <summary>Waits while the form is shown or appearing.</summary>
     public IEnumerator WaitToSubmit()
     {
@@ -112,9 +67,14 @@ public sealed class NicknameInputForm : Papers
             return;
         }
 
-        string name = Clean(input);
-        if (!IsAccepted(name))
+        string name = NicknameRules.Clean(input, Engine.Ui.FontMetrics);
+        if (NicknameRules.Refusal(name) is { } refused)
         {
+            if (refusal is not null)
+            {
+                refusal.Value = refused;
+            }
+
             return;
         }
 
@@ -131,12 +91,28 @@ public sealed class NicknameInputForm : Papers
         instance = this;
         if (inputField is not null)
         {
-            inputField.CharacterLimit = MaxLength;
+            // The name's own rules limit the field (its length once the spaces are dropped, its
+            // width on the plate), not a count of what is typed.
+            inputField.CharacterLimit = 0;
+            _accepts ??= typed => NicknameRules.FitsAsTyped(typed, Engine.Ui.FontMetrics, fieldWidthEm);
+            inputField.Accepts = _accepts;
             _onSubmit ??= OnSubmit;
             inputField.OnSubmit += _onSubmit;
+            _onChanged ??= _ => ClearRefusal();
+            inputField.OnValueChanged += _onChanged;
         }
 
+        ClearRefusal();
+
         base.OnCreated();
+    }
+
+    private void ClearRefusal()
+    {
+        if (refusal is not null)
+        {
+            refusal.Value = string.Empty;
+        }
     }
 
     protected override void OnUpdate()
@@ -155,6 +131,11 @@ public sealed class NicknameInputForm : Papers
         if (inputField is not null && _onSubmit is not null)
         {
             inputField.OnSubmit -= _onSubmit;
+        }
+
+        if (inputField is not null && _onChanged is not null)
+        {
+            inputField.OnValueChanged -= _onChanged;
         }
 
         if (instance == this)

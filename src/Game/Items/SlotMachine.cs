@@ -232,7 +232,7 @@ public sealed partial class SlotMachine : Component
 
             if (isPlayerMachine)
             {
-                Log.Info(reel.isEmpty ? EmptyLogLine : Enum.GetName(reel.itemType) ?? reel.itemType.ToString());
+                Log.Debug(reel.isEmpty ? EmptyLogLine : Enum.GetName(reel.itemType) ?? reel.itemType.ToString());
             }
 
             StartSequence(ReelRotating(i, minRotatingTime + (rotatingTimeStamp * i)));

@@ -182,7 +182,7 @@ public sealed partial class MatchManager : Component
         // A match opened before the scene's first frame comes before the stored name is read.
         if (string.IsNullOrEmpty(player.Nickname))
         {
-            player.Nickname = Preferences.GetString(NicknameKey);
+            player.Nickname = NicknameRules.ReadStored(Engine, NicknameKey);
         }
 
         if (string.IsNullOrEmpty(player.Nickname))
@@ -383,7 +383,7 @@ public sealed partial class MatchManager : Component
     }
 
     protected override void OnStart()
-        => SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player).Nickname = Preferences.GetString(NicknameKey);
+        => SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player).Nickname = NicknameRules.ReadStored(Engine, NicknameKey);
 
     protected override void OnDestroyed()
     {

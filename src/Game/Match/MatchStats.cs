@@ -6,6 +6,7 @@ using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Audio;
 using Chamber.Platform.Events;
+using Chamber.Platform.Persistence;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
 using Chamber.Platform.Ui;
@@ -193,6 +194,9 @@ public sealed partial class MatchStats : Component
         int payout = CalculateMoney();
         bool dead = PlayerDead;
         PapersVisualBatch batch = dead ? failBatch : winBatch;
+
+        // The result and the prize reach the file in one save: a process killed in between keeps neither, never the win without its prize.
+        using PreferenceBatch save = Engine.Preferences.Batch();
         (dead ? fails : wins).Add(1f);
         if (dead)
         {
@@ -213,6 +217,7 @@ public sealed partial class MatchStats : Component
         }
 
         totalMoney.Add(payout);
+        save.Dispose();
 
         audioSource.Clip = batch.music;
         audioSource.Play();

@@ -55,7 +55,7 @@ public sealed class TurnManager : Component
 
     public void ApplyNextTurn()
     {
-        Log.Info(IsDealerShouldTurnNext ? "Dealer should turn next: True" : "Dealer should turn next: False");
+        Log.Debug(IsDealerShouldTurnNext ? "Dealer should turn next: True" : "Dealer should turn next: False");
         if (SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player).Health <= 0
             || SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Dealer).Health <= 0)
         {

@@ -176,7 +176,8 @@ public sealed class DeploymentSettings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temporary, ToJson());
+            // Created exclusively: a link or a pipe under the temporary name is cleared, never written through or waited on.
+            PlainFile.WriteNew(temporary, ToJson());
 
             // Never replaces a file that appeared meanwhile.
             File.Move(temporary, path, overwrite: false);

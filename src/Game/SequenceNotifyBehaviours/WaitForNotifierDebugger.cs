@@ -14,7 +14,7 @@ public sealed class WaitForNotifierDebugger : Component
     internal void Report(SequenceNotifyBehaviour notifier)
     {
         ReportedCount++;
-        Log.Info($"wait on {notifier} ended at frame {Time.FrameCount}");
+        Log.Debug($"wait on {notifier} ended at frame {Time.FrameCount}");
     }
 
     protected override void OnCreated() => Instance = this;

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using Chamber.Platform.Persistence;
 
 namespace Chamber.Platform.Diagnostics;
 
@@ -24,7 +25,17 @@ public sealed class DiagnosticLog : IDisposable
 
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>How many of the latest lines <see cref="RecentLines"/> keeps.</summary>
+    public const int RecentLineCount = 200;
+
     private readonly TextWriter _console;
+    private readonly TextWriter _errorConsole;
+
+    // The latest lines written, for a crash report; each slot's buffer is reused, so keeping them costs nothing per line.
+    private readonly char[][] _recent = new char[RecentLineCount][];
+    private readonly int[] _recentLengths = new int[RecentLineCount];
+    private int _recentNext;
+    private int _recentCount;
     private readonly Func<DateTime> _clock;
     private readonly string? _logFilePath;
     private readonly long _maxFileBytes;
@@ -34,17 +45,25 @@ public sealed class DiagnosticLog : IDisposable
     private bool _lost;
     private DateTime _lastAttempt;
     private bool _reporting;
+    private string? _note;
+    private bool _forced;
 
-    public DiagnosticLog(string? logFilePath, TextWriter? console = null, Func<DateTime>? clock = null)
-        : this(logFilePath, console, clock, DefaultMaxFileBytes)
+    /// <summary>
+    /// A log to <paramref name="logFilePath"/> (null: none) and the console. Lines go to
+    /// <paramref name="console"/>, warnings and errors to <paramref name="errorConsole"/>; without
+    /// either, the standard output and the standard error; with a console alone, all to it.
+    /// </summary>
+    public DiagnosticLog(string? logFilePath, TextWriter? console = null, Func<DateTime>? clock = null, TextWriter? errorConsole = null)
+        : this(logFilePath, console, clock, DefaultMaxFileBytes, errorConsole: errorConsole)
     {
     }
 
     // open: opens the file for reading and writing, creating it when missing; tests put a small disk under it.
-    internal DiagnosticLog(string? logFilePath, TextWriter? console, Func<DateTime>? clock, long maxFileBytes, Func<string, Stream>? open = null)
+    internal DiagnosticLog(string? logFilePath, TextWriter? console, Func<DateTime>? clock, long maxFileBytes, Func<string, Stream>? open = null, TextWriter? errorConsole = null)
     {
         _open = open ?? OpenFile;
         _console = console ?? Console.Out;
+        _errorConsole = errorConsole ?? (console is null ? Console.Error : console);
         _clock = clock ?? (() => DateTime.Now);
         _logFilePath = logFilePath;
         _maxFileBytes = maxFileBytes;
@@ -58,9 +77,18 @@ public sealed class DiagnosticLog : IDisposable
         {
             Lose(failure);
         }
+
+        WriteNote();
     }
 
+    /// <summary>Every message at every level, written or not, with its level.</summary>
     public event Action<LogLevel, string>? MessageLogged;
+
+    /// <summary>The least level written to the console and the file (default <see cref="LogLevel.Info"/>); listeners hear every level.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Where the log file is; null when there is none.</summary>
+    public string? FilePath => _logFilePath;
 
     public int WarningCount { get; private set; }
 
@@ -69,6 +97,22 @@ public sealed class DiagnosticLog : IDisposable
     /// <summary>The previous log file, kept when the log rotates.</summary>
     public string? PreviousFilePath => _logFilePath is null ? null : _logFilePath + ".1";
 
+    /// <summary>A line at info level written whatever <see cref="MinimumLevel"/> is: a run's first line, which says what runs where.</summary>
+    public void Banner(string message)
+    {
+        _forced = true;
+        try
+        {
+            Write(LogLevel.Info, Escape(message));
+        }
+        finally
+        {
+            _forced = false;
+        }
+    }
+
+    public void Debug(string message) => Write(LogLevel.Debug, Escape(message));
+
     public void Info(string message) => Write(LogLevel.Info, Escape(message));
 
     public void Warning(string message) => Write(LogLevel.Warning, Escape(message));
@@ -76,6 +120,8 @@ public sealed class DiagnosticLog : IDisposable
     public void Error(string message) => Write(LogLevel.Error, Escape(message));
 
     /// <summary>An interpolated message, built without a string of its own (see <see cref="LogMessage"/>).</summary>
+    public void Debug(ref LogMessage message) => Write(LogLevel.Debug, ref message);
+
     public void Info(ref LogMessage message) => Write(LogLevel.Info, ref message);
 
     public void Warning(ref LogMessage message) => Write(LogLevel.Warning, ref message);
@@ -96,6 +142,19 @@ public sealed class DiagnosticLog : IDisposable
         Write(LogLevel.Error, text.ToString());
     }
 
+    /// <summary>The latest lines written (at most <see cref="RecentLineCount"/>), oldest first, as they were written.</summary>
+    public List<string> RecentLines()
+    {
+        var lines = new List<string>(_recentCount);
+        for (int i = 0; i < _recentCount; i++)
+        {
+            int slot = (_recentNext - _recentCount + i + RecentLineCount) % RecentLineCount;
+            lines.Add(new string(_recent[slot], 0, _recentLengths[slot]));
+        }
+
+        return lines;
+    }
+
     public void Dispose()
     {
         Stream? file = _file;
@@ -103,10 +162,11 @@ public sealed class DiagnosticLog : IDisposable
         CloseQuietly(file);
     }
 
-    // Share read/write so the file can be read (or tailed) while the game runs. Unbuffered:
-    // every line goes to the OS as it is written, so a killed process keeps it.
+    // Shared for reading and writing so the file can be read (or tailed) while the game runs.
+    // Unbuffered: every line goes to the OS as it is written, so a killed process keeps it. Never
+    // through a link, never waiting on a pipe (see PlainFile).
     private static FileStream OpenFile(string path) =>
-        new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        new(PlainFile.OpenOrCreate(path), FileAccess.ReadWrite, bufferSize: 0);
 
     // The characters char.IsControl names, looked for in a plain loop: the span search it replaces
     // allocated at every line until the JIT had optimised it, which a line logged now and then may never be.
@@ -180,6 +240,12 @@ public sealed class DiagnosticLog : IDisposable
             ErrorCount++;
         }
 
+        if (level < MinimumLevel && !_forced)
+        {
+            MessageLogged?.Invoke(level, asString ?? new string(message));
+            return;
+        }
+
         // "HH:mm:ss.fff [LEVEL] message", put together in a pooled buffer.
         string tag = Tag(level);
         char[] buffer = ArrayPool<char>.Shared.Rent(12 + 4 + tag.Length + message.Length);
@@ -207,9 +273,10 @@ public sealed class DiagnosticLog : IDisposable
         length += message.Length;
         ReadOnlySpan<char> line = at[..length];
 
+        Remember(line);
         try
         {
-            _console.WriteLine(line);
+            (level >= LogLevel.Warning ? _errorConsole : _console).WriteLine(line);
         }
         catch (Exception exception) when (exception is IOException or ObjectDisposedException)
         {
@@ -224,6 +291,32 @@ public sealed class DiagnosticLog : IDisposable
         {
             Lose(fileFailure);
         }
+
+        WriteNote();
+    }
+
+    /// <summary>Writes what the last opening of the file had to say, once, after the line that caused it.</summary>
+    private void WriteNote()
+    {
+        if (_note is { } note && !_reporting)
+        {
+            _note = null;
+            Write(LogLevel.Warning, Escape(note));
+        }
+    }
+
+    private void Remember(ReadOnlySpan<char> line)
+    {
+        char[]? slot = _recent[_recentNext];
+        if (slot is null || slot.Length < line.Length)
+        {
+            slot = _recent[_recentNext] = new char[Math.Max(line.Length, 128)];
+        }
+
+        line.CopyTo(slot);
+        _recentLengths[_recentNext] = line.Length;
+        _recentNext = (_recentNext + 1) % RecentLineCount;
+        _recentCount = Math.Min(_recentCount + 1, RecentLineCount);
     }
 
     /// <summary>Appends the line to the file, reopening a lost one first; the failure, if any.</summary>
@@ -309,6 +402,15 @@ public sealed class DiagnosticLog : IDisposable
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
+            }
+
+            // A link or a pipe under the log's name is not the log: it goes (a link's target is
+            // never touched), and a fresh file takes its place.
+            PlainFile.Kind kind = PlainFile.KindOf(path);
+            if (kind is PlainFile.Kind.Link or PlainFile.Kind.Special)
+            {
+                File.Delete(path);
+                _note = $"log file {path} was {PlainFile.Describe(kind)}; removed it (whatever it pointed to is untouched) and began a new log file";
             }
 
             var info = new FileInfo(path);
@@ -407,6 +509,7 @@ public sealed class DiagnosticLog : IDisposable
 
     private static string Tag(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Info => "INFO",
         LogLevel.Warning => "WARN",
         _ => "ERROR",

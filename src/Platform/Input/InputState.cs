@@ -25,6 +25,8 @@ public sealed class InputState
     private readonly bool[] _fedKeys = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _previousKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly int[] _fedPresses = new int[Enum.GetValues<Key>().Length];
+    private readonly int[] _presses = new int[Enum.GetValues<Key>().Length];
     private int _fedTypedCount;
     private int _typedCount;
 
@@ -58,6 +60,13 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
 
     public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>
+    /// How many times <paramref name="key"/> was pressed since the previous frame, the system's
+    /// repeats of a held key included: Backspace pressed three times between two frames erases
+    /// three characters. At least 1 when the key went down this frame.
+    /// </summary>
+    public int GetKeyPresses(Key key) => Math.Max(_presses[(int)key], GetKeyDown(key) ? 1 : 0);
 
     public bool TryGetTouch(int fingerId, out Touch touch)
     {
@@ -107,6 +116,15 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Host side: one press of <paramref name="key"/>, or one repeat of it held, since the last frame.</summary>
+    public void FeedKeyPress(Key key)
+    {
+        if ((uint)key < (uint)_fedPresses.Length && _fedPresses[(int)key] < MaxTypedPerFrame)
+        {
+            _fedPresses[(int)key]++;
+        }
+    }
+
     /// <summary>Turns what was fed since the last frame into this frame's touches, characters and keys.</summary>
     internal void BeginFrame()
     {
@@ -139,5 +157,7 @@ public sealed class InputState
 
         Array.Copy(_keys, _previousKeys, _keys.Length);
         Array.Copy(_fedKeys, _keys, _keys.Length);
+        Array.Copy(_fedPresses, _presses, _presses.Length);
+        Array.Clear(_fedPresses);
     }
 }

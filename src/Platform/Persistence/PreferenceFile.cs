@@ -34,6 +34,15 @@ internal static class PreferenceFile
     /// what is wrong and <paramref name="into"/> may hold part of the file.
     /// </summary>
     public static bool TryRead(ReadOnlyMemory<byte> content, PreferenceValues into, [NotNullWhen(false)] out string? problem)
+        => TryRead(content, into, new PreferenceRepairs(dropsWrongKinds: false), out problem);
+
+    /// <summary>
+    /// As the overload without repairs, but mending value by value (each mend noted in
+    /// <paramref name="repairs"/>) instead of refusing the file: a number beyond its section's range
+    /// is clamped into it, a fraction in the int section rounded, and, when the repairs drop wrong
+    /// kinds, a value of the wrong kind for its section is left out.
+    /// </summary>
+    public static bool TryRead(ReadOnlyMemory<byte> content, PreferenceValues into, PreferenceRepairs repairs, [NotNullWhen(false)] out string? problem)
     {
         // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader rejects.
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
@@ -51,7 +60,7 @@ internal static class PreferenceFile
         try
         {
             using JsonDocument document = JsonDocument.Parse(content);
-            return TryReadRoot(document.RootElement, into, out problem);
+            return TryReadRoot(document.RootElement, into, repairs, out problem);
         }
         catch (JsonException exception)
         {
@@ -176,7 +185,7 @@ internal static class PreferenceFile
         return builder.Append('"').ToString();
     }
 
-    private static bool TryReadRoot(JsonElement root, PreferenceValues into, [NotNullWhen(false)] out string? problem)
+    private static bool TryReadRoot(JsonElement root, PreferenceValues into, PreferenceRepairs repairs, [NotNullWhen(false)] out string? problem)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -206,7 +215,7 @@ internal static class PreferenceFile
                 return false;
             }
 
-            if (!TryReadSection(name, section.Value, into, out problem))
+            if (!TryReadSection(name, section.Value, into, repairs, out problem))
             {
                 return false;
             }
@@ -216,12 +225,12 @@ internal static class PreferenceFile
         return true;
     }
 
-    private static bool TryReadSection(string section, JsonElement entries, PreferenceValues into, [NotNullWhen(false)] out string? problem)
+    private static bool TryReadSection(string section, JsonElement entries, PreferenceValues into, PreferenceRepairs repairs, [NotNullWhen(false)] out string? problem)
     {
         foreach (JsonProperty entry in entries.EnumerateObject())
         {
             string key = entry.Name;
-            if (into.HasKey(key))
+            if (into.HasKey(key) || repairs.WasDropped(key))
             {
                 problem = $"key {Describe(key)} appears more than once";
                 return false;
@@ -230,42 +239,62 @@ internal static class PreferenceFile
             JsonElement value = entry.Value;
             bool valid = section switch
             {
-                IntSection => TryReadInt(value, key, into),
-                FloatSection => TryReadFloat(value, key, into),
+                IntSection => TryReadInt(value, key, into, repairs),
+                FloatSection => TryReadFloat(value, key, into, repairs),
                 _ => TryReadString(value, key, into),
             };
 
-            if (!valid)
+            if (valid)
+            {
+                continue;
+            }
+
+            if (!repairs.DropsWrongKinds)
             {
                 problem = $"key {Describe(key)} in section {Describe(section)} holds {Kind(value)}, which is not a valid {section}";
                 return false;
             }
+
+            repairs.Drop(key, $"{Describe(key)} holds {Kind(value)}, not a valid {section}: left out");
         }
 
         problem = null;
         return true;
     }
 
-    private static bool TryReadInt(JsonElement value, string key, PreferenceValues into)
+    private static bool TryReadInt(JsonElement value, string key, PreferenceValues into, PreferenceRepairs repairs)
     {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
+        if (value.ValueKind != JsonValueKind.Number)
         {
             return false;
         }
 
-        into.SetInt(key, number);
+        if (value.TryGetInt32(out int number))
+        {
+            into.SetInt(key, number);
+            return true;
+        }
+
+        // Any other number is mended alone rather than taken for a damaged file: clamped into range, a fraction rounded.
+        double read = value.TryGetDouble(out double parsed) && double.IsFinite(parsed) ? parsed : Negative(value) ? double.NegativeInfinity : double.PositiveInfinity;
+        int kept = (int)Math.Clamp(Math.Round(read, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
+        bool whole = !double.IsFinite(read) || read == Math.Floor(read);
+        repairs.Note(string.Create(CultureInfo.InvariantCulture, $"{Describe(key)} {Shown(value)} is {(whole ? "beyond a whole number's range" : "not a whole number")}: {kept} used"));
+        into.SetInt(key, kept);
         return true;
     }
 
-    private static bool TryReadFloat(JsonElement value, string key, PreferenceValues into)
+    private static bool TryReadFloat(JsonElement value, string key, PreferenceValues into, PreferenceRepairs repairs)
     {
         float number;
         if (value.ValueKind == JsonValueKind.Number)
         {
-            // The reader turns a number too large for a float into infinity; that is not what was written.
+            // The reader turns a number too large for a float into infinity, which is not what was
+            // written and which the game reads as no number at all: the nearest float is kept.
             if (!value.TryGetSingle(out number) || !float.IsFinite(number))
             {
-                return false;
+                number = Negative(value) ? float.MinValue : float.MaxValue;
+                repairs.Note(string.Create(CultureInfo.InvariantCulture, $"{Describe(key)} {Shown(value)} is beyond a float's range: {number} used"));
             }
         }
         else if (value.ValueKind == JsonValueKind.String && value.ValueEquals(NaNText))
@@ -299,6 +328,10 @@ internal static class PreferenceFile
         into.SetString(key, value.GetString()!);
         return true;
     }
+
+    private static bool Negative(JsonElement number) => number.GetRawText().StartsWith('-');
+
+    private static string Shown(JsonElement number) => number.GetRawText() is { Length: <= 40 } text ? text : "(a long number)";
 
     private static string Kind(JsonElement element) => element.ValueKind switch
     {

@@ -1,5 +1,4 @@
 using System.Security;
-using Microsoft.Win32.SafeHandles;
 using Chamber.Platform.Diagnostics;
 
 namespace Chamber.Platform.Persistence;
@@ -34,6 +33,8 @@ public sealed class PreferenceStore
 
     private PreferenceWriter? _writer;
     private string? _temporaryPath;
+    private int _batchDepth;
+    private bool _batchChanged;
 
     private PreferenceStore(DiagnosticLog log, string? folder, string fileName)
     {
@@ -52,9 +53,12 @@ public sealed class PreferenceStore
     /// <summary>
     /// Loads the store from <paramref name="folder"/>, creating the folder if needed. A null folder
     /// gives a store that lives in memory only. <paramref name="fileName"/> names another file kept
-    /// the same way beside the preferences (the settings).
+    /// the same way beside the preferences (the settings). A value mended as it is read (a number
+    /// beyond its range) is stored back at once; the store says so in one warning, unless
+    /// <paramref name="repairs"/> is given, which then holds the mends for its owner to report and
+    /// decides whether a value of the wrong kind is left out rather than the file refused.
     /// </summary>
-    public static PreferenceStore Open(string? folder, DiagnosticLog log, string fileName = FileName)
+    public static PreferenceStore Open(string? folder, DiagnosticLog log, string fileName = FileName, PreferenceRepairs? repairs = null)
     {
         // A store must never take the game down, not even for a missing log.
         log ??= new DiagnosticLog(null);
@@ -76,7 +80,7 @@ public sealed class PreferenceStore
         }
 
         PreferenceStore store = new(log, fullFolder, fileName);
-        store.Load();
+        store.Load(repairs ?? new PreferenceRepairs(dropsWrongKinds: false), reportRepairs: repairs is null);
         return store;
     }
 
@@ -168,7 +172,7 @@ public sealed class PreferenceStore
         return true;
     }
 
-    private void Load()
+    private void Load(PreferenceRepairs repairs, bool reportRepairs)
     {
         string folder = _folder!;
         string path = FilePath!;
@@ -196,12 +200,23 @@ public sealed class PreferenceStore
                 return;
         }
 
-        if (PreferenceFile.TryRead(content, _values, out string? problem))
+        if (PreferenceFile.TryRead(content, _values, repairs, out string? problem))
         {
+            if (repairs.Notes.Count > 0)
+            {
+                if (reportRepairs)
+                {
+                    _log.Warning($"{_subject} file {path}: {string.Join("; ", repairs.Notes)}");
+                }
+
+                Save();
+            }
+
             return;
         }
 
         _values.Clear();
+        repairs.Clear();
         MoveAside(path, problem);
     }
 
@@ -238,15 +253,51 @@ public sealed class PreferenceStore
         _log.Warning($"{_subject} file {path} is damaged ({problem}) and there is no free name to move it to; starting from default settings, which will not be saved this run");
     }
 
+    /// <summary>
+    /// Holds every change until the returned batch is disposed, then saves them in one write: a
+    /// process killed before that keeps none of them, never some. Batches nest; the outermost saves.
+    /// </summary>
+    public PreferenceBatch Batch()
+    {
+        _batchDepth++;
+        return new PreferenceBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (_batchDepth == 0)
+        {
+            return;
+        }
+
+        _batchDepth--;
+        if (_batchDepth == 0 && _batchChanged)
+        {
+            _batchChanged = false;
+            Save();
+        }
+    }
+
+    /// <summary>Raised when changes are committed, each time a file would be (or is) written; what a killed process keeps.</summary>
+    internal event Action? Committed;
+
     private void Save()
     {
+        if (_batchDepth > 0)
+        {
+            _batchChanged = true;
+            return;
+        }
+
+        Committed?.Invoke();
+
         if (FilePath is null || _writesBlocked)
         {
             return;
         }
 
         // The temporary file sits next to the target so the rename stays on one volume and is atomic.
-        // It is never read back: a leftover from a killed run is simply overwritten.
+        // It is never read back: a leftover from a killed run is simply replaced.
         string temporary = _temporaryPath ??= FilePath + ".tmp";
         try
         {
@@ -257,13 +308,9 @@ public sealed class PreferenceStore
             }
 
             // The text is put together first and written in one call, through a bare handle: no stream, no buffer of its own.
-            ReadOnlySpan<byte> content = (_writer ??= new PreferenceWriter()).Write(_values);
-            using (SafeFileHandle file = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(file, content, fileOffset: 0);
-                RandomAccess.FlushToDisk(file);
-            }
-
+            // Created anew, exclusively: a leftover, a link or a pipe planted under the name is
+            // unlinked rather than opened, so nothing waits and nothing is written through a link.
+            PlainFile.WriteNew(temporary, (_writer ??= new PreferenceWriter()).Write(_values));
             File.Move(temporary, FilePath, overwrite: true);
         }
         catch (Exception exception) when (IsFileSystemFailure(exception))

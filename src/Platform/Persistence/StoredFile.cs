@@ -32,7 +32,13 @@ public static class StoredFile
         problem = null;
         try
         {
-            using SafeFileHandle handle = OpenForReading(path);
+            using SafeFileHandle? handle = OpenForReading(path);
+            if (handle is null)
+            {
+                problem = "it is not a regular file";
+                return Outcome.NotRegular;
+            }
+
             using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
             if (!stream.CanSeek)
             {
@@ -88,9 +94,10 @@ public static class StoredFile
 
     /// <summary>
     /// Opening a pipe for reading waits for a writer, so on Linux and macOS the file is opened
-    /// non-blocking; the stream then finds it cannot seek and the pipe is refused.
+    /// non-blocking; the stream then finds it cannot seek and the pipe is refused. Null for a socket,
+    /// which cannot be opened at all.
     /// </summary>
-    private static SafeFileHandle OpenForReading(string path)
+    private static SafeFileHandle? OpenForReading(string path)
     {
         int flags = OperatingSystem.IsLinux() ? LinuxReadNonBlocking : OperatingSystem.IsMacOS() ? MacReadNonBlocking : -1;
         if (flags < 0)
@@ -108,6 +115,12 @@ public static class StoredFile
         if (descriptor < 0)
         {
             int error = Marshal.GetLastPInvokeError();
+            if (error == ENXIO)
+            {
+                // A socket (or a device with nothing behind it) cannot even be opened.
+                return null;
+            }
+
             throw error == ENOENT || error == ENOTDIR
                 ? new FileNotFoundException($"{path} does not exist", path)
                 : new IOException($"{path} cannot be opened: {Marshal.GetPInvokeErrorMessage(error)}");
@@ -120,6 +133,7 @@ public static class StoredFile
     private const int LinuxReadNonBlocking = 0x800 | 0x80000;
     private const int MacReadNonBlocking = 0x4 | 0x1000000;
     private const int ENOENT = 2;
+    private const int ENXIO = 6;
     private const int ENOTDIR = 20;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]

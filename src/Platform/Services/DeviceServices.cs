@@ -21,7 +21,7 @@ public sealed class DeviceServices(DiagnosticLog log, Func<DateTime> localNow)
     public void Vibrate(int milliseconds)
     {
         VibrationCount++;
-        log.Info($"vibrate {milliseconds} ms");
+        log.Debug($"vibrate {milliseconds} ms");
     }
 
     /// <summary>

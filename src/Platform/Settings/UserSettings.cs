@@ -9,7 +9,8 @@ namespace Chamber.Platform.Settings;
 /// on focus loss and where the window was. Kept in <c>settings.json</c> beside the preferences, in
 /// the same format and by the same store (every change written at once and atomically; a file that
 /// cannot be read moved aside). A value of the wrong type, out of range or not a number is replaced
-/// (clamped into range, or the default) with one warning for the whole file. Main thread only.
+/// on its own (clamped into range, or the default), the others kept, with one warning for the
+/// whole file. Main thread only.
 /// </summary>
 public sealed class UserSettings
 {
@@ -107,8 +108,11 @@ public sealed class UserSettings
     /// <summary>Opens the settings of <paramref name="folder"/> (null: in memory only), repairing what is out of range.</summary>
     public static UserSettings Open(string? folder, DiagnosticLog log)
     {
-        var settings = new UserSettings(PreferenceStore.Open(folder, log, FileName));
-        settings.Repair(log);
+        // A setting of the wrong kind is left out as the file is read and takes its default here, so
+        // one bad value never costs the others.
+        var read = new PreferenceRepairs(dropsWrongKinds: true);
+        var settings = new UserSettings(PreferenceStore.Open(folder, log, FileName, read));
+        settings.Repair(log, read.Notes);
         return settings;
     }
 
@@ -190,9 +194,9 @@ public sealed class UserSettings
     }
 
     /// <summary>Puts every stored value of the wrong type or out of range right, and says so once.</summary>
-    private void Repair(DiagnosticLog log)
+    private void Repair(DiagnosticLog log, IReadOnlyList<string> mendedWhileRead)
     {
-        var repairs = new List<string>();
+        var repairs = new List<string>(mendedWhileRead);
         foreach (FloatSetting setting in _floats)
         {
             if (WrongType(setting.Key, isFloat: true) is { } found)

@@ -4,18 +4,22 @@ using Chamber.Platform.SceneGraph;
 namespace Chamber.Platform.Ui;
 
 /// <summary>
-/// A one-line text field. A press on it gives it the keyboard; a press anywhere else, Escape,
-/// <see cref="DeactivateInputField"/> or switching it off takes the keyboard away and raises
-/// <see cref="OnEndEdit"/>. While focused it takes the typed characters (control characters are
-/// ignored), Backspace removes the last character (a surrogate pair as a whole) and Enter raises
-/// <see cref="OnSubmit"/>, keeping the focus so that a refused entry can be corrected at once.
-/// <see cref="CharacterLimit"/> counts UTF-16 code units and never splits a pair. The text is shown
-/// through <see cref="TextComponent"/> with rich text off, so typed markup stays as typed.
+/// A one-line text field, edited as a desktop field is. A press on it gives it the keyboard; a
+/// press anywhere else, Escape, <see cref="DeactivateInputField"/> or switching it off takes the
+/// keyboard away and raises <see cref="OnEndEdit"/>. While focused, typed characters go in at the
+/// caret (control characters are ignored); Backspace and Delete remove the character before and
+/// after it, Left and Right move it, Home and End take it to either end, each as many times as the
+/// key was pressed or repeated since the last frame; a surrogate pair is always one character.
+/// Enter raises <see cref="OnSubmit"/>, keeping the focus so that a refused entry can be corrected
+/// at once. <see cref="CharacterLimit"/> counts UTF-16 code units and never splits a pair;
+/// <see cref="Accepts"/> lets the owner refuse a character that would make the text unusable. The
+/// text is shown through <see cref="TextComponent"/> with rich text off, so typed markup stays as typed.
 /// </summary>
 public sealed class InputField : Component, IPointerDownHandler
 {
     private string _value = string.Empty;
     private int _characterLimit;
+    private int _caret;
     private double _focusedAt;
 
     public Text? TextComponent { get; set; }
@@ -38,28 +42,30 @@ public sealed class InputField : Component, IPointerDownHandler
 
     public bool IsFocused { get; private set; }
 
+    /// <summary>Where typing goes in: the number of UTF-16 code units before the caret, never inside a pair.</summary>
+    public int CaretIndex
+    {
+        get => _caret;
+        set => _caret = Boundary(Math.Clamp(value, 0, _value.Length));
+    }
+
+    /// <summary>Asked before a typed character goes in: false keeps the text as it was (the owner's own rule, a width say).</summary>
+    public Func<string, bool>? Accepts { get; set; }
+
     /// <summary>Caret blinks per second; 0 keeps it on.</summary>
     public float CaretBlinkRate { get; set; } = 0.85f;
 
     /// <summary>Caret width in canvas units.</summary>
     public float CaretWidth { get; set; } = 4f;
 
-    /// <summary>The text; setting it cuts it to the limit and raises <see cref="OnValueChanged"/> when it changed.</summary>
+    /// <summary>
+    /// The text; setting it cuts it to the limit, puts the caret at its end and raises
+    /// <see cref="OnValueChanged"/> when it changed.
+    /// </summary>
     public string Value
     {
         get => _value;
-        set
-        {
-            string limited = Limit(value ?? string.Empty);
-            if (string.Equals(limited, _value, StringComparison.Ordinal))
-            {
-                return;
-            }
-
-            _value = limited;
-            Show();
-            Raise(OnValueChanged, nameof(OnValueChanged));
-        }
+        set => Change(Limit(value ?? string.Empty), int.MaxValue);
     }
 
     public event Action<string>? OnValueChanged;
@@ -134,46 +140,38 @@ public sealed class InputField : Component, IPointerDownHandler
         ReadOnlySpan<char> typed = input.TypedCharacters;
         if (typed.Length > 0)
         {
-            Span<char> accepted = stackalloc char[typed.Length];
-            int count = 0;
-            int room = _characterLimit == 0 ? int.MaxValue : _characterLimit - _value.Length;
-            for (int i = 0; i < typed.Length; i++)
-            {
-                char c = typed[i];
-                int length = 1;
-                if (char.IsHighSurrogate(c))
-                {
-                    if (i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1]))
-                    {
-                        continue;
-                    }
-
-                    length = 2;
-                }
-                else if (char.IsLowSurrogate(c) || char.IsControl(c))
-                {
-                    continue;
-                }
-
-                if (length <= room - count)
-                {
-                    typed.Slice(i, length).CopyTo(accepted[count..]);
-                    count += length;
-                }
-
-                i += length - 1;
-            }
-
-            if (count > 0)
-            {
-                Value = string.Concat(_value.AsSpan(), accepted[..count]);
-            }
+            Type(typed);
         }
 
-        if (input.GetKeyDown(Key.Backspace) && _value.Length > 0)
+        for (int i = input.GetKeyPresses(Key.Backspace); i > 0 && _caret > 0; i--)
         {
-            int cut = _value.Length >= 2 && char.IsLowSurrogate(_value[^1]) && char.IsHighSurrogate(_value[^2]) ? 2 : 1;
-            Value = _value[..^cut];
+            int from = Previous(_caret);
+            Change(string.Concat(_value.AsSpan(0, from), _value.AsSpan(_caret)), from);
+        }
+
+        for (int i = input.GetKeyPresses(Key.Delete); i > 0 && _caret < _value.Length; i--)
+        {
+            Change(string.Concat(_value.AsSpan(0, _caret), _value.AsSpan(Next(_caret))), _caret);
+        }
+
+        for (int i = input.GetKeyPresses(Key.Left); i > 0 && _caret > 0; i--)
+        {
+            MoveCaret(Previous(_caret));
+        }
+
+        for (int i = input.GetKeyPresses(Key.Right); i > 0 && _caret < _value.Length; i--)
+        {
+            MoveCaret(Next(_caret));
+        }
+
+        if (input.GetKeyPresses(Key.Home) > 0)
+        {
+            MoveCaret(0);
+        }
+
+        if (input.GetKeyPresses(Key.End) > 0)
+        {
+            MoveCaret(_value.Length);
         }
 
         if (input.GetKeyDown(Key.Enter))
@@ -186,6 +184,75 @@ public sealed class InputField : Component, IPointerDownHandler
             DeactivateInputField();
         }
     }
+
+    /// <summary>Puts the typed characters in at the caret, one by one, each while it is allowed.</summary>
+    private void Type(ReadOnlySpan<char> typed)
+    {
+        string text = _value;
+        int caret = _caret;
+        for (int i = 0; i < typed.Length; i++)
+        {
+            char c = typed[i];
+            int length = 1;
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1]))
+                {
+                    continue;
+                }
+
+                length = 2;
+            }
+            else if (char.IsLowSurrogate(c) || char.IsControl(c))
+            {
+                continue;
+            }
+
+            ReadOnlySpan<char> character = typed.Slice(i, length);
+            i += length - 1;
+            if (_characterLimit > 0 && text.Length + length > _characterLimit)
+            {
+                continue;
+            }
+
+            string longer = string.Concat(text.AsSpan(0, caret), character, text.AsSpan(caret));
+            if (Accepts is { } accepts && !accepts(longer))
+            {
+                continue;
+            }
+
+            text = longer;
+            caret += length;
+        }
+
+        Change(text, caret);
+    }
+
+    private void Change(string text, int caret)
+    {
+        bool changed = !string.Equals(text, _value, StringComparison.Ordinal);
+        _value = text;
+        MoveCaret(Math.Min(caret, text.Length));
+        if (changed)
+        {
+            Show();
+            Raise(OnValueChanged, nameof(OnValueChanged));
+        }
+    }
+
+    // The caret shows solid while it moves, and blinks again from there.
+    private void MoveCaret(int index)
+    {
+        _caret = Boundary(index);
+        _focusedAt = Time.UnscaledTime;
+    }
+
+    private int Previous(int index) => index >= 2 && char.IsLowSurrogate(_value[index - 1]) && char.IsHighSurrogate(_value[index - 2]) ? index - 2 : index - 1;
+
+    private int Next(int index) => index + 2 <= _value.Length && char.IsHighSurrogate(_value[index]) && char.IsLowSurrogate(_value[index + 1]) ? index + 2 : index + 1;
+
+    /// <summary>The index, moved before a pair it would split.</summary>
+    private int Boundary(int index) => index > 0 && index < _value.Length && char.IsLowSurrogate(_value[index]) && char.IsHighSurrogate(_value[index - 1]) ? index - 1 : index;
 
     /// <summary>A listener's exception is reported and the field goes on, as the engine's own hooks do.</summary>
     private void Raise(Action<string>? listeners, string name)

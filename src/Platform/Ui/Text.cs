@@ -200,14 +200,19 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The caret's box after the last character, in canvas units, from the last layout in <paramref name="rect"/>.</summary>
-    internal Rect CaretBox(Rect rect, float caretWidth)
+    /// <summary>
+    /// Where a text field's caret is drawn: before character <paramref name="caretIndex"/> of a
+    /// plain one-line text (a field's), otherwise at the end of the last line shown.
+    /// </summary>
+    internal Rect CaretBox(Rect rect, float caretWidth, int caretIndex = int.MaxValue)
     {
         float advance = LineAdvance();
         int visible = Math.Max(1, VisibleLines(rect.Height, advance));
         float top = BlockTop(rect, visible * advance);
         TextLine last = _lines.Count > 0 ? _lines[Math.Min(_lines.Count, visible) - 1] : default;
         int lineIndex = _lines.Count > 0 ? Math.Min(_lines.Count, visible) - 1 : 0;
-        float x = rect.X + ((rect.Width - last.Width) * TextAnchorFactors.Horizontal(Alignment)) + last.Width;
+        float before = !RichText && _lines.Count == 1 && caretIndex >= 0 && caretIndex < _length ? Measure(_source.AsSpan(0, caretIndex)) : last.Width;
+        float x = rect.X + ((rect.Width - last.Width) * TextAnchorFactors.Horizontal(Alignment)) + before;
         return new Rect(x, top - ((lineIndex + 1) * advance), caretWidth, advance);
     }
 

@@ -219,7 +219,7 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
         if (_caretOn && _focused is not null && ReferenceEquals(_focused.TextComponent, graphic) && graphic is Text text)
         {
             Vector4 caretColor = text.Color;
-            AddQuad(text.CaretBox(rect, _focused.CaretWidth), caretColor, null, new Rect(0, 0, 1, 1), false, 1f, 0, true);
+            AddQuad(text.CaretBox(rect, _focused.CaretWidth, _focused.CaretIndex), caretColor, null, new Rect(0, 0, 1, 1), false, 1f, 0, true);
         }
     }
 }

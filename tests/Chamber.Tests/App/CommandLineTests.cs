@@ -19,7 +19,26 @@ public sealed class CommandLineTests
         { ["--headless", "--frames", "5", "--speed", "0"], "--speed must be a number from 0.001 up" },
         { ["--headless", "--screenshot", "x.png"], "--screenshot needs the window" },
         { ["--headless", "--fixed-step"], "--fixed-step is for window runs" },
+        { ["--headless", "--tutorial-stage", "Basics,NoTutorial"], "--tutorial-stage needs one of Basics, Items, NoTutorial" },
+        { ["--headless", "--tutorial-stage", "2"], "--tutorial-stage needs one of Basics, Items, NoTutorial" },
+        { ["--headless", "--log-level", "loud"], "--log-level needs one of Debug, Info, Warning" },
+        { ["--headless", "--monkey", "99999999999999999999"], "--monkey needs a whole number" },
     };
+
+    [Theory]
+    [InlineData(null, null, 200_000_000_000_000_000L, int.MaxValue)]
+    [InlineData(null, null, (long)int.MaxValue, int.MaxValue)]
+    [InlineData(null, null, 10L, 11 * RunOptions.FramesPerMonkeyEventLimit)]
+    [InlineData(null, 3, null, 3 * RunOptions.FramesPerMatchLimit)]
+    [InlineData(null, 1_000_000, null, int.MaxValue)]
+    [InlineData(7, 3, 10L, 7)]
+    [InlineData(null, null, null, RunOptions.DefaultHeadlessFrames)]
+    public void A_headless_run_gets_the_frames_its_counts_need_and_never_fewer_for_a_count_too_large(int? frames, int? matches, long? monkey, int expected)
+    {
+        var options = new RunOptions { DataFolder = "unused", Frames = frames, Matches = matches, MonkeyEvents = monkey };
+
+        Assert.Equal(expected, options.HeadlessFrameBudget());
+    }
 
     [Theory]
     [MemberData(nameof(Refused))]

@@ -21,12 +21,22 @@ public static class NicknameFormContent
     public const string Hint = "Your name, as the table will call you";
     public const string Placeholder = "your name";
     public const string SignLabel = "Sign";
+    public const string RefusalName = "Refusal";
+
+    private const float FieldWidth = 560f;
+    private const float TypedSize = 58f;
+
+    // Text sits this far in from the line's left end, where the caret waits before the first letter.
+    private const float TypedInset = 16f;
 
     private static readonly Vector2 _sheetSize = new(720f, 640f);
     private static readonly Vector4 _ink = new(0.13f, 0.09f, 0.08f, 1f);
     private static readonly Vector4 _faintInk = new(0.13f, 0.09f, 0.08f, 0.4f);
     private static readonly Vector4 _signFace = new(0.2f, 0.17f, 0.15f, 1f);
     private static readonly Vector4 _signInk = new(0.97f, 0.95f, 0.9f, 1f);
+
+    // The refusal is written in the same hand as the rest, in the red of a correction.
+    private static readonly Vector4 _refusalInk = new(0.5f, 0.08f, 0.06f, 1f);
 
     public static NicknameInputForm Build(Engine engine, InterfaceArt art)
     {
@@ -48,7 +58,7 @@ public static class NicknameFormContent
         Label(world, sheetRect.Transform, "Hint", new Vector2(0f, -185f), new Vector2(620f, 70f), 34f, _faintInk, Hint);
 
         RectTransform fieldRect = Element(world, FieldName, sheetRect.Transform);
-        fieldRect.Pin(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -310f), new Vector2(560f, 110f));
+        fieldRect.Pin(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -310f), new Vector2(FieldWidth, 110f));
         Image fieldFace = fieldRect.SceneObject.AddComponent<Image>();
         fieldFace.Color = new Vector4(1f, 1f, 1f, 0.01f);
         RectTransform ruleRect = Element(world, "Rule", fieldRect.Transform);
@@ -57,9 +67,20 @@ public static class NicknameFormContent
         rule.Color = _ink;
         rule.RaycastTarget = false;
 
-        Text typed = Stretched(world, fieldRect.Transform, "Text", 58f, _ink);
-        Text placeholder = Stretched(world, fieldRect.Transform, "Placeholder", 52f, _faintInk);
+        // Written from the left, as a signature is: the caret waits where the first letter goes,
+        // before the placeholder's words rather than in their middle.
+        Text typed = Stretched(world, fieldRect.Transform, "Text", TypedSize, _ink, TypedInset);
+        Text placeholder = Stretched(world, fieldRect.Transform, "Placeholder", 52f, _faintInk, TypedInset);
         placeholder.Value = Placeholder;
+
+        RectTransform refusalRect = Element(world, RefusalName, sheetRect.Transform);
+        refusalRect.Pin(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -408f), new Vector2(620f, 56f));
+        Text refusal = refusalRect.SceneObject.AddComponent<Text>();
+        refusal.RichText = false;
+        refusal.Color = _refusalInk;
+        refusal.FontSize = 32f;
+        refusal.Alignment = TextAnchor.MiddleCenter;
+        refusal.RaycastTarget = false;
         InputField field = fieldRect.SceneObject.AddComponent<InputField>();
         field.TextComponent = typed;
         field.Placeholder = placeholder;
@@ -74,6 +95,8 @@ public static class NicknameFormContent
 
         NicknameInputForm form = sheetRect.SceneObject.AddComponent<NicknameInputForm>();
         form.inputField = field;
+        form.refusal = refusal;
+        form.fieldWidthEm = (FieldWidth - (2f * TypedInset)) / TypedSize;
         form.appearDur = 0.45f;
         form.curve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 3.4f), new Keyframe(0.62f, 1.1f), new Keyframe(1f, 1f));
         form.maxMinRotation = new Vector2(25f, 1.5f);
@@ -100,16 +123,17 @@ public static class NicknameFormContent
     }
 
     /// <summary>A label over its whole parent, shown exactly as written (it carries what the player types).</summary>
-    private static Text Stretched(Scene world, Transform parent, string name, float fontSize, Vector4 ink)
+    private static Text Stretched(Scene world, Transform parent, string name, float fontSize, Vector4 ink, float inset = 0f)
     {
         RectTransform rect = Element(world, name, parent);
         rect.Stretch();
+        rect.SizeDelta = new Vector2(-2f * inset, 0f);
         Text text = rect.SceneObject.AddComponent<Text>();
         text.RichText = false;
         text.WordWrap = false;
         text.Color = ink;
         text.FontSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
+        text.Alignment = inset > 0f ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         return text;
     }

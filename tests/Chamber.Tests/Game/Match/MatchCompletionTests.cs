@@ -57,6 +57,24 @@ public sealed class MatchCompletionTests
     }
 
     [Fact]
+    public void The_match_end_commits_the_win_and_its_prize_together_so_a_kill_cannot_keep_one_without_the_other()
+    {
+        using var game = new MatchFlowScene();
+        MatchStats stats = StartAtPlayersTurn(game, 0);
+        var committed = new List<(float Wins, float Money)>();
+        game.Engine.Preferences.Committed += () => committed.Add((game.Engine.Preferences.GetFloat(game.Scene.Wins.Key), game.Engine.Preferences.GetFloat(game.Scene.Money.Key)));
+
+        game.Scene.DealerInfo.Health = 1;
+        game.Shoot(atPlayer: false, live: true);
+        stats.stats = [3, 1, 0, 0];
+        game.PlayUntil(() => game.Presentation.Papers.SceneObject.ActiveSelf, because: "the papers come up at the match's end");
+
+        // Whatever moment a kill picks, what is on disk is before the match's end or after all of it.
+        Assert.Contains((1f, 200f + 119f), committed);
+        Assert.All(committed, state => Assert.True(state.Wins == 0f || state.Money == 200f + 119f, $"{state.Wins} wins with {state.Money} money"));
+    }
+
+    [Fact]
     public void The_papers_double_button_pays_the_payout_again_once_its_rewarded_ad_has_paid()
     {
         using var game = new MatchFlowScene();

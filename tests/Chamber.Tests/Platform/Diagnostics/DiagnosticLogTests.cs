@@ -88,6 +88,32 @@ public sealed class DiagnosticLogTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LogLevel.Debug, "DEBUG moment|INFO step", "WARN trouble|ERROR fault")]
+    [InlineData(LogLevel.Info, "INFO step", "WARN trouble|ERROR fault")]
+    [InlineData(LogLevel.Warning, "", "WARN trouble|ERROR fault")]
+    public void The_level_decides_what_is_written_warnings_and_errors_go_to_the_error_console_and_listeners_hear_all(LogLevel least, string written, string onErrors)
+    {
+        string path = Path.Combine(_folder, "chamber.log");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var heard = new List<LogLevel>();
+        using (var log = new DiagnosticLog(path, output, () => _noon, errors) { MinimumLevel = least })
+        {
+            log.MessageLogged += (level, _) => heard.Add(level);
+            log.Debug("moment");
+            log.Info("step");
+            log.Warning("trouble");
+            log.Error("fault");
+        }
+
+        string[] Tagged(string lines) => [.. lines.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(l => $"13:04:05.678 [{l.Split(' ')[0]}] {l.Split(' ')[1]}")];
+        Assert.Equal(Tagged(written), Lines(output.ToString()));
+        Assert.Equal(Tagged(onErrors), Lines(errors.ToString()));
+        Assert.Equal([.. Tagged(written), .. Tagged(onErrors)], File.ReadAllLines(path));
+        Assert.Equal([LogLevel.Debug, LogLevel.Info, LogLevel.Warning, LogLevel.Error], heard);
+    }
+
+    [Theory]
     [InlineData("under a regular file")]
     [InlineData("is a folder")]
     [InlineData("has a null character")]

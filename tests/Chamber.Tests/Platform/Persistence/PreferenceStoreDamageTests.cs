@@ -18,9 +18,6 @@ public sealed class PreferenceStoreDamageTests : IDisposable
         { "trailing text", Utf8("{\"int\":{\"a\":1}} x") },
         { "array at the top", Utf8("[]") },
         { "string in the int section", Utf8("{\"int\":{\"a\":\"x\"}}") },
-        { "int beyond 32 bits", Utf8("{\"int\":{\"a\":2147483648}}") },
-        { "fraction in the int section", Utf8("{\"int\":{\"a\":1.5}}") },
-        { "float beyond float range", Utf8("{\"float\":{\"a\":1e39}}") },
         { "other text in the float section", Utf8("{\"float\":{\"a\":\"nan\"}}") },
         { "null in the string section", Utf8("{\"string\":{\"a\":null}}") },
         { "same key in two sections", Utf8("{\"int\":{\"a\":1},\"float\":{\"a\":2}}") },
@@ -57,6 +54,31 @@ public sealed class PreferenceStoreDamageTests : IDisposable
         Assert.False(reopened.HasKey("a"));
         Assert.Single(_folder.Warnings);
         Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Theory]
+    [InlineData("int", "IsFirstLaunch", "99999999999", int.MaxValue)]
+    [InlineData("int", "IsFirstLaunch", "-1e300", int.MinValue)]
+    [InlineData("int", "IsFirstLaunch", "2.5", 2)]
+    [InlineData("float", "fails", "1e39", float.MaxValue)]
+    [InlineData("float", "fails", "-1e400", float.MinValue)]
+    public void A_number_beyond_its_sections_range_is_mended_alone_and_the_rest_of_the_file_kept(string section, string key, string written, double kept)
+    {
+        string others = section == "int" ? "\"float\":{\"money\":500,\"wins\":3}" : "\"float\":{\"money\":500,\"wins\":3,\"" + key + "\":" + written + "}";
+        string ints = section == "int" ? "\"int\":{\"" + key + "\":" + written + "}," : string.Empty;
+        File.WriteAllText(_folder.FilePath, "{" + ints + others + ",\"string\":{\"NICKNAME\":\"Bob\"}}");
+
+        PreferenceStore store = _folder.Open();
+
+        Assert.False(File.Exists(_folder.FilePath + ".corrupt-1"));
+        Assert.Equal((500f, 3f, "Bob"), (store.GetFloat("money"), store.GetFloat("wins"), store.GetString("NICKNAME")));
+        Assert.Equal(kept, section == "int" ? (double)store.GetInt(key) : store.GetFloat(key));
+        Assert.Contains($"\"{key}\" {written}", Assert.Single(_folder.Warnings), StringComparison.Ordinal);
+
+        // Stored back mended: the next launch has nothing to say.
+        _folder.Messages.Clear();
+        Assert.Equal(kept, section == "int" ? (double)_folder.Open().GetInt(key) : _folder.Open().GetFloat(key));
+        Assert.Empty(_folder.Warnings);
     }
 
     [Fact]

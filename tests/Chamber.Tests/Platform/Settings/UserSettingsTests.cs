@@ -73,6 +73,7 @@ public sealed class UserSettingsTests : IDisposable
     [InlineData("""{"int":{},"float":{"master_volume":7,"text_speed":"NaN"},"string":{}}""", "master_volume 7", "text_speed NaN")]
     [InlineData("""{"int":{"frame_cap":5,"full_screen":3},"float":{"effects_volume":-2},"string":{}}""", "frame_cap 5", "full_screen 3")]
     [InlineData("""{"int":{"master_volume":1},"float":{"full_screen":0.5},"string":{"text_speed":"fast"}}""", "master_volume is a whole number", "text_speed is text")]
+    [InlineData("""{"int":{"frame_cap":60.5,"vertical_sync":"off","pause_on_focus_loss":1},"float":{"music_volume":0.25},"string":{}}""", "\"frame_cap\" 60.5 is not a whole number: 60", "\"vertical_sync\" holds a string")]
     public void Values_of_the_wrong_type_or_out_of_range_are_put_right_with_one_warning(string file, string named, string alsoNamed)
     {
         File.WriteAllText(FilePath, file);
@@ -91,6 +92,21 @@ public sealed class UserSettingsTests : IDisposable
         _folder.Messages.Clear();
         Open();
         Assert.Empty(_folder.Warnings);
+    }
+
+    [Theory]
+    [InlineData("60.5", 60)]
+    [InlineData("\"sixty\"", 0)]
+    [InlineData("[60]", 0)]
+    public void A_bad_whole_number_is_mended_alone_and_every_other_setting_kept(string frameCap, int kept)
+    {
+        File.WriteAllText(FilePath, "{\"int\":{\"frame_cap\":" + frameCap + ",\"pause_on_focus_loss\":1,\"window_width\":700,\"window_height\":900},\"float\":{\"music_volume\":0.25},\"string\":{}}");
+
+        UserSettings settings = Open();
+
+        Assert.False(File.Exists(FilePath + ".corrupt-1"));
+        Assert.Equal((kept, true, 0.25f, 700), (settings.FrameCap, settings.PauseOnFocusLoss, settings.MusicVolume, settings.Window?.Width));
+        Assert.Contains("frame_cap", Assert.Single(_folder.Warnings), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -141,6 +141,61 @@ public sealed class InputFieldTests
         Assert.True(form.Placeholder.Enabled);
     }
 
+    [Theory]
+    [InlineData("Left x", "ab😀xc", 5)]
+    [InlineData("Left Left x", "abx😀c", 3)]
+    [InlineData("Home Delete", "b😀c", 0)]
+    [InlineData("Home Right Right Delete", "abc", 2)]
+    [InlineData("Backspace*3", "a", 1)]
+    [InlineData("Left*2 Backspace", "a😀c", 1)]
+    [InlineData("Home Left Backspace End Right", "ab😀c", 5)]
+    [InlineData("Home x y End z", "xyab😀cz", 8)]
+    public void The_caret_moves_and_edits_as_a_desktop_fields_does_and_is_drawn_where_typing_goes_in(string keys, string expected, int caret)
+    {
+        using var form = new Form();
+        form.Field.CaretBlinkRate = 0f;
+        form.Tap(_fieldCenter);
+        form.Type("ab😀c");
+
+        foreach (string step in keys.Split(' '))
+        {
+            string[] parts = step.Split('*');
+            if (!Enum.TryParse(parts[0], out Key key))
+            {
+                form.Type(step);
+                continue;
+            }
+
+            // Presses between two frames all count: a fast typist's three Backspaces erase three characters.
+            int presses = parts.Length > 1 ? int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
+            for (int i = 0; i < presses; i++)
+            {
+                form.Rig.Engine.Input.FeedKeyPress(key);
+            }
+
+            form.Press(key);
+        }
+
+        Assert.Equal((expected, caret), (form.Field.Value, form.Field.CaretIndex));
+        form.Rig.Frame();
+        UiTextCommand text = form.Rig.DrawList.Texts.ToArray().Single(t => t.Text.ToString() == expected);
+        UiQuadCommand drawnCaret = form.Rig.DrawList.Quads.ToArray()[1];
+        float share = (float)new System.Globalization.StringInfo(expected[..caret]).LengthInTextElements / new System.Globalization.StringInfo(expected).LengthInTextElements;
+        Assert.Equal(text.Rect.X + (text.Rect.Width * share), drawnCaret.Rect.X, 1e-2f);
+    }
+
+    [Fact]
+    public void A_character_the_owner_refuses_is_not_typed_and_the_rest_still_are()
+    {
+        using var form = new Form();
+        form.Field.Accepts = text => !text.Contains('q', StringComparison.Ordinal);
+        form.Tap(_fieldCenter);
+
+        form.Type("aqbq");
+
+        Assert.Equal("ab", form.Field.Value);
+    }
+
     [Fact]
     public void Enter_submits_and_keeps_the_focus_so_a_refused_name_can_be_corrected()
     {
