@@ -46,7 +46,7 @@ public static class InterfaceContent
         engine.Resources.Add(UIButton.ClickSoundResource, CreateClickSound(engine));
 
         SceneObject root = scene.CreateObject(CanvasName);
-        root.AddComponent<Canvas>().SortOrder = InterfaceLayers.Subtitles;
+        ScreenCanvas.Add(root, InterfaceLayers.Subtitles);
 
         Subtitle subtitle = BuildSubtitle(root);
         (Text moneyText, UIHider moneyHider) = BuildMoneyDisplay(root);
@@ -138,14 +138,15 @@ public static class InterfaceContent
     }
 
     /// <summary>
-    /// The money in the top right corner; the wallet writes the amount, the ✧ beside it is fixed. It
-    /// starts hidden above the screen and slides in when whoever presents the economy (the menu)
-    /// shows its hider; the wallet's pulses play on that hider while it is shown.
+    /// The money at the top middle, between the corners the health plates take (332 units apart on
+    /// the portrait column); the wallet writes the amount, the ✧ beside it is fixed. It starts hidden
+    /// above the screen and slides in when whoever presents the economy (the menu) shows its hider;
+    /// the wallet's pulses play on that hider while it is shown.
     /// </summary>
     private static (Text Amount, UIHider Hider) BuildMoneyDisplay(SceneObject root)
     {
         RectTransform display = Element(root, "Money");
-        display.Pin(Vector2.One, Vector2.One, new Vector2(-40f, -70f), new Vector2(380f, 100f));
+        display.Pin(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(310f, 100f));
         Image backing = display.SceneObject.AddComponent<Image>();
         backing.Color = _panelColor with { W = 0.7f };
         backing.RaycastTarget = false;

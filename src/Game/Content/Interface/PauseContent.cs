@@ -52,7 +52,7 @@ public static class PauseContent
         applier.baseTypingSpeed = scene.Subtitle.speed;
 
         SceneObject canvasObject = world.CreateObject(CanvasName, root.Transform);
-        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.Pause;
+        ScreenCanvas.Add(canvasObject, InterfaceLayers.Pause);
         RectTransform backdrop = Box(world, "Backdrop", canvasObject.Transform, _backdrop);
         backdrop.Stretch();
         RectTransform frame = Box(world, "Frame", canvasObject.Transform, _brass);
