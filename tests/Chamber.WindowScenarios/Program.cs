@@ -27,11 +27,12 @@ public static class Program
             "show-splats" => ShowScenarios.Splats,
             "show-papers" => ShowScenarios.Papers,
             "show-dressing-room" => ShowScenarios.DressingRoomView,
+            "layout-shot" => () => LayoutShots.Run(args),
             _ => null,
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept, show-intro, show-briefing, show-freeze, show-splats, show-papers, show-dressing-room");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept, show-intro, show-briefing, show-freeze, show-splats, show-papers, show-dressing-room, layout-shot");
             return 2;
         }
 

@@ -9,8 +9,8 @@ using Chamber.Platform.Ui;
 namespace Chamber.Game.Content;
 
 /// <summary>
-/// The interface drawn over the room: the subtitle panel near the bottom of the portrait screen,
-/// above the banner strip, with its continue and answer buttons; the money display; the wallet
+/// The interface drawn over the room: the subtitle panel near the bottom of the screen, above the
+/// banner strip and as wide as the portrait column, with its continue and answer buttons; the money display; the wallet
 /// with the tables and the persisted money; and the buttons' shared click sound.
 /// </summary>
 public static class InterfaceContent
@@ -28,6 +28,7 @@ public static class InterfaceContent
     // Room for the banner strip (150 units) at the bottom, plus a margin.
     private const float PanelBottom = 165f;
     private const float PanelHeight = 400f;
+    private const float PanelWidth = 1020f;
     private const int SampleRate = 44100;
 
     private static readonly Vector4 _panelColor = new(0.03f, 0.025f, 0.025f, 0.86f);
@@ -67,12 +68,10 @@ public static class InterfaceContent
 
     private static Subtitle BuildSubtitle(SceneObject root)
     {
+        // As wide as the portrait column less its margins, in every shape: a line read across a
+        // landscape window would be too long, and the table's sides stay in view beside the panel.
         RectTransform panel = Element(root, SubtitleName);
-        panel.AnchorMin = Vector2.Zero;
-        panel.AnchorMax = new Vector2(1f, 0f);
-        panel.Pivot = new Vector2(0.5f, 0f);
-        panel.AnchoredPosition = new Vector2(0f, PanelBottom);
-        panel.SizeDelta = new Vector2(-60f, PanelHeight);
+        panel.Pin(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, PanelBottom), new Vector2(PanelWidth, PanelHeight));
 
         // The panel catches touches, so a tap on it never reaches the table behind it.
         panel.SceneObject.AddComponent<Image>().Color = _panelColor;
