@@ -22,7 +22,7 @@ internal static class RoomSideDressing
 
     // The side walls' sconces, far enough back to be seen at 16:9 and wider.
     private const float SconceZ = 1.15f;
-    private const float SconceY = 1.7f;
+    private const float SconceY = 1.55f;
 
     public static void Build(Scene scene, Transform parent, Palette palette)
     {
