@@ -25,9 +25,12 @@ public static class InterfaceContent
     /// <summary>Enough for the first paid table twice, or for one try with a cushion.</summary>
     public const float StartingMoney = 200f;
 
-    // Room for the banner strip (150 units) at the bottom, plus a margin.
-    private const float PanelBottom = 165f;
-    private const float PanelHeight = 400f;
+    // Above the banner strip (150 units) and a caption line's room over it; the panel's top stays
+    // low enough (575) for the player's reels over it, also in a 21:9 window's narrower view.
+    public const float CaptionLineBottom = 155f;
+    public const float CaptionLineHeight = 55f;
+    private const float PanelBottom = 215f;
+    private const float PanelHeight = 360f;
     private const float PanelWidth = 1020f;
     private const int SampleRate = 44100;
 
@@ -85,8 +88,8 @@ public static class InterfaceContent
         RectTransform textArea = Element(panel.SceneObject, "Text");
         textArea.Stretch();
         // Three lines above the buttons, and the panel kept low: the deal's reels must stay in view over it.
-        textArea.SizeDelta = new Vector2(-100f, -225f);
-        textArea.AnchoredPosition = new Vector2(0f, 77f);
+        textArea.SizeDelta = new Vector2(-100f, -185f);
+        textArea.AnchoredPosition = new Vector2(0f, 52.5f);
         Text mainText = Label(textArea, 46f, TextAnchor.UpperLeft);
 
         Subtitle subtitle = panel.SceneObject.AddComponent<Subtitle>();
@@ -95,16 +98,16 @@ public static class InterfaceContent
         subtitle.speed = 30f;
         subtitle.minPitch = 0.85f;
         subtitle.maxPitch = 1.15f;
-        subtitle.singleButton = AnswerButton(panel.SceneObject, "SingleButton", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360f, 120f), _continueFace, subtitle.Apply);
-        subtitle.applyButton = AnswerButton(panel.SceneObject, "ApplyButton", new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(440f, 120f), _yesFace, subtitle.Apply);
-        subtitle.discardButton = AnswerButton(panel.SceneObject, "DiscardButton", new Vector2(0f, 0f), new Vector2(20f, 0f), new Vector2(440f, 120f), _noFace, subtitle.Discard);
+        subtitle.singleButton = AnswerButton(panel.SceneObject, "SingleButton", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360f, 100f), _continueFace, subtitle.Apply);
+        subtitle.applyButton = AnswerButton(panel.SceneObject, "ApplyButton", new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(440f, 100f), _yesFace, subtitle.Apply);
+        subtitle.discardButton = AnswerButton(panel.SceneObject, "DiscardButton", new Vector2(0f, 0f), new Vector2(20f, 0f), new Vector2(440f, 100f), _noFace, subtitle.Discard);
         return subtitle;
     }
 
     private static Subtitle.Button AnswerButton(SceneObject panel, string name, Vector2 pivot, Vector2 offset, Vector2 size, Vector4 face, Action action)
     {
         RectTransform rect = Element(panel, name);
-        rect.Pin(new Vector2(0.5f, 0f), pivot, offset + new Vector2(0f, 45f), size);
+        rect.Pin(new Vector2(0.5f, 0f), pivot, offset + new Vector2(0f, 30f), size);
         Image background = rect.SceneObject.AddComponent<Image>();
         background.Color = face;
         rect.SceneObject.AddComponent<UIShaderController>();

@@ -250,8 +250,9 @@ public static class MenuContent
         text.Value = FreeCoinsText;
         text.SceneObject.AddComponent<RestoreText>();
         UIHider hider = rect.SceneObject.AddComponent<UIHider>();
-        hider.hideOffset = new Vector2(-1400f, 0f);
-        hider.speed = 4200f;
+        // Far enough to start and end off the widest window's edge (21:9 is 4551 units across).
+        hider.hideOffset = new Vector2(-2800f, 0f);
+        hider.speed = 8400f;
         return hider;
     }
 

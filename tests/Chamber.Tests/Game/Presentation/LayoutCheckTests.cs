@@ -3,6 +3,7 @@ using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 using Chamber.Game.Monetisation;
+using Chamber.Platform.Mathematics;
 using Chamber.Platform.Physics;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
@@ -76,7 +77,8 @@ public sealed class LayoutCheckTests
         {
             game.Engine.Screen.Resize(width, height);
             game.Step();
-            faults.AddRange(LayoutInspector.Faults(game.Engine, keepInView()).Select(fault => $"{width}x{height}: {fault}"));
+            Rect? captions = AtTheTable(screen) ? CaptionLine(game) : null;
+            faults.AddRange(LayoutInspector.Faults(game.Engine, keepInView(), captions).Select(fault => $"{width}x{height}: {fault}"));
         }
 
         Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join('\n', faults));
@@ -193,6 +195,22 @@ public sealed class LayoutCheckTests
             default:
                 throw new ArgumentOutOfRangeException(nameof(screen));
         }
+    }
+
+    private static bool AtTheTable(Screen screen)
+        => screen is Screen.ShellsLine or Screen.RerollQuestion or Screen.PlayersTurn or Screen.ItemQuestion or Screen.ReviveOffer or Screen.RematchOffer;
+
+    /// <summary>The room kept for a line of captions at the bottom middle, over the banner strip, in screen pixels.</summary>
+    private static Rect CaptionLine(MatchFlowScene game)
+    {
+        Canvas canvas = game.Scene.Subtitle.GetComponent<RectTransform>()!.Canvas!;
+        float scale = canvas.ScaleFactor;
+        const float width = 900f;
+        return new Rect(
+            ((canvas.Size.X - width) * 0.5f) * scale,
+            InterfaceContent.CaptionLineBottom * scale,
+            width * scale,
+            InterfaceContent.CaptionLineHeight * scale);
     }
 
     private static void StartMatch(MatchFlowScene game)

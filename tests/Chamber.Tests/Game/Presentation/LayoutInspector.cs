@@ -26,7 +26,8 @@ internal static class LayoutInspector
     // Below this a quad is a touch area or a faint wash, not a panel that hides what is under it.
     private const float OpaqueAlpha = 0.45f;
 
-    public static List<string> Faults(Engine engine, IEnumerable<(string Name, Vector3 Point)>? keepInView = null)
+    /// <summary>The faults of the interface as drawn now; <paramref name="keepFree"/> is a screen rectangle kept for something to come, where nothing may be drawn.</summary>
+    public static List<string> Faults(Engine engine, IEnumerable<(string Name, Vector3 Point)>? keepInView = null, Rect? keepFree = null)
     {
         var faults = new List<string>();
         UiDrawList list = engine.Ui.DrawList;
@@ -117,6 +118,25 @@ internal static class LayoutInspector
         }
 
         CheckPressable(engine, screen, faults);
+
+        if (keepFree is { } free)
+        {
+            foreach ((int _, UiTextCommand text, Rect _, Rect letters) in texts)
+            {
+                if (Overlap(letters, free))
+                {
+                    faults.Add($"text \"{text.Text}\" of {PathOf(text.Source)} at {letters} is in the place kept free at {free}");
+                }
+            }
+
+            foreach ((int _, UiQuadCommand quad, Rect box) in quads)
+            {
+                if (IsPanel(quad, box, screen) && Overlap(box, free))
+                {
+                    faults.Add($"{PathOf(quad.Source)} at {box} is in the place kept free at {free}");
+                }
+            }
+        }
 
         if (keepInView is not null && engine.Rendering.MainCamera is { } camera)
         {
