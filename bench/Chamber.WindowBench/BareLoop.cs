@@ -281,7 +281,7 @@ internal sealed unsafe class BareLoop : IDisposable
             _lights.Add(selected[i]);
         }
 
-        Matrix4x4 projection = RaylibSpace.ToRaylib(RaylibSpace.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip));
+        Matrix4x4 projection = RaylibSpace.ToRaylib(RaylibSpace.Perspective(camera.ViewFieldOfView, (float)width / height, camera.NearClip, camera.FarClip));
         Matrix4x4 view = RaylibSpace.ToRaylib(RaylibSpace.ViewToEye(camera.ViewMatrix));
         _frames.Add(new RecordedFrame(firstDraw, _draws.Count - firstDraw, opaqueCount, firstLight, _lights.Count - firstLight, camera.Transform.Position, projection, view, background, effect));
     }

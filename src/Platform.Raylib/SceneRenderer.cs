@@ -73,7 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pixelLit.SetScreenEffect(effect);
 
         Rlgl.DrawRenderBatchActive();
-        Matrix4x4 projection = RaylibSpace.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
+        Matrix4x4 projection = RaylibSpace.Perspective(camera.ViewFieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(projection));

@@ -29,11 +29,12 @@ public static class Program
             "show-dressing-room" => ShowScenarios.DressingRoomView,
             "hold-menu-after-match" => HoldScenarios.MenuAfterMatch,
             "hold-ad-mid-match" => HoldScenarios.AdMidMatch,
+            "layout-shot" => () => LayoutShots.Run(args),
             _ => null,
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept, show-intro, show-briefing, show-freeze, show-splats, show-papers, show-dressing-room, hold-menu-after-match, hold-ad-mid-match");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept, show-intro, show-briefing, show-freeze, show-splats, show-papers, show-dressing-room, hold-menu-after-match, hold-ad-mid-match, layout-shot");
             return 2;
         }
 

@@ -11,12 +11,13 @@ internal static class AdUiFactory
     public static Vector4 Ink { get; } = new(0.1f, 0.1f, 0.12f, 1f);
     public static Vector4 MarkYellow { get; } = new(0.98f, 0.78f, 0.12f, 1f);
 
-    /// <summary>A top-level canvas that draws over the game.</summary>
+    /// <summary>A top-level canvas that draws over the game; its portrait design is shown whole in every window shape.</summary>
     public static Canvas CreateCanvas(Scene scene, string name, int sortOrder)
     {
         SceneObject root = scene.CreateObject(name);
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         return canvas;
     }
 

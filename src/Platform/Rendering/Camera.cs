@@ -22,6 +22,27 @@ public sealed class Camera : Component
         set => field = float.IsNaN(value) ? 60f : Math.Clamp(value, 1f, 179f);
     } = 60f;
 
+    /// <summary>
+    /// The widest the view may be across, degrees: on a screen so wide that <see cref="FieldOfView"/>
+    /// would see more than this across, the view is narrowed (both ways) to it. 179 leaves it alone.
+    /// </summary>
+    public float MaxHorizontalFieldOfView
+    {
+        get;
+        set => field = float.IsNaN(value) ? 179f : Math.Clamp(value, 1f, 179f);
+    } = 179f;
+
+    /// <summary>The vertical field of view the view is drawn with: <see cref="FieldOfView"/>, narrowed on a screen too wide for <see cref="MaxHorizontalFieldOfView"/>.</summary>
+    public float ViewFieldOfView
+    {
+        get
+        {
+            float halfTan = MathF.Tan(FieldOfView * 0.5f * DegreesToRadians);
+            float widest = MathF.Tan(MaxHorizontalFieldOfView * 0.5f * DegreesToRadians) / Aspect;
+            return halfTan <= widest ? FieldOfView : 2f * MathF.Atan(widest) / DegreesToRadians;
+        }
+    }
+
     public float NearClip { get; set; } = 0.1f;
 
     public float FarClip { get; set; } = 100f;
@@ -126,7 +147,7 @@ public sealed class Camera : Component
 
     private (float XScale, float YScale) Scales()
     {
-        float yScale = 1f / MathF.Tan(FieldOfView * 0.5f * DegreesToRadians);
+        float yScale = 1f / MathF.Tan(ViewFieldOfView * 0.5f * DegreesToRadians);
         return (yScale / Aspect, yScale);
     }
 }

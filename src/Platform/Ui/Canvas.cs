@@ -7,7 +7,8 @@ namespace Chamber.Platform.Ui;
 /// <summary>
 /// The root of a screen-filling interface, designed at <see cref="ReferenceResolution"/> and scaled
 /// to the screen: the scale is the geometric blend of width ratio and height ratio by
-/// <see cref="MatchWidthOrHeight"/> (0 follows the width, 1 the height). Canvas units are the
+/// <see cref="MatchWidthOrHeight"/> (0 follows the width, 1 the height), or with
+/// <see cref="CanvasScaleMode.Expand"/> the smaller of the two ratios. Canvas units are the
 /// designed units; the canvas is <see cref="Size"/> units large, origin bottom-left. Canvases draw in
 /// <see cref="SortOrder"/> order (equal orders in the order they were enabled); a canvas below
 /// another canvas draws on its own and is skipped by its parent.
@@ -26,8 +27,14 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    public CanvasScaleMode ScaleMode { get; set; }
+
     /// <summary>Screen pixels per canvas unit, for the present screen size.</summary>
-    public float ScaleFactor => ComputeScaleFactor(new Vector2(Engine.Screen.Width, Engine.Screen.Height), ReferenceResolution, _match);
+    public float ScaleFactor => ComputeScaleFactor(new Vector2(Engine.Screen.Width, Engine.Screen.Height), ReferenceResolution, EffectiveMatch);
+
+    /// <summary>The blend in force: the configured one, or for an expanding canvas whichever ratio keeps the designed rectangle whole.</summary>
+    public float EffectiveMatch
+        => ScaleMode == CanvasScaleMode.Expand ? ExpandMatch(new Vector2(Engine.Screen.Width, Engine.Screen.Height), ReferenceResolution) : _match;
 
     /// <summary>The canvas in canvas units: the screen divided by <see cref="ScaleFactor"/>.</summary>
     public Vector2 Size => new Vector2(Engine.Screen.Width, Engine.Screen.Height) / ScaleFactor;
@@ -60,6 +67,10 @@ public sealed class Canvas : Component
         float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
     }
+
+    /// <summary>1 (follow the height) on a screen wider than <paramref name="referenceResolution"/>'s shape, else 0 (follow the width).</summary>
+    public static float ExpandMatch(Vector2 screenSize, Vector2 referenceResolution)
+        => screenSize.X * referenceResolution.Y >= screenSize.Y * referenceResolution.X ? 1f : 0f;
 
     public Vector2 ScreenToCanvasPoint(Vector2 screenPoint) => screenPoint / ScaleFactor;
 

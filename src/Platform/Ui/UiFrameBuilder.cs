@@ -19,6 +19,8 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
     private Rect _clip;
     private Rect _screen;
     private InputField? _focused;
+    private Graphic? _source;
+    private bool _effectCopy;
     private bool _caretOn;
 
     /// <summary>The rectangle of the element being drawn, in canvas units.</summary>
@@ -81,6 +83,8 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
             FillClockwise = clockwise,
             Clipped = _clipped,
             ClipRect = _clip,
+            Source = _source,
+            IsEffect = _effectCopy,
         });
     }
 
@@ -114,6 +118,8 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
             Rotation = rotation,
             Clipped = _clipped,
             ClipRect = _clip,
+            Source = _source,
+            IsEffect = _effectCopy,
         });
     }
 
@@ -197,6 +203,8 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
         _alpha = alpha;
         _clipped = clipped;
         _clip = clip;
+        _source = graphic;
+        _effectCopy = true;
         for (int i = 0; i < effects.Length; i++)
         {
             GraphicEffect effect = effects[i];
@@ -215,6 +223,7 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
             }
         }
 
+        _effectCopy = false;
         graphic.Emit(this, Vector2.Zero, isEffect: false, default);
         if (_caretOn && _focused is not null && ReferenceEquals(_focused.TextComponent, graphic) && graphic is Text text)
         {

@@ -47,4 +47,10 @@ public readonly struct UiQuadCommand
 
     /// <summary>Axis-aligned screen rectangle outside which nothing of this quad is drawn.</summary>
     public Rect ClipRect { get; init; }
+
+    /// <summary>The graphic that drew it, for checks of what is drawn where.</summary>
+    public Graphic? Source { get; init; }
+
+    /// <summary>Whether it is a copy drawn by an effect (a shadow or an outline) rather than the graphic itself.</summary>
+    public bool IsEffect { get; init; }
 }

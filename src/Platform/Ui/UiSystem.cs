@@ -248,6 +248,9 @@ public sealed class UiSystem
 
     internal UiRaycastEntry TargetAt(int index) => _targets[index];
 
+    /// <summary>Touch targets as last drawn, bottom to top.</summary>
+    internal int TargetCount => _targets.Count;
+
     private static bool Precedes(Canvas a, Canvas b)
         => a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationOrder < b.RegistrationOrder);
 }

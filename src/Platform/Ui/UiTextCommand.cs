@@ -26,4 +26,10 @@ public readonly struct UiTextCommand
     public bool Clipped { get; init; }
 
     public Rect ClipRect { get; init; }
+
+    /// <summary>The text component that drew it, for checks of what is drawn where.</summary>
+    public Graphic? Source { get; init; }
+
+    /// <summary>Whether it is a copy drawn by an effect (a shadow or an outline) rather than the text itself.</summary>
+    public bool IsEffect { get; init; }
 }

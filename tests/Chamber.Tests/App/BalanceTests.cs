@@ -99,22 +99,6 @@ public sealed class BalanceTests : IDisposable
         Assert.NotEmpty(error.ToString());
     }
 
-    [Fact]
-    public void A_report_folder_that_cannot_be_made_is_the_one_error_said()
-    {
-        Directory.CreateDirectory(_folder);
-        string file = Path.Combine(_folder, "a-file");
-        File.WriteAllText(file, "not a folder");
-        var error = new StringWriter();
-
-        int code = BalanceRun.Execute(1, 1, Path.Combine(file, "report"), TextWriter.Null, error);
-
-        Assert.Equal(1, code);
-        string said = error.ToString();
-        Assert.Contains("could not be written to", said, StringComparison.Ordinal);
-        Assert.DoesNotContain("scratch", said, StringComparison.Ordinal);
-    }
-
     public void Dispose()
     {
         if (Directory.Exists(_folder))

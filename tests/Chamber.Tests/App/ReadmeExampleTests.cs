@@ -16,8 +16,7 @@ public sealed partial class ReadmeExampleTests
     }
 
     private static bool IsGameRun(string code)
-        => (code.StartsWith("chamber ", StringComparison.Ordinal) || code.Contains("dotnet run --project src/App", StringComparison.Ordinal) || code.Contains("net10.0/chamber ", StringComparison.Ordinal))
-            && !code.Contains("--balance", StringComparison.Ordinal);
+        => code.StartsWith("chamber ", StringComparison.Ordinal) || code.Contains("dotnet run --project src/App", StringComparison.Ordinal) || code.Contains("net10.0/chamber ", StringComparison.Ordinal);
 
     private static string RepositoryRoot()
     {

@@ -62,7 +62,7 @@ public sealed class RunNoticeTests : IDisposable
         File.WriteAllText(blocker, "not a folder");
         var error = new StringWriter();
 
-        Assert.Equal(1, Program.Run(["--balance", "2", "--report-dir", Path.Combine(blocker, "report")], TextWriter.Null, error));
+        Assert.Equal(1, Chamber.Balance.Program.Run(["2", "--report-dir", Path.Combine(blocker, "report")], TextWriter.Null, error));
 
         string said = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("could not be written to", said, StringComparison.Ordinal);

@@ -44,7 +44,7 @@ public static class DressingRoomContent
 
         SceneObject root = world.CreateObject(RootName);
         SceneObject canvasObject = world.CreateObject(CanvasName, root.Transform);
-        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.DressingRoom;
+        ScreenCanvas.Add(canvasObject, InterfaceLayers.DressingRoom);
         UIButton close = BuildCloseButton(world, canvasObject.Transform);
         Text skinName = BuildSkinName(world, canvasObject.Transform);
         canvasObject.SetActive(false);

@@ -9,8 +9,8 @@ using Chamber.Platform.Ui;
 namespace Chamber.Game.Content;
 
 /// <summary>
-/// The interface drawn over the room: the subtitle panel near the bottom of the portrait screen,
-/// above the banner strip, with its continue and answer buttons; the money display; the wallet
+/// The interface drawn over the room: the subtitle panel near the bottom of the screen, above the
+/// banner strip and as wide as the portrait column, with its continue and answer buttons; the money display; the wallet
 /// with the tables and the persisted money; and the buttons' shared click sound.
 /// </summary>
 public static class InterfaceContent
@@ -25,9 +25,13 @@ public static class InterfaceContent
     /// <summary>Enough for the first paid table twice, or for one try with a cushion.</summary>
     public const float StartingMoney = 200f;
 
-    // Room for the banner strip (150 units) at the bottom, plus a margin.
-    private const float PanelBottom = 165f;
-    private const float PanelHeight = 400f;
+    // Above the banner strip (150 units) and a caption line's room over it; the panel's top stays
+    // low enough (575) for the player's reels over it, also in a 21:9 window's narrower view.
+    public const float CaptionLineBottom = 155f;
+    public const float CaptionLineHeight = 55f;
+    private const float PanelBottom = 215f;
+    private const float PanelHeight = 360f;
+    private const float PanelWidth = 1020f;
     private const int SampleRate = 44100;
 
     private static readonly Vector4 _panelColor = new(0.03f, 0.025f, 0.025f, 0.86f);
@@ -46,7 +50,7 @@ public static class InterfaceContent
         engine.Resources.Add(UIButton.ClickSoundResource, CreateClickSound(engine));
 
         SceneObject root = scene.CreateObject(CanvasName);
-        root.AddComponent<Canvas>().SortOrder = InterfaceLayers.Subtitles;
+        ScreenCanvas.Add(root, InterfaceLayers.Subtitles);
 
         Subtitle subtitle = BuildSubtitle(root);
         (Text moneyText, UIHider moneyHider) = BuildMoneyDisplay(root);
@@ -67,12 +71,10 @@ public static class InterfaceContent
 
     private static Subtitle BuildSubtitle(SceneObject root)
     {
+        // As wide as the portrait column less its margins, in every shape: a line read across a
+        // landscape window would be too long, and the table's sides stay in view beside the panel.
         RectTransform panel = Element(root, SubtitleName);
-        panel.AnchorMin = Vector2.Zero;
-        panel.AnchorMax = new Vector2(1f, 0f);
-        panel.Pivot = new Vector2(0.5f, 0f);
-        panel.AnchoredPosition = new Vector2(0f, PanelBottom);
-        panel.SizeDelta = new Vector2(-60f, PanelHeight);
+        panel.Pin(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, PanelBottom), new Vector2(PanelWidth, PanelHeight));
 
         // The panel catches touches, so a tap on it never reaches the table behind it.
         panel.SceneObject.AddComponent<Image>().Color = _panelColor;
@@ -86,8 +88,8 @@ public static class InterfaceContent
         RectTransform textArea = Element(panel.SceneObject, "Text");
         textArea.Stretch();
         // Three lines above the buttons, and the panel kept low: the deal's reels must stay in view over it.
-        textArea.SizeDelta = new Vector2(-100f, -225f);
-        textArea.AnchoredPosition = new Vector2(0f, 77f);
+        textArea.SizeDelta = new Vector2(-100f, -185f);
+        textArea.AnchoredPosition = new Vector2(0f, 52.5f);
         Text mainText = Label(textArea, 46f, TextAnchor.UpperLeft);
 
         Subtitle subtitle = panel.SceneObject.AddComponent<Subtitle>();
@@ -96,16 +98,16 @@ public static class InterfaceContent
         subtitle.speed = 30f;
         subtitle.minPitch = 0.85f;
         subtitle.maxPitch = 1.15f;
-        subtitle.singleButton = AnswerButton(panel.SceneObject, "SingleButton", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360f, 120f), _continueFace, subtitle.Apply);
-        subtitle.applyButton = AnswerButton(panel.SceneObject, "ApplyButton", new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(440f, 120f), _yesFace, subtitle.Apply);
-        subtitle.discardButton = AnswerButton(panel.SceneObject, "DiscardButton", new Vector2(0f, 0f), new Vector2(20f, 0f), new Vector2(440f, 120f), _noFace, subtitle.Discard);
+        subtitle.singleButton = AnswerButton(panel.SceneObject, "SingleButton", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360f, 100f), _continueFace, subtitle.Apply);
+        subtitle.applyButton = AnswerButton(panel.SceneObject, "ApplyButton", new Vector2(1f, 0f), new Vector2(-20f, 0f), new Vector2(440f, 100f), _yesFace, subtitle.Apply);
+        subtitle.discardButton = AnswerButton(panel.SceneObject, "DiscardButton", new Vector2(0f, 0f), new Vector2(20f, 0f), new Vector2(440f, 100f), _noFace, subtitle.Discard);
         return subtitle;
     }
 
     private static Subtitle.Button AnswerButton(SceneObject panel, string name, Vector2 pivot, Vector2 offset, Vector2 size, Vector4 face, Action action)
     {
         RectTransform rect = Element(panel, name);
-        rect.Pin(new Vector2(0.5f, 0f), pivot, offset + new Vector2(0f, 45f), size);
+        rect.Pin(new Vector2(0.5f, 0f), pivot, offset + new Vector2(0f, 30f), size);
         Image background = rect.SceneObject.AddComponent<Image>();
         background.Color = face;
         rect.SceneObject.AddComponent<UIShaderController>();
@@ -138,14 +140,15 @@ public static class InterfaceContent
     }
 
     /// <summary>
-    /// The money in the top right corner; the wallet writes the amount, the ✧ beside it is fixed. It
-    /// starts hidden above the screen and slides in when whoever presents the economy (the menu)
-    /// shows its hider; the wallet's pulses play on that hider while it is shown.
+    /// The money at the top middle, between the corners the health plates take (332 units apart on
+    /// the portrait column); the wallet writes the amount, the ✧ beside it is fixed. It starts hidden
+    /// above the screen and slides in when whoever presents the economy (the menu) shows its hider;
+    /// the wallet's pulses play on that hider while it is shown.
     /// </summary>
     private static (Text Amount, UIHider Hider) BuildMoneyDisplay(SceneObject root)
     {
         RectTransform display = Element(root, "Money");
-        display.Pin(Vector2.One, Vector2.One, new Vector2(-40f, -70f), new Vector2(380f, 100f));
+        display.Pin(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(310f, 100f));
         Image backing = display.SceneObject.AddComponent<Image>();
         backing.Color = _panelColor with { W = 0.7f };
         backing.RaycastTarget = false;

@@ -33,6 +33,10 @@ public static class MenuContent
 
     public const float CardHeight = 560f;
 
+    // The middle of the free-coins note: above the links (their tops at 385 from the bottom), below
+    // the terms slip (its bottom 320 under the middle of a 1920 column).
+    private const float FreeCoinsFromBottom = 512f;
+
     private static readonly Vector4 _ink = BlindDescription.PseudoWhiteColor;
     private static readonly Vector4 _paperInk = new(0.13f, 0.09f, 0.08f, 1f);
     private static readonly Vector4 _faintInk = new(0.94f, 0.91f, 0.87f, 0.55f);
@@ -47,7 +51,7 @@ public static class MenuContent
         Scene world = engine.Scene;
         Wallet wallet = scene.Wallet;
         SceneObject root = world.CreateObject(CanvasName);
-        root.AddComponent<Canvas>().SortOrder = InterfaceLayers.Menu;
+        ScreenCanvas.Add(root, InterfaceLayers.Menu);
 
         // The room stays in view through the dark, brightest where the lamp hangs.
         RectTransform backdropRect = Element(world, "Backdrop", root.Transform);
@@ -229,10 +233,16 @@ public static class MenuContent
         return description;
     }
 
+    /// <summary>
+    /// The note between the terms slip and the links, clear of the banner strip: its hider slides
+    /// it to its own place and back, so the place is kept by a parent of its own.
+    /// </summary>
     private static UIHider BuildFreeCoins(Scene world, Transform safeArea)
     {
-        RectTransform rect = Element(world, "FreeCoins", safeArea);
-        rect.Pin(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(860f, 130f));
+        RectTransform place = Element(world, "FreeCoinsPlace", safeArea);
+        place.Pin(new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, FreeCoinsFromBottom), new Vector2(860f, 130f));
+        RectTransform rect = Element(world, "FreeCoins", place.Transform);
+        rect.Stretch();
         Image slip = rect.SceneObject.AddComponent<Image>();
         slip.Texture = SharedTextures.ResultPaper;
         slip.RaycastTarget = false;
@@ -240,8 +250,9 @@ public static class MenuContent
         text.Value = FreeCoinsText;
         text.SceneObject.AddComponent<RestoreText>();
         UIHider hider = rect.SceneObject.AddComponent<UIHider>();
-        hider.hideOffset = new Vector2(-1400f, 0f);
-        hider.speed = 4200f;
+        // Far enough to start and end off the widest window's edge (21:9 is 4551 units across).
+        hider.hideOffset = new Vector2(-2800f, 0f);
+        hider.speed = 8400f;
         return hider;
     }
 

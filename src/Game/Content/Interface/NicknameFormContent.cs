@@ -44,7 +44,7 @@ public static class NicknameFormContent
         ArgumentNullException.ThrowIfNull(art);
         Scene world = engine.Scene;
         SceneObject canvasObject = world.CreateObject("NicknameFormCanvas");
-        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.NicknameForm;
+        ScreenCanvas.Add(canvasObject, InterfaceLayers.NicknameForm);
 
         RectTransform sheetRect = Element(world, FormName, canvasObject.Transform);
         sheetRect.Pin(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 160f), _sheetSize);

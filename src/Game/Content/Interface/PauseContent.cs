@@ -40,6 +40,10 @@ public static class PauseContent
     private static readonly Vector2 _buttonSize = new(660f, 130f);
     private static readonly Vector2 _wideButtonSize = new(820f, 96f);
 
+    // The settings' toggles stand 105 apart from -100 down; the place at -520 is kept free for one
+    // more toggle above Back.
+    private const float BackY = -640f;
+
     public static PauseModel Build(Engine engine, GameScene scene)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -52,7 +56,7 @@ public static class PauseContent
         applier.baseTypingSpeed = scene.Subtitle.speed;
 
         SceneObject canvasObject = world.CreateObject(CanvasName, root.Transform);
-        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.Pause;
+        ScreenCanvas.Add(canvasObject, InterfaceLayers.Pause);
         RectTransform backdrop = Box(world, "Backdrop", canvasObject.Transform, _backdrop);
         backdrop.Stretch();
         RectTransform frame = Box(world, "Frame", canvasObject.Transform, _brass);
@@ -72,18 +76,18 @@ public static class PauseContent
         page.musicVolume = Slider(world, "MusicVolume", settingsObject.Transform, 330f, "Music volume");
         page.effectsVolume = Slider(world, "EffectsVolume", settingsObject.Transform, 190f, "Effects volume");
         page.textSpeed = Slider(world, "TextSpeed", settingsObject.Transform, 50f, "Text speed");
-        page.fullScreen = Button(world, "FullScreen", settingsObject.Transform, new Vector2(0f, -110f), _wideButtonSize, string.Empty, 40f);
-        page.verticalSync = Button(world, "VerticalSync", settingsObject.Transform, new Vector2(0f, -225f), _wideButtonSize, string.Empty, 40f);
-        page.frameCap = Button(world, "FrameCap", settingsObject.Transform, new Vector2(0f, -340f), _wideButtonSize, string.Empty, 40f);
-        page.pauseOnFocusLoss = Button(world, "PauseOnFocusLoss", settingsObject.Transform, new Vector2(0f, -455f), _wideButtonSize, string.Empty, 34f);
-        PauseButton settingsBack = Button(world, "Back", settingsObject.Transform, new Vector2(0f, -600f), _buttonSize, "Back", 52f);
+        page.fullScreen = Button(world, "FullScreen", settingsObject.Transform, new Vector2(0f, -100f), _wideButtonSize, string.Empty, 40f);
+        page.verticalSync = Button(world, "VerticalSync", settingsObject.Transform, new Vector2(0f, -205f), _wideButtonSize, string.Empty, 40f);
+        page.frameCap = Button(world, "FrameCap", settingsObject.Transform, new Vector2(0f, -310f), _wideButtonSize, string.Empty, 40f);
+        page.pauseOnFocusLoss = Button(world, "PauseOnFocusLoss", settingsObject.Transform, new Vector2(0f, -415f), _wideButtonSize, string.Empty, 34f);
+        PauseButton settingsBack = Button(world, "Back", settingsObject.Transform, new Vector2(0f, BackY), _buttonSize, "Back", 52f);
 
         SceneObject howTo = Page(world, "HowToPlayPage", card.Transform, "How to play");
         RectTransform bodyRect = world.CreateObject("Body", howTo.Transform).AddComponent<RectTransform>();
         bodyRect.Pin(new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, 560f), new Vector2(840f, 1080f));
         Text body = Label(bodyRect, HowToPlayText, 34f, _ink, TextAnchor.UpperLeft);
         body.LineSpacing = 1.05f;
-        PauseButton howToBack = Button(world, "Back", howTo.Transform, new Vector2(0f, -600f), _buttonSize, "Back", 52f);
+        PauseButton howToBack = Button(world, "Back", howTo.Transform, new Vector2(0f, BackY), _buttonSize, "Back", 52f);
 
         PauseMenu menu = root.AddComponent<PauseMenu>();
         menu.canvas = canvasObject;

@@ -38,7 +38,7 @@ public static class BriefingContent
 
         Scene world = engine.Scene;
         SceneObject root = world.CreateObject(RootName);
-        root.AddComponent<Canvas>().SortOrder = InterfaceLayers.Briefing;
+        ScreenCanvas.Add(root, InterfaceLayers.Briefing);
 
         RectTransform bandRect = world.CreateObject("Band", root.Transform).AddComponent<RectTransform>();
         bandRect.Pin(new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(1400f, 300f));

@@ -160,7 +160,7 @@ public static class MatchFlowContent
     private static SceneObject BuildLoadingPlane(Scene world, Transform root)
     {
         SceneObject canvasObject = world.CreateObject(LoadingPlaneName, root);
-        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.OpponentSearch;
+        ScreenCanvas.Add(canvasObject, InterfaceLayers.OpponentSearch);
         RectTransform sheetRect = Element(world, "Sheet", canvasObject.Transform);
         sheetRect.Stretch();
 

@@ -77,8 +77,7 @@ public static class PresentationContent
         transmitter.cameraMovement = rig;
 
         SceneObject canvasObject = world.CreateObject(CanvasName, root.Transform);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortOrder = InterfaceLayers.Match;
+        Canvas canvas = ScreenCanvas.Add(canvasObject, InterfaceLayers.Match);
 
         InterfaceArt art = scene.Room.Art;
         Texture tintableHeart = Whitened(art.HeartWhole);
@@ -306,7 +305,7 @@ public static class PresentationContent
     private static Fader BuildFader(Scene world, Transform root)
     {
         SceneObject canvasObject = world.CreateObject("FaderCanvas", root);
-        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.Fader;
+        ScreenCanvas.Add(canvasObject, InterfaceLayers.Fader);
         RectTransform rect = Element(world, "AfterReviveFader", canvasObject.Transform);
         rect.Stretch();
         Image sheet = Graphic<Image>(rect, new Vector4(0f, 0f, 0f, 0f));

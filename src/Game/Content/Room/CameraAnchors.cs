@@ -5,8 +5,9 @@ namespace Chamber.Game.Content;
 
 /// <summary>
 /// The named places the camera rests on, each a position and the point it looks at. Framed for a
-/// portrait phone (9:16) first; a landscape screen shows the same centre with more of the room
-/// at the sides.
+/// portrait phone (9:16) first; a landscape screen keeps the same height of view, so the table and
+/// the Dealer sit where the interface's column expects them, and shows more of the room at the
+/// sides (dressed for it), up to <see cref="MaxHorizontalFieldOfView"/> across.
 /// </summary>
 internal static class CameraAnchors
 {
@@ -18,6 +19,13 @@ internal static class CameraAnchors
 
     /// <summary>Vertical field of view of the main camera, degrees.</summary>
     public const float FieldOfView = 66f;
+
+    /// <summary>
+    /// The widest the view gets across, degrees: 16:9 at 66 degrees high sees 98 across and keeps its
+    /// height; a wider window (21:9 would see 114) is narrowed to this, so the table's edges are not
+    /// drawn out into a fish-eye and the room's sides stay within its dressing.
+    /// </summary>
+    public const float MaxHorizontalFieldOfView = 108f;
 
     public const float NearClip = 0.04f;
     public const float FarClip = 20f;

@@ -69,6 +69,7 @@ internal static class RoomBuilder
         BuildTable(scene, room.Transform, palette);
         Light lamp = BuildLamp(scene, room.Transform, palette);
         RoomDressing.Build(scene, room.Transform, palette);
+        RoomSideDressing.Build(scene, room.Transform, palette);
         Light[] lights = [lamp, .. BuildLights(scene, room.Transform)];
         ConfigureAir(engine);
         PostProcessVolume volume = BuildVolume(scene);
@@ -289,6 +290,7 @@ internal static class RoomBuilder
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = CameraAnchors.FieldOfView;
+        camera.MaxHorizontalFieldOfView = CameraAnchors.MaxHorizontalFieldOfView;
         camera.NearClip = CameraAnchors.NearClip;
         camera.FarClip = CameraAnchors.FarClip;
         camera.BackgroundColor = Palette.Background;

@@ -11,7 +11,8 @@ namespace Chamber.Game.Content;
 /// What gives the room a shape behind the Dealer: the papered back wall over its wainscot, lit warm
 /// by the red glow behind his chair between two glowing sconces, so his dark coat and shoulders
 /// stand out against it, a dim painting above his head, glows in the smoke round the shade's mouth and the sconces. The portrait view
-/// sees little of the sides, so everything is on the wall he sits against. Static parts are merged
+/// sees little of the sides, so this is all on the wall he sits against; what a landscape view sees
+/// at the sides is <see cref="RoomSideDressing"/>. Static parts are merged
 /// by material, so the dressing costs a handful of draw calls and no light of its own.
 /// </summary>
 internal static class RoomDressing

@@ -174,7 +174,7 @@ public static class SlotMachineContent
     private static RerollButton BuildRerollButton(Scene world, SlotMachine machine, CachedValue freeRerollWasted)
     {
         SceneObject canvasObject = world.CreateObject(CanvasName);
-        canvasObject.AddComponent<Canvas>().SortOrder = InterfaceLayers.RerollButton;
+        ScreenCanvas.Add(canvasObject, InterfaceLayers.RerollButton);
         // At the screen's bottom right corner.
         var corner = new Vector2(1f, 0f);
         (UIButton button, Image face, Text label) = LabelledButtons.Build(canvasObject.Transform, ButtonName, corner, _buttonPlace, _buttonSize, _buttonFace, RerollButton.Label, _buttonInk, 48f, anchor: corner);

@@ -105,6 +105,22 @@ public sealed class CameraTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(540, 960, 66f)]
+    [InlineData(1920, 1080, 66f)]
+    [InlineData(2560, 1080, 60.3f)]
+    [InlineData(3840, 1080, 42.3f)]
+    public void A_screen_too_wide_for_the_widest_view_narrows_it_and_the_screen_edges_stay_at_that_width(int width, int height, float drawnFieldOfView)
+    {
+        Camera camera = CreateCamera(width, height, 66f);
+        camera.MaxHorizontalFieldOfView = 108f;
+
+        Assert.Equal(drawnFieldOfView, camera.ViewFieldOfView, 0.1f);
+        Vector3 left = camera.Transform.InverseTransformDirection(camera.ViewportPointToRay(new Vector2(0f, 0.5f)).Direction);
+        float across = 2f * MathF.Atan2(-left.X, left.Z) * 180f / MathF.PI;
+        Assert.True(across <= 108.01f, $"the view is {across} degrees across");
+    }
+
     [Fact]
     public void Right_and_up_in_the_world_are_right_and_up_on_the_screen_and_behind_is_negative()
     {

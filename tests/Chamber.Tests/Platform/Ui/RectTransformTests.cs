@@ -41,6 +41,22 @@ public sealed class RectTransformTests
     }
 
     [Theory]
+    [InlineData(540, 960, 1080f, 1920f)]
+    [InlineData(1280, 720, 3413.33f, 1920f)]
+    [InlineData(2560, 1080, 4551.11f, 1920f)]
+    [InlineData(800, 800, 1920f, 1920f)]
+    [InlineData(600, 1300, 1080f, 2340f)]
+    public void An_expanding_canvas_holds_the_whole_designed_rectangle_in_every_shape(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        using var rig = new UiRig(width, height);
+        rig.Canvas.ScaleMode = CanvasScaleMode.Expand;
+        rig.Start();
+
+        Assert.Equal(canvasWidth, rig.Canvas.Size.X, 0.05f);
+        Assert.Equal(canvasHeight, rig.Canvas.Size.Y, 0.05f);
+    }
+
+    [Theory]
     [MemberData(nameof(Screens))]
     public void A_stretched_panel_fills_its_parent(int width, int height, float scale)
     {
