@@ -1,0 +1,22 @@
+using Chamber.Game.Economy;
+using Chamber.Platform;
+
+namespace Chamber.Game.Content;
+
+/// <summary>The keyboard's shortcuts over the subtitle panel and the menu.</summary>
+public static class KeyboardContent
+{
+    public static KeyboardShortcuts Build(Engine engine, GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(scene);
+        KeyboardShortcuts keys = engine.Scene.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        keys.subtitle = scene.Subtitle;
+        keys.menu = scene.Menu.Menu;
+        keys.carousel = scene.Menu.Carousel;
+        keys.leftArrow = scene.Menu.LeftArrow;
+        keys.rightArrow = scene.Menu.RightArrow;
+        keys.cards = [.. scene.Menu.Cards];
+        return keys;
+    }
+}
