@@ -40,7 +40,7 @@ internal static class DealerBuilder
 
         SceneObject root = SceneParts.Group(scene, RootName, null, RoomLayout.DealerRoot);
         SceneObject torso = SceneParts.Group(scene, TorsoName, root.Transform, Vector3.Zero);
-        SceneParts.Drawn(scene, "Body", torso.Transform, BodyMesh(), palette.DealerCloth);
+        MeshRenderer body = SceneParts.Drawn(scene, "Body", torso.Transform, BodyMesh(), palette.DealerCloth);
         SceneObject neck = SceneParts.Group(scene, NeckName, torso.Transform, NeckPivot);
         SceneObject head = SceneParts.Group(scene, HeadName, neck.Transform, HeadOffset);
         SceneObject normalRoot = SceneParts.Group(scene, NormalHeadsName, head.Transform, Vector3.Zero);
@@ -76,6 +76,7 @@ internal static class DealerBuilder
             Torso = torso.Transform,
             Neck = neck.Transform,
             Head = head.Transform,
+            Body = body.SceneObject,
             NormalRoot = normalRoot,
             CrushedRoot = crushedRoot,
             HandRoot = hands,
