@@ -9,7 +9,7 @@ namespace Chamber.Platform.Raylib;
 /// <summary>
 /// The shader of the world: texture × base colour × vertex colour, lit by ambient light and up to
 /// <see cref="RenderWorld.MaxLights"/> directional, point and spot lights (with the falloff of
-/// <see cref="Light.Attenuation"/>) and a Blinn-Phong highlight, then emission, then linear distance
+/// <see cref="Light.Attenuation"/>) and a Blinn-Phong highlight, an edge sheen, then emission, then linear distance
 /// fog from the camera, then the screen effect's colour steps. Lighting is computed in
 /// world space: per vertex (software OpenGL pays for every instruction of every pixel; the meshes are
 /// low-poly and large flat ones are uploaded cut finer), or per pixel in the variant made for smooth,
@@ -38,6 +38,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec4 baseColor;
         uniform vec3 emission;
+        uniform vec3 sheen;
 
         // The light's falloff (1 - (d / range)^2)^2 and spot cone, with l the unit vector towards it.
         float attenuation(int i, vec3 l, float distanceSquared)
@@ -96,6 +97,13 @@ internal sealed class LitShader : IDisposable
             }
         }
 
+        // The sheen at an edge: nothing facing the eye, all of it where the surface turns away.
+        vec3 edgeSheen(vec3 p, vec3 n)
+        {
+            float turned = 1.0 - max(dot(n, normalize(viewPosition - p)), 0.0);
+            return sheen * (turned * turned * turned);
+        }
+
         float fogAmount(vec3 p)
         {
             float distance = length(p - viewPosition);
@@ -140,6 +148,7 @@ internal sealed class LitShader : IDisposable
         #else
             vec3 diffuse = vec3(1.0);
             vec3 highlight = vec3(0.0);
+            vec3 edge = vec3(0.0);
             if (surface.x < 0.5)
             {
                 vec3 n = normalize(normal);
@@ -149,12 +158,13 @@ internal sealed class LitShader : IDisposable
                     n = -n;
                 }
                 shade(position, n, diffuse, highlight);
+                edge = edgeSheen(position, n);
             }
             float fog = fogAmount(position);
             vec4 tint = baseColor * vertexColor;
             // base * diffuse + highlight * mix(1, base, metallic) + emission, then towards the fog.
             fragScale = vec4(tint.rgb * (diffuse + highlight * surface.w) * (1.0 - fog), tint.a);
-            fragOffset = (highlight * (1.0 - surface.w) + emission) * (1.0 - fog) + fogColor * fog;
+            fragOffset = (highlight * (1.0 - surface.w) + edge + emission) * (1.0 - fog) + fogColor * fog;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -201,7 +211,7 @@ internal sealed class LitShader : IDisposable
                 vec3 diffuse;
                 vec3 highlight;
                 shade(fragPosition, n, diffuse, highlight);
-                color = base.rgb * diffuse + highlight * mix(vec3(1.0), base.rgb, surface.w);
+                color = base.rgb * diffuse + highlight * mix(vec3(1.0), base.rgb, surface.w) + edgeSheen(fragPosition, n);
             }
             color = mix(color + emission, fogColor, fragFog);
             float alpha = base.a;
@@ -233,6 +243,7 @@ internal sealed class LitShader : IDisposable
     private readonly Vector3[] _postAffineValues = new Vector3[4];
     private readonly int _baseColor;
     private readonly int _emission;
+    private readonly int _sheen;
     private readonly int _surface;
     private readonly int _uvTransform;
     private readonly int _ambient;
@@ -261,6 +272,7 @@ internal sealed class LitShader : IDisposable
 
         _baseColor = GetShaderLocation(Shader, "baseColor");
         _emission = GetShaderLocation(Shader, "emission");
+        _sheen = GetShaderLocation(Shader, "sheen");
         _surface = GetShaderLocation(Shader, "surface");
         _uvTransform = GetShaderLocation(Shader, "uvTransform");
         _ambient = GetShaderLocation(Shader, "ambient");
@@ -408,6 +420,7 @@ internal sealed class LitShader : IDisposable
     {
         SetShaderValue(Shader, _baseColor, material.BaseColor, ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _emission, material.Emission, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _sheen, material.Sheen, ShaderUniformDataType.Vec3);
         var surface = new Vector4(material.Unlit ? 1f : 0f, material.Transparent ? 1f : 0f, Math.Clamp(material.Smoothness, 0f, 1f), Math.Clamp(material.Metallic, 0f, 1f));
         SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _twoSided, material.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);

@@ -22,6 +22,9 @@ public sealed partial class SkinController : Component
     [SceneReference]
     public SceneObject handRoot = null!;
 
+    /// <summary>His coat and neck, put away with his heads: a body without a head would show its bare neck.</summary>
+    public SceneObject? body;
+
     public int Count => skins.Length;
 
     /// <summary>Hides every head of every skin, then shows both heads of skin <paramref name="i"/>; an index no skin has is refused with a warning.</summary>
@@ -71,19 +74,22 @@ public sealed partial class SkinController : Component
         Select(Random.Range(0, skins.Length));
     }
 
-    /// <summary>Shows the crushed root exactly when <paramref name="cruchedFace"/> is true, the normal root otherwise, and the hands.</summary>
+    /// <summary>Shows the crushed root exactly when <paramref name="cruchedFace"/> is true, the normal root otherwise, the hands and the body.</summary>
     public void ShowCrushed(bool cruchedFace)
     {
         normalRoot.SetActive(!cruchedFace);
         crushedRoot.SetActive(cruchedFace);
         handRoot.SetActive(true);
+        body?.SetActive(true);
     }
 
+    /// <summary>Puts all of him away: heads, hands and body; the chair stays empty.</summary>
     public void HideBoth()
     {
         normalRoot.SetActive(false);
         crushedRoot.SetActive(false);
         handRoot.SetActive(false);
+        body?.SetActive(false);
     }
 
     // On creation rather than on the first frame: a match opened straight after the scene loads

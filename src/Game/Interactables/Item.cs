@@ -52,6 +52,7 @@ public partial class Item : Interactable
 
     // Whether the panel now open for this item shows a refusal: its "▶" answers yes but uses nothing.
     private bool _refused;
+    private readonly List<MeshRenderer> _drawn = [];
     private Action<bool>? _answerHandler;
 
     /// <summary>Raised at the end of every use by the player.</summary>
@@ -170,7 +171,16 @@ public partial class Item : Interactable
 
         if (ItemUseAnimationManager.Instance?.PlayUseAnimation(_type) is { } use)
         {
-            yield return use.Completion;
+            // The use shows its own copy in front of the camera; this one would be a second.
+            ShowDrawn(false);
+            try
+            {
+                yield return use.Completion;
+            }
+            finally
+            {
+                ShowDrawn(true);
+            }
         }
         else
         {
@@ -201,6 +211,17 @@ public partial class Item : Interactable
 
     protected void RaiseUsed() => Used?.Invoke();
 
+    /// <summary>Draws the item (and its parts, the glass's lens) or stops drawing it, where it stands.</summary>
+    private void ShowDrawn(bool shown)
+    {
+        _drawn.Clear();
+        SceneObject.GetComponentsInChildren(_drawn, includeInactive: true);
+        foreach (MeshRenderer renderer in _drawn)
+        {
+            renderer.Enabled = shown;
+        }
+    }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -211,6 +232,7 @@ public partial class Item : Interactable
     protected override void OnEnabled()
     {
         base.OnEnabled();
+        ShowDrawn(true);
         canBeUsedForFree = !afterRewardOnly;
     }
 

@@ -6,7 +6,7 @@ namespace Chamber.Platform.Rendering;
 /// How a surface is shaded. Renderers share materials by reference, so changing one changes every
 /// renderer that uses it; <see cref="Clone"/> gives an object its own copy (for a fade of one thing).
 /// Colour of a texel: BaseColor × texture(uv × TextureScale + TextureOffset) × vertex colour, lit
-/// by ambient and lights unless <see cref="Unlit"/>, then Emission added, then fog.
+/// by ambient and lights unless <see cref="Unlit"/>, the edge's <see cref="Sheen"/> and Emission added, then fog.
 /// </summary>
 public sealed class Material
 {
@@ -26,6 +26,13 @@ public sealed class Material
 
     /// <summary>Light the surface gives off, added after lighting and unaffected by it; may exceed 1.</summary>
     public Vector3 Emission { get; set; }
+
+    /// <summary>
+    /// Light caught at the surface's edges as the eye sees them, strongest where it turns away from
+    /// the view: a cloth's sheen, the outline a light behind it would draw. Added like emission (with
+    /// lighting on), so a dark surface keeps its shape against the dark; zero for none.
+    /// </summary>
+    public Vector3 Sheen { get; set; }
 
     /// <summary>Blended by alpha (BaseColor.W × texture alpha × vertex alpha), drawn after opaque surfaces, back to front, without writing depth.</summary>
     public bool Transparent { get; set; }
@@ -55,6 +62,7 @@ public sealed class Material
         TextureOffset = TextureOffset,
         TextureScale = TextureScale,
         Emission = Emission,
+        Sheen = Sheen,
         Transparent = Transparent,
         Unlit = Unlit,
         DoubleSided = DoubleSided,

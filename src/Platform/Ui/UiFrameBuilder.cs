@@ -196,6 +196,28 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
         }
     }
 
+    /// <summary>
+    /// An outline's offset stretched, along each axis it moves on, to at least one screen pixel: a
+    /// thinner one covers the pixel centres on two of its sides and none on the other two, so it
+    /// showed only at the top and left of a small canvas's buttons.
+    /// </summary>
+    private static Vector2 AtLeastAPixel(Vector2 offset, Matrix3x2 toScreen)
+    {
+        float across = new Vector2(toScreen.M11, toScreen.M12).Length();
+        float up = new Vector2(toScreen.M21, toScreen.M22).Length();
+        if (offset.X != 0f && across > 0f && MathF.Abs(offset.X) * across < 1f)
+        {
+            offset.X = MathF.CopySign(1f / across, offset.X);
+        }
+
+        if (offset.Y != 0f && up > 0f && MathF.Abs(offset.Y) * up < 1f)
+        {
+            offset.Y = MathF.CopySign(1f / up, offset.Y);
+        }
+
+        return offset;
+    }
+
     private void DrawGraphic(Graphic graphic, GraphicEffect[] effects, Rect rect, Matrix3x2 toScreen, float alpha, bool clipped, Rect clip)
     {
         NodeRect = rect;
@@ -218,7 +240,8 @@ internal sealed class UiFrameBuilder(UiDrawList drawList, List<UiRaycastEntry> t
 
                 for (int copy = 0; copy < effect.CopyCount; copy++)
                 {
-                    graphic.Emit(this, effect.CopyOffset(copy), isEffect: true, color);
+                    Vector2 offset = effect.CopyOffset(copy);
+                    graphic.Emit(this, effect is Outline ? AtLeastAPixel(offset, toScreen) : offset, isEffect: true, color);
                 }
             }
         }

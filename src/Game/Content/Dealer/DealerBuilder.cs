@@ -40,7 +40,7 @@ internal static class DealerBuilder
 
         SceneObject root = SceneParts.Group(scene, RootName, null, RoomLayout.DealerRoot);
         SceneObject torso = SceneParts.Group(scene, TorsoName, root.Transform, Vector3.Zero);
-        SceneParts.Drawn(scene, "Body", torso.Transform, BodyMesh(), palette.DealerCloth);
+        MeshRenderer body = SceneParts.Drawn(scene, "Body", torso.Transform, BodyMesh(), palette.DealerCloth);
         SceneObject neck = SceneParts.Group(scene, NeckName, torso.Transform, NeckPivot);
         SceneObject head = SceneParts.Group(scene, HeadName, neck.Transform, HeadOffset);
         SceneObject normalRoot = SceneParts.Group(scene, NormalHeadsName, head.Transform, Vector3.Zero);
@@ -76,6 +76,7 @@ internal static class DealerBuilder
             Torso = torso.Transform,
             Neck = neck.Transform,
             Head = head.Transform,
+            Body = body.SceneObject,
             NormalRoot = normalRoot,
             CrushedRoot = crushedRoot,
             HandRoot = hands,
@@ -139,13 +140,13 @@ internal static class DealerBuilder
     private static Mesh BodyMesh()
     {
         var coat = new MeshBuilder();
-        Mesh torso = MeshTools.Lathe(_coatProfile, segments: 14, creaseDegrees: 50f, name: "torso");
+        Mesh torso = MeshTools.Lathe(_coatProfile, segments: 22, creaseDegrees: 50f, name: "torso");
         coat.Append(torso, Matrix4x4.CreateScale(CoatWidening, 1f, CoatFlattening), Palette.Coat);
         for (int side = -1; side <= 1; side += 2)
         {
-            coat.Append(MeshBuilder.Sphere(0.125f, segments: 10, rings: 6), MeshTools.Pose(new Vector3(side * 0.34f, 1.24f, 0f), Quaternion.Identity, new Vector3(1.05f, 0.72f, 0.95f)), Palette.Coat);
+            coat.Append(MeshBuilder.Sphere(0.125f, segments: 14, rings: 9), MeshTools.Pose(new Vector3(side * 0.34f, 1.24f, 0f), Quaternion.Identity, new Vector3(1.05f, 0.72f, 0.95f)), Palette.Coat);
             Vector3 elbow = side > 0 ? LeftElbow : RightElbow;
-            coat.Append(MeshTools.Limb(0.072f, new Vector3(side * 0.37f, 1.2f, -0.01f), elbow, 9, 2), Matrix4x4.Identity, Palette.Coat);
+            coat.Append(MeshTools.Limb(0.072f, new Vector3(side * 0.37f, 1.2f, -0.01f), elbow, 12, 3), Matrix4x4.Identity, Palette.Coat);
         }
 
         // The hunch: the higher up, the further he leans over the table.

@@ -57,7 +57,7 @@ internal static class DealerHeads
         ArgumentOutOfRangeException.ThrowIfNegative(skin);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(skin, SkinCount);
         Vector4 tone = SkinTone(skin);
-        Mesh sphere = MeshBuilder.Sphere(1f, segments: 16, rings: 12);
+        Mesh sphere = MeshBuilder.Sphere(1f, segments: 24, rings: 18);
         // Coloured while still a unit sphere, where a vertex's position is its direction.
         sphere = MeshTools.Colored(sphere, (d, _) => SkinColor(skin, tone, d));
         Mesh skull = MeshTools.Deformed(sphere, Shape);

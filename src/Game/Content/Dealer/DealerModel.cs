@@ -16,6 +16,9 @@ public sealed class DealerModel
     /// <summary>Turned by the grab helper to look at what he reaches for; its forward axis leaves through the back of the skull.</summary>
     public required Transform Head { get; init; }
 
+    /// <summary>His coat, shirt and neck: shown only with a head on it.</summary>
+    public required SceneObject Body { get; init; }
+
     public required SceneObject NormalRoot { get; init; }
 
     public required SceneObject CrushedRoot { get; init; }

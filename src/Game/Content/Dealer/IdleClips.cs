@@ -31,6 +31,13 @@ internal static class IdleClips
             new Keyframe(l, 0f)));
         clip.AddTrack(neck, AnimatedProperty.LocalEulerX, Wave(l, 2f, 4.5f, 2f));
         clip.AddTrack(DealerBuilder.HandsName, AnimatedProperty.LocalPositionZ, Wave(l, 0f, -0.006f, 0f));
+
+        // What the reactions move and the breath does not is held at rest, so a state that ends
+        // elsewhere (his death's slump, turned aside in the chair) does not carry into the idle.
+        clip.AddTrack(DealerBuilder.TorsoName, AnimatedProperty.LocalEulerZ, AnimationCurve.Constant(0f, l, 0f));
+        clip.AddTrack(DealerBuilder.TorsoName, AnimatedProperty.LocalPositionZ, AnimationCurve.Constant(0f, l, 0f));
+        clip.AddTrack(neck, AnimatedProperty.LocalEulerY, AnimationCurve.Constant(0f, l, 0f));
+        clip.AddTrack(DealerBuilder.HandsName, AnimatedProperty.LocalPositionY, AnimationCurve.Constant(0f, l, 0f));
         return clip;
     }
 

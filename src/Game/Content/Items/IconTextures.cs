@@ -37,6 +37,9 @@ internal static class IconTextures
     private static readonly Vector4 _brokenRed = new(0.45f, 0.06f, 0.08f, 1f);
     private static readonly Vector4 _blood = new(0.42f, 0.015f, 0.025f, 0.92f);
     private static readonly Vector4 _paper = new(0.9f, 0.86f, 0.75f, 1f);
+    private static readonly Vector4 _brassDark = new(0.36f, 0.24f, 0.1f, 1f);
+    private static readonly Vector4 _brassMid = new(0.72f, 0.54f, 0.24f, 1f);
+    private static readonly Vector4 _brassLight = new(0.96f, 0.84f, 0.52f, 0.85f);
 
     /// <summary>A vertical strip of <see cref="ReelCellCount"/> square cells, cell 0 at the bottom; a material picks one by texture offset.</summary>
     public static Texture ReelStrip()
@@ -180,6 +183,62 @@ internal static class IconTextures
 
         painter.Ring(width - 52f, 60f, 26f, 4f, new Vector4(0.5f, 0.08f, 0.06f, 0.35f));
         return painter.Finish();
+    }
+
+    /// <summary>
+    /// A health plate: a card of the result papers' aged paper in a brass frame with a stud at each
+    /// corner, as a small brass-bound card on the felt would be; the hearts and the name slip lie on it.
+    /// </summary>
+    public static Texture HealthPlate()
+    {
+        const int width = 280;
+        const int height = 128;
+        var painter = new TexturePainter(width, height, "health plate", wrap: TextureWrap.Clamp);
+        painter.FillWith((u, v) =>
+        {
+            float x = u * width;
+            float y = v * height;
+            float edge = MathF.Min(MathF.Min(x, width - x), MathF.Min(y, height - y));
+            float age = 0.88f + (0.12f * TexturePainter.ValueNoise(31, u * 5f, v * 3f));
+            float shade = age * Math.Clamp(0.78f + (edge / 40f), 0.78f, 1f);
+            return new Vector4(_paper.X * shade, _paper.Y * shade, _paper.Z * shade, 1f);
+        });
+        painter.Grain(37, 2.5f, 0.05f);
+        PaintBrassFrame(painter, width, height, 5f, 4f);
+        foreach ((float x, float y) in new[] { (12f, 12f), (width - 12f, 12f), (12f, height - 12f), (width - 12f, height - 12f) })
+        {
+            painter.Circle(x, y, 4.2f, _brassDark);
+            painter.Circle(x - 0.6f, y - 0.6f, 3f, _brassLight);
+        }
+
+        return painter.Finish();
+    }
+
+    /// <summary>The slip the name is written on: lighter paper with a ruled ink border, in a thin brass edge.</summary>
+    public static Texture NameSlip()
+    {
+        const int width = 256;
+        const int height = 50;
+        var painter = new TexturePainter(width, height, "name slip", wrap: TextureWrap.Clamp);
+        painter.FillWith((u, v) =>
+        {
+            float age = 0.95f + (0.05f * TexturePainter.ValueNoise(41, u * 8f, v * 2f));
+            return new Vector4(age, age * 0.985f, age * 0.95f, 1f);
+        });
+        painter.Grain(43, 2f, 0.04f);
+        PaintBrassFrame(painter, width, height, 2.5f, 0f);
+        painter.RectOutline(7f, 7f, width - 7f, height - 7f, 1.1f, new Vector4(0.35f, 0.27f, 0.2f, 0.55f), 2f);
+        return painter.Finish();
+    }
+
+    /// <summary>A brass band round the picture's edge, lit along its top and left, with a dark line inside it.</summary>
+    private static void PaintBrassFrame(TexturePainter painter, int width, int height, float band, float cornerRadius)
+    {
+        painter.RectOutline(band * 0.5f, band * 0.5f, width - (band * 0.5f), height - (band * 0.5f), band, _brassDark, cornerRadius);
+        painter.RectOutline(band * 0.5f, band * 0.5f, width - (band * 0.5f), height - (band * 0.5f), band * 0.55f, _brassMid, cornerRadius);
+        painter.Line(band, band * 0.45f, width - band, band * 0.45f, 1f, _brassLight);
+        painter.Line(band * 0.45f, band, band * 0.45f, height - band, 1f, _brassLight);
+        painter.RectOutline(band + 0.5f, band + 0.5f, width - band - 0.5f, height - band - 0.5f, 1f, new Vector4(0.2f, 0.13f, 0.07f, 0.6f), cornerRadius);
     }
 
     private static void DrawItem(IconCell c, Item.ItemType kind) => ItemKinds.Of(kind).PaintIcon(c);

@@ -45,7 +45,8 @@ public static class PresentationContent
     public const float HeartbeatRed = 0.65f;
     public const float HeartSize = 54f;
     public const float HeartPitch = 62f;
-    public static Vector4 BarColor { get; } = new(0.9f, 0.87f, 0.8f, 0.86f);
+    /// <summary>The plate's card carries its own paper and brass: this only lets a little of the room through.</summary>
+    public static Vector4 BarColor { get; } = new(1f, 1f, 1f, 0.96f);
     public static Vector4 NicknameInk { get; } = new(0.1f, 0.075f, 0.07f, 1f);
 
     // The result papers: a springy pop with a spin.
@@ -168,6 +169,7 @@ public static class PresentationContent
         RectTransform backgroundRect = Element(world, "Background", bar.Transform);
         backgroundRect.Stretch();
         Image background = Graphic<Image>(backgroundRect, BarColor);
+        background.Texture = SharedTextures.HealthPlate;
         UIHider hider = backgroundRect.SceneObject.AddComponent<UIHider>();
         hider.hideOffset = new Vector2(0f, BarSize.Y + BarMargin.Y + 40f);
         hider.speed = BarSlideSpeed;
@@ -179,6 +181,7 @@ public static class PresentationContent
         plateRect.AnchoredPosition = new Vector2(0f, -14f);
         plateRect.SizeDelta = new Vector2(-28f, 62f);
         Image plate = Graphic<Image>(plateRect, Vector4.One);
+        plate.Texture = SharedTextures.NameSlip;
 
         RectTransform nicknameRect = Element(world, "Nickname", plateRect.Transform);
         nicknameRect.Stretch();

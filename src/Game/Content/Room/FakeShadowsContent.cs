@@ -18,8 +18,12 @@ public static class FakeShadowsContent
 {
     public const string RootName = "FakeShadows";
 
-    /// <summary>A risen object's shadow slides this far along X per unit of its lift setting below one half: the lamp hangs to its side.</summary>
-    public const float OffsetForLowerItems = 0.06f;
+    /// <summary>
+    /// A risen object's shadow slides this far along X per unit of its lift setting below one half:
+    /// the lamp hangs to its side. A few millimetres for the items' lift, as the lamp high above
+    /// would cast it; more slid a small bottle's shadow clear of it, and it seemed to float.
+    /// </summary>
+    public const float OffsetForLowerItems = 0.01f;
 
     // Just above the felt, and flat.
     private const float AboveFelt = 0.0015f;

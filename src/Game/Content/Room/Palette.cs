@@ -23,6 +23,9 @@ public sealed class Palette
 
     // The Dealer.
     public static Vector4 Coat { get; } = new(0.13f, 0.115f, 0.125f, 1f);
+    /// <summary>The warm light his coat catches at its edges (the lamp's, and the red glow behind his chair).</summary>
+    public static Vector3 ClothSheen { get; } = new(0.24f, 0.13f, 0.085f);
+
     public static Vector4 CoatLapel { get; } = new(0.2f, 0.18f, 0.19f, 1f);
     public static Vector4 Shirt { get; } = new(0.7f, 0.67f, 0.6f, 1f);
     public static Vector4 Tie { get; } = new(0.42f, 0.04f, 0.05f, 1f);
@@ -58,7 +61,8 @@ public sealed class Palette
         Bulb = new Material("bulb") { BaseColor = new Vector4(1f, 0.95f, 0.8f, 1f), Unlit = true, Emission = new Vector3(1.6f, 1.3f, 0.8f) };
         Chair = new Material("chair") { Smoothness = 0.45f };
         // A little sheen, so the lights pick out the folds of his coat against the dark.
-        DealerCloth = new Material("dealer cloth") { Smoothness = 0.3f };
+        // His coat's edges catch a warm sheen, so his shoulders and arms keep their shape against the dark.
+        DealerCloth = new Material("dealer cloth") { Smoothness = 0.3f, Sheen = ClothSheen };
         DealerSkin = new Material("dealer skin") { Smoothness = 0.25f };
         GunMetal = new Material("gun metal") { Metallic = 0.75f, Smoothness = 0.7f };
         GunWood = new Material("gun wood") { Texture = SharedTextures.GunWood, TextureScale = new Vector2(2f, 1f), BaseColor = new Vector4(1f, 0.86f, 0.78f, 1f), Smoothness = 0.5f };

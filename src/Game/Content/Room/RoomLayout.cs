@@ -63,12 +63,14 @@ internal static class RoomLayout
         new(0.175f, TableHeight, -0.225f),
     ];
 
+    // The Dealer's inner places stand clear of the shell tray's ends, as the camera sees them when it
+    // looks down at the shells: a saw lying in one showed its blade running into the eighth shell.
     public static Vector3[] DealerSlots { get; } =
     [
-        new(0.37f, TableHeight, 0.37f),
-        new(0.21f, TableHeight, 0.37f),
-        new(-0.21f, TableHeight, 0.37f),
-        new(-0.37f, TableHeight, 0.37f),
+        new(0.39f, TableHeight, 0.4f),
+        new(0.235f, TableHeight, 0.4f),
+        new(-0.235f, TableHeight, 0.4f),
+        new(-0.39f, TableHeight, 0.4f),
     ];
 
     /// <summary>Square marked on the felt around each item place.</summary>

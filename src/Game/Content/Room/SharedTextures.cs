@@ -26,6 +26,8 @@ internal static class SharedTextures
     private static readonly Lazy<Texture> _heart = new(() => IconTextures.Heart(broken: false));
     private static readonly Lazy<Texture> _brokenHeart = new(() => IconTextures.Heart(broken: true));
     private static readonly Lazy<Texture> _paper = new(IconTextures.ResultPaper);
+    private static readonly Lazy<Texture> _healthPlate = new(IconTextures.HealthPlate);
+    private static readonly Lazy<Texture> _nameSlip = new(IconTextures.NameSlip);
     private static readonly Lazy<Texture[]> _splatters = new(() =>
     {
         var frames = new Texture[InterfaceArt.SplatterFrames];
@@ -81,6 +83,10 @@ internal static class SharedTextures
 
     public static Texture ResultPaper => _paper.Value;
 
+    public static Texture HealthPlate => _healthPlate.Value;
+
+    public static Texture NameSlip => _nameSlip.Value;
+
     public static IReadOnlyList<Texture> Splatters => _splatters.Value;
 
     public static IReadOnlyList<Texture> ItemIcons => _itemIcons.Value;
@@ -104,6 +110,8 @@ internal static class SharedTextures
                 () => _ = _heart.Value,
                 () => _ = _brokenHeart.Value,
                 () => _ = _paper.Value,
+                () => _ = _healthPlate.Value,
+                () => _ = _nameSlip.Value,
                 () => _ = _splatters.Value,
                 () => _ = _itemIcons.Value);
         }

@@ -156,6 +156,13 @@ internal static class SlotMachineBuilder
             }
 
             SceneObject item = items.Create(scene, slot.Transform, kind, $"{owner}{kind}{index}");
+            if (!isPlayer)
+            {
+                // His items lie turned to him: the glass's handle and the saw's blade then point
+                // out and away, not in under the shell tray's ends.
+                item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            }
+
             item.SetActive(kind == shown);
             kinds[(int)kind] = item;
         }

@@ -76,22 +76,35 @@ public sealed class DressingRoomTests
         DressingRoom room = game.Scene.DressingRoom;
         game.Step();
         Sequence first = room.Open();
-        game.Step(60 * 2);
+        game.Step(60 * 4);
+        Vector3 face = FaceOnScreen(game);
         game.Tap(CloseButtonAt(room));
         game.StepUntil(() => !first.IsRunning, "the first visit ends", 5);
 
-        // He lies as a lost match leaves him; the room sits him up.
-        game.Scene.DealerAnimator.Play(DealerContent.DeadLoopState);
-        game.Step();
+        // He lies as a lost match leaves him, slumped and turned aside; the room sits him up where
+        // he sat the first time, his face in the middle of the view, not half off its edge.
+        game.Scene.DealerAnimator.Play(DealerContent.DeadState);
+        game.Step(60 * 3);
         Sequence second = room.Open();
         Assert.NotEqual(first, second);
         game.Step(60 * 4);
 
         Assert.True(second.IsRunning);
         Assert.Equal(DealerContent.IdleState, game.Scene.DealerAnimator.CurrentStateName);
+        Vector3 satUp = FaceOnScreen(game);
+        Assert.True(Vector2.Distance(new Vector2(face.X, face.Y), new Vector2(satUp.X, satUp.Y)) < 0.08f * game.Engine.Screen.Width, $"his face is at {satUp} after his death, at {face} before it, on a screen {game.Engine.Screen.Width} wide");
+        Assert.InRange(satUp.X, 0.3f * game.Engine.Screen.Width, 0.7f * game.Engine.Screen.Width);
         game.Tap(CloseButtonAt(room));
         game.StepUntil(() => !second.IsRunning, "the second visit ends", 5);
         Assert.Equal("home", Anchor(game.Scene.Presentation.CameraRig));
+    }
+
+    /// <summary>Where the centre of the head he wears is drawn.</summary>
+    private static Vector3 FaceOnScreen(GameTestScene game)
+    {
+        DealerModel dealer = game.Scene.Dealer;
+        DealerSkinModel worn = dealer.Skins.Single(s => s.Normal.ActiveInHierarchy);
+        return game.Scene.MainCamera.WorldToScreenPoint(worn.Normal.Transform.Position);
     }
 
     private static string Anchor(Movement rig) => rig.CurrentAnchor?.SceneObject.Name ?? string.Empty;

@@ -3,6 +3,7 @@ using Chamber.Game.Dealer;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Platform.Diagnostics;
+using Chamber.Platform.Rendering;
 
 namespace Chamber.Tests.Game.Dealer;
 
@@ -49,6 +50,43 @@ public sealed class SkinControllerTests
 
         Assert.Equal(Shown([], []), Visible(game));
         Assert.False(dealer.HandRoot.ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// Before a match finds him, and after the dressing room puts him away, none of him is drawn: a
+    /// body without a head showed its bare grey neck through the intro's flight and the search.
+    /// </summary>
+    [Theory]
+    [InlineData("built", false)]
+    [InlineData("hidden", false)]
+    [InlineData("shown", true)]
+    [InlineData("crushed", true)]
+    public void His_body_is_drawn_exactly_when_a_head_is(string state, bool drawn)
+    {
+        using var game = new GameTestScene();
+        SkinController skins = Skins(game);
+        switch (state)
+        {
+            case "hidden":
+                skins.ShowCrushed(false);
+                skins.HideBoth();
+                break;
+            case "shown":
+                skins.ShowCrushed(false);
+                break;
+            case "crushed":
+                skins.ShowCrushed(true);
+                break;
+        }
+
+        game.Step();
+        DealerModel dealer = game.Scene.Dealer;
+        var renderers = new List<MeshRenderer>();
+        dealer.Root.GetComponentsInChildren(renderers);
+        bool Drawn(MeshRenderer r) => r.IsVisible && r.Enabled && r.SceneObject.ActiveInHierarchy;
+        Assert.Equal(drawn, dealer.Skins.Any(s => s.Normal.ActiveInHierarchy || s.Crushed.ActiveInHierarchy));
+        Assert.Equal(drawn, renderers.Any(r => Drawn(r) && r.SceneObject == dealer.Body));
+        Assert.Equal(drawn, renderers.Any(Drawn));
     }
 
     [Theory]

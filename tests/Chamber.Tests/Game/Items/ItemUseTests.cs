@@ -4,6 +4,7 @@ using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
+using Chamber.Platform.Rendering;
 
 using Chamber.Tests.Game.Interactables;
 
@@ -59,6 +60,48 @@ public sealed class ItemUseTests
         slot.Show(Item.ItemType.Cigarette);
         Assert.True(item.canBeUsedForFree);
         Assert.False(slot.adLabel.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Through the whole use, from the press of "Use" to its end, at most one of the item is drawn in
+    /// view: the copy the use holds up, not that and the item on the table (two cans in the drink).
+    /// </summary>
+    [Theory]
+    [InlineData(Item.ItemType.Beer)]
+    [InlineData(Item.ItemType.Cigarette)]
+    [InlineData(Item.ItemType.Glass)]
+    [InlineData(Item.ItemType.Saw)]
+    [InlineData(Item.ItemType.Pills)]
+    public void A_use_draws_one_of_the_item_in_view_and_the_item_on_the_table_again_after_it(Item.ItemType type)
+    {
+        using var rig = new ItemRig();
+        rig.Load(true, false, true);
+        rig.Player.Health = 2;
+        Item item = rig.Deal(1, type);
+        int used = 0;
+        item.Used += () => used++;
+
+        // The pills of their own place beside the slots are another bottle.
+        rig.Model.Pills.SceneObject.SetActive(false);
+        rig.Pointer.InteractionMode = true;
+        rig.StepUntil(() => item.LerpState == 1f, because: "the item rises to be taken");
+        Mesh mesh = rig.Game.Scene.Room.Items.MeshOf(type);
+        Camera camera = rig.Game.Scene.MainCamera;
+        int InView() => rig.Game.Engine.Rendering.Renderers.Count(r => r.Mesh == mesh && r.IsVisible && r.Enabled && r.SceneObject.ActiveInHierarchy && camera.IsVisible(r.Bounds));
+
+        item.ShowSubtitle();
+        Assert.True(rig.Press(rig.Subtitle.applyButton));
+        int most = 0;
+        rig.StepUntil(() =>
+        {
+            most = Math.Max(most, InView());
+            return used > 0;
+        }, because: "the item's use ends");
+
+        Assert.Equal(1, most);
+        Assert.True(item.SceneObject.ActiveSelf);
+        rig.Step();
+        Assert.Equal(1, InView());
     }
 
     [Fact]

@@ -1,6 +1,10 @@
+using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
+using Chamber.Platform.Mathematics;
+using Chamber.Platform.Physics;
+using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Items;
@@ -52,6 +56,75 @@ public sealed class ItemsContentTests
         Assert.Equal(Item.ItemType.Pills, rig.Model.Pills.Type);
         Assert.Equal(Item.ItemTypesCount, rig.Model.UseAnimations.instructions.Select(i => i.itemType).Distinct().Count());
         Assert.Same(ItemUseAnimationManager.Instance, rig.Model.UseAnimations);
+    }
+
+    /// <summary>
+    /// Seen from where the camera looks down at the shells, in a portrait and a wide window, nothing
+    /// that lies flat at rest (the saw, the glass, the cuffs) shows behind a shell of a full tray: it
+    /// would seem to run into the shell, as the saw's blade in the Dealer's inner place did into the
+    /// eighth. (A standing can behind a shell is only hidden by it.)
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void Seen_from_the_shells_view_no_flat_item_at_rest_shows_behind_a_shell_of_a_full_tray(int width, int height)
+    {
+        using var rig = new ItemRig();
+        GameScene scene = rig.Game.Scene;
+        rig.Game.Engine.Screen.Resize(width, height);
+        Camera camera = scene.MainCamera;
+        camera.Transform.SetParent(scene.Anchor(CameraAnchors.Shells), worldPositionStays: false);
+        camera.Transform.LocalPosition = Vector3.Zero;
+        camera.Transform.LocalRotation = Quaternion.Identity;
+        foreach (SceneObject shell in scene.ShellTray.LiveShells)
+        {
+            shell.SetActive(true);
+        }
+
+        rig.Step();
+        MeshRenderer[] shells = [.. scene.ShellTray.LiveShells.Select(s => s.GetComponentInChildren<MeshRenderer>()!)];
+        foreach (SlotMachineModel machine in new[] { scene.PlayerSlotMachine, scene.DealerSlotMachine })
+        {
+            foreach (SceneObject item in machine.Slots.SelectMany(slot => slot.Items).OfType<SceneObject>())
+            {
+                MeshRenderer drawn = item.GetComponent<MeshRenderer>()!;
+                if (drawn.Bounds.Size.Y > 0.03f)
+                {
+                    continue;
+                }
+
+                for (int i = 0; i < shells.Length; i++)
+                {
+                    Bounds shellBox = shells[i].Bounds;
+                    // The shell's body, inside the corners its box adds round the round shell.
+                    Rect box = OnScreen(camera, shellBox);
+                    Rect shell = new(box.X + (box.Width * 0.2f), box.Y, box.Width * 0.6f, box.Height);
+                    foreach (Vector3 vertex in drawn.Mesh!.Positions)
+                    {
+                        Vector3 world = Vector3.Transform(vertex, drawn.LocalToWorld);
+                        Vector3 seen = camera.WorldToScreenPoint(world);
+                        bool behind = world.Z > shellBox.Max.Z;
+                        Assert.False(behind && shell.Contains(new Vector2(seen.X, seen.Y)), $"{item.Name} shows behind shell {i + 1} at {seen}, the shell drawn over {shell.Min}..{shell.Max}");
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The screen rectangle a box covers.</summary>
+    private static Rect OnScreen(Camera camera, Bounds box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y, (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
+            Vector3 screen = camera.WorldToScreenPoint(p);
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+        }
+
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     [Fact]

@@ -125,6 +125,39 @@ public sealed class DrawListTests
         Assert.All(quads[1..5], q => Assert.Equal(outline.EffectColor, q.Color));
     }
 
+    /// <summary>
+    /// An outline of one canvas unit on canvases drawn at half and at full size, at whole and half
+    /// pixel places: its copies cover a row or column of pixel centres beyond the graphic on each of
+    /// the four sides (a half-pixel outline covered only two of them).
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, 0f)]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 1920, 0.25f)]
+    public void A_thin_outline_shows_on_all_four_sides(int width, int height, float at)
+    {
+        using var rig = new UiRig(width, height);
+        Image image = rig.ImageBox("Link", new Vector2(at, at), new Vector2(301, 81), Vector4.One);
+        image.SceneObject.AddComponent<Outline>().EffectDistance = new Vector2(1, -1);
+        rig.Start();
+
+        UiQuadCommand[] quads = rig.DrawList.Quads.ToArray();
+        Assert.Equal(5, quads.Length);
+        Rect own = quads[4].Rect;
+        float left = quads[..4].Min(q => q.Rect.X);
+        float right = quads[..4].Max(q => q.Rect.X + q.Rect.Width);
+        float bottom = quads[..4].Min(q => q.Rect.Y);
+        float top = quads[..4].Max(q => q.Rect.Y + q.Rect.Height);
+
+        // The pixel centres (k + 0.5) the copies cover beyond the graphic's own, on each side.
+        static int Centres(float from, float to) => Math.Max(0, (int)MathF.Ceiling(to - 0.5f) - (int)MathF.Ceiling(from - 0.5f));
+        Assert.True(Centres(left, own.X) >= 1, $"no pixel of the outline left of {own}");
+        Assert.True(Centres(own.X + own.Width, right) >= 1, $"no pixel of the outline right of {own}");
+        Assert.True(Centres(bottom, own.Y) >= 1, $"no pixel of the outline below {own}");
+        Assert.True(Centres(own.Y + own.Height, top) >= 1, $"no pixel of the outline above {own}");
+    }
+
     [Fact]
     public void A_text_shadow_repeats_every_piece_in_the_shadow_colour()
     {
