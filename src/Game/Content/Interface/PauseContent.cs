@@ -76,7 +76,8 @@ public static class PauseContent
         page.verticalSync = Button(world, "VerticalSync", settingsObject.Transform, new Vector2(0f, -225f), _wideButtonSize, string.Empty, 40f);
         page.frameCap = Button(world, "FrameCap", settingsObject.Transform, new Vector2(0f, -340f), _wideButtonSize, string.Empty, 40f);
         page.pauseOnFocusLoss = Button(world, "PauseOnFocusLoss", settingsObject.Transform, new Vector2(0f, -455f), _wideButtonSize, string.Empty, 34f);
-        PauseButton settingsBack = Button(world, "Back", settingsObject.Transform, new Vector2(0f, -600f), _buttonSize, "Back", 52f);
+        page.soundCaptions = Button(world, "SoundCaptions", settingsObject.Transform, new Vector2(0f, -570f), _wideButtonSize, string.Empty, 40f);
+        PauseButton settingsBack = Button(world, "Back", settingsObject.Transform, new Vector2(0f, -685f), _buttonSize with { Y = 110f }, "Back", 52f);
 
         SceneObject howTo = Page(world, "HowToPlayPage", card.Transform, "How to play");
         RectTransform bodyRect = world.CreateObject("Body", howTo.Transform).AddComponent<RectTransform>();
