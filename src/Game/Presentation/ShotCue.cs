@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chamber.Platform.Mathematics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 
@@ -37,6 +38,9 @@ public sealed class ShotCue : Component
 
     public Light? flashLight;
 
+    /// <summary>Who watches: the puffs, soft discs, turn to face it.</summary>
+    public Camera? viewer;
+
     /// <summary>The smoke, one object and one material of its own each, so each fades on its own.</summary>
     [SceneReference]
     public Transform[] puffs = [];
@@ -52,7 +56,7 @@ public sealed class ShotCue : Component
     public float wispSeconds = 1.1f;
 
     public Vector4 smokeColor = new(0.55f, 0.53f, 0.5f, 0.55f);
-    public Vector4 wispColor = new(0.92f, 0.91f, 0.88f, 0.7f);
+    public Vector4 wispColor = new(0.92f, 0.91f, 0.88f, 0.65f);
 
     /// <summary>The blank's wisp is this many of the puffs.</summary>
     public int wispPuffs = 3;
@@ -107,10 +111,10 @@ public sealed class ShotCue : Component
 
         _puffsShown = live ? puffs.Length : Math.Min(wispPuffs, puffs.Length);
         _smokeLength = live ? smokeSeconds : wispSeconds;
-        _startRadius = live ? 0.035f : 0.02f;
-        _endRadius = live ? 0.16f : 0.075f;
+        _startRadius = live ? 0.05f : 0.02f;
+        _endRadius = live ? 0.3f : 0.11f;
         _puffColor = live ? smokeColor : wispColor;
-        float speed = live ? 1.1f : 0.2f;
+        float speed = live ? 1.1f : 0.12f;
         for (int i = 0; i < puffs.Length; i++)
         {
             bool shown = i < _puffsShown;
@@ -123,6 +127,11 @@ public sealed class ShotCue : Component
             Vector3 s = _spread[i % _spread.Length];
             puffs[i].Position = at + (forward * 0.01f * i);
             _velocities[i] = ((forward * s.X) + (right * s.Y * 0.5f) + (up * s.Z * 0.5f)) * speed;
+            if (!live)
+            {
+                // A wisp does not leave the barrel so much as curl up off it.
+                _velocities[i] += new Vector3(0f, 0.1f, 0f);
+            }
         }
 
         _smokeAge = 0f;
@@ -201,6 +210,11 @@ public sealed class ShotCue : Component
             puff.Position += _velocities[i] * deltaTime;
             float size = radius * (1f + (0.15f * (i % 3)));
             puff.LocalScale = new Vector3(size);
+            if (viewer is not null)
+            {
+                puff.Rotation = Rotations.LookRotation(puff.Position - viewer.Transform.Position, Vector3.UnitY);
+            }
+
             puffMaterials[i].BaseColor = _puffColor with { W = alpha };
         }
     }

@@ -54,10 +54,12 @@ public static class ShotgunContent
     public const string ShellsDisplayClip = "shells_display";
 
     // Held poses, seen from the seat: low and to the right aimed at the Dealer's chest, or turned
-    // back at the player's face.
+    // round at arm's length with the muzzle on the player's throat, so he looks down the barrel: the
+    // bright crown round a black bore in the lower middle of the view, the gun's top behind it.
     public static Vector3 ToEnemyPosition { get; } = RoomLayout.PlayerEye + new Vector3(0.09f, -0.24f, 0.34f);
     public static Vector3 ToEnemyTarget { get; } = new(0f, 1.15f, 0.86f);
-    public static Vector3 ToSelfPosition { get; } = RoomLayout.PlayerEye + new Vector3(0.1f, -0.28f, 0.45f);
+    public static Vector3 ToSelfPosition { get; } = RoomLayout.PlayerEye + new Vector3(0.06f, -0.3f, 0.78f);
+    public static Vector3 ToSelfTarget { get; } = RoomLayout.PlayerEye + new Vector3(0f, -0.16f, 0f);
 
     // In the player's hand.
     public const float AimLerpSpeed = 9f;
@@ -148,7 +150,7 @@ public static class ShotgunContent
         Transform toEnemy = world.CreateObject("ToEnemySocket", sockets.Transform).Transform;
         toEnemy.SetPositionAndRotation(ToEnemyPosition, Rotations.LookRotation(ToEnemyTarget - ToEnemyPosition, Vector3.UnitY));
         Transform toSelf = world.CreateObject("ToSelfSocket", sockets.Transform).Transform;
-        toSelf.SetPositionAndRotation(ToSelfPosition, Rotations.LookRotation(RoomLayout.PlayerEye - ToSelfPosition, Vector3.UnitY));
+        toSelf.SetPositionAndRotation(ToSelfPosition, Rotations.LookRotation(ToSelfTarget - ToSelfPosition, Vector3.UnitY));
 
         ShotgunAim aim = root.AddComponent<ShotgunAim>();
         aim.Socket = rest;
@@ -203,7 +205,7 @@ public static class ShotgunContent
         });
         aim.afterShootEvent.AddListener(() => animator.Play(SharedInfoManager.AimToPlayer ? PlayerShootSelfState : PlayerShootEnemyState));
 
-        ShotCue cue = BuildCue(world, gun);
+        ShotCue cue = BuildCue(world, gun, scene);
         var sounds = new ShotEffects(transmitter, Blast(), Click("blank", 700f), Rack(), cue);
         scene.Segments.growBarrelClip = Regrowth(scene.Segments.growingDuration);
         animator.Controller = BuildController(gun, scene, ejector, aim, sounds, rest);
@@ -339,7 +341,7 @@ public static class ShotgunContent
     /// at the camera, and crossed tongues of flame along it, seen from the side) with its flash of
     /// light, and the puffs of smoke, which stay in the room while the gun moves on.
     /// </summary>
-    private static ShotCue BuildCue(Scene world, ShotgunModel gun)
+    private static ShotCue BuildCue(Scene world, ShotgunModel gun, GameScene scene)
     {
         SceneObject root = world.CreateObject("ShotCue");
         Transform outer = gun.Segments[^1];
@@ -366,13 +368,14 @@ public static class ShotgunContent
         light.Color = new Vector3(1f, 0.7f, 0.38f);
         light.Range = 1.8f;
 
-        Mesh ball = MeshBuilder.Sphere(1f, segments: 8, rings: 6);
+        // Each puff a soft disc that turns to the camera.
+        Mesh ball = MeshBuilder.Quad(2f, 2f);
         ball.Name = "smoke puff";
         var puffs = new Transform[6];
         var puffMaterials = new Material[puffs.Length];
         for (int i = 0; i < puffs.Length; i++)
         {
-            puffMaterials[i] = new Material($"smoke {i}") { BaseColor = new Vector4(0.55f, 0.53f, 0.5f, 0f), Transparent = true, Smoothness = 0f };
+            puffMaterials[i] = new Material($"smoke {i}") { Texture = SharedTextures.EyeGlow, BaseColor = new Vector4(0.55f, 0.53f, 0.5f, 0f), Transparent = true, DoubleSided = true, Smoothness = 0f };
             puffs[i] = SceneParts.Drawn(world, $"Smoke{i}", root.Transform, ball, puffMaterials[i]).Transform;
         }
 
@@ -384,6 +387,7 @@ public static class ShotgunContent
         cue.puffs = puffs;
         cue.puffMaterials = puffMaterials;
         cue.flareMaterial = flare;
+        cue.viewer = scene.MainCamera;
         return cue;
     }
 
