@@ -71,9 +71,6 @@ public sealed class ShotCue : Component
     private Vector4 _puffColor;
     private Vector3 _flashScale = Vector3.One;
 
-    /// <summary>Whether the last shot's fire is still showing.</summary>
-    public bool FlashShowing => flash.SceneObject.ActiveSelf;
-
     /// <summary>How many puffs of smoke are in the air.</summary>
     public int PuffsShowing
     {
