@@ -7,7 +7,7 @@ namespace Chamber.Game.Dealer;
 public sealed partial class DealerArms
 {
     /// <summary>
-    /// One arm: two bones drawn along their own +Z, each authored <see cref="upperLength"/> or
+    /// One arm: two bones, children of the shoulder, drawn along their own +Z, each authored <see cref="upperLength"/> or
     /// <see cref="forearmLength"/> long at scale 1, posed between the shoulder, the elbow it solves and
     /// the wrist of the first of its hands that is shown.
     /// </summary>
@@ -105,9 +105,12 @@ public sealed partial class DealerArms
                 end = LastWrist;
             }
 
+            // Both bones hang from the shoulder: posed in its space with one inverse between them.
             Elbow = elbow;
-            Place(upperArm, start, elbow, bend, upperLength);
-            Place(forearm, elbow, end, bend, forearmLength);
+            Matrix4x4 toShoulder = shoulder.WorldToLocal;
+            Quaternion unturn = Quaternion.Inverse(shoulder.Rotation);
+            Place(upperArm, start, elbow, bend, upperLength, toShoulder, unturn);
+            Place(forearm, elbow, end, bend, forearmLength, toShoulder, unturn);
         }
 
         private Transform? ShownHand()
@@ -123,7 +126,8 @@ public sealed partial class DealerArms
             return null;
         }
 
-        private static void Place(Transform bone, Vector3 from, Vector3 to, Vector3 up, float length)
+        /// <summary>A bone of the shoulder from <paramref name="from"/> to <paramref name="to"/> (room space), drawn out to reach.</summary>
+        private static void Place(Transform bone, Vector3 from, Vector3 to, Vector3 up, float length, in Matrix4x4 toShoulder, Quaternion unturn)
         {
             Vector3 span = to - from;
             float reach = span.Length();
@@ -132,7 +136,8 @@ public sealed partial class DealerArms
                 return;
             }
 
-            bone.SetPositionAndRotation(from, Rotations.LookRotation(span / reach, up));
+            bone.LocalPosition = Vector3.Transform(from, toShoulder);
+            bone.LocalRotation = Quaternion.Normalize(unturn * Rotations.LookRotation(span / reach, up));
             bone.LocalScale = new Vector3(1f, 1f, reach / length);
         }
 
