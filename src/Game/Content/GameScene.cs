@@ -31,6 +31,7 @@ public sealed class GameScene
     private DressingRoom? _dressingRoom;
     private PauseModel? _pause;
     private TimeFreeze? _timeFreeze;
+    private Captions? _captions;
     private MusicModel? _music;
     private Intro? _intro;
     private Briefing? _briefing;
@@ -132,6 +133,9 @@ public sealed class GameScene
 
     /// <summary>Stops game time after a hit on the player, with the revival charge.</summary>
     public TimeFreeze TimeFreeze { get => Built(_timeFreeze); internal set => _timeFreeze = value; }
+
+    /// <summary>The lines that say whose turn begins and caption the sounds.</summary>
+    public Captions Captions { get => Built(_captions); internal set => _captions = value; }
 
     /// <summary>The music player, its tracks, the mixer's music group and snapshots, the lamp under the table.</summary>
     public MusicModel Music { get => Built(_music); internal set => _music = value; }

@@ -163,6 +163,9 @@ public static class SceneBuilder
         built.Intro = IntroContent.Build(engine, built);
         built.Briefing = BriefingContent.Build(engine, built);
 
+        // Whose turn begins, and the captions of the sounds: Presentation/CaptionsContent.cs.
+        built.Captions = CaptionsContent.Build(engine, built);
+
         // The Dealer's animation controller, reactions, item uses, sounds and grab: Dealer/DealerContent.cs.
         built.DealerAnimator = DealerContent.Build(engine, built, interaction);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chamber.Game.Presentation;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Settings;
 
@@ -6,7 +7,7 @@ namespace Chamber.Game.Pause;
 
 /// <summary>
 /// The settings page: three volume sliders, the text speed slider and the switches (full screen,
-/// vertical sync, the frame cap without it, pausing on focus loss). Each change is saved at once
+/// vertical sync, the frame cap without it, pausing on focus loss, captions of the sounds). Each change is saved at once
 /// and applied by whoever applies it; the page shows what the settings hold, also when they change
 /// elsewhere (F11).
 /// </summary>
@@ -38,6 +39,9 @@ public sealed class SettingsPage : Component
 
     [SceneReference]
     public PauseButton pauseOnFocusLoss = null!;
+
+    [SceneReference]
+    public PauseButton soundCaptions = null!;
 
     /// <summary>The text speed slider's value for a speed: logarithmic, so 1 sits in the middle.</summary>
     public static float TextSpeedToSlider(float speed) =>
@@ -72,6 +76,7 @@ public sealed class SettingsPage : Component
         verticalSync.OnClick.AddListener(() => settings.VerticalSync = !settings.VerticalSync);
         frameCap.OnClick.AddListener(() => settings.FrameCap = NextFrameCap(settings.FrameCap));
         pauseOnFocusLoss.OnClick.AddListener(() => settings.PauseOnFocusLoss = !settings.PauseOnFocusLoss);
+        soundCaptions.OnClick.AddListener(() => settings.SoundCaptions = !Captions.SoundCaptionsOnIn(Engine));
     }
 
     protected override void OnEnabled()
@@ -95,6 +100,7 @@ public sealed class SettingsPage : Component
         Label(verticalSync, "Vertical sync: " + OnOff(settings.VerticalSync));
         Label(frameCap, settings.VerticalSync ? "Frame cap: (vertical sync)" : "Frame cap: " + (settings.FrameCap == 0 ? "none" : settings.FrameCap.ToString(CultureInfo.InvariantCulture)));
         Label(pauseOnFocusLoss, "Pause when the window loses focus: " + OnOff(settings.PauseOnFocusLoss));
+        Label(soundCaptions, "Captions of sounds: " + OnOff(Captions.SoundCaptionsOnIn(Engine)));
     }
 
     private static string OnOff(bool on) => on ? "on" : "off";

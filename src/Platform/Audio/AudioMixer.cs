@@ -68,6 +68,12 @@ public sealed class AudioMixer
     /// </summary>
     public bool IsPaused { get; set; }
 
+    /// <summary>
+    /// Raised as any source starts a clip, its main clip or a one-shot, muted or not: what a caption
+    /// of the sounds listens to.
+    /// </summary>
+    public event Action<AudioClip>? ClipStarted;
+
     /// <summary>Where a source without an <see cref="AudioSource.OutputGroup"/> plays; null is the master.</summary>
     public AudioMixerGroup? DefaultGroup { get; set; }
 
@@ -266,7 +272,10 @@ public sealed class AudioMixer
         voice.StartOneShot(owner, clip, gain, rate);
         _oneShots.Add(voice);
         owner.OneShotCount++;
+        ClipStarted?.Invoke(clip);
     }
+
+    internal void OnMainClipStarted(AudioClip clip) => ClipStarted?.Invoke(clip);
 
     internal void StopOneShots(AudioSource owner)
     {

@@ -103,6 +103,7 @@ public sealed class AudioSource : Component
         MainVoice.Start(_clip);
         _isMainActive = true;
         IsPaused = false;
+        Mixer.OnMainClipStarted(_clip);
     }
 
     public void Pause()

@@ -6,7 +6,7 @@ namespace Chamber.Platform.Settings;
 
 /// <summary>
 /// The player's settings: volumes, text speed, full screen, vertical sync or a frame cap, pausing
-/// on focus loss and where the window was. Kept in <c>settings.json</c> beside the preferences, in
+/// on focus loss, captions of the sounds and where the window was. Kept in <c>settings.json</c> beside the preferences, in
 /// the same format and by the same store (every change written at once and atomically; a file that
 /// cannot be read moved aside). A value of the wrong type, out of range or not a number is replaced
 /// on its own (clamped into range, or the default), the others kept, with one warning for the
@@ -24,6 +24,7 @@ public sealed class UserSettings
     public const string VerticalSyncKey = "vertical_sync";
     public const string FrameCapKey = "frame_cap";
     public const string PauseOnFocusLossKey = "pause_on_focus_loss";
+    public const string SoundCaptionsKey = "sound_captions";
     public const string WindowXKey = "window_x";
     public const string WindowYKey = "window_y";
     public const string WindowWidthKey = "window_width";
@@ -54,6 +55,7 @@ public sealed class UserSettings
         new(VerticalSyncKey, 0, 1, 1),
         new(FrameCapKey, 0, MaximumFrameCap, 0),
         new(PauseOnFocusLossKey, 0, 1, 0),
+        new(SoundCaptionsKey, 0, 1, 0),
         new(WindowXKey, -MaximumWindowSide, MaximumWindowSide, 0),
         new(WindowYKey, -MaximumWindowSide, MaximumWindowSide, 0),
         new(WindowWidthKey, MinimumWindowSide, MaximumWindowSide, 0),
@@ -90,6 +92,27 @@ public sealed class UserSettings
     public int FrameCap { get => Int(FrameCapKey); set => SetInt(FrameCapKey, value <= 0 ? 0 : Math.Clamp(value, MinimumFrameCap, MaximumFrameCap)); }
 
     public bool PauseOnFocusLoss { get => Int(PauseOnFocusLossKey) != 0; set => SetInt(PauseOnFocusLossKey, value ? 1 : 0); }
+
+    /// <summary>
+    /// Whether the sounds are captioned on screen; null until the player chooses, when the game decides
+    /// by whether a sound device plays (captions where nothing can be heard).
+    /// </summary>
+    public bool? SoundCaptions
+    {
+        get => _store.HasKey(SoundCaptionsKey) ? Int(SoundCaptionsKey) != 0 : null;
+        set
+        {
+            if (value is { } on)
+            {
+                SetInt(SoundCaptionsKey, on ? 1 : 0);
+            }
+            else if (_store.HasKey(SoundCaptionsKey))
+            {
+                _store.DeleteKey(SoundCaptionsKey);
+                Changed?.Invoke(SoundCaptionsKey);
+            }
+        }
+    }
 
     /// <summary>Where the window was last, in screen coordinates; null until a window has been placed.</summary>
     public WindowPlacement? Window

@@ -26,7 +26,7 @@ internal static class DealerBuilder
     public static Vector3 NeckPivot { get; } = new(0f, 1.42f, -0.06f - Hunch);
     public static Vector3 HeadOffset { get; } = new(0f, 0.115f, -0.01f);
 
-    /// <summary>His elbows, where the sleeves of his forearms meet the upper arms (Dealer space; his left at +X).</summary>
+    /// <summary>His elbows at rest, where the ends of his sleeves point from the wrists (Dealer space; his left at +X).</summary>
     public static Vector3 LeftElbow { get; } = new(0.43f, 0.93f, -0.16f);
 
     public static Vector3 RightElbow { get; } = new(-0.43f, 0.93f, -0.16f);
@@ -136,7 +136,7 @@ internal static class DealerBuilder
     private const float CoatWidening = 1.32f;
     private const float CoatFlattening = 0.72f;
 
-    /// <summary>Coat, shoulders, upper arms, shirt front and tie, neck and collar: one mesh.</summary>
+    /// <summary>Coat, shoulders, shirt front and tie, neck and collar: one mesh.</summary>
     private static Mesh BodyMesh()
     {
         var coat = new MeshBuilder();
@@ -144,9 +144,8 @@ internal static class DealerBuilder
         coat.Append(torso, Matrix4x4.CreateScale(CoatWidening, 1f, CoatFlattening), Palette.Coat);
         for (int side = -1; side <= 1; side += 2)
         {
+            // The arms hang from these shoulders: DealerHands.BuildArms, posed every frame.
             coat.Append(MeshBuilder.Sphere(0.125f, segments: 14, rings: 9), MeshTools.Pose(new Vector3(side * 0.34f, 1.24f, 0f), Quaternion.Identity, new Vector3(1.05f, 0.72f, 0.95f)), Palette.Coat);
-            Vector3 elbow = side > 0 ? LeftElbow : RightElbow;
-            coat.Append(MeshTools.Limb(0.072f, new Vector3(side * 0.37f, 1.2f, -0.01f), elbow, 12, 3), Matrix4x4.Identity, Palette.Coat);
         }
 
         // The hunch: the higher up, the further he leans over the table.

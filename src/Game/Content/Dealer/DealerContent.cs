@@ -70,12 +70,14 @@ public static class DealerContent
         transmitter.source ??= voice;
         intelligence.audioSource = transmitter;
         var sounds = new DealerSoundClips();
+        CaptionsContent.CaptionDealer(scene.Captions, sounds);
         AudioClipArraySO cracks = engine.CreateAsset<AudioClipArraySO>("DealerCracks");
         cracks.clips = sounds.Cracks;
         intelligence.cracks = cracks;
         void Play(AudioClip clip) => transmitter.PlayOneShot(clip);
 
         BuildGrab(root, dealer, scene.Shotgun);
+        DealerHands.BuildArms(engine.Scene, dealer, scene.Shotgun, scene.Room.Palette);
         DealerUseClips.Rig rig = BuildProps(engine.Scene, dealer, scene.Room.Items, scene.Shotgun);
         // His beer's clip works the gun's pump through the gun's own controller.
         AnimatorTriggerTransmitter gunTriggers = root.AddComponentOrGetIfExists<AnimatorTriggerTransmitter>();

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Chamber.Game.Dealer;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Rendering.Procedural;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Content;
 
 /// <summary>
-/// The Dealer's long, bony hands. A hand is built with its wrist at the origin, fingers along +Z,
+/// The Dealer's long, bony hands and the arms they hang from. A hand is built with its wrist at the origin, fingers along +Z,
 /// the back of the hand up (+Y); the left hand has its thumb towards +X (which points towards his
 /// middle once the hand lies palm down facing the player), the right hand is its mirror image.
 /// </summary>
@@ -17,6 +19,29 @@ internal static class DealerHands
     public const float FingerRadius = 0.0075f;
     public const float SleeveRadius = 0.052f;
 
+    /// <summary>Where the sleeve meets the hand, in the hand's own space: the forearm ends here.</summary>
+    public static Vector3 Wrist { get; } = new(0f, 0.012f, -0.03f);
+
+    /// <summary>How much sleeve the hand carries of its own, past the wrist.</summary>
+    public const float SleeveEndLength = 0.04f;
+
+    // The arms: the upper bone the coat's thickness, the forearm the sleeve's. A bone is drawn scaled
+    // along its length, and the window lights a surface per pixel or per vertex by the size of its
+    // box as placed: the upper arm is over that size from the start and only grows, and the forearm
+    // stays under it however far it is drawn out (its stretch is held to 1.25), so neither changes
+    // how it is lit as he moves.
+    public const float UpperArmLength = 0.33f;
+    public const float ForearmLength = 0.3f;
+    public const float UpperArmRadius = 0.07f;
+    public const float ForearmRadius = 0.05f;
+    public const float ForearmStretch = 1.25f;
+
+    /// <summary>His right shoulder joint on the torso (the left mirrors it), inside the padding of the coat's shoulder.</summary>
+    public static Vector3 RightShoulder { get; } = new(-0.37f, 1.2f, -0.01f - DealerBuilder.HunchAt(1.2f));
+
+    /// <summary>His right elbow bends out, down and back beside his body (the left mirrors it).</summary>
+    public static Vector3 RightElbowPole { get; } = new(-0.6f, -0.55f, 0.55f);
+
     /// <summary>Finger lengths (first and second joint), little finger first; they are long.</summary>
     private static readonly (float Near, float Far)[] _fingers =
     [
@@ -27,7 +52,8 @@ internal static class DealerHands
     ];
 
     /// <summary>
-    /// One hand with its sleeve reaching back to <paramref name="elbow"/> (in the hand's own space).
+    /// One hand with the cuff of its sleeve, whose end leaves the wrist towards <paramref name="elbow"/>
+    /// (in the hand's own space); the rest of the arm is <see cref="BuildArms"/>'s, posed every frame.
     /// <paramref name="curl"/> bends the fingers: 0 resting flat on the felt, 1 closed round a grip.
     /// </summary>
     public static (Mesh Hand, Mesh Sleeve) Build(bool left, float curl, Vector3 elbow)
@@ -72,11 +98,13 @@ internal static class DealerHands
         builder.Append(MeshTools.Limb(FingerRadius * 1.15f, thumbBase, thumbMid, 6, 2), Matrix4x4.Identity, skin);
         builder.Append(MeshTools.Limb(FingerRadius, thumbMid, thumbTip, 6, 2), Matrix4x4.Identity, knuckles);
 
-        // A white cuff at the wrist and the black sleeve back to the elbow, in cloth.
+        // A white cuff at the wrist and the end of the black sleeve, in cloth; the forearm's sleeve,
+        // a little wider, takes over from it at the wrist whichever way the hand turns.
         var sleeve = new MeshBuilder();
         var cuffAt = new Vector3(0f, 0.01f, -0.012f);
         sleeve.Append(MeshBuilder.Cylinder(SleeveRadius * 0.82f, 1f, segments: 8), MeshTools.Between(cuffAt - new Vector3(0f, 0f, 0.011f), cuffAt + new Vector3(0f, 0f, 0.011f)), Palette.Shirt);
-        sleeve.Append(MeshTools.Limb(SleeveRadius, new Vector3(0f, 0.012f, -0.03f), elbow, 8, 2), Matrix4x4.Identity, Palette.Coat);
+        Vector3 sleeveEnd = Wrist + (Vector3.Normalize(elbow - Wrist) * SleeveEndLength);
+        sleeve.Append(MeshTools.Limb(SleeveRadius * 0.92f, Wrist, sleeveEnd, 8, 2), Matrix4x4.Identity, Palette.Coat);
 
         string side = left ? "left" : "right";
         Mesh hand = builder.ToMesh($"dealer {side} hand");
@@ -90,4 +118,59 @@ internal static class DealerHands
         Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
         return (new MeshBuilder().Append(hand, mirror).ToMesh(hand.Name), new MeshBuilder().Append(cloth, mirror).ToMesh(cloth.Name));
     }
+
+    /// <summary>
+    /// His two arms, from the shoulders on his torso to his hands, or to the gun's pair while he holds
+    /// it: each bone a coat sleeve along its own +Z, which <see cref="DealerArms"/> poses after the
+    /// animation of every frame.
+    /// </summary>
+    public static DealerArms BuildArms(Scene scene, DealerModel dealer, ShotgunModel gun, Palette palette)
+    {
+        Mesh upper = MeshTools.Limb(UpperArmRadius, Vector3.Zero, new Vector3(0f, 0f, UpperArmLength), 9, 2);
+        upper.Name = "dealer upper arm";
+
+        // The forearm: rounded into the elbow, cut square at the wrist like the end of a sleeve.
+        var foreBuilder = new MeshBuilder();
+        foreBuilder.Append(MeshBuilder.Sphere(ForearmRadius, segments: 8, rings: 5));
+        foreBuilder.Append(MeshBuilder.Cylinder(ForearmRadius, 1f, segments: 8), MeshTools.Between(Vector3.Zero, new Vector3(0f, 0f, ForearmLength)));
+        Mesh fore = foreBuilder.ToMesh("dealer forearm");
+        Mesh upperCloth = Recoloured(upper, Palette.Coat);
+        Mesh foreCloth = Recoloured(fore, Palette.Coat);
+
+        DealerArms arms = dealer.Root.AddComponent<DealerArms>();
+        arms.arms =
+        [
+            Arm(scene, dealer, "LeftArm", Mirror(RightShoulder), Mirror(RightElbowPole), [dealer.LeftHand, gun.LeftHandModel], upperCloth, foreCloth, palette),
+            Arm(scene, dealer, "RightArm", RightShoulder, RightElbowPole, [dealer.RightHand, gun.RightHandModel], upperCloth, foreCloth, palette),
+        ];
+
+        return arms;
+    }
+
+    private static DealerArms.Arm Arm(Scene scene, DealerModel dealer, string name, Vector3 shoulder, Vector3 pole, Transform[] hands, Mesh upper, Mesh fore, Palette palette)
+    {
+        SceneObject joint = SceneParts.Group(scene, name, dealer.Torso, shoulder);
+        MeshRenderer upperArm = SceneParts.Drawn(scene, "UpperArm", joint.Transform, upper, palette.DealerCloth);
+        MeshRenderer forearm = SceneParts.Drawn(scene, "Forearm", joint.Transform, fore, palette.DealerCloth);
+
+        // Shown, and posed, by the first frame's late update, when it finds the hands they go to.
+        upperArm.SceneObject.SetActive(false);
+        forearm.SceneObject.SetActive(false);
+        return new DealerArms.Arm
+        {
+            shoulder = joint.Transform,
+            upperArm = upperArm.Transform,
+            forearm = forearm.Transform,
+            hands = hands,
+            wrist = Wrist,
+            pole = Vector3.Normalize(pole),
+            upperLength = UpperArmLength,
+            forearmLength = ForearmLength,
+            forearmStretch = ForearmStretch,
+        };
+    }
+
+    private static Mesh Recoloured(Mesh mesh, Vector4 colour) => new MeshBuilder().Append(mesh, Matrix4x4.Identity, colour).ToMesh(mesh.Name);
+
+    private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 }

@@ -67,6 +67,10 @@ internal static partial class DealerPoseClips
     /// and its rotation. Euler angles are unwound key to key so no key spins the hand the long way round.
     /// </summary>
     public static void Hand(AnimationClip clip, string path, params ReadOnlySpan<(float Time, Vector3 Position, Quaternion Rotation)> keys)
+        => Part(clip, path, keys);
+
+    /// <summary>Any part (a hand, the gun he holds) through poses of its local position and rotation, unwound as <see cref="Hand"/>'s.</summary>
+    public static void Part(AnimationClip clip, string path, params ReadOnlySpan<(float Time, Vector3 Position, Quaternion Rotation)> keys)
     {
         int n = keys.Length;
         var px = new (float, float)[n];

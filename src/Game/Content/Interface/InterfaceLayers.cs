@@ -15,6 +15,9 @@ public static class InterfaceLayers
     /// <summary>The ring that fills round the finger while the shotgun is held.</summary>
     public const int AimGauge = 15;
 
+    /// <summary>The lines saying whose turn begins and what was heard, over the gauge.</summary>
+    public const int Captions = 16;
+
     /// <summary>The opponent search screen, over the table and the gauge.</summary>
     public const int OpponentSearch = 17;
 

@@ -80,6 +80,7 @@ public static class PauseContent
         page.verticalSync = Button(world, "VerticalSync", settingsObject.Transform, new Vector2(0f, -205f), _wideButtonSize, string.Empty, 40f);
         page.frameCap = Button(world, "FrameCap", settingsObject.Transform, new Vector2(0f, -310f), _wideButtonSize, string.Empty, 40f);
         page.pauseOnFocusLoss = Button(world, "PauseOnFocusLoss", settingsObject.Transform, new Vector2(0f, -415f), _wideButtonSize, string.Empty, 34f);
+        page.soundCaptions = Button(world, "SoundCaptions", settingsObject.Transform, new Vector2(0f, -520f), _wideButtonSize, string.Empty, 40f);
         PauseButton settingsBack = Button(world, "Back", settingsObject.Transform, new Vector2(0f, BackY), _buttonSize, "Back", 52f);
 
         SceneObject howTo = Page(world, "HowToPlayPage", card.Transform, "How to play");

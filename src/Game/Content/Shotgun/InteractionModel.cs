@@ -2,6 +2,7 @@ using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Animation;
+using Chamber.Platform.Audio;
 using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Content;
@@ -27,4 +28,12 @@ public sealed class InteractionModel
     public required Transform ToEnemySocket { get; init; }
 
     public required Transform ToSelfSocket { get; init; }
+
+    /// <summary>What each shot shows at the muzzle: fire and smoke for a live shell, a wisp for a blank.</summary>
+    public required ShotCue ShotCue { get; init; }
+
+    /// <summary>A live shell's blast and a blank's dry click, as the gun plays them.</summary>
+    public required AudioClip BlastClip { get; init; }
+
+    public required AudioClip BlankClip { get; init; }
 }

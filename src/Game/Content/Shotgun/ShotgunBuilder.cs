@@ -37,6 +37,9 @@ internal static class ShotgunBuilder
     public const float GeometricMiddle = 0.075f;
 
     public const int SegmentCount = 2;
+
+    /// <summary>The bright steel of the muzzle's crown.</summary>
+    public static Vector4 MuzzleCrown { get; } = new(0.78f, 0.78f, 0.8f, 1f);
     public const float SegmentLength = 0.055f;
 
     /// <summary>A sawn segment moves back by one segment along the barrel and shrinks to this, so none of it shows.</summary>
@@ -197,6 +200,9 @@ internal static class ShotgunBuilder
         {
             segment.Append(MeshBuilder.Cylinder(BarrelRadius * 1.12f, 0.012f, segments: 10), MeshTools.Pose(new Vector3(0f, SegmentLength - 0.006f, 0f)), Palette.GunDark);
             segment.Append(MeshBuilder.Cylinder(BarrelRadius * 0.72f, 0.0015f, segments: 10), MeshTools.Pose(new Vector3(0f, SegmentLength + 0.0004f, 0f)), new Vector4(0.01f, 0.01f, 0.01f, 1f));
+
+            // The crown round the bore, worn bright: a barrel turned on the seat shows a pale ring round a black hole.
+            segment.Append(MeshBuilder.Torus(BarrelRadius * 0.9f, 0.0028f, segments: 14, sides: 5), MeshTools.Pose(new Vector3(0f, SegmentLength + 0.0006f, 0f)), MuzzleCrown);
             segment.Append(MeshBuilder.Sphere(0.0024f, segments: 6, rings: 4), MeshTools.Pose(new Vector3(0f, SegmentLength - 0.01f, -(BarrelRadius + 0.004f))), Palette.Brass);
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
@@ -16,10 +17,11 @@ namespace Chamber.Game.Content;
 
 /// <summary>
 /// The player's side of the shotgun, authored onto the room: the world pointer, the grabbable gun
-/// with its aiming poses and gauge, the gun's animation controller (idle, the Dealer's load, rack,
-/// aim and shot, and the player's two shots whose key frames settle the shot), the ejector with its
-/// thrown shells, and the shells tray with its clip. Works on a scene being built and on a started
-/// one.
+/// with its aiming poses and gauge, the gun's animation controller (idle, the Dealer's load and
+/// rack; his aim, raised at the player or turned up under his own chin and held there, and his shot
+/// from either; the player's two shots whose key frames settle the shot), what a shot shows at the
+/// muzzle, the ejector with its thrown shells, and the shells tray with its clip. Works on a scene
+/// being built and on a started one.
 /// </summary>
 public static class ShotgunContent
 {
@@ -28,6 +30,23 @@ public static class ShotgunContent
     public const string RackState = "rack";
     public const string EnemyAimState = "enemy_aim";
     public const string ShootState = "shoot";
+
+    /// <summary>His aim turned on himself, reached by the same trigger when he does not aim at the player.</summary>
+    public const string EnemyAimSelfState = "enemy_aim_self";
+
+    /// <summary>The aims held until he fires: rests of the gun, as the decision waits for one.</summary>
+    public const string AimedState = "enemy_aimed";
+    public const string AimedSelfState = "enemy_aimed_self";
+
+    /// <summary>His shot under his own chin, by the same trigger; his hands lower the gun again.</summary>
+    public const string ShootSelfState = "shoot_self";
+
+    /// <summary>The same shot after his hands have let go (a live shell at himself): the gun falls onto the table.</summary>
+    public const string ShootSelfDroppedState = "shoot_self_dropped";
+
+    /// <summary>The gun's animator parameters: the shared aim flag, and whether his hands are on it.</summary>
+    public const string AimToPlayerBool = "aim_to_player";
+    public const string HeldBool = "dealer_holds";
     public const string PlayerShootEnemyState = "player_shoot_enemy";
     public const string PlayerShootSelfState = "player_shoot_self";
 
@@ -35,10 +54,12 @@ public static class ShotgunContent
     public const string ShellsDisplayClip = "shells_display";
 
     // Held poses, seen from the seat: low and to the right aimed at the Dealer's chest, or turned
-    // back at the player's face.
+    // round at arm's length with the muzzle on the player's throat, so he looks down the barrel: the
+    // bright crown round a black bore in the lower middle of the view, the gun's top behind it.
     public static Vector3 ToEnemyPosition { get; } = RoomLayout.PlayerEye + new Vector3(0.09f, -0.24f, 0.34f);
     public static Vector3 ToEnemyTarget { get; } = new(0f, 1.15f, 0.86f);
-    public static Vector3 ToSelfPosition { get; } = RoomLayout.PlayerEye + new Vector3(0.1f, -0.28f, 0.45f);
+    public static Vector3 ToSelfPosition { get; } = RoomLayout.PlayerEye + new Vector3(0.06f, -0.3f, 0.78f);
+    public static Vector3 ToSelfTarget { get; } = RoomLayout.PlayerEye + new Vector3(0f, -0.16f, 0f);
 
     // In the player's hand.
     public const float AimLerpSpeed = 9f;
@@ -66,6 +87,30 @@ public static class ShotgunContent
     public const float ReturnAt = 0.8f;
     public const float ReturnSeconds = 0.6f;
     public const float PlayerShotLength = 1.45f;
+
+    // His aim: the gun lifts off the felt, swings round into his aim and is held there a moment
+    // before he fires; after the shot he keeps it there long enough to be read, then lowers it.
+    public const float DealerLiftAt = 0.18f;
+    public const float DealerAimedAt = 0.8f;
+    public const float DealerAimLength = 1.25f;
+    public const float DealerShotLength = 2.1f;
+    public const float DealerSelfShotLength = 2.2f;
+    public const float DealerDroppedShotLength = 1.5f;
+
+    /// <summary>From the receiver to the muzzle of the whole barrel.</summary>
+    public static float MuzzleReach => ShotgunBuilder.CutAt + (ShotgunBuilder.SegmentCount * ShotgunBuilder.SegmentLength);
+
+    /// <summary>His aim at the player: the receiver at his chest, a little to his right, the muzzle on the player's seat.</summary>
+    public static Vector3 DealerAimReceiver { get; } = new(-0.06f, 1.06f, 0.3f);
+
+    /// <summary>Where his aim at the player points: the player's chest and throat, just under the eyes.</summary>
+    public static Vector3 DealerAimTarget => RoomLayout.PlayerEye + new Vector3(0f, -0.12f, 0f);
+
+    /// <summary>Under his chin: the muzzle against the underside of his jaw, the butt on the felt in front of him.</summary>
+    public static Vector3 DealerSelfMuzzle { get; } = new(-0.02f, 1.36f, 0.565f);
+
+    /// <summary>The middle of his head, where his aim at himself points.</summary>
+    public static Vector3 DealerHeadCentre => RoomLayout.DealerRoot + DealerBuilder.NeckPivot + DealerBuilder.HeadOffset;
 
     public static InteractionModel Build(Engine engine, GameScene scene)
     {
@@ -105,7 +150,7 @@ public static class ShotgunContent
         Transform toEnemy = world.CreateObject("ToEnemySocket", sockets.Transform).Transform;
         toEnemy.SetPositionAndRotation(ToEnemyPosition, Rotations.LookRotation(ToEnemyTarget - ToEnemyPosition, Vector3.UnitY));
         Transform toSelf = world.CreateObject("ToSelfSocket", sockets.Transform).Transform;
-        toSelf.SetPositionAndRotation(ToSelfPosition, Rotations.LookRotation(RoomLayout.PlayerEye - ToSelfPosition, Vector3.UnitY));
+        toSelf.SetPositionAndRotation(ToSelfPosition, Rotations.LookRotation(ToSelfTarget - ToSelfPosition, Vector3.UnitY));
 
         ShotgunAim aim = root.AddComponent<ShotgunAim>();
         aim.Socket = rest;
@@ -129,6 +174,19 @@ public static class ShotgunContent
         aim.onSelfSound = Click("aim at self", 900f);
         aim.dropSound = Thud();
 
+        // His aim and shot go by the shared aim flag, and by whether his hands are still on the gun.
+        AnimatorBoolSync sync = root.AddComponentOrGetIfExists<AnimatorBoolSync>();
+        sync.parameters = [.. sync.parameters, new AnimatorBoolSync.Parameter(scene.SharedInfo.AimToPlayerAsset, AimToPlayerBool)];
+        DealerGrabbable grabbable = root.AddComponentOrGetIfExists<DealerGrabbable>();
+        grabbable.OnGrab.AddListener(() => animator.SetBool(HeldBool, true));
+        grabbable.OnRelease.AddListener(() => animator.SetBool(HeldBool, false));
+
+        // The held aims are rests of the gun too: his decision waits for the gun to rest in its aim.
+        if (root.GetComponent<AnimatorLoopNotifier>() is { } atRest)
+        {
+            atRest.loopState = string.Empty;
+        }
+
         ShotgunAimUI gauge = BuildGauge(world, aim);
         aim.OnGrab.AddListener(() => aim.SwitchAim(true));
         aim.OnGrab.AddListener(() => gauge.SceneObject.SetActive(true));
@@ -147,9 +205,10 @@ public static class ShotgunContent
         });
         aim.afterShootEvent.AddListener(() => animator.Play(SharedInfoManager.AimToPlayer ? PlayerShootSelfState : PlayerShootEnemyState));
 
-        var sounds = new ShotSounds(transmitter, Blast(), Click("blank", 700f), Rack());
+        ShotCue cue = BuildCue(world, gun, scene);
+        var sounds = new ShotEffects(transmitter, Blast(), Click("blank", 700f), Rack(), cue);
         scene.Segments.growBarrelClip = Regrowth(scene.Segments.growingDuration);
-        animator.Controller = BuildController(gun, scene, ejector, aim, sounds);
+        animator.Controller = BuildController(gun, scene, ejector, aim, sounds, rest);
 
         (ShellsCompartment tray, LegacyAnimation trayAnimation) = BuildTray(scene.ShellTray, ejector);
 
@@ -164,11 +223,14 @@ public static class ShotgunContent
             TrayAnimation = trayAnimation,
             ToEnemySocket = toEnemy,
             ToSelfSocket = toSelf,
+            ShotCue = cue,
+            BlastClip = sounds.Blast,
+            BlankClip = sounds.BlankClick,
         };
         return model;
     }
 
-    private static AnimatorController BuildController(ShotgunModel gun, GameScene scene, Ejector ejector, ShotgunAim aim, ShotSounds sounds)
+    private static AnimatorController BuildController(ShotgunModel gun, GameScene scene, Ejector ejector, ShotgunAim aim, ShotEffects sounds, Transform rest)
     {
         TurnManager turns = scene.TurnManager;
         HealthController health = scene.HealthController;
@@ -180,14 +242,33 @@ public static class ShotgunContent
         AnimationClip rack = Kick("ShotgunRack", 0.5f, back: 0.035f, pitch: 0f);
         rack.AddEvent(0.12f, sounds.PlayRack);
         controller.AddState(new AnimatorState(RackState, rack));
-        controller.AddState(new AnimatorState(EnemyAimState, Lift("ShotgunEnemyAim", 0.6f)));
 
-        // His shot was settled by his decision; the clip fires, racks and throws the shell.
-        AnimationClip shoot = Recoil("ShotgunShoot", 1f);
-        shoot.AddEvent(ResolveAt, sounds.PlayShot);
+        // His aim, at the player or at himself, and his shot from it. The shot was settled by his
+        // decision as the aim came to rest; the clip fires at once (a hit that freezes time holds
+        // the blast), keeps the aim to be seen, racks, throws the shell and lowers the gun.
+        var poses = new DealerGunPoses(rest);
+        controller.AddState(new AnimatorState(EnemyAimState, poses.Raise("ShotgunEnemyAim", poses.AtPlayer)));
+        controller.AddState(new AnimatorState(EnemyAimSelfState, poses.Raise("ShotgunEnemyAimSelf", poses.AtSelf)));
+        controller.AddState(new AnimatorState(AimedState, poses.Hold("ShotgunEnemyAimed", poses.AtPlayer)));
+        controller.AddState(new AnimatorState(AimedSelfState, poses.Hold("ShotgunEnemyAimedSelf", poses.AtSelf)));
+
+        AnimationClip shoot = poses.ShotAtPlayer("ShotgunShoot", DealerShotLength);
+        shoot.AddEvent(0f, sounds.PlayShot);
         shoot.AddEvent(EjectAt - 0.1f, sounds.PlayRack);
         shoot.AddEvent(EjectAt, ejector.Eject);
         controller.AddState(new AnimatorState(ShootState, shoot));
+
+        AnimationClip shootSelf = poses.ShotAtSelf("ShotgunShootSelf", DealerSelfShotLength, out float selfRackAt);
+        shootSelf.AddEvent(0f, sounds.PlayShot);
+        shootSelf.AddEvent(selfRackAt, sounds.PlayRack);
+        shootSelf.AddEvent(selfRackAt + 0.1f, ejector.Eject);
+        controller.AddState(new AnimatorState(ShootSelfState, shootSelf));
+
+        AnimationClip dropped = poses.DroppedShot("ShotgunShootSelfDropped", DealerDroppedShotLength, out float landedAt);
+        dropped.AddEvent(0f, sounds.PlayShot);
+        dropped.AddEvent(landedAt, sounds.PlayRack);
+        dropped.AddEvent(landedAt + 0.1f, ejector.Eject);
+        controller.AddState(new AnimatorState(ShootSelfDroppedState, dropped));
 
         // The player's shots: the next turn is settled and the damage dealt while the fired shell
         // is still chambered, then the rack throws it out and the gun goes back to the table.
@@ -203,18 +284,27 @@ public static class ShotgunContent
             controller.AddState(new AnimatorState(state, clip));
         }
 
-        foreach (string trigger in new[] { LoadState, RackState, EnemyAimState, ShootState })
-        {
-            controller.AddTransition(new AnimatorTransition { To = trigger, Trigger = trigger });
-        }
+        // Taken in this order: the first that holds wins.
+        controller.AddTransition(new AnimatorTransition { To = LoadState, Trigger = LoadState });
+        controller.AddTransition(new AnimatorTransition { To = RackState, Trigger = RackState });
+        controller.AddTransition(new AnimatorTransition { To = EnemyAimSelfState, Trigger = EnemyAimState, Bool = AimToPlayerBool, BoolValue = false });
+        controller.AddTransition(new AnimatorTransition { To = EnemyAimState, Trigger = EnemyAimState });
+        controller.AddTransition(new AnimatorTransition { From = AimedSelfState, To = ShootSelfDroppedState, Trigger = ShootState, Bool = HeldBool, BoolValue = false });
+        controller.AddTransition(new AnimatorTransition { From = AimedSelfState, To = ShootSelfState, Trigger = ShootState });
+        controller.AddTransition(new AnimatorTransition { To = ShootState, Trigger = ShootState });
+        controller.AddTransition(new AnimatorTransition { From = EnemyAimState, To = AimedState });
+        controller.AddTransition(new AnimatorTransition { From = EnemyAimSelfState, To = AimedSelfState });
 
-        foreach (string state in new[] { LoadState, RackState, EnemyAimState, ShootState, PlayerShootEnemyState, PlayerShootSelfState })
+        foreach (string state in new[] { LoadState, RackState, ShootState, ShootSelfState, ShootSelfDroppedState, PlayerShootEnemyState, PlayerShootSelfState })
         {
             controller.AddTransition(new AnimatorTransition { From = state, To = IdleState });
         }
 
         return controller;
     }
+
+    /// <summary>The states in which the Dealer fires the gun, whichever way he aimed it.</summary>
+    public static IReadOnlyList<string> DealerShotStates { get; } = [ShootState, ShootSelfState, ShootSelfDroppedState];
 
     /// <summary>A shove along the gun and back, with a little tip of the muzzle.</summary>
     private static AnimationClip Kick(string name, float length, float back, float pitch)
@@ -223,13 +313,6 @@ public static class ShotgunContent
         float peak = length * 0.4f;
         clip.AddTrack(ShotgunBuilder.ModelName, AnimatedProperty.LocalPositionZ, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(peak, -back), new Keyframe(length, 0f)));
         clip.AddTrack(ShotgunBuilder.ModelName, AnimatedProperty.LocalEulerX, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(peak, pitch), new Keyframe(length, 0f)));
-        return clip;
-    }
-
-    private static AnimationClip Lift(string name, float length)
-    {
-        var clip = new AnimationClip(name, length);
-        clip.AddTrack(ShotgunBuilder.ModelName, AnimatedProperty.LocalPositionY, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(length * 0.5f, 0.03f), new Keyframe(length, 0f)));
         return clip;
     }
 
@@ -251,6 +334,79 @@ public static class ShotgunContent
             new Keyframe(0.4f, 0f),
             new Keyframe(length, 0f)));
         return clip;
+    }
+
+    /// <summary>
+    /// The cue at the muzzle: a burst of fire (a round flare across the barrel, seen when the gun points
+    /// at the camera, and crossed tongues of flame along it, seen from the side) with its flash of
+    /// light, and the puffs of smoke, which stay in the room while the gun moves on.
+    /// </summary>
+    private static ShotCue BuildCue(Scene world, ShotgunModel gun, GameScene scene)
+    {
+        SceneObject root = world.CreateObject("ShotCue");
+        Transform outer = gun.Segments[^1];
+        SceneObject muzzle = SceneParts.Group(world, "Muzzle", outer, new Vector3(0f, ShotgunBuilder.SegmentLength + 0.004f, 0f), Rotations.FromEuler(-90f, 0f, 0f));
+
+        var fire = new Material("muzzle flash") { Texture = FlameTexture(), BaseColor = new Vector4(1f, 0.95f, 0.8f, 1f), Transparent = true, Unlit = true, DoubleSided = true };
+        var flare = new Material("muzzle flare") { Texture = SharedTextures.EyeGlow, BaseColor = new Vector4(1f, 0.93f, 0.72f, 1f), Transparent = true, Unlit = true, DoubleSided = true };
+        SceneObject flash = SceneParts.Group(world, "Flash", root.Transform, Vector3.Zero);
+        var tongues = new MeshBuilder();
+        for (int i = 0; i < 3; i++)
+        {
+            tongues.Append(MeshBuilder.Quad(0.16f, 0.36f), MeshTools.Pose(new Vector3(0f, 0f, 0.17f), Rotations.FromEuler(90f, 0f, 0f) * Rotations.FromEuler(0f, i * 60f, 0f)));
+        }
+
+        SceneParts.Drawn(world, "Flame", flash.Transform, tongues.ToMesh("muzzle flame"), fire);
+        var star = new MeshBuilder();
+        star.Append(MeshBuilder.Quad(0.34f, 0.34f), MeshTools.Pose(new Vector3(0f, 0f, 0.02f)));
+        star.Append(MeshBuilder.Quad(0.2f, 0.2f), MeshTools.Pose(new Vector3(0f, 0f, 0.07f), Rotations.FromEuler(0f, 0f, 45f)));
+        SceneParts.Drawn(world, "Flare", flash.Transform, star.ToMesh("muzzle flare"), flare);
+
+        SceneObject lightObject = SceneParts.Group(world, "FlashLight", root.Transform, Vector3.Zero);
+        Light light = lightObject.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Vector3(1f, 0.7f, 0.38f);
+        light.Range = 1.8f;
+
+        // Each puff a soft disc that turns to the camera.
+        Mesh ball = MeshBuilder.Quad(2f, 2f);
+        ball.Name = "smoke puff";
+        var puffs = new Transform[6];
+        var puffMaterials = new Material[puffs.Length];
+        for (int i = 0; i < puffs.Length; i++)
+        {
+            puffMaterials[i] = new Material($"smoke {i}") { Texture = SharedTextures.EyeGlow, BaseColor = new Vector4(0.55f, 0.53f, 0.5f, 0f), Transparent = true, DoubleSided = true, Smoothness = 0f };
+            puffs[i] = SceneParts.Drawn(world, $"Smoke{i}", root.Transform, ball, puffMaterials[i]).Transform;
+        }
+
+        ShotCue cue = root.AddComponent<ShotCue>();
+        cue.muzzle = muzzle.Transform;
+        cue.flash = flash.Transform;
+        cue.flashMaterial = fire;
+        cue.flashLight = light;
+        cue.puffs = puffs;
+        cue.puffMaterials = puffMaterials;
+        cue.flareMaterial = flare;
+        cue.viewer = scene.MainCamera;
+        return cue;
+    }
+
+    /// <summary>A tongue of fire, V along it: white-hot at the barrel, yellow, then orange and gone at the tip, ragged at the sides.</summary>
+    private static Texture FlameTexture()
+    {
+        var painter = new TexturePainter(32, 64, "muzzle flame", wrap: TextureWrap.Clamp);
+        painter.FillWith((u, v) =>
+        {
+            float width = 0.14f + (0.3f * MathF.Sin(MathF.PI * MathF.Min(1f, v * 1.4f)));
+            float across = MathF.Abs(u - 0.5f) / width;
+            float rag = 0.85f + (0.15f * MathF.Sin(v * 37f));
+            float body = MathF.Max(0f, 1f - (across * across / rag));
+            float fade = MathF.Pow(1f - v, 0.8f);
+            float heat = MathF.Max(0f, 1f - (v * 1.6f));
+            var colour = new Vector3(1f, 0.55f + (0.45f * heat), 0.2f + (0.75f * heat * heat));
+            return new Vector4(colour, Math.Clamp(body * fade * 1.3f, 0f, 1f));
+        });
+        return painter.Finish();
     }
 
     /// <summary>The gauge: a ring that fills round the finger while the gun is held; it never catches touches.</summary>

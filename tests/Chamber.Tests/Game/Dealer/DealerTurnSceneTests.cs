@@ -1,3 +1,4 @@
+using Chamber.Game.Content;
 using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
@@ -21,7 +22,7 @@ public sealed class DealerTurnSceneTests
         Animator dealer = game.Scene.Dealer.Root.GetComponent<Animator>()!;
         dealer.StateEntered += state => uses.AddRange(state.Name.StartsWith("dealer_use_", StringComparison.Ordinal) ? [state.Name] : []);
         Animator gun = game.Scene.Shotgun.Root.GetComponent<Animator>()!;
-        gun.StateEntered += state => dealerShots += state.Name == DealerIntelligence.ShootTrigger ? 1 : 0;
+        gun.StateEntered += state => dealerShots += ShotgunContent.DealerShotStates.Contains(state.Name) ? 1 : 0;
 
         // His first turn opens on a fixed table: a live shell chambered, glass, saw and cuffs in his slots.
         bool laidOut = false;

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
+using Chamber.Platform.Rendering;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Interactables;
 
@@ -127,5 +130,39 @@ public sealed class ShotgunAimTests
         Assert.Equal(1, refused);
         game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState, because: "the shotgun is back at rest");
         Assert.Equal(1, game.Scene.ShellsOrder.GetCount());
+    }
+    [Fact]
+    public void Turned_on_oneself_the_gun_is_held_off_in_the_middle_of_the_view_with_its_bore_facing_the_eye()
+    {
+        using var game = new GameTestScene();
+        InteractionModel shotgun = game.Scene.Interaction;
+        var hand = new ShotgunHand(game, shotgun);
+        shotgun.Pointer.InteractionMode = true;
+        Assert.True(hand.WaitUntilRisen());
+        hand.Press(hand.ShotgunOnScreen());
+        for (int i = 0; i < 50; i++)
+        {
+            hand.Press(hand.AtHeight(0.1f));
+        }
+
+        Assert.True(SharedInfoManager.AimToPlayer);
+        Camera camera = game.Scene.MainCamera;
+        Transform model = game.Scene.Shotgun.Model;
+        Vector3 muzzle = model.TransformPoint(new Vector3(0f, ShotgunBuilder.BarrelAxisY, ShotgunContent.MuzzleReach));
+        Vector3 butt = model.TransformPoint(new Vector3(0f, 0f, ShotgunBuilder.StockEnd));
+        Vector3 eye = camera.Transform.Position;
+
+        // Looked down from the seat: the muzzle an arm's length off, low in the middle of the screen,
+        // the butt further off than the muzzle, and the line of fire through the player's face.
+        Vector3 onScreen = camera.WorldToViewportPoint(muzzle);
+        Assert.InRange(onScreen.X, 0.35f, 0.65f);
+        Assert.InRange(onScreen.Y, 0.15f, 0.5f);
+        Assert.InRange(Vector3.Distance(muzzle, eye), 0.3f, 0.6f);
+        Assert.True(Vector3.Distance(butt, eye) > Vector3.Distance(muzzle, eye) + 0.4f);
+        Vector3 fire = Vector3.Normalize(model.Forward);
+        Vector3 toEye = eye - muzzle;
+        float miss = (toEye - (fire * Vector3.Dot(toEye, fire))).Length();
+        Assert.True(Vector3.Dot(toEye, fire) > 0f && miss < 0.15f, $"the line of fire passes {miss} m from the eye");
+        hand.Lift(hand.AtHeight(0.1f));
     }
 }

@@ -138,7 +138,7 @@ public sealed class ShotgunShotTests
         var hand = new ShotgunHand(game, shotgun);
         hand.CountShots();
         int dealerShots = 0;
-        shotgun.ShotgunAnimator.StateEntered += state => dealerShots += state.Name == ShotgunContent.ShootState ? 1 : 0;
+        shotgun.ShotgunAnimator.StateEntered += state => dealerShots += ShotgunContent.DealerShotStates.Contains(state.Name) ? 1 : 0;
 
         // His beer racks a shell out unfired.
         int dealerBeers = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chamber.Game.Content;
+using Chamber.Game.Dealer;
 using Chamber.Game.Economy;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
@@ -96,10 +97,12 @@ public sealed class ScreenLayoutSceneTests
         CameraMovement rig = game.Scene.Presentation.CameraRig;
         Transform shells = game.Scene.Anchor("shells")!;
         game.StepUntil(() => rig.CurrentAnchor == shells && rig.IsReady, "the camera settles over the laid-out load", 60 * 60);
-        // While he holds the gun his hands are the pair that sits on it.
+        // While he holds the gun his hands are the pair that sits on it, and his arms reach them.
         Camera camera = game.Scene.MainCamera;
         var hands = new List<Vector3[]>();
-        foreach (Transform hand in new[] { game.Scene.Room.Shotgun.LeftHandModel, game.Scene.Room.Shotgun.RightHandModel })
+        DealerArms arms = game.Scene.Dealer.Root.GetComponent<DealerArms>()!;
+        Transform[] reaching = [game.Scene.Room.Shotgun.LeftHandModel, game.Scene.Room.Shotgun.RightHandModel, .. arms.arms.SelectMany(arm => new[] { arm.upperArm, arm.forearm })];
+        foreach (Transform hand in reaching)
         {
             var renderers = new List<MeshRenderer>();
             hand.SceneObject.GetComponentsInChildren(renderers);
@@ -110,7 +113,7 @@ public sealed class ScreenLayoutSceneTests
             }
         }
 
-        Assert.NotEmpty(hands);
+        Assert.All(arms.arms, arm => Assert.True(arm.forearm.SceneObject.ActiveInHierarchy && arm.upperArm.SceneObject.ActiveInHierarchy));
         Vector3 eye = camera.Transform.Position;
         foreach (Transform place in game.Scene.Room.ShellTray.Places)
         {
