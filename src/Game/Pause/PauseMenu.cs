@@ -108,13 +108,22 @@ public sealed class PauseMenu : Component
         // Escapes is one toggle.
         if (Engine.Input.GetKeyDown(Key.Escape))
         {
-            if (IsPaused)
+            // Back one level: from a page to the panel (or out, for a page opened alone), from the panel to the game.
+            if (!IsPaused)
             {
-                Resume();
+                Pause();
+            }
+            else if (howToPlayPage.ActiveSelf)
+            {
+                HowToPlayBack();
+            }
+            else if (settingsPage.ActiveSelf)
+            {
+                ShowMain();
             }
             else
             {
-                Pause();
+                Resume();
             }
         }
 

@@ -40,8 +40,7 @@ public static class PauseContent
     private static readonly Vector2 _buttonSize = new(660f, 130f);
     private static readonly Vector2 _wideButtonSize = new(820f, 96f);
 
-    // The settings' toggles stand 105 apart from -100 down; the place at -520 is kept free for one
-    // more toggle above Back.
+    // The settings' toggles stand 105 apart from -100 down, the captions last at -520, then Back.
     private const float BackY = -640f;
 
     public static PauseModel Build(Engine engine, GameScene scene)

@@ -143,6 +143,24 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Escape_goes_back_one_level_from_a_page_to_the_panel_and_from_the_panel_to_the_game()
+    {
+        PressEscape();
+        foreach (PauseButton page in new[] { _game.Scene.Pause.Settings, _game.Scene.Pause.HowToPlay })
+        {
+            Press(page);
+            Assert.False(Menu.mainPage.ActiveInHierarchy);
+            PressEscape();
+            Assert.True(Menu.mainPage.ActiveInHierarchy);
+            Assert.True(Menu.IsPaused);
+        }
+
+        PressEscape();
+        Assert.False(Menu.IsPaused);
+        Assert.False(_game.Engine.Paused);
+    }
+
+    [Fact]
     public void No_pause_opens_while_a_full_screen_ad_shows()
     {
         _game.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, because: "a rewarded ad is loaded");
