@@ -15,7 +15,7 @@ namespace Chamber.WindowBench;
 /// <summary>
 /// The game's pictures drawn by a plain Raylib loop. <see cref="Record"/>, called after a game frame,
 /// keeps what that frame drew, resolved to uploaded meshes, matrices, materials, textures and lights
-/// (its own copies, uploaded then, outside any timing); <see cref="DrawFrame"/> then replays the
+/// (its own copies, uploaded then, outside any timing); <see cref="DrawFrame(int, int, bool, string?)"/> then replays the
 /// recorded frames in order with the same shader, the same state changes, the same screen effect and
 /// the interface's last draw list through the same painter. No engine frame runs, nothing is looked
 /// up, sorted or culled: what is left is Raylib and the GPU. Lights and materials are read as they
@@ -120,18 +120,27 @@ internal sealed unsafe class BareLoop : IDisposable
     /// every mesh is drawn as the scene holds it, not cut finer, with Raylib's own shader (texture ×
     /// colour, no light, no fog, no effect): the floor of what a frame of these pictures can cost.
     /// </summary>
-    public void DrawFrame(int width, int height, bool defaultShader = false, string? capture = null)
+    public void DrawFrame(int width, int height, bool defaultShader = false, string? capture = null) => DrawFrame(width, height, defaultShader, defaultShader, capture);
+
+    /// <summary>
+    /// The same, choosing the shader and the meshes apart: with <paramref name="asAuthored"/> the
+    /// meshes as the scene holds them, else as the game uploads them (cut finer for lighting).
+    /// </summary>
+    public void DrawFrame(int width, int height, bool defaultShader, bool asAuthored, string? capture = null)
     {
         RecordedFrame frame = _frames[_next];
         _next = (_next + 1) % _frames.Count;
         if (defaultShader)
         {
-            DrawFloor(frame, width, height, capture);
+            DrawFloor(frame, width, height, asAuthored, capture);
             return;
         }
 
         bool single = _frames.Count == 1;
-        ReadOnlySpan<RecordedDraw> draws = CollectionsMarshal.AsSpan(_draws).Slice(frame.FirstDraw, frame.DrawCount);
+        ReadOnlySpan<RecordedDraw> draws = asAuthored
+            ? CollectionsMarshal.AsSpan(_floorDraws).Slice(frame.FirstFloorDraw, frame.FloorDrawCount)
+            : CollectionsMarshal.AsSpan(_draws).Slice(frame.FirstDraw, frame.DrawCount);
+        int opaqueCount = asAuthored ? frame.FloorOpaqueCount : frame.OpaqueCount;
         // A kept list, so that replaying allocates nothing (the host's figure counts the bench's work too).
         _frameLights.Clear();
         for (int l = 0; l < frame.LightCount; l++)
@@ -161,8 +170,8 @@ internal sealed unsafe class BareLoop : IDisposable
         LitShader shader = _vertexLit;
         for (int k = 0; k < draws.Length; k++)
         {
-            int i = single && Order is { } order ? order[k] : k;
-            if (k == frame.OpaqueCount)
+            int i = single && !asAuthored && Order is { } order ? order[k] : k;
+            if (k == opaqueCount)
             {
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -170,7 +179,7 @@ internal sealed unsafe class BareLoop : IDisposable
                 Rlgl.DisableDepthMask();
             }
 
-            if (single && Skipped[i])
+            if (single && !asAuthored && Skipped[i])
             {
                 continue;
             }
@@ -205,7 +214,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Finish(frame, width, height, vignette: !SkipVignette, capture);
     }
 
-    /// <summary>The next <see cref="DrawFrame"/> draws the last frame recorded.</summary>
+    /// <summary>The next <see cref="DrawFrame(int, int, bool, string?)"/> draws the last frame recorded.</summary>
     public void ReplayLast() => _next = _frames.Count - 1;
 
     public void Dispose()
@@ -221,9 +230,12 @@ internal sealed unsafe class BareLoop : IDisposable
         _pixelLit.Dispose();
     }
 
-    private void DrawFloor(in RecordedFrame frame, int width, int height, string? capture)
+    private void DrawFloor(in RecordedFrame frame, int width, int height, bool asAuthored, string? capture)
     {
-        ReadOnlySpan<RecordedDraw> draws = CollectionsMarshal.AsSpan(_floorDraws).Slice(frame.FirstFloorDraw, frame.FloorDrawCount);
+        ReadOnlySpan<RecordedDraw> draws = asAuthored
+            ? CollectionsMarshal.AsSpan(_floorDraws).Slice(frame.FirstFloorDraw, frame.FloorDrawCount)
+            : CollectionsMarshal.AsSpan(_draws).Slice(frame.FirstDraw, frame.DrawCount);
+        int opaqueCount = asAuthored ? frame.FloorOpaqueCount : frame.OpaqueCount;
         BeginDrawing();
         ClearBackground(frame.Background);
         Rlgl.DrawRenderBatchActive();
@@ -239,7 +251,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Material? current = null;
         for (int i = 0; i < draws.Length; i++)
         {
-            if (i == frame.FloorOpaqueCount)
+            if (i == opaqueCount)
             {
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -373,7 +385,7 @@ internal sealed unsafe class BareLoop : IDisposable
 
             foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!, refined: false))
             {
-                _floorDraws.Add(new RecordedDraw(part, model, material, texture, renderer.Bounds, PerPixel: false));
+                _floorDraws.Add(new RecordedDraw(part, model, material, texture, renderer.Bounds, perPixel));
             }
 
             if (describe)

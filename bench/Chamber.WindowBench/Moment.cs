@@ -29,34 +29,53 @@ internal static class Moment
             bare.DrawFrame(width, height, defaultShader: true);
         }
 
-        var game = new List<double>(rounds);
-        var floor = new List<double>(rounds);
+        // Besides the game's picture and the floor: the lit shader over the meshes as authored, the
+        // default shader over the meshes as cut, and the game's picture without its vignette; what
+        // each saves against the game's picture is what cutting, lighting and the vignette cost.
+        string[] names = ["game picture", "floor (meshes as authored, Raylib's default shader, no effect)", "lit, meshes as authored", "default shader, meshes as cut", "game picture without the vignette"];
+        var medians = new List<double>[names.Length];
+        for (int v = 0; v < names.Length; v++)
+        {
+            medians[v] = new List<double>(rounds);
+        }
+
         var ratios = new List<double>(rounds);
         for (int round = 0; round < rounds; round++)
         {
-            double g = Batch(bare, width, height, frames, floor: false);
-            double f = Batch(bare, width, height, frames, floor: true);
-            game.Add(g);
-            floor.Add(f);
-            ratios.Add(g / f);
+            for (int v = 0; v < names.Length; v++)
+            {
+                bare.SkipVignette = v == 4;
+                medians[v].Add(Batch(bare, width, height, frames, defaultShader: v is 1 or 3, asAuthored: v is 1 or 2));
+            }
+
+            bare.SkipVignette = false;
+            ratios.Add(medians[0][^1] / medians[1][^1]);
         }
 
         CultureInfo c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"window {width}x{height}, table {table}, frame {at}: {bare.DrawCalls} draws, {bare.Triangles} triangles as authored, {bare.UploadedTriangles} as the game uploads them; {rounds} rounds of {frames} frames"));
-        Console.WriteLine(string.Create(c, $"game picture median {Program.Median(game):F3} ms"));
-        Console.WriteLine(string.Create(c, $"floor (meshes as authored, Raylib's default shader, no effect) median {Program.Median(floor):F3} ms"));
-        Console.WriteLine(string.Create(c, $"ratio game / floor: {Program.Median(game) / Program.Median(floor):F3} (median of the rounds' ratios {Program.Median(ratios):F3})"));
+        foreach (string draw in bare.DrawNames)
+        {
+            Console.WriteLine("  " + draw);
+        }
+
+        for (int v = 0; v < names.Length; v++)
+        {
+            Console.WriteLine(string.Create(c, $"{names[v]}: median {Program.Median(medians[v]):F3} ms"));
+        }
+
+        Console.WriteLine(string.Create(c, $"ratio game / floor: {Program.Median(medians[0]) / Program.Median(medians[1]):F3} (median of the rounds' ratios {Program.Median(ratios):F3})"));
         return 0;
     }
 
-    private static double Batch(BareLoop bare, int width, int height, int frames, bool floor)
+    private static double Batch(BareLoop bare, int width, int height, int frames, bool defaultShader, bool asAuthored)
     {
         var times = new List<double>(frames);
-        bare.DrawFrame(width, height, floor);
+        bare.DrawFrame(width, height, defaultShader, asAuthored);
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
-            bare.DrawFrame(width, height, floor);
+            bare.DrawFrame(width, height, defaultShader, asAuthored);
             long now = Stopwatch.GetTimestamp();
             times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
