@@ -10,6 +10,7 @@ internal static class SeededMatch
 {
     public static GameScene Open(Engine engine, int table = 1)
     {
+        SceneBuilder.BeginPaintingArt();
         GameScene game = SceneBuilder.Build(engine);
 
         // As the game does where it builds the scene: meshes are cut for lighting before the window draws.
