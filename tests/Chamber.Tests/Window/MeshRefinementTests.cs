@@ -165,6 +165,38 @@ public sealed class MeshRefinementTests
             });
     }
 
+    [Fact]
+    public void A_prepared_scene_cuts_a_shown_mesh_where_its_light_changes_and_one_not_shown_yet_everywhere()
+    {
+        using var test = new TestEngine();
+        SceneObject lamp = test.CreateObject("Lamp");
+        lamp.Transform.LocalPosition = new Vector3(3f, 2f, 3f);
+        lamp.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Light light = lamp.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Range = 3.2f;
+        light.SpotAngle = 50f;
+        light.InnerSpotAngle = 30f;
+        Mesh shownQuad = Quad(6f, 6f);
+        Mesh hiddenQuad = Quad(6f, 6f);
+        var material = new Material("floor");
+        MeshRenderer shown = test.CreateObject("Floor").AddComponent<MeshRenderer>();
+        shown.Mesh = shownQuad;
+        shown.Material = material;
+        SceneObject later = test.CreateObject("Shown later");
+        MeshRenderer hidden = later.AddComponent<MeshRenderer>();
+        hidden.Mesh = hiddenQuad;
+        hidden.Material = material;
+        later.SetActive(false);
+        test.Start();
+
+        MeshRefinement.Prepare(test.Scene);
+
+        int everywhere = MeshRefinement.Refine(shownQuad)!.TriangleCount;
+        Assert.True(MeshRefinement.RefineOrPrepared(shownQuad)!.TriangleCount < everywhere / 2);
+        Assert.Equal(everywhere, MeshRefinement.RefineOrPrepared(hiddenQuad)!.TriangleCount);
+    }
+
     private static Vector3 Centroid(Mesh mesh, int triangle)
         => (mesh.Positions[mesh.Indices[triangle * 3]] + mesh.Positions[mesh.Indices[(triangle * 3) + 1]] + mesh.Positions[mesh.Indices[(triangle * 3) + 2]]) / 3f;
 
