@@ -15,11 +15,13 @@ namespace Chamber.WindowBench;
 /// <summary>
 /// The game's pictures drawn by a plain Raylib loop. <see cref="Record"/>, called after a game frame,
 /// keeps what that frame drew, resolved to uploaded meshes, matrices, materials, textures and lights
-/// (its own copies, uploaded then, outside any timing); <see cref="DrawFrame"/> then replays the
+/// (its own copies, uploaded then, outside any timing); <see cref="DrawFrame(int, int, bool, string?)"/> then replays the
 /// recorded frames in order with the same shader, the same state changes, the same screen effect and
 /// the interface's last draw list through the same painter. No engine frame runs, nothing is looked
 /// up, sorted or culled: what is left is Raylib and the GPU. Lights and materials are read as they
-/// are when replayed (they hardly change in a match).
+/// are when replayed (they hardly change in a match). Each frame is also kept as the floor draws it:
+/// the meshes as the scene holds them (not cut finer for lighting), Raylib's default shader, no
+/// effect, the same interface.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
@@ -33,6 +35,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Engine _engine;
     private readonly Texture2D _white;
     private readonly List<RecordedDraw> _draws = new(1 << 16);
+    private readonly List<RecordedDraw> _floorDraws = new(1 << 16);
     private readonly List<RecordedFrame> _frames = new(1024);
     private readonly List<Light> _lights = new(1 << 13);
     private readonly List<Light> _frameLights = new(RenderWorld.MaxLights);
@@ -100,6 +103,7 @@ internal sealed unsafe class BareLoop : IDisposable
     {
         _frames.Clear();
         _draws.Clear();
+        _floorDraws.Clear();
         _lights.Clear();
         _next = 0;
     }
@@ -113,15 +117,30 @@ internal sealed unsafe class BareLoop : IDisposable
 
     /// <summary>
     /// Draws the next recorded frame (after the last, the first again); with <paramref name="defaultShader"/>
-    /// every mesh is drawn with Raylib's own shader (texture × colour, no light, no fog, no effect):
-    /// the floor of what a frame can cost.
+    /// every mesh is drawn as the scene holds it, not cut finer, with Raylib's own shader (texture ×
+    /// colour, no light, no fog, no effect): the floor of what a frame of these pictures can cost.
     /// </summary>
-    public void DrawFrame(int width, int height, bool defaultShader = false, string? capture = null)
+    public void DrawFrame(int width, int height, bool defaultShader = false, string? capture = null) => DrawFrame(width, height, defaultShader, defaultShader, capture);
+
+    /// <summary>
+    /// The same, choosing the shader and the meshes apart: with <paramref name="asAuthored"/> the
+    /// meshes as the scene holds them, else as the game uploads them (cut finer for lighting).
+    /// </summary>
+    public void DrawFrame(int width, int height, bool defaultShader, bool asAuthored, string? capture = null)
     {
         RecordedFrame frame = _frames[_next];
         _next = (_next + 1) % _frames.Count;
+        if (defaultShader)
+        {
+            DrawFloor(frame, width, height, asAuthored, capture);
+            return;
+        }
+
         bool single = _frames.Count == 1;
-        ReadOnlySpan<RecordedDraw> draws = CollectionsMarshal.AsSpan(_draws).Slice(frame.FirstDraw, frame.DrawCount);
+        ReadOnlySpan<RecordedDraw> draws = asAuthored
+            ? CollectionsMarshal.AsSpan(_floorDraws).Slice(frame.FirstFloorDraw, frame.FloorDrawCount)
+            : CollectionsMarshal.AsSpan(_draws).Slice(frame.FirstDraw, frame.DrawCount);
+        int opaqueCount = asAuthored ? frame.FloorOpaqueCount : frame.OpaqueCount;
         // A kept list, so that replaying allocates nothing (the host's figure counts the bench's work too).
         _frameLights.Clear();
         for (int l = 0; l < frame.LightCount; l++)
@@ -151,8 +170,8 @@ internal sealed unsafe class BareLoop : IDisposable
         LitShader shader = _vertexLit;
         for (int k = 0; k < draws.Length; k++)
         {
-            int i = single && Order is { } order ? order[k] : k;
-            if (k == frame.OpaqueCount)
+            int i = single && !asAuthored && Order is { } order ? order[k] : k;
+            if (k == opaqueCount)
             {
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -160,7 +179,7 @@ internal sealed unsafe class BareLoop : IDisposable
                 Rlgl.DisableDepthMask();
             }
 
-            if (single && Skipped[i])
+            if (single && !asAuthored && Skipped[i])
             {
                 continue;
             }
@@ -189,9 +208,82 @@ internal sealed unsafe class BareLoop : IDisposable
             }
 
             shader.SetLightsFor(draw.Bounds);
-            DrawMesh(draw.Mesh, defaultShader ? _defaultMaterial : shader.PerPixel ? _pixelMaterial : _vertexMaterial, draw.Model);
+            DrawMesh(draw.Mesh, shader.PerPixel ? _pixelMaterial : _vertexMaterial, draw.Model);
         }
 
+        Finish(frame, width, height, vignette: !SkipVignette, capture);
+    }
+
+    /// <summary>The next <see cref="DrawFrame(int, int, bool, string?)"/> draws the last frame recorded.</summary>
+    public void ReplayLast() => _next = _frames.Count - 1;
+
+    public void Dispose()
+    {
+        Release(ref _vertexMaterial);
+        Release(ref _pixelMaterial);
+        Release(ref _defaultMaterial);
+        _font.Dispose();
+        _vignette.Dispose();
+        _textures.Dispose();
+        _meshCache.Dispose();
+        _vertexLit.Dispose();
+        _pixelLit.Dispose();
+    }
+
+    private void DrawFloor(in RecordedFrame frame, int width, int height, bool asAuthored, string? capture)
+    {
+        ReadOnlySpan<RecordedDraw> draws = asAuthored
+            ? CollectionsMarshal.AsSpan(_floorDraws).Slice(frame.FirstFloorDraw, frame.FloorDrawCount)
+            : CollectionsMarshal.AsSpan(_draws).Slice(frame.FirstDraw, frame.DrawCount);
+        int opaqueCount = asAuthored ? frame.FloorOpaqueCount : frame.OpaqueCount;
+        BeginDrawing();
+        ClearBackground(frame.Background);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(frame.Projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(frame.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Material? current = null;
+        for (int i = 0; i < draws.Length; i++)
+        {
+            if (i == opaqueCount)
+            {
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+                Rlgl.DisableDepthMask();
+            }
+
+            ref readonly RecordedDraw draw = ref draws[i];
+            if (!ReferenceEquals(draw.Material, current))
+            {
+                _defaultMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = draw.Texture;
+                if (draw.Material.DoubleSided)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+
+                current = draw.Material;
+            }
+
+            DrawMesh(draw.Mesh, _defaultMaterial, draw.Model);
+        }
+
+        Finish(frame, width, height, vignette: false, capture);
+    }
+
+    /// <summary>Ends the world's states and draws the vignette (when asked) and the interface over it, then presents.</summary>
+    private void Finish(in RecordedFrame frame, int width, int height, bool vignette, string? capture)
+    {
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableColorBlend();
@@ -199,7 +291,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.DisableDepthTest();
 
         ScreenProjection.Begin(width, height);
-        if (!defaultShader && !SkipVignette)
+        if (vignette)
         {
             _vignette.Apply(frame.Effect.VignetteIntensity, width, height);
         }
@@ -223,22 +315,6 @@ internal sealed unsafe class BareLoop : IDisposable
         EndDrawing();
     }
 
-    /// <summary>The next <see cref="DrawFrame"/> draws the last frame recorded.</summary>
-    public void ReplayLast() => _next = _frames.Count - 1;
-
-    public void Dispose()
-    {
-        Release(ref _vertexMaterial);
-        Release(ref _pixelMaterial);
-        Release(ref _defaultMaterial);
-        _font.Dispose();
-        _vignette.Dispose();
-        _textures.Dispose();
-        _meshCache.Dispose();
-        _vertexLit.Dispose();
-        _pixelLit.Dispose();
-    }
-
     private static void Release(ref GpuMaterial material)
     {
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
@@ -258,7 +334,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Camera? camera = _engine.Rendering.MainCamera;
         if (camera is null)
         {
-            _frames.Add(new RecordedFrame(_draws.Count, 0, 0, _lights.Count, 0, Vector3.Zero, Matrix4x4.Identity, Matrix4x4.Identity, Color.Black, effect));
+            _frames.Add(new RecordedFrame(_draws.Count, 0, 0, _floorDraws.Count, 0, 0, _lights.Count, 0, Vector3.Zero, Matrix4x4.Identity, Matrix4x4.Identity, Color.Black, effect));
             return;
         }
 
@@ -272,7 +348,9 @@ internal sealed unsafe class BareLoop : IDisposable
 
         _engine.Rendering.CollectVisible(camera, _opaque, _transparent);
         int firstDraw = _draws.Count;
+        int firstFloorDraw = _floorDraws.Count;
         int opaqueCount = Add(_opaque, describe) - firstDraw;
+        int floorOpaqueCount = _floorDraws.Count - firstFloorDraw;
         Add(_transparent, describe);
         int firstLight = _lights.Count;
         IReadOnlyList<Light> selected = _engine.Rendering.SelectLights(camera);
@@ -283,7 +361,7 @@ internal sealed unsafe class BareLoop : IDisposable
 
         Matrix4x4 projection = RaylibSpace.ToRaylib(RaylibSpace.Perspective(camera.ViewFieldOfView, (float)width / height, camera.NearClip, camera.FarClip));
         Matrix4x4 view = RaylibSpace.ToRaylib(RaylibSpace.ViewToEye(camera.ViewMatrix));
-        _frames.Add(new RecordedFrame(firstDraw, _draws.Count - firstDraw, opaqueCount, firstLight, _lights.Count - firstLight, camera.Transform.Position, projection, view, background, effect));
+        _frames.Add(new RecordedFrame(firstDraw, _draws.Count - firstDraw, opaqueCount, firstFloorDraw, _floorDraws.Count - firstFloorDraw, floorOpaqueCount, firstLight, _lights.Count - firstLight, camera.Transform.Position, projection, view, background, effect));
     }
 
     /// <summary>Adds the draws of <paramref name="renderers"/>; returns the count of draws after them.</summary>
@@ -303,6 +381,11 @@ internal sealed unsafe class BareLoop : IDisposable
                     UploadedTriangles += part.TriangleCount;
                     _names.Add($"{renderer.Name} ({material.Name}, {(perPixel ? "pixel" : "vertex")}, {renderer.Mesh!.TriangleCount} tris, {part.TriangleCount} uploaded{(material.Transparent ? ", blended" : "")})");
                 }
+            }
+
+            foreach (GpuMesh part in _meshCache.Get(renderer.Mesh!, refined: false))
+            {
+                _floorDraws.Add(new RecordedDraw(part, model, material, texture, renderer.Bounds, perPixel));
             }
 
             if (describe)

@@ -13,11 +13,13 @@ namespace Chamber.WindowBench;
 /// off, while the built-in player plays a match at the second table. The game steps 1/60 s a frame,
 /// so every run plays the same frames; after each of its frames (outside its timing) the bare loop
 /// records what was drawn, and its rounds replay the game's last round frame by frame with the same
-/// meshes, shader, state changes, effect and interface. A third loop replays them with Raylib's
-/// default shader (no lighting, fog or effect): the floor a frame of these pictures cannot go below.
-/// Prints the medians and the game's ratio to bare.
+/// meshes, shader, state changes, effect and interface. A third loop replays them as the floor a
+/// frame of these pictures cannot go below: the meshes as authored (not cut finer for lighting),
+/// Raylib's default shader (no lighting, fog or effect), the same interface. Prints the medians and
+/// the game's ratios to bare and to the floor.
 /// Usage: Chamber.WindowBench [--frames N per round, default 300] [--rounds R, default 4] [--warmup W, default 120]
-/// [--width W --height H, default 540 x 960] [--frozen: the bare loops repeat the first moment instead
+/// [--width W --height H, default 540 x 960] [--table T, default 1: the table the match is played at]
+/// [--moment [--at FRAME, default 600]: one still moment of the match instead, see <see cref="Moment"/>] [--frozen: the bare loops repeat the first moment instead
 /// of replaying the game's frames, as this bench once did] [--check-replay FOLDER: at the end, the game's
 /// last frame and the bare loop's replay of it, compared]; or Chamber.WindowBench --shots FOLDER [--width W --height H]
 /// to write the pictures of <see cref="Shots"/> instead.
@@ -43,6 +45,11 @@ public static class Program
             return Draws.Run(width, height, Option(args, "--at", 600), Option(args, "--frames", 40), Option(args, "--rounds", 3));
         }
 
+        if (Array.IndexOf(args, "--moment") >= 0)
+        {
+            return Moment.Run(width, height, Option(args, "--table", 1), Option(args, "--at", 600), Option(args, "--frames", 200), Option(args, "--rounds", 6));
+        }
+
         int shots = Array.IndexOf(args, "--shots");
         if (shots >= 0)
         {
@@ -50,7 +57,7 @@ public static class Program
         }
 
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
-        GameScene game = SeededMatch.Open(engine);
+        GameScene game = SeededMatch.Open(engine, Math.Max(0, Option(args, "--table", 1)));
 
         using WindowHost host = SeededMatch.OpenWindow(engine, width, height, "Chamber bench");
         host.Run(stop: () => host.FramesRun >= warmup);
@@ -122,18 +129,20 @@ public static class Program
 
         double gameMedian = Median(gameFrames);
         double bareMedian = Median(bareFrames);
+        double floorMedian = Median(floorFrames);
         CultureInfo c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"window {width}x{height}, vsync off, {rounds} rounds of {frames} frames each, the bare loops {(frozen ? "repeating the first moment" : "replaying the game's frames")}"));
         Console.WriteLine(string.Create(c, $"first moment: {bare.DrawCalls} draw calls, {bare.Vertices} vertices, {bare.Triangles} triangles ({bare.UploadedTriangles} as uploaded)"));
         Console.WriteLine(string.Create(c, $"game frame   median {gameMedian:F3} ms  p99 {Percentile(gameFrames, 0.99):F3} ms"));
         Console.WriteLine(string.Create(c, $"bare raylib  median {bareMedian:F3} ms  p99 {Percentile(bareFrames, 0.99):F3} ms"));
-        Console.WriteLine(string.Create(c, $"floor (bare, Raylib's default shader, no effect)  median {Median(floorFrames):F3} ms  p99 {Percentile(floorFrames, 0.99):F3} ms"));
+        Console.WriteLine(string.Create(c, $"floor (meshes as authored, Raylib's default shader, no effect)  median {floorMedian:F3} ms  p99 {Percentile(floorFrames, 0.99):F3} ms"));
         Console.WriteLine(string.Create(c, $"ratio game / bare: {gameMedian / bareMedian:F3} ({(gameMedian / bareMedian - 1) * 100:F1} % overhead)"));
+        Console.WriteLine(string.Create(c, $"ratio game / floor: {gameMedian / floorMedian:F3}"));
         Console.WriteLine(string.Create(c, $"game update median {host.UpdateTimings.Percentile(0.5):F3} ms, draw median {host.DrawTimings.Percentile(0.5):F3} ms, {host.AllocatedBytesPerFrame:F0} bytes allocated per frame (last round)"));
         return 0;
     }
 
-    private static int Option(string[] args, string name, int fallback)
+    internal static int Option(string[] args, string name, int fallback)
     {
         int at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value > 0
@@ -141,9 +150,9 @@ public static class Program
             : fallback;
     }
 
-    private static double Median(List<double> samples) => Percentile(samples, 0.5);
+    internal static double Median(List<double> samples) => Percentile(samples, 0.5);
 
-    private static double Percentile(List<double> samples, double fraction)
+    internal static double Percentile(List<double> samples, double fraction)
     {
         if (samples.Count == 0)
         {

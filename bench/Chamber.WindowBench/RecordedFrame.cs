@@ -6,12 +6,15 @@ namespace Chamber.WindowBench;
 
 /// <summary>
 /// What one frame of the game drew, by position in the loop's lists: its draws (opaque first), the
-/// lights it handed the shader, the camera's matrices, the cleared background and the screen effect.
+/// same as the floor draws them (the meshes not cut finer), the lights it handed the shader, the camera's matrices, the cleared background and the screen effect.
 /// </summary>
 internal readonly record struct RecordedFrame(
     int FirstDraw,
     int DrawCount,
     int OpaqueCount,
+    int FirstFloorDraw,
+    int FloorDrawCount,
+    int FloorOpaqueCount,
     int FirstLight,
     int LightCount,
     Vector3 Eye,

@@ -5,19 +5,23 @@ using Chamber.Platform.Raylib;
 
 namespace Chamber.WindowBench;
 
-/// <summary>The scene the benches draw: the built-in player at the second table of a seeded run, the opening flight left out.</summary>
+/// <summary>The scene the benches draw: the built-in player at a table of a seeded run (the second unless asked), the opening flight left out.</summary>
 internal static class SeededMatch
 {
-    public static GameScene Open(Engine engine)
+    public static GameScene Open(Engine engine, int table = 1)
     {
+        SceneBuilder.BeginPaintingArt();
         GameScene game = SceneBuilder.Build(engine);
+
+        // As the game does where it builds the scene: meshes are cut for lighting before the window draws.
+        WindowHost.PrepareScene(engine.Scene);
         AutoplayPlayer.Attach(game, seed: 1);
         engine.Start();
 
         // Frames of the match itself: the run's opening flight is left out, as it is for every later match.
         game.Intro.introPrepared = false;
         game.Intro.introDecoration?.SetActive(false);
-        game.MatchFlow.StartMatchAtTable(1);
+        game.MatchFlow.StartMatchAtTable(table);
         return game;
     }
 

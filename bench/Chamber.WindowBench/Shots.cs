@@ -21,7 +21,9 @@ internal static class Shots
     {
         Directory.CreateDirectory(folder);
         using var engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        SceneBuilder.BeginPaintingArt();
         GameScene game = SceneBuilder.Build(engine);
+        WindowHost.PrepareScene(engine.Scene);
         AutoplayPlayer.Attach(game, seed: 1);
         engine.Start();
         game.MatchFlow.StartMatchAtTable(1);

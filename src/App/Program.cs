@@ -22,8 +22,11 @@ public static class Program
         StartupMarks.Mark("main");
         // The pictures take longer to paint than reading the command line and making the engine;
         // begun now, the scene's build does not wait for them. Even loading the game's code to
-        // begin them is left to the worker.
-        ThreadPool.UnsafeQueueUserWorkItem(_ => SceneBuilder.BeginPaintingArt(), null);
+        // begin them is left to the worker. A headless run draws none of them, so paints none.
+        if (Array.IndexOf(args, "--headless") < 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ => SceneBuilder.BeginPaintingArt(), null);
+        }
         CrashReport.Install(Console.Error);
         return Run(args, Console.Out, Console.Error);
     }

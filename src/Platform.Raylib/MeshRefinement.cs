@@ -7,11 +7,15 @@ namespace Chamber.Platform.Raylib;
 
 /// <summary>
 /// The world is lit per vertex, so a long edge (the felt, the floor, the table's rim, the chair's back)
-/// would show a light's pool only at its ends. Such meshes are uploaded cut finer: every edge longer
+/// would show a light's pool only at its ends. Such meshes are uploaded cut finer: an edge longer
 /// than the target is cut in half, in both triangles that share it (the decision and the midpoint
 /// depend on the edge alone, so no cracks open), until none is left. Attributes are interpolated
 /// linearly, so the picture is the same apart from the lighting, which gains the vertices it needs.
-/// A mesh that would grow past its budget is cut to a coarser target instead.
+/// A mesh that would grow past its budget is cut to a coarser target instead. Where the scene's
+/// lights are known (<see cref="Prepare"/>), only the long edges of triangles across which the
+/// light strays from its corners' interpolation are cut (see <see cref="LightVariation"/>): on
+/// llvmpipe every triangle is set up on the main thread, and most of a room's long edges lie where
+/// the light is even or absent.
 /// </summary>
 internal static class MeshRefinement
 {
@@ -29,25 +33,53 @@ internal static class MeshRefinement
     /// Cuts every mesh of <paramref name="scene"/>'s renderers lit per vertex, shown now or not yet (an
     /// object switched on in the middle of a match would otherwise be cut then, in its frame), on the
     /// calling thread, and keeps the results for <see cref="RefineOrPrepared"/>: a host calls this where
-    /// the scene is built, so that frames only upload. Nothing may change the scene meanwhile.
+    /// the scene is built, so that frames only upload. Nothing may change the scene meanwhile. A mesh
+    /// whose renderers are all shown is cut where the scene's lights (every one, on or off, as they
+    /// stand) need it at its placements; one not shown yet, whose place when shown is unknown, is cut
+    /// everywhere.
     /// </summary>
     public static void Prepare(Scene scene)
     {
         var renderers = new List<Rendering.MeshRenderer>(1024);
+        var lights = new List<Rendering.Light>(16);
         for (int i = 0; i < scene.Roots.Count; i++)
         {
             scene.Roots[i].GetComponentsInChildren(renderers, includeInactive: true);
+            scene.Roots[i].GetComponentsInChildren(lights, includeInactive: true);
         }
 
+        // Each mesh's placements, or null once one of its renderers is not shown.
+        var placements = new Dictionary<EngineMesh, List<Matrix4x4>?>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < renderers.Count; i++)
         {
             // Surfaces lit per pixel or unlit are drawn as they are (see the scene renderer).
             Rendering.MeshRenderer renderer = renderers[i];
-            if (renderer.Mesh is { } mesh && renderer.Material is { } material && !material.Unlit
-                && !LitShader.WantsPerPixel(material, renderer) && !_prepared.TryGetValue(mesh, out _))
+            if (renderer.Mesh is not { } mesh || renderer.Material is not { } material || material.Unlit
+                || LitShader.WantsPerPixel(material, renderer) || _prepared.TryGetValue(mesh, out _))
             {
-                _prepared.AddOrUpdate(mesh, new Prepared(mesh.Version, Refine(mesh)));
+                continue;
             }
+
+            bool shown = renderer.Enabled && renderer.SceneObject.ActiveInHierarchy;
+            if (!placements.TryGetValue(mesh, out List<Matrix4x4>? list))
+            {
+                list = [];
+                placements.Add(mesh, list);
+            }
+
+            if (list is null || !shown)
+            {
+                placements[mesh] = null;
+                continue;
+            }
+
+            list.Add(renderer.LocalToWorld);
+        }
+
+        foreach ((EngineMesh mesh, List<Matrix4x4>? list) in placements)
+        {
+            LightVariation? light = list is null ? null : new LightVariation(lights, list);
+            _prepared.AddOrUpdate(mesh, new Prepared(mesh.Version, Refine(mesh, light)));
         }
     }
 
@@ -55,8 +87,11 @@ internal static class MeshRefinement
     public static EngineMesh? RefineOrPrepared(EngineMesh mesh)
         => _prepared.TryGetValue(mesh, out Prepared? prepared) && prepared.Version == mesh.Version ? prepared.Refined : Refine(mesh);
 
-    /// <summary>The mesh with no edge longer than its target, or null when it has none to begin with.</summary>
-    public static EngineMesh? Refine(EngineMesh mesh)
+    /// <summary>
+    /// The mesh with no edge longer than its target (with <paramref name="light"/>, none across which
+    /// the light strays), or null when it has none to begin with or needs no cut.
+    /// </summary>
+    public static EngineMesh? Refine(EngineMesh mesh, LightVariation? light = null)
     {
         float longest = LongestEdge(mesh);
         if (!(longest > TargetEdge))
@@ -71,32 +106,62 @@ internal static class MeshRefinement
                 return null;
             }
 
-            if (TryRefine(mesh, target, mesh.TriangleCount + AddedTriangleBudget) is { } refined)
+            // The target is the one cutting everywhere would fit the budget at; with the lights known,
+            // only the triangles that need it are cut to it.
+            if (TryRefine(mesh, target, mesh.TriangleCount + AddedTriangleBudget) is { } everywhere)
             {
-                return refined;
+                EngineMesh? refined = light is null ? everywhere : TryRefine(mesh, target, int.MaxValue, light);
+                return ReferenceEquals(refined, mesh) ? null : refined;
             }
         }
     }
 
-    /// <summary>The mesh with every edge cut to at most <paramref name="target"/>, or null when that needs more than <paramref name="maximumTriangles"/>.</summary>
-    internal static EngineMesh? TryRefine(EngineMesh mesh, float target, int maximumTriangles)
+    /// <summary>
+    /// The mesh with every edge cut to at most <paramref name="target"/> (with <paramref name="light"/>,
+    /// every edge of a triangle across which the light strays), or null when that needs more than
+    /// <paramref name="maximumTriangles"/>; <paramref name="mesh"/> itself when nothing needs a cut.
+    /// </summary>
+    internal static EngineMesh? TryRefine(EngineMesh mesh, float target, int maximumTriangles, LightVariation? light = null)
     {
         var work = new Work(mesh);
         float limit = target * target;
         var triangles = new List<int>(mesh.Indices);
         var next = new List<int>(triangles.Count * 2);
+        var wanted = new HashSet<(int, int)>();
+        bool anyCut = false;
         for (int pass = 0; pass < MaximumPasses; pass++)
         {
             bool cut = false;
             next.Clear();
+            if (light is not null)
+            {
+                // Decided per edge before any triangle is split, so both triangles of an edge agree.
+                wanted.Clear();
+                for (int t = 0; t < triangles.Count; t += 3)
+                {
+                    int a = triangles[t];
+                    int b = triangles[t + 1];
+                    int c = triangles[t + 2];
+                    bool longAb = work.Length2(a, b) > limit;
+                    bool longBc = work.Length2(b, c) > limit;
+                    bool longCa = work.Length2(c, a) > limit;
+                    if ((longAb || longBc || longCa) && light.Strays(work.Position(a), work.Position(b), work.Position(c), work.Normal(a), work.Normal(b), work.Normal(c), target))
+                    {
+                        AddIf(wanted, longAb, a, b);
+                        AddIf(wanted, longBc, b, c);
+                        AddIf(wanted, longCa, c, a);
+                    }
+                }
+            }
+
             for (int t = 0; t < triangles.Count; t += 3)
             {
                 int a = triangles[t];
                 int b = triangles[t + 1];
                 int c = triangles[t + 2];
-                bool ab = work.Length2(a, b) > limit;
-                bool bc = work.Length2(b, c) > limit;
-                bool ca = work.Length2(c, a) > limit;
+                bool ab = work.Length2(a, b) > limit && (light is null || wanted.Contains(Edge(a, b)));
+                bool bc = work.Length2(b, c) > limit && (light is null || wanted.Contains(Edge(b, c)));
+                bool ca = work.Length2(c, a) > limit && (light is null || wanted.Contains(Edge(c, a)));
                 int count = (ab ? 1 : 0) + (bc ? 1 : 0) + (ca ? 1 : 0);
                 if (count == 0)
                 {
@@ -144,9 +209,21 @@ internal static class MeshRefinement
             {
                 break;
             }
+
+            anyCut = true;
         }
 
-        return work.Build([.. triangles], mesh.Name);
+        return anyCut ? work.Build([.. triangles], mesh.Name) : mesh;
+    }
+
+    private static (int, int) Edge(int a, int b) => a < b ? (a, b) : (b, a);
+
+    private static void AddIf(HashSet<(int, int)> edges, bool add, int a, int b)
+    {
+        if (add)
+        {
+            edges.Add(Edge(a, b));
+        }
     }
 
     private static float LongestEdge(EngineMesh mesh)
@@ -175,6 +252,10 @@ internal static class MeshRefinement
         private readonly Dictionary<(int, int), int> _midpoints = [];
 
         public float Length2(int a, int b) => Vector3.DistanceSquared(_positions[a], _positions[b]);
+
+        public Vector3 Position(int i) => _positions[i];
+
+        public Vector3 Normal(int i) => _normals[i];
 
         public int Midpoint(int a, int b)
         {

@@ -185,7 +185,8 @@ public static class SceneBuilder
 
     /// <summary>
     /// Starts painting the scene's pictures in the background, once per process, so that a build
-    /// that follows finds them ready; a program calls it first thing, before it knows what it will run.
+    /// and the first frames that follow find them ready; a program that will draw calls it first
+    /// thing. Without it each picture is painted when first drawn (a headless run paints none).
     /// </summary>
     public static void BeginPaintingArt() => SharedTextures.BeginPainting();
 

@@ -6,37 +6,86 @@ namespace Chamber.Platform.Rendering;
 /// An RGBA image of 8 bits per channel. Row 0 of <see cref="Rgba8"/> is the BOTTOM row, so texel
 /// (x, y) sits at texture coordinate ((x + 0.5) / Width, (y + 0.5) / Height) with v = 0 at the
 /// bottom, the same way up as mesh UVs and screen space. Whoever writes the pixels directly calls
-/// <see cref="MarkChanged"/> so that a renderer holding a copy uploads it again.
+/// <see cref="MarkChanged"/> so that a renderer holding a copy uploads it again. A texture made by
+/// <see cref="Deferred"/> is painted when something first asks for anything of it but the object
+/// itself (its pixels, size, name, sampling or version): a process that draws nothing, such as a
+/// headless run, never paints the pictures its materials hold.
 /// </summary>
 public sealed class Texture
 {
+    private readonly object? _gate;
+    private Func<Texture>? _paint;
+    private string _name;
+    private int _width;
+    private int _height;
+    private byte[] _rgba8;
+    private TextureFilter _filter = TextureFilter.Bilinear;
+    private TextureWrap _wrap = TextureWrap.Repeat;
+    private int _version;
+
     public Texture(int width, int height, string name = "texture")
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        Width = width;
-        Height = height;
-        Name = name;
-        Rgba8 = new byte[width * height * 4];
+        _width = width;
+        _height = height;
+        _name = name;
+        _rgba8 = new byte[width * height * 4];
     }
 
-    public string Name { get; set; }
+    private Texture(Func<Texture> paint)
+    {
+        _gate = new object();
+        _paint = paint;
+        _name = "";
+        _rgba8 = [];
+    }
 
-    public int Width { get; }
+    public string Name
+    {
+        get => Painted()._name;
+        set => Painted()._name = value;
+    }
 
-    public int Height { get; }
+    public int Width => Painted()._width;
+
+    public int Height => Painted()._height;
 
     /// <summary>Width × Height × 4 bytes, rows bottom to top, each texel R, G, B, A.</summary>
-    public byte[] Rgba8 { get; }
+    public byte[] Rgba8 => Painted()._rgba8;
 
-    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public TextureFilter Filter
+    {
+        get => Painted()._filter;
+        set => Painted()._filter = value;
+    }
 
-    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
+    public TextureWrap Wrap
+    {
+        get => Painted()._wrap;
+        set => Painted()._wrap = value;
+    }
 
     /// <summary>Grows on every change of the pixels.</summary>
-    public int Version { get; private set; }
+    public int Version => Painted()._version;
 
-    public void MarkChanged() => Version++;
+    /// <summary>Whether the pixels are there: false for a <see cref="Deferred"/> texture nothing has asked anything of yet.</summary>
+    public bool IsPainted => Volatile.Read(ref _paint) is null;
+
+    /// <summary>
+    /// A texture that <paramref name="paint"/> makes, called once, on whichever thread first asks the
+    /// texture for anything (others wait for it); its result becomes this texture.
+    /// </summary>
+    public static Texture Deferred(Func<Texture> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture(paint);
+    }
+
+    /// <summary>Paints a <see cref="Deferred"/> texture now, if nothing has yet.</summary>
+    public void Paint() => Painted();
+
+    public void MarkChanged() => Painted()._version++;
 
     public void SetPixel(int x, int y, Vector4 color)
     {
@@ -45,7 +94,7 @@ public sealed class Texture
         Rgba8[i + 1] = ToByte(color.Y);
         Rgba8[i + 2] = ToByte(color.Z);
         Rgba8[i + 3] = ToByte(color.W);
-        Version++;
+        _version++;
     }
 
     public Vector4 GetPixel(int x, int y)
@@ -69,7 +118,7 @@ public sealed class Texture
             Rgba8[i + 3] = a;
         }
 
-        Version++;
+        _version++;
     }
 
     public static Texture Solid(Vector4 color, int width = 1, int height = 1, string name = "solid")
@@ -177,6 +226,37 @@ public sealed class Texture
     }
 
     public override string ToString() => $"Texture '{Name}' {Width}x{Height}";
+
+    private Texture Painted()
+    {
+        if (Volatile.Read(ref _paint) is not null)
+        {
+            PaintOnce();
+        }
+
+        return this;
+    }
+
+    private void PaintOnce()
+    {
+        lock (_gate!)
+        {
+            if (_paint is not { } paint)
+            {
+                return;
+            }
+
+            Texture made = paint();
+            _name = made.Name;
+            _width = made.Width;
+            _height = made.Height;
+            _rgba8 = made.Rgba8;
+            _filter = made.Filter;
+            _wrap = made.Wrap;
+            _version = made.Version + 1;
+            Volatile.Write(ref _paint, null);
+        }
+    }
 
     private int IndexOf(int x, int y)
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Chamber.Platform.Raylib;
 using Chamber.Platform.Rendering;
+using Chamber.Platform.SceneGraph;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Window;
 
@@ -92,6 +94,107 @@ public sealed class MeshRefinementTests
     public void A_mesh_with_short_edges_is_left_alone()
     {
         Assert.Null(MeshRefinement.Refine(Quad(0.05f, 0.05f)));
+    }
+
+    [Theory]
+    [InlineData(2f, 1.2f, true)] // the pool falls on the quad: cut where it is
+    [InlineData(30f, 1.2f, false)] // out of reach: the light is the same everywhere (none), nothing is cut
+    public void With_the_lights_known_only_the_triangles_the_light_changes_across_are_cut(float height, float range, bool cut)
+    {
+        using var test = new TestEngine();
+        SceneObject lamp = test.CreateObject("Lamp");
+        lamp.Transform.LocalPosition = new Vector3(3f, height, 3f);
+        lamp.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Light light = lamp.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Range = height + range;
+        light.SpotAngle = 50f;
+        light.InnerSpotAngle = 30f;
+        test.Start();
+        var variation = new LightVariation([light], [Matrix4x4.Identity]);
+        Mesh quad = Quad(6f, 6f);
+
+        Mesh? refined = MeshRefinement.Refine(quad, variation);
+
+        if (!cut)
+        {
+            Assert.Null(refined);
+            return;
+        }
+
+        Assert.NotNull(refined);
+        Mesh everywhere = MeshRefinement.Refine(quad)!;
+        Assert.True(refined.TriangleCount < everywhere.TriangleCount / 2, $"{refined.TriangleCount} triangles, {everywhere.TriangleCount} cut everywhere");
+        float farLongest = 0f;
+        var edges = new HashSet<(int, int)>();
+        for (int t = 0; t < refined.TriangleCount; t++)
+        {
+            int a = refined.Indices[t * 3];
+            int b = refined.Indices[(t * 3) + 1];
+            int c = refined.Indices[(t * 3) + 2];
+            Vector3 pa = refined.Positions[a];
+            Vector3 pb = refined.Positions[b];
+            Vector3 pc = refined.Positions[c];
+            float longest = MathF.Max(Vector3.Distance(pa, pb), MathF.Max(Vector3.Distance(pb, pc), Vector3.Distance(pc, pa)));
+            Vector3 centre = Centroid(refined, t);
+            if (Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(3f, 3f)) > 2.5f)
+            {
+                farLongest = MathF.Max(farLongest, longest);
+            }
+
+            // What is left long is lit right: its edges' midpoints get the light their ends' interpolation gives.
+            if (longest >= 1f)
+            {
+                Assert.False(variation.Strays(pa, pb, pc, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, float.MaxValue), $"triangle {t} around {centre} is long and the light strays across it");
+            }
+
+            Assert.True(edges.Add((a, b)) && edges.Add((b, c)) && edges.Add((c, a)), $"triangle {t} repeats an edge");
+        }
+
+        // The corners, where no light reaches, keep long edges.
+        Assert.True(farLongest >= 1f, $"longest edge far from the pool {farLongest}");
+
+        // No crack: an edge inside the quad is met once each way (a T-junction leaves one side unmatched).
+        Assert.All(
+            edges.Where(edge => !edges.Contains((edge.Item2, edge.Item1))),
+            edge =>
+            {
+                Vector3 p = refined.Positions[edge.Item1];
+                Vector3 q = refined.Positions[edge.Item2];
+                Assert.True((p.X == 0f && q.X == 0f) || (p.X == 6f && q.X == 6f) || (p.Z == 0f && q.Z == 0f) || (p.Z == 6f && q.Z == 6f), $"edge {p} to {q} has no twin inside the quad");
+            });
+    }
+
+    [Fact]
+    public void A_prepared_scene_cuts_a_shown_mesh_where_its_light_changes_and_one_not_shown_yet_everywhere()
+    {
+        using var test = new TestEngine();
+        SceneObject lamp = test.CreateObject("Lamp");
+        lamp.Transform.LocalPosition = new Vector3(3f, 2f, 3f);
+        lamp.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Light light = lamp.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Range = 3.2f;
+        light.SpotAngle = 50f;
+        light.InnerSpotAngle = 30f;
+        Mesh shownQuad = Quad(6f, 6f);
+        Mesh hiddenQuad = Quad(6f, 6f);
+        var material = new Material("floor");
+        MeshRenderer shown = test.CreateObject("Floor").AddComponent<MeshRenderer>();
+        shown.Mesh = shownQuad;
+        shown.Material = material;
+        SceneObject later = test.CreateObject("Shown later");
+        MeshRenderer hidden = later.AddComponent<MeshRenderer>();
+        hidden.Mesh = hiddenQuad;
+        hidden.Material = material;
+        later.SetActive(false);
+        test.Start();
+
+        MeshRefinement.Prepare(test.Scene);
+
+        int everywhere = MeshRefinement.Refine(shownQuad)!.TriangleCount;
+        Assert.True(MeshRefinement.RefineOrPrepared(shownQuad)!.TriangleCount < everywhere / 2);
+        Assert.Equal(everywhere, MeshRefinement.RefineOrPrepared(hiddenQuad)!.TriangleCount);
     }
 
     private static Vector3 Centroid(Mesh mesh, int triangle)

@@ -19,6 +19,44 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void A_deferred_texture_is_painted_once_when_first_asked_for_anything_and_then_is_what_was_painted()
+    {
+        int painted = 0;
+        Texture texture = Texture.Deferred(() =>
+        {
+            Interlocked.Increment(ref painted);
+            Thread.Sleep(20);
+            return WithSampling(Texture.Noise(16, 8, seed: 3, Vector4.Zero, Vector4.One, name: "grain"));
+        });
+
+        Assert.False(texture.IsPainted);
+        Assert.Equal(0, painted);
+
+        // Asked from several threads at once: one paints, the others wait for it.
+        int[] widths = new int[4];
+        Parallel.For(0, widths.Length, i => widths[i] = texture.Width);
+
+        Assert.Equal(1, painted);
+        Assert.True(texture.IsPainted);
+        Assert.All(widths, width => Assert.Equal(16, width));
+        Texture expected = Texture.Noise(16, 8, seed: 3, Vector4.Zero, Vector4.One);
+        Assert.Equal(expected.Rgba8, texture.Rgba8);
+        Assert.Equal(("grain", 8, TextureFilter.Point, TextureWrap.Clamp), (texture.Name, texture.Height, texture.Filter, texture.Wrap));
+
+        // A renderer that copied it before (version 0 of an empty texture) sees a change.
+        Assert.True(texture.Version > 0);
+        texture.SetPixel(0, 0, Vector4.One);
+        Assert.Equal(1, painted);
+    }
+
+    private static Texture WithSampling(Texture texture)
+    {
+        texture.Filter = TextureFilter.Point;
+        texture.Wrap = TextureWrap.Clamp;
+        return texture;
+    }
+
+    [Fact]
     public void The_checker_starts_with_the_first_colour_in_the_bottom_left_cell()
     {
         Texture texture = Texture.Checker(8, 8, 4, Vector4.One, Vector4.Zero);
