@@ -27,6 +27,7 @@ public static class Program
         {
             ThreadPool.UnsafeQueueUserWorkItem(_ => SceneBuilder.BeginPaintingArt(), null);
         }
+
         CrashReport.Install(Console.Error);
         return Run(args, Console.Out, Console.Error);
     }

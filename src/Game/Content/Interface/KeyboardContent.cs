@@ -1,9 +1,10 @@
 using Chamber.Game.Economy;
+using Chamber.Game.Interactables;
 using Chamber.Platform;
 
 namespace Chamber.Game.Content;
 
-/// <summary>The keyboard's shortcuts over the subtitle panel and the menu.</summary>
+/// <summary>The keyboard's shortcuts over the subtitle panel and the menu, and its hands at the table.</summary>
 public static class KeyboardContent
 {
     public static KeyboardShortcuts Build(Engine engine, GameScene scene)
@@ -17,6 +18,13 @@ public static class KeyboardContent
         keys.leftArrow = scene.Menu.LeftArrow;
         keys.rightArrow = scene.Menu.RightArrow;
         keys.cards = [.. scene.Menu.Cards];
+
+        KeyboardTableControls table = keys.SceneObject.AddComponent<KeyboardTableControls>();
+        table.pointer = scene.Interaction.Pointer;
+        table.aim = scene.Interaction.ShotgunAim;
+        table.gunCollider = scene.Shotgun.Collider;
+        table.cam = scene.MainCamera;
+        table.playerSlots = [.. scene.ItemParts.PlayerSlots];
         return keys;
     }
 }

@@ -26,7 +26,8 @@ public static class PauseContent
         "Beer racks out the shell in the chamber. Cigarettes give back a heart. " +
         "The glass shows the shell in the chamber. The saw makes the next live shot take two hearts. " +
         "Handcuffs make the Dealer miss his next turn.\n\n" +
-        "Take his hearts before he takes yours. Escape pauses; F11 is full screen.";
+        "Keys: hold Up to aim at him, Down at yourself; 1 to 8 take items; Enter, Space, Y and N answer.\n\n" +
+        "Take his hearts before he takes yours. Escape goes back; F11 is full screen.";
 
     private static readonly Vector4 _backdrop = new(0.04f, 0.035f, 0.03f, 0.8f);
     private static readonly Vector4 _brass = new(0.72f, 0.56f, 0.26f, 1f);
@@ -85,7 +86,7 @@ public static class PauseContent
         SceneObject howTo = Page(world, "HowToPlayPage", card.Transform, "How to play");
         RectTransform bodyRect = world.CreateObject("Body", howTo.Transform).AddComponent<RectTransform>();
         bodyRect.Pin(new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, 560f), new Vector2(840f, 1080f));
-        Text body = Label(bodyRect, HowToPlayText, 34f, _ink, TextAnchor.UpperLeft);
+        Text body = Label(bodyRect, HowToPlayText, 32f, _ink, TextAnchor.UpperLeft);
         body.LineSpacing = 1.05f;
         PauseButton howToBack = Button(world, "Back", howTo.Transform, new Vector2(0f, BackY), _buttonSize, "Back", 52f);
 

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Chamber.Game.Items;
+using Chamber.Platform.Input;
+using Chamber.Platform.Physics;
+using Chamber.Platform.Rendering;
+using Chamber.Platform.SceneGraph;
+
+namespace Chamber.Game.Interactables;
+
+/// <summary>
+/// The player's turn with the keyboard, played through a finger of its own as a touch screen
+/// would: holding Up takes the gun and aims it at the Dealer, holding Down at oneself, and the shot
+/// goes off once the ring fills (letting go of the key first puts the gun down); the number keys 1
+/// to 8 press the player's items in slot order.
+/// </summary>
+public sealed class KeyboardTableControls : Component
+{
+    /// <summary>The finger the keyboard presses with: not the mouse's, which the window feeds every frame.</summary>
+    public const int Finger = 7;
+
+    // Frames the gun may take to answer the press before the keyboard gives up on it.
+    private const int TakeFrames = 4;
+
+    [SceneReference]
+    public WorldPointer pointer = null!;
+
+    [SceneReference]
+    public ShotgunAim aim = null!;
+
+    [SceneReference]
+    public BoxCollider gunCollider = null!;
+
+    [SceneReference]
+    public Camera cam = null!;
+
+    /// <summary>The player's item places, in the order the number keys name them.</summary>
+    public ItemSlot[] playerSlots = [];
+
+    private State _state;
+    private bool _atDealer;
+    private int _frames;
+    private Vector2 _at;
+
+    private enum State
+    {
+        Idle,
+        Taking,
+        Aiming,
+        Tapping,
+    }
+
+    protected override void OnUpdate()
+    {
+        InputState input = Engine.Input;
+        switch (_state)
+        {
+            case State.Idle:
+                if (Engine.Ui.FocusedField is null && pointer.InteractionMode && pointer.CurrentInteractable is null)
+                {
+                    TakeGun(input);
+                    PressItem(input);
+                }
+
+                break;
+            case State.Taking:
+                if (pointer.CurrentInteractable == aim)
+                {
+                    _state = State.Aiming;
+                    Aim(input);
+                }
+                else if (++_frames > TakeFrames)
+                {
+                    Lift();
+                }
+
+                break;
+            case State.Aiming:
+                Aim(input);
+                break;
+            case State.Tapping:
+                Lift();
+                break;
+        }
+    }
+
+    private void TakeGun(InputState input)
+    {
+        bool up = input.GetKeyDown(Key.Up);
+        if ((!up && !input.GetKeyDown(Key.Down)) || aim.InteractionIsForbidden || aim.LerpState < 1f || !OnScreen(gunCollider.Bounds.Center, out Vector2 gun))
+        {
+            return;
+        }
+
+        _atDealer = up;
+        _frames = 0;
+        Press(gun, State.Taking);
+    }
+
+    private void Aim(InputState input)
+    {
+        // The key let go, or the gun gone from the hand (fired, or put down by the game): lift the finger.
+        if (!input.GetKey(_atDealer ? Key.Up : Key.Down) || pointer.CurrentInteractable != aim)
+        {
+            Lift();
+            return;
+        }
+
+        float threshold = Math.Clamp(aim.toSelfTreshold, 0.05f, 0.95f);
+        float height = _atDealer ? threshold + ((1f - threshold) * 0.55f) : threshold * 0.4f;
+        Press(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * height), State.Aiming);
+    }
+
+    private void PressItem(InputState input)
+    {
+        foreach (char typed in input.TypedCharacters)
+        {
+            int number = typed - '1';
+            if (number < 0 || number >= playerSlots.Length || number >= 8)
+            {
+                continue;
+            }
+
+            if (playerSlots[number].Selected is { } item && item.SceneObject.ActiveInHierarchy && item.LerpState >= 1f && !item.InteractionIsForbidden
+                && OnScreen(Centre(item), out Vector2 at))
+            {
+                Press(at, State.Tapping);
+                return;
+            }
+        }
+    }
+
+    private void Press(Vector2 at, State next)
+    {
+        _at = at;
+        _state = next;
+        Engine.Input.FeedPointer(Finger, at, pressed: true);
+    }
+
+    private void Lift()
+    {
+        Engine.Input.FeedPointer(Finger, _at, pressed: false);
+        _state = State.Idle;
+    }
+
+    private static Vector3 Centre(Item item) => (item.myCollider ?? item.GetComponentInChildren<Collider>())?.Bounds.Center ?? item.Transform.Position;
+
+    private bool OnScreen(Vector3 world, out Vector2 at)
+    {
+        Vector3 point = cam.WorldToScreenPoint(world);
+        at = new Vector2(point.X, point.Y);
+        return point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X <= Engine.Screen.Width && point.Y <= Engine.Screen.Height;
+    }
+}

@@ -1,0 +1,81 @@
+using Chamber.Game.Content;
+using Chamber.Game.Interactables;
+using Chamber.Game.Match;
+using Chamber.Platform.Input;
+using Chamber.Tests.Game.Items;
+
+namespace Chamber.Tests.Game.Interactables;
+
+/// <summary>The player's turn with keys alone, fed through the engine's input as a keyboard would.</summary>
+[Collection("Scene")]
+public sealed class KeyboardTableControlsTests
+{
+    [Theory]
+    [InlineData(Key.Up, false)]
+    [InlineData(Key.Down, true)]
+    public void Holding_up_or_down_takes_the_gun_aims_it_and_fires_once_the_ring_fills(Key key, bool atSelf)
+    {
+        using var game = new GameTestScene();
+        InteractionModel shotgun = game.Scene.Interaction;
+        var hand = new ShotgunHand(game, shotgun);
+        hand.CountShots();
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        game.Scene.ShellsOrder.shells.AddRange([false, false, false]);
+        shotgun.Pointer.InteractionMode = true;
+        Assert.True(hand.WaitUntilRisen());
+        bool? aimedAtSelf = null;
+        shotgun.ShotgunAim.afterShootEvent.AddListener(() => aimedAtSelf = SharedInfoManager.AimToPlayer);
+
+        game.Engine.Input.FeedKey(key, true);
+        game.StepUntil(() => hand.Shots > 0, because: "the held key fires the gun", seconds: shotgun.ShotgunAim.aimingTime + 2);
+        game.Engine.Input.FeedKey(key, false);
+        game.Step(5);
+
+        Assert.Equal(1, hand.Shots);
+        Assert.Equal(atSelf, aimedAtSelf);
+        Assert.False(game.Engine.Input.TryGetTouch(KeyboardTableControls.Finger, out _));
+    }
+
+    [Fact]
+    public void Letting_go_of_the_key_before_the_ring_fills_puts_the_gun_down_unfired()
+    {
+        using var game = new GameTestScene();
+        InteractionModel shotgun = game.Scene.Interaction;
+        var hand = new ShotgunHand(game, shotgun);
+        hand.CountShots();
+        shotgun.Pointer.InteractionMode = true;
+        Assert.True(hand.WaitUntilRisen());
+
+        game.Engine.Input.FeedKey(Key.Up, true);
+        game.Step(20);
+        Assert.Same(shotgun.ShotgunAim, shotgun.Pointer.CurrentInteractable);
+        game.Engine.Input.FeedKey(Key.Up, false);
+        game.Step(5);
+
+        Assert.Equal(0, hand.Shots);
+        Assert.Null(shotgun.Pointer.CurrentInteractable);
+    }
+
+    [Fact]
+    public void A_number_key_takes_the_item_in_that_slot_and_the_keyboard_answers_its_question()
+    {
+        using var rig = new ItemRig();
+        rig.Load(true, false, true);
+        rig.Player.Health = 3;
+        Item item = rig.Deal(2, Item.ItemType.Cigarette);
+        int used = 0;
+        item.Used += () => used++;
+        rig.Pointer.InteractionMode = true;
+        rig.StepUntil(() => item.LerpState == 1f, because: "the item reaches the hand");
+
+        rig.Game.Engine.Input.FeedCharacter('3');
+        rig.Step(3);
+        Assert.Same(item, rig.Pointer.CurrentInteractable);
+        rig.StepUntil(() => rig.Subtitle.applyButton.background.SceneObject.ActiveInHierarchy, because: "the item's question shows");
+
+        rig.Game.Engine.Input.FeedCharacter('y');
+        rig.Step();
+        rig.StepUntil(() => used > 0, because: "the item's use comes");
+        Assert.Equal(4, rig.Player.Health);
+    }
+}
