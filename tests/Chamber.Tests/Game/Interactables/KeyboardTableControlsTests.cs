@@ -1,8 +1,10 @@
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
+using Chamber.Game.Presentation;
 using Chamber.Platform.Input;
 using Chamber.Tests.Game.Items;
+using Chamber.Tests.Game.Match;
 
 namespace Chamber.Tests.Game.Interactables;
 
@@ -34,6 +36,69 @@ public sealed class KeyboardTableControlsTests
         Assert.Equal(1, hand.Shots);
         Assert.Equal(atSelf, aimedAtSelf);
         Assert.False(game.Engine.Input.TryGetTouch(KeyboardTableControls.Finger, out _));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_whole_match_is_played_to_its_result_with_keys_alone(int seed)
+    {
+        // No advertisement fills: an ad is closed with the mouse, which this player does not touch.
+        using var game = new MatchFlowScene(seed, adFillRate: 0);
+        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        game.Scene.MatchFlow.StartMatchAtTable(0);
+        InteractionModel shotgun = game.Scene.Interaction;
+        var input = game.Engine.Input;
+        int shots = 0;
+        shotgun.ShotgunAim.afterShootEvent.AddListener(() => shots++);
+        int frame = 0;
+        int heldSince = 0;
+        bool holding = false;
+
+        // A keyboard player: Enter past every line, N to every offer, and on its turn Up held until the shot.
+        bool Play()
+        {
+            frame++;
+            Subtitle subtitle = game.Scene.Subtitle;
+            if (holding)
+            {
+                if (shotgun.Pointer.CurrentInteractable != shotgun.ShotgunAim && frame > heldSince + 3)
+                {
+                    input.FeedKey(Key.Up, false);
+                    holding = false;
+                }
+
+                return false;
+            }
+
+            // A key fed down is fed up again the next frame, so every press is a fresh one.
+            bool press = frame % 2 == 0;
+            input.FeedKey(Key.Enter, false);
+            if (subtitle.SceneObject.ActiveSelf)
+            {
+                if (press && subtitle.singleButton.background.SceneObject.ActiveInHierarchy)
+                {
+                    input.FeedKey(Key.Enter, true);
+                }
+                else if (press && subtitle.discardButton.background.SceneObject.ActiveInHierarchy)
+                {
+                    input.FeedCharacter('n');
+                }
+            }
+            else if (shotgun.Pointer.InteractionMode && shotgun.ShotgunAim.LerpState == 1f && game.Presentation.CameraRig.IsReady)
+            {
+                holding = true;
+                heldSince = frame;
+                input.FeedKey(Key.Up, true);
+            }
+
+            return false;
+        }
+
+        game.Driver.StepUntil(() => game.Scene.CompletedMatches == 1, 60 * 30, "the match ends with keys alone", Play);
+        Assert.True(shots > 0, "the keyboard never fired");
+        Assert.Equal(1f, game.Scene.Wins.Value + game.Scene.Fails.Value);
+        Assert.Equal(0, game.Engine.ExceptionCount);
     }
 
     [Fact]
