@@ -26,6 +26,20 @@ internal sealed class InputFeeder(InputState input)
         (Key.F11, KeyboardKey.F11),
     ];
 
+    private static readonly (PadButton Button, GamepadButton Raylib)[] _padButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Up, GamepadButton.LeftFaceUp),
+        (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft),
+        (PadButton.Right, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+    ];
+
     private readonly InputState _input = input;
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _wasDown = new bool[Enum.GetValues<Key>().Length];
@@ -84,6 +98,33 @@ internal sealed class InputFeeder(InputState input)
         for (int k = 1; k < _down.Length; k++)
         {
             _input.FeedKey((Key)k, _down[k]);
+        }
+
+        FeedPad();
+    }
+
+    /// <summary>The first gamepad, if one is connected: its buttons, sticks (Y turned to point up) and right trigger (Raylib's -1..1 as 0..1).</summary>
+    private void FeedPad()
+    {
+        bool connected = IsGamepadAvailable(0);
+        if (!connected)
+        {
+            _input.FeedPad(false, Vector2.Zero, Vector2.Zero, 0f);
+            foreach ((PadButton button, _) in _padButtons)
+            {
+                _input.FeedPadButton(button, false);
+            }
+
+            return;
+        }
+
+        var left = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        var right = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.RightX), -GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        float trigger = (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        _input.FeedPad(true, left, right, trigger);
+        foreach ((PadButton button, GamepadButton raylibButton) in _padButtons)
+        {
+            _input.FeedPadButton(button, IsGamepadButtonDown(0, raylibButton));
         }
     }
 

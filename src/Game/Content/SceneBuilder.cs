@@ -178,8 +178,8 @@ public static class SceneBuilder
         // The menu's links to the dressing room and to how to play: Interface/MenuLinksContent.cs.
         MenuLinksContent.Build(built);
 
-        // The keyboard's way through the lines and the menu: Interface/KeyboardContent.cs.
-        KeyboardContent.Build(engine, built);
+        // The keyboard's way through the lines and the menu: Interface/ControlsContent.cs.
+        ControlsContent.Build(engine, built);
         return built;
     }
 

@@ -106,7 +106,9 @@ public sealed class PauseMenu : Component
     {
         // Key presses are counted once a frame however often the key went down, so a burst of
         // Escapes is one toggle.
-        if (Engine.Input.GetKeyDown(Key.Escape))
+        // The pad's Start is Escape; its B goes back while the panel is up.
+        InputState input = Engine.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || (IsPaused && input.GetPadButtonDown(PadButton.B)))
         {
             // Back one level: from a page to the panel (or out, for a page opened alone), from the panel to the game.
             if (!IsPaused)

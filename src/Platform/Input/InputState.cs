@@ -27,8 +27,15 @@ public sealed class InputState
     private readonly bool[] _previousKeys = new bool[Enum.GetValues<Key>().Length];
     private readonly int[] _fedPresses = new int[Enum.GetValues<Key>().Length];
     private readonly int[] _presses = new int[Enum.GetValues<Key>().Length];
+    private readonly bool[] _fedPad = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _pad = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _previousPad = new bool[Enum.GetValues<PadButton>().Length];
     private int _fedTypedCount;
     private int _typedCount;
+    private bool _fedPadConnected;
+    private Vector2 _fedLeftStick;
+    private Vector2 _fedRightStick;
+    private float _fedRightTrigger;
 
     /// <summary>Whether a mouse is attached; the window host sets it.</summary>
     public bool MousePresent { get; set; }
@@ -54,6 +61,22 @@ public sealed class InputState
     public bool GetMouseButtonDown(int button) => button == 0 && TryGetTouch(0, out Touch t) && t.Phase == TouchPhase.Began;
 
     public bool GetMouseButtonUp(int button) => button == 0 && TryGetTouch(0, out Touch t) && t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+
+    /// <summary>Whether a gamepad is connected (the first one; the game reads one pad).</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The pad's left stick, each axis -1..1, X to the right and Y up.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>The pad's right stick, each axis -1..1, X to the right and Y up.</summary>
+    public Vector2 RightStick { get; private set; }
+
+    /// <summary>How far the pad's right trigger is pulled, 0..1.</summary>
+    public float RightTrigger { get; private set; }
+
+    public bool GetPadButton(PadButton button) => _pad[(int)button];
+
+    public bool GetPadButtonDown(PadButton button) => _pad[(int)button] && !_previousPad[(int)button];
 
     public bool GetKey(Key key) => _keys[(int)key];
 
@@ -125,6 +148,23 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Host side: whether a pad is there, and where its sticks and right trigger stand (clamped to their ranges).</summary>
+    public void FeedPad(bool connected, Vector2 leftStick, Vector2 rightStick, float rightTrigger)
+    {
+        _fedPadConnected = connected;
+        _fedLeftStick = Vector2.Clamp(leftStick, -Vector2.One, Vector2.One);
+        _fedRightStick = Vector2.Clamp(rightStick, -Vector2.One, Vector2.One);
+        _fedRightTrigger = Math.Clamp(rightTrigger, 0f, 1f);
+    }
+
+    public void FeedPadButton(PadButton button, bool down)
+    {
+        if ((uint)button < (uint)_fedPad.Length)
+        {
+            _fedPad[(int)button] = down;
+        }
+    }
+
     /// <summary>Turns what was fed since the last frame into this frame's touches, characters and keys.</summary>
     internal void BeginFrame()
     {
@@ -159,5 +199,12 @@ public sealed class InputState
         Array.Copy(_fedKeys, _keys, _keys.Length);
         Array.Copy(_fedPresses, _presses, _presses.Length);
         Array.Clear(_fedPresses);
+
+        PadConnected = _fedPadConnected;
+        LeftStick = _fedLeftStick;
+        RightStick = _fedRightStick;
+        RightTrigger = _fedRightTrigger;
+        Array.Copy(_pad, _previousPad, _pad.Length);
+        Array.Copy(_fedPad, _pad, _pad.Length);
     }
 }

@@ -26,8 +26,15 @@ public static class PauseContent
         "Beer racks out the shell in the chamber. Cigarettes give back a heart. " +
         "The glass shows the shell in the chamber. The saw makes the next live shot take two hearts. " +
         "Handcuffs make the Dealer miss his next turn.\n\n" +
-        "Keys: hold Up to aim at him, Down at yourself; 1 to 8 take items; Enter, Space, Y and N answer.\n\n" +
+        KeysLine + "\n\n" +
         "Take his hearts before he takes yours. Escape goes back; F11 is full screen.";
+
+    /// <summary>The page with a gamepad connected: the same, with the pad's buttons for the keys.</summary>
+    public static string HowToPlayPadText { get; } = HowToPlayText.Replace(KeysLine, PadLine, StringComparison.Ordinal);
+
+    private const string KeysLine = "Keys: hold Up to aim at him, Down at yourself; 1 to 8 take items; Enter, Space, Y and N answer.";
+
+    private const string PadLine = "Pad: hold the right trigger, stick up at him or down at you; A answers, B goes back, the d-pad moves.";
 
     private static readonly Vector4 _backdrop = new(0.04f, 0.035f, 0.03f, 0.8f);
     private static readonly Vector4 _brass = new(0.72f, 0.56f, 0.26f, 1f);
@@ -88,6 +95,10 @@ public static class PauseContent
         bodyRect.Pin(new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, 560f), new Vector2(840f, 1080f));
         Text body = Label(bodyRect, HowToPlayText, 32f, _ink, TextAnchor.UpperLeft);
         body.LineSpacing = 1.05f;
+        HowToPlayControls controls = howTo.AddComponent<HowToPlayControls>();
+        controls.body = body;
+        controls.keyboardText = HowToPlayText;
+        controls.padText = HowToPlayPadText;
         PauseButton howToBack = Button(world, "Back", howTo.Transform, new Vector2(0f, BackY), _buttonSize, "Back", 52f);
 
         PauseMenu menu = root.AddComponent<PauseMenu>();

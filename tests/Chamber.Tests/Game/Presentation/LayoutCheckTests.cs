@@ -8,6 +8,7 @@ using Chamber.Platform.Physics;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 using Chamber.Tests.Game.Match;
+using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Presentation;
 
@@ -35,6 +36,9 @@ public sealed class LayoutCheckTests
         Pause,
         Settings,
         HowToPlay,
+
+        /// <summary>How to play with a gamepad connected: the page names the pad's buttons.</summary>
+        HowToPlayWithPad,
         DressingRoom,
     }
 
@@ -66,6 +70,7 @@ public sealed class LayoutCheckTests
     [InlineData(Screen.Pause)]
     [InlineData(Screen.Settings)]
     [InlineData(Screen.HowToPlay)]
+    [InlineData(Screen.HowToPlayWithPad)]
     [InlineData(Screen.DressingRoom)]
     public void Every_screen_is_whole_and_readable_in_every_window_shape(Screen screen)
     {
@@ -171,19 +176,24 @@ public sealed class LayoutCheckTests
                 game.Step(6 * 60);
                 Assert.True(game.Engine.Ads.TryGetCloseButton(out _), "the ad offers no way out yet");
                 return nothing;
-            case Screen.Pause or Screen.Settings or Screen.HowToPlay:
+            case Screen.Pause or Screen.Settings or Screen.HowToPlay or Screen.HowToPlayWithPad:
                 ReachPlayersTurn(game);
                 Assert.True(game.Scene.Pause.Menu.Pause());
                 if (screen == Screen.Settings)
                 {
                     game.Press(game.Scene.Pause.Settings.GetComponent<Image>()!);
                 }
-                else if (screen == Screen.HowToPlay)
+                else if (screen is Screen.HowToPlay or Screen.HowToPlayWithPad)
                 {
+                    game.Engine.Input.FeedPad(screen == Screen.HowToPlayWithPad, Vector2.Zero, Vector2.Zero, 0f);
                     game.Press(game.Scene.Pause.HowToPlay.GetComponent<Image>()!);
                 }
 
                 game.Step(10);
+                if (screen == Screen.HowToPlayWithPad)
+                {
+                    Assert.True(DrawnInterface.ShowsTextStartingWith(game.Engine, "Pad: hold the right trigger"), "the page does not name the pad's buttons");
+                }
                 return nothing;
             case Screen.DressingRoom:
                 game.StepUntil(() => menu.Menu.IsOpen && menu.Panel.rectTransform!.AnchoredPosition == Vector2.Zero, because: "the menu slides in");

@@ -8,15 +8,19 @@ using Chamber.Platform.SceneGraph;
 namespace Chamber.Game.Interactables;
 
 /// <summary>
-/// The player's turn with the keyboard, played through a finger of its own as a touch screen
-/// would: holding Up takes the gun and aims it at the Dealer, holding Down at oneself, and the shot
-/// goes off once the ring fills (letting go of the key first puts the gun down); the number keys 1
-/// to 8 press the player's items in slot order.
+/// The player's turn with the keyboard or a gamepad, played through a finger of its own as a touch
+/// screen would: holding Up (or the pad's right trigger with the right stick up) takes the gun and
+/// aims it at the Dealer, holding Down (or the trigger with the stick down) at oneself, and the
+/// shot goes off once the ring fills (letting go first puts the gun down); the number keys 1 to 8
+/// press the player's items in slot order.
 /// </summary>
-public sealed class KeyboardTableControls : Component
+public sealed class TableControls : Component
 {
     /// <summary>The finger the keyboard presses with: not the mouse's, which the window feeds every frame.</summary>
     public const int Finger = 7;
+
+    /// <summary>How far the trigger must be pulled, and the right stick pushed up or down, to hold an aim.</summary>
+    public const float PadHold = 0.5f;
 
     // Frames the gun may take to answer the press before the keyboard gives up on it.
     private const int TakeFrames = 4;
@@ -37,6 +41,8 @@ public sealed class KeyboardTableControls : Component
     public ItemSlot[] playerSlots = [];
 
     private State _state;
+    private bool _dealerHeldBefore;
+    private bool _selfHeldBefore;
     private bool _atDealer;
     private int _frames;
     private Vector2 _at;
@@ -81,12 +87,23 @@ public sealed class KeyboardTableControls : Component
                 Lift();
                 break;
         }
+
+        _dealerHeldBefore = AtDealerHeld(input);
+        _selfHeldBefore = AtSelfHeld(input);
     }
+
+    private static bool AtDealerHeld(InputState input)
+        => input.GetKey(Key.Up) || (input.RightTrigger >= PadHold && input.RightStick.Y >= PadHold);
+
+    private static bool AtSelfHeld(InputState input)
+        => input.GetKey(Key.Down) || (input.RightTrigger >= PadHold && input.RightStick.Y <= -PadHold);
 
     private void TakeGun(InputState input)
     {
-        bool up = input.GetKeyDown(Key.Up);
-        if ((!up && !input.GetKeyDown(Key.Down)) || aim.InteractionIsForbidden || aim.LerpState < 1f || !OnScreen(gunCollider.Bounds.Center, out Vector2 gun))
+        // Only a hold that begins now takes the gun: one kept from the last shot does not fire again.
+        bool up = AtDealerHeld(input) && !_dealerHeldBefore;
+        bool down = AtSelfHeld(input) && !_selfHeldBefore;
+        if ((!up && !down) || aim.InteractionIsForbidden || aim.LerpState < 1f || !OnScreen(gunCollider.Bounds.Center, out Vector2 gun))
         {
             return;
         }
@@ -99,7 +116,7 @@ public sealed class KeyboardTableControls : Component
     private void Aim(InputState input)
     {
         // The key let go, or the gun gone from the hand (fired, or put down by the game): lift the finger.
-        if (!input.GetKey(_atDealer ? Key.Up : Key.Down) || pointer.CurrentInteractable != aim)
+        if (!(_atDealer ? AtDealerHeld(input) : AtSelfHeld(input)) || pointer.CurrentInteractable != aim)
         {
             Lift();
             return;

@@ -5,13 +5,14 @@ using Chamber.Platform.SceneGraph;
 namespace Chamber.Game.Economy;
 
 /// <summary>
-/// The keyboard's way through the lines and the menu, pressing the same buttons a finger would
-/// (a press from code, so their validators still decide): Enter or Space goes on past a line; a
-/// question takes Y or N, or Left and Right to choose and Enter to answer; on the menu Left and
-/// Right move the carousel and Enter sits down at the table shown. Nothing is pressed while a text
-/// field has the keys or a line is still being typed out.
+/// The keyboard's and the gamepad's way through the lines and the menu, pressing the same buttons a
+/// finger would (a press from code, so their validators still decide): Enter, Space or the pad's A
+/// goes on past a line; a question takes Y or N, or Left and Right (the d-pad, or the left stick
+/// pushed aside) to choose and Enter or A to answer; on the menu Left and Right move the carousel
+/// and Enter or A sits down at the table shown. Nothing is pressed while a text field has the keys
+/// or a line is still being typed out.
 /// </summary>
-public sealed class KeyboardShortcuts : Component
+public sealed class LineAndMenuControls : Component
 {
     [SceneReference]
     public Subtitle subtitle = null!;
@@ -31,12 +32,21 @@ public sealed class KeyboardShortcuts : Component
     /// <summary>The menu's cards, one per table in carousel order.</summary>
     public UIButton[] cards = [];
 
+    /// <summary>How far the left stick must be pushed aside to count as a press of Left or Right.</summary>
+    public const float StickPress = 0.6f;
+
     /// <summary>Which answer Enter gives to an open question: true for yes, the default.</summary>
     public bool QuestionChoice { get; private set; } = true;
+
+    private float _stickBefore;
+    private bool _left;
+    private bool _right;
+    private bool _confirm;
 
     protected override void OnUpdate()
     {
         InputState input = Engine.Input;
+        ReadPresses(input);
         if (Engine.Ui.FocusedField is not null)
         {
             return;
@@ -59,7 +69,7 @@ public sealed class KeyboardShortcuts : Component
     {
         if (Shown(subtitle.singleButton))
         {
-            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+            if (_confirm || input.GetKeyDown(Key.Space))
             {
                 Press(subtitle.singleButton);
             }
@@ -72,11 +82,11 @@ public sealed class KeyboardShortcuts : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.Left))
+        if (_left)
         {
             QuestionChoice = true;
         }
-        else if (input.GetKeyDown(Key.Right))
+        else if (_right)
         {
             QuestionChoice = false;
         }
@@ -96,23 +106,35 @@ public sealed class KeyboardShortcuts : Component
             }
         }
 
-        if (input.GetKeyDown(Key.Enter))
+        if (_confirm)
         {
             Press(QuestionChoice ? subtitle.applyButton : subtitle.discardButton);
         }
     }
 
+    /// <summary>This frame's Left, Right and confirm, from the keys, the d-pad, the left stick's push aside and A.</summary>
+    private void ReadPresses(InputState input)
+    {
+        float stick = input.LeftStick.X;
+        bool stickLeft = stick <= -StickPress && _stickBefore > -StickPress;
+        bool stickRight = stick >= StickPress && _stickBefore < StickPress;
+        _stickBefore = stick;
+        _left = input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.Left) || stickLeft;
+        _right = input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.Right) || stickRight;
+        _confirm = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A);
+    }
+
     private void MoveOnMenu(InputState input)
     {
-        if (input.GetKeyDown(Key.Left))
+        if (_left)
         {
             leftArrow.ActionSafety(checkActive: true);
         }
-        else if (input.GetKeyDown(Key.Right))
+        else if (_right)
         {
             rightArrow.ActionSafety(checkActive: true);
         }
-        else if (input.GetKeyDown(Key.Enter) && carousel.SelectedIdx >= 0 && carousel.SelectedIdx < cards.Length)
+        else if (_confirm && carousel.SelectedIdx >= 0 && carousel.SelectedIdx < cards.Length)
         {
             cards[carousel.SelectedIdx].ActionSafety(checkActive: true);
         }

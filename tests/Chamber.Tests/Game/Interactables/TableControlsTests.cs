@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
@@ -10,7 +11,7 @@ namespace Chamber.Tests.Game.Interactables;
 
 /// <summary>The player's turn with keys alone, fed through the engine's input as a keyboard would.</summary>
 [Collection("Scene")]
-public sealed class KeyboardTableControlsTests
+public sealed class TableControlsTests
 {
     [Theory]
     [InlineData(Key.Up, false)]
@@ -35,13 +36,15 @@ public sealed class KeyboardTableControlsTests
 
         Assert.Equal(1, hand.Shots);
         Assert.Equal(atSelf, aimedAtSelf);
-        Assert.False(game.Engine.Input.TryGetTouch(KeyboardTableControls.Finger, out _));
+        Assert.False(game.Engine.Input.TryGetTouch(TableControls.Finger, out _));
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    public void A_whole_match_is_played_to_its_result_with_keys_alone(int seed)
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    public void A_whole_match_is_played_to_its_result_with_keys_alone_or_with_the_pad_alone(int seed, bool pad)
     {
         // No advertisement fills: an ad is closed with the mouse, which this player does not touch.
         using var game = new MatchFlowScene(seed, adFillRate: 0);
@@ -54,8 +57,23 @@ public sealed class KeyboardTableControlsTests
         int frame = 0;
         int heldSince = 0;
         bool holding = false;
+        bool choseNo = false;
 
-        // A keyboard player: Enter past every line, N to every offer, and on its turn Up held until the shot.
+        // Enter (A) past every line, N (Right, then A) to every offer, and on its turn Up (the trigger
+        // with the right stick up) held until the shot. A button fed down is fed up the next frame, so
+        // every press is a fresh one.
+        void Hold(bool down)
+        {
+            if (pad)
+            {
+                input.FeedPad(true, Vector2.Zero, down ? Vector2.UnitY : Vector2.Zero, down ? 1f : 0f);
+            }
+            else
+            {
+                input.FeedKey(Key.Up, down);
+            }
+        }
+
         bool Play()
         {
             frame++;
@@ -64,38 +82,54 @@ public sealed class KeyboardTableControlsTests
             {
                 if (shotgun.Pointer.CurrentInteractable != shotgun.ShotgunAim && frame > heldSince + 3)
                 {
-                    input.FeedKey(Key.Up, false);
+                    Hold(false);
                     holding = false;
                 }
 
                 return false;
             }
 
-            // A key fed down is fed up again the next frame, so every press is a fresh one.
             bool press = frame % 2 == 0;
             input.FeedKey(Key.Enter, false);
+            input.FeedPadButton(PadButton.A, false);
+            input.FeedPadButton(PadButton.Right, false);
             if (subtitle.SceneObject.ActiveSelf)
             {
                 if (press && subtitle.singleButton.background.SceneObject.ActiveInHierarchy)
                 {
-                    input.FeedKey(Key.Enter, true);
+                    if (pad)
+                    {
+                        input.FeedPadButton(PadButton.A, true);
+                    }
+                    else
+                    {
+                        input.FeedKey(Key.Enter, true);
+                    }
                 }
                 else if (press && subtitle.discardButton.background.SceneObject.ActiveInHierarchy)
                 {
-                    input.FeedCharacter('n');
+                    if (!pad)
+                    {
+                        input.FeedCharacter('n');
+                    }
+                    else
+                    {
+                        input.FeedPadButton(choseNo ? PadButton.A : PadButton.Right, true);
+                        choseNo = !choseNo;
+                    }
                 }
             }
             else if (shotgun.Pointer.InteractionMode && shotgun.ShotgunAim.LerpState == 1f && game.Presentation.CameraRig.IsReady)
             {
                 holding = true;
                 heldSince = frame;
-                input.FeedKey(Key.Up, true);
+                Hold(true);
             }
 
             return false;
         }
 
-        game.Driver.StepUntil(() => game.Scene.CompletedMatches == 1, 60 * 30, "the match ends with keys alone", Play);
+        game.Driver.StepUntil(() => game.Scene.CompletedMatches == 1, 60 * 30, pad ? "the match ends with the pad alone" : "the match ends with keys alone", Play);
         Assert.True(shots > 0, "the keyboard never fired");
         Assert.Equal(1f, game.Scene.Wins.Value + game.Scene.Fails.Value);
         Assert.Equal(0, game.Engine.ExceptionCount);

@@ -5,13 +5,13 @@ using Chamber.Platform;
 namespace Chamber.Game.Content;
 
 /// <summary>The keyboard's shortcuts over the subtitle panel and the menu, and its hands at the table.</summary>
-public static class KeyboardContent
+public static class ControlsContent
 {
-    public static KeyboardShortcuts Build(Engine engine, GameScene scene)
+    public static LineAndMenuControls Build(Engine engine, GameScene scene)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(scene);
-        KeyboardShortcuts keys = engine.Scene.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        LineAndMenuControls keys = engine.Scene.CreateObject("LineAndMenuControls").AddComponent<LineAndMenuControls>();
         keys.subtitle = scene.Subtitle;
         keys.menu = scene.Menu.Menu;
         keys.carousel = scene.Menu.Carousel;
@@ -19,7 +19,7 @@ public static class KeyboardContent
         keys.rightArrow = scene.Menu.RightArrow;
         keys.cards = [.. scene.Menu.Cards];
 
-        KeyboardTableControls table = keys.SceneObject.AddComponent<KeyboardTableControls>();
+        TableControls table = keys.SceneObject.AddComponent<TableControls>();
         table.pointer = scene.Interaction.Pointer;
         table.aim = scene.Interaction.ShotgunAim;
         table.gunCollider = scene.Shotgun.Collider;
