@@ -29,6 +29,10 @@ public sealed class LineAndMenuControls : Component
     [SceneReference]
     public UIButton rightArrow = null!;
 
+    /// <summary>The keyboard's focus: while it marks something, Enter is its.</summary>
+    [SceneReference]
+    public FocusRing focus = null!;
+
     /// <summary>The menu's cards, one per table in carousel order.</summary>
     public UIButton[] cards = [];
 
@@ -121,7 +125,7 @@ public sealed class LineAndMenuControls : Component
         _stickBefore = stick;
         _left = input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.Left) || stickLeft;
         _right = input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.Right) || stickRight;
-        _confirm = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A);
+        _confirm = !focus.HasFocus && (input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A));
     }
 
     private void MoveOnMenu(InputState input)

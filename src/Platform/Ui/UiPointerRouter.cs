@@ -219,7 +219,7 @@ internal sealed class UiPointerRouter
         data.PointerDrag = null;
     }
 
-    private static bool Pressable(SceneObject? target)
+    internal static bool Pressable(SceneObject? target)
     {
         for (Transform? t = target?.Transform; t is not null; t = t.Parent)
         {

@@ -1,3 +1,4 @@
+using Chamber.Platform.Mathematics;
 using System.Numerics;
 using Chamber.Platform.Input;
 using Chamber.Platform.SceneGraph;
@@ -247,6 +248,40 @@ public sealed class UiSystem
     }
 
     internal UiRaycastEntry TargetAt(int index) => _targets[index];
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with what a press could reach now, as a keyboard's focus walks
+    /// it: each touch target that is interactable, has a handler of downs or clicks on it or a
+    /// parent, and is itself the topmost target at its middle (nothing drawn over it takes the
+    /// press); top of the screen first, then left to right.
+    /// </summary>
+    public void CollectFocusable(List<Graphic> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        EnsureLaidOut();
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            UiRaycastEntry entry = _targets[i];
+            Graphic graphic = entry.Graphic;
+            if (!entry.Interactable || graphic.IsDestroyed || !graphic.IsActiveAndEnabled || !graphic.RaycastTarget
+                || graphic.RectTransform is not { } rect || !UiPointerRouter.Pressable(graphic.SceneObject)
+                || RaycastIndex(rect.ScreenRect.Center) != i || into.Contains(graphic))
+            {
+                continue;
+            }
+
+            into.Add(graphic);
+        }
+
+        into.Sort(static (a, b) =>
+        {
+            Rect ra = a.RectTransform!.ScreenRect;
+            Rect rb = b.RectTransform!.ScreenRect;
+            int rows = (rb.Y + rb.Height).CompareTo(ra.Y + ra.Height);
+            return MathF.Abs((ra.Y + ra.Height) - (rb.Y + rb.Height)) > 4f ? rows : ra.X.CompareTo(rb.X);
+        });
+    }
 
     /// <summary>Touch targets as last drawn, bottom to top.</summary>
     internal int TargetCount => _targets.Count;

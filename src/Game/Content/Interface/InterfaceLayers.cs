@@ -51,6 +51,9 @@ public static class InterfaceLayers
     /// <summary>The pause panel with the settings and how to play, over the advertisements (no pause opens while one shows).</summary>
     public const int Pause = 31000;
 
+    /// <summary>The keyboard's focus ring, round whatever it marks, the pause panel's buttons included.</summary>
+    public const int FocusRing = 31500;
+
     /// <summary>The autoplay player's touch marker, over everything, advertisements included.</summary>
     public const int AutoplayMarker = 32000;
 }
