@@ -1,4 +1,5 @@
 using Chamber.Game.Content;
+using Chamber.Game.Monetisation;
 using Chamber.Platform.Input;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Ui;
@@ -33,6 +34,29 @@ public sealed class FocusRingTests
         game.Engine.Input.FeedPointer(0, new System.Numerics.Vector2(5f, 5f), pressed: false);
         game.Step(2);
         Assert.Null(RingBounds(game));
+    }
+
+    [Fact]
+    public void Under_a_full_screen_ad_Tab_reaches_its_close_and_Enter_closes_it()
+    {
+        using var game = new GameTestScene(adFillRate: 1.0);
+        game.StepUntil(() => MAXAdvertisment.IsRewardedAdReady, because: "a rewarded ad loads", seconds: 20);
+        Assert.True(MAXAdvertisment.ShowRewarded());
+        game.StepUntil(() => game.Engine.Ads.TryGetCloseButton(out _), because: "the ad offers its close", seconds: 20);
+
+        for (int i = 0; i < 8 && game.Engine.Ads.IsShowingFullScreenAd; i++)
+        {
+            Press(game, Key.Tab);
+            Assert.NotNull(RingBounds(game));
+            game.Engine.Ads.TryGetCloseButton(out System.Numerics.Vector2 close);
+            if (RingBounds(game) is { } ring && ring.Contains(close))
+            {
+                Press(game, Key.Enter);
+                game.Step(3);
+            }
+        }
+
+        Assert.False(game.Engine.Ads.IsShowingFullScreenAd, "the keyboard could not close the ad");
     }
 
     private static void AssertRingRound(GameTestScene game, Chamber.Platform.SceneGraph.Component button)
