@@ -17,7 +17,7 @@ internal static class DealerHands
     public const float PalmLength = 0.1f;
     public const float PalmThickness = 0.026f;
     public const float FingerRadius = 0.0075f;
-    public const float SleeveRadius = 0.052f;
+    public const float SleeveRadius = 0.036f;
 
     /// <summary>Where the sleeve meets the hand, in the hand's own space: the forearm ends here.</summary>
     public static Vector3 Wrist { get; } = new(0f, 0.012f, -0.03f);
@@ -33,7 +33,8 @@ internal static class DealerHands
     public const float UpperArmLength = 0.33f;
     public const float ForearmLength = 0.3f;
     public const float UpperArmRadius = 0.07f;
-    public const float ForearmRadius = 0.05f;
+    public const float ForearmRadius = 0.04f;
+    public const float WristRadius = 0.031f;
     public const float ForearmStretch = 1.25f;
 
     /// <summary>His right shoulder joint on the torso (the left mirrors it), inside the padding of the coat's shoulder.</summary>
@@ -129,11 +130,19 @@ internal static class DealerHands
         Mesh upper = MeshTools.Limb(UpperArmRadius, Vector3.Zero, new Vector3(0f, 0f, UpperArmLength), 9, 2);
         upper.Name = "dealer upper arm";
 
-        // The forearm: rounded into the elbow, cut square at the wrist like the end of a sleeve.
-        var foreBuilder = new MeshBuilder();
-        foreBuilder.Append(MeshBuilder.Sphere(ForearmRadius, segments: 8, rings: 5));
-        foreBuilder.Append(MeshBuilder.Cylinder(ForearmRadius, 1f, segments: 8), MeshTools.Between(Vector3.Zero, new Vector3(0f, 0f, ForearmLength)));
-        Mesh fore = foreBuilder.ToMesh("dealer forearm");
+        // The forearm: a coat sleeve, rounded into the elbow and tapering to the wrist, where it is
+        // cut square; turned from along Y to along +Z.
+        Vector2[] profile =
+        [
+            new(0f, -ForearmRadius),
+            new(ForearmRadius * 0.7f, -ForearmRadius * 0.72f),
+            new(ForearmRadius, -ForearmRadius * 0.15f),
+            new(ForearmRadius, ForearmLength * 0.12f),
+            new(float.Lerp(ForearmRadius, WristRadius, 0.6f), ForearmLength * 0.6f),
+            new(WristRadius, ForearmLength),
+            new(0f, ForearmLength),
+        ];
+        Mesh fore = new MeshBuilder().Append(MeshTools.Lathe(profile, 10), Matrix4x4.CreateRotationX(MathF.PI * 0.5f)).ToMesh("dealer forearm");
         Mesh upperCloth = Recoloured(upper, Palette.Coat);
         Mesh foreCloth = Recoloured(fore, Palette.Coat);
 
