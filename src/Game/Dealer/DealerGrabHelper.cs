@@ -107,6 +107,30 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
         grabbable.Release();
     }
 
+    /// <summary>
+    /// Keeps hold of what he grabbed but puts his hands back where they rest: the gun lies on the
+    /// table while it is loaded, and his arms drawn out across it to the hands on it would cross the
+    /// view of the tray. Ignored when nothing is held; <see cref="Release"/> lets go as ever.
+    /// </summary>
+    public void RestHands()
+    {
+        if (currentGrabbable is not { } grabbable)
+        {
+            return;
+        }
+
+        StopSequence(_leftReach);
+        StopSequence(_rightReach);
+        _leftReach = default;
+        _rightReach = default;
+        grabbable.leftHand?.SceneObject.SetActive(false);
+        grabbable.rightHand?.SceneObject.SetActive(false);
+        leftHand.transform.SceneObject.SetActive(true);
+        rightHand.transform.SceneObject.SetActive(true);
+        leftHand.Restore();
+        rightHand.Restore();
+    }
+
     protected override void OnCreated()
     {
         initLookRotation = head.Rotation;

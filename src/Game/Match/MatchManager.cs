@@ -300,6 +300,9 @@ public sealed partial class MatchManager : Component
         yield return TakeShotgun(grabHelper, grabbable, shotgunRest);
         yield return _wait0p25;
 
+        // The gun is loaded where it lies: his hands go back to rest, out of the view of the tray.
+        grabHelper?.RestHands();
+
         // Shown, announced, then put in another order: what the player saw is not the firing order.
         bool secondLesson = isSecondStageOfTutorial;
         rig?.SetAnchor(ShellsAnchor);

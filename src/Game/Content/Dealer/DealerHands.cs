@@ -17,7 +17,7 @@ internal static class DealerHands
     public const float PalmLength = 0.1f;
     public const float PalmThickness = 0.026f;
     public const float FingerRadius = 0.0075f;
-    public const float SleeveRadius = 0.052f;
+    public const float SleeveRadius = 0.033f;
 
     /// <summary>Where the sleeve meets the hand, in the hand's own space: the forearm ends here.</summary>
     public static Vector3 Wrist { get; } = new(0f, 0.012f, -0.03f);
@@ -25,15 +25,21 @@ internal static class DealerHands
     /// <summary>How much sleeve the hand carries of its own, past the wrist.</summary>
     public const float SleeveEndLength = 0.04f;
 
-    // The arms: the upper bone the coat's thickness, the forearm the sleeve's. A bone is drawn scaled
-    // along its length, and the window lights a surface per pixel or per vertex by the size of its
-    // box as placed: the upper arm is over that size from the start and only grows, and the forearm
-    // stays under it however far it is drawn out (its stretch is held to 1.25), so neither changes
-    // how it is lit as he moves.
+    // The arms: coat sleeves, slim for his long bones, tapering from the shoulder to the wrist. A bone
+    // is drawn scaled along its length, and the window lights a surface per pixel or per vertex by the
+    // size of its box as placed: the upper arm's box is held over that size from the start (it reaches
+    // back into the shoulder's padding, past what is drawn) and only grows, and the forearm stays under
+    // it however far it is drawn out (its stretch is held to 1.25), so neither changes how it is lit
+    // as he moves.
     public const float UpperArmLength = 0.33f;
     public const float ForearmLength = 0.3f;
-    public const float UpperArmRadius = 0.07f;
-    public const float ForearmRadius = 0.05f;
+    public const float ShoulderRadius = 0.05f;
+    public const float ElbowRadius = 0.04f;
+    public const float WristRadius = 0.029f;
+
+    /// <summary>How far behind the shoulder joint the upper arm's box reaches, into the coat's padding.</summary>
+    public const float UpperArmBoxBack = 0.2f;
+
     public const float ForearmStretch = 1.25f;
 
     /// <summary>His right shoulder joint on the torso (the left mirrors it), inside the padding of the coat's shoulder.</summary>
@@ -126,15 +132,32 @@ internal static class DealerHands
     /// </summary>
     public static DealerArms BuildArms(Scene scene, DealerModel dealer, ShotgunModel gun, Palette palette)
     {
-        Mesh upper = MeshTools.Limb(UpperArmRadius, Vector3.Zero, new Vector3(0f, 0f, UpperArmLength), 9, 2);
-        upper.Name = "dealer upper arm";
-
-        // The forearm: rounded into the elbow, cut square at the wrist like the end of a sleeve.
-        var foreBuilder = new MeshBuilder();
-        foreBuilder.Append(MeshBuilder.Sphere(ForearmRadius, segments: 8, rings: 5));
-        foreBuilder.Append(MeshBuilder.Cylinder(ForearmRadius, 1f, segments: 8), MeshTools.Between(Vector3.Zero, new Vector3(0f, 0f, ForearmLength)));
-        Mesh fore = foreBuilder.ToMesh("dealer forearm");
-        Mesh upperCloth = Recoloured(upper, Palette.Coat);
+        // Each bone turned from along Y to along +Z: the upper arm rounded at both ends, the forearm
+        // rounded into the elbow and cut square at the wrist like the end of a sleeve.
+        Matrix4x4 alongZ = Matrix4x4.CreateRotationX(MathF.PI * 0.5f);
+        Vector2[] upperProfile =
+        [
+            new(0f, -ShoulderRadius),
+            new(ShoulderRadius * 0.7f, -ShoulderRadius * 0.72f),
+            new(ShoulderRadius, 0f),
+            new(float.Lerp(ShoulderRadius, ElbowRadius, 0.5f), UpperArmLength * 0.5f),
+            new(ElbowRadius, UpperArmLength),
+            new(ElbowRadius * 0.7f, UpperArmLength + (ElbowRadius * 0.72f)),
+            new(0f, UpperArmLength + ElbowRadius),
+        ];
+        Mesh upper = new MeshBuilder().Append(MeshTools.Lathe(upperProfile, 10), alongZ).ToMesh("dealer upper arm");
+        Vector2[] foreProfile =
+        [
+            new(0f, -ElbowRadius),
+            new(ElbowRadius * 0.7f, -ElbowRadius * 0.72f),
+            new(ElbowRadius, -ElbowRadius * 0.15f),
+            new(ElbowRadius, ForearmLength * 0.12f),
+            new(float.Lerp(ElbowRadius, WristRadius, 0.6f), ForearmLength * 0.6f),
+            new(WristRadius, ForearmLength),
+            new(0f, ForearmLength),
+        ];
+        Mesh fore = new MeshBuilder().Append(MeshTools.Lathe(foreProfile, 10), alongZ).ToMesh("dealer forearm");
+        Mesh upperCloth = WithBoxBack(Recoloured(upper, Palette.Coat), UpperArmBoxBack);
         Mesh foreCloth = Recoloured(fore, Palette.Coat);
 
         DealerArms arms = dealer.Root.AddComponent<DealerArms>();
@@ -168,6 +191,19 @@ internal static class DealerHands
             forearmLength = ForearmLength,
             forearmStretch = ForearmStretch,
         };
+    }
+
+    /// <summary>
+    /// <paramref name="mesh"/> with one more point, in no triangle, <paramref name="back"/> behind its
+    /// start: it draws nothing and only sets the size of the box the window lights by.
+    /// </summary>
+    private static Mesh WithBoxBack(Mesh mesh, float back)
+    {
+        Vector3[] positions = [.. mesh.Positions, new Vector3(0f, 0f, -back)];
+        Vector3[] normals = [.. mesh.Normals, -Vector3.UnitZ];
+        Vector2[] uvs = [.. mesh.Uvs, Vector2.Zero];
+        Vector4[]? colors = mesh.Colors is { } own ? [.. own, own[^1]] : null;
+        return new Mesh(positions, normals, uvs, mesh.Indices, colors, mesh.Name);
     }
 
     private static Mesh Recoloured(Mesh mesh, Vector4 colour) => new MeshBuilder().Append(mesh, Matrix4x4.Identity, colour).ToMesh(mesh.Name);
