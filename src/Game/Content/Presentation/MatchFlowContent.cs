@@ -142,13 +142,17 @@ public static class MatchFlowContent
         // The first load follows the briefing: BriefingContent connects it.
         // The splats of the Dealer's death and the shells thrown on the table stay on the papers,
         // and go when the next match opens or the menu comes back.
-        // The health bars leave then too, letting go of their sides before the next match sets them.
+        // The health bars leave then too, letting go of their sides before the next match sets them,
+        // and so do both sides' items: a deal keeps what its empty reels do not replace, so items
+        // left on the table would sit under the menu and pass into the next match.
         foreach (SceneEvent leaving in new[] { flow.OnMatchOpening, flow.OnBackToMenu })
         {
             leaving.AddListener(presentation.Splatters.ClearSplats);
             leaving.AddListener(scene.Interaction.Ejector.Free);
             leaving.AddListener(presentation.PlayerHealthbar.Leave);
             leaving.AddListener(presentation.DealerHealthbar.Leave);
+            leaving.AddListener(scene.SlotMachines.Player.HideItems);
+            leaving.AddListener(scene.SlotMachines.Dealer.HideItems);
         }
         stats.OnRevive.AddListener(flow.Revive);
         stats.OnWinStatsShowed.AddListener(flow.NextMatch);

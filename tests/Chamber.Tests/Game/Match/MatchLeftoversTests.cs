@@ -1,13 +1,15 @@
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
+using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Audio;
+using Chamber.Platform.Rendering;
 using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Match;
 
-/// <summary>What a match chosen on the menu leaves behind it: nothing over the menu, and the next match opens as the first did.</summary>
+/// <summary>What a match chosen on the menu, a tutorial match or a later one, leaves behind it: nothing over the menu, and the next match opens as the first did.</summary>
 [Collection("Scene")]
 public sealed class MatchLeftoversTests
 {
@@ -26,28 +28,35 @@ public sealed class MatchLeftoversTests
     }
 
     [Theory]
-    [InlineData(Ending.WinToMenu)]
-    [InlineData(Ending.LossToMenu)]
-    [InlineData(Ending.LossToRematch)]
-    public void Nothing_of_the_match_is_drawn_over_the_menu_and_the_next_match_opens_with_music_and_no_heal(Ending ending)
+    [InlineData(Tutorial.Stage.NoTutorial, Ending.WinToMenu)]
+    [InlineData(Tutorial.Stage.NoTutorial, Ending.LossToMenu)]
+    [InlineData(Tutorial.Stage.NoTutorial, Ending.LossToRematch)]
+    // The first lesson ended at its first shot: the stage stays, and the next match is that lesson again.
+    [InlineData(Tutorial.Stage.Basics, Ending.WinToMenu)]
+    [InlineData(Tutorial.Stage.Basics, Ending.LossToMenu)]
+    // The item lesson deals the first items of the run.
+    [InlineData(Tutorial.Stage.Items, Ending.WinToMenu)]
+    public void Nothing_of_the_match_is_drawn_over_the_menu_and_the_next_match_opens_with_music_and_no_heal(Tutorial.Stage stage, Ending ending)
     {
         using var game = new MatchFlowScene();
-        game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
+        game.Scene.TutorialStage.Value = (float)stage;
         int found = 0;
         game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
         game.Step();
 
         // The tracks are made on the thread pool from the first frame; whichever one a match draws is ready.
         Assert.All(game.Scene.Music.Tracks, track => Assert.True(track.clipInMaking!.Wait(TimeSpan.FromMinutes(1)), $"{track.Name} was not made"));
-        PlayToPlayersTurn(game);
+        PlayToPlayersTurn(game, stage);
         string dealer = game.Scene.DealerInfo.Nickname;
         Assert.True(DrawnInterface.Shows(game.Engine, GameTestScene.StoredNickname), "the player's plate is not drawn in the match");
         Assert.True(DrawnInterface.Shows(game.Engine, dealer), "the Dealer's plate is not drawn in the match");
+        Assert.Equal(stage != Tutorial.Stage.Basics, ItemsDrawn(game).Count > 0);
 
         if (ending == Ending.WinToMenu)
         {
             game.Scene.DealerInfo.Health = 1;
             game.Shoot(atPlayer: false, live: true);
+            AfterTheShot(game);
             game.PressPapersButton(MatchFlowContent.ContinueButtonName);
         }
         else
@@ -56,6 +65,7 @@ public sealed class MatchLeftoversTests
             game.Scene.PlayerInfo.Health = 1;
             game.Step(120);
             game.Shoot(atPlayer: true, live: true);
+            AfterTheShot(game);
             game.Answer(MatchStats.ReviveQuestion, s => s.discardButton);
             game.PressPapersButton(MatchFlowContent.ContinueButtonName);
             game.Continue(MatchStats.ChargeLine);
@@ -78,6 +88,7 @@ public sealed class MatchLeftoversTests
             game.Step(180);
             Assert.False(DrawnInterface.Shows(game.Engine, GameTestScene.StoredNickname), "the player's plate is drawn over the menu");
             Assert.False(DrawnInterface.Shows(game.Engine, dealer), "the Dealer's plate is drawn over the menu");
+            Assert.Empty(ItemsDrawn(game));
             game.Scene.Wallet.SelectBlind(0);
             game.Scene.MatchFlow.PlaySelectedTable();
         }
@@ -95,7 +106,8 @@ public sealed class MatchLeftoversTests
             },
             because: "the next match is found");
         Assert.False(regainHeard, "the next match's health was taken for a heal");
-        Assert.All(bars, bar => Assert.Equal(OpponentInfoSO.MaxHealth, bar.lastCheckedOpponentInfo));
+        int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? MatchManager.TutorialHealth : OpponentInfoSO.MaxHealth;
+        Assert.All(bars, bar => Assert.Equal(health, bar.lastCheckedOpponentInfo));
 
         AudioSource music = game.Scene.Music.Music.source!;
         float heard = music.Time;
@@ -105,10 +117,35 @@ public sealed class MatchLeftoversTests
         Assert.Equal(0, game.Engine.ExceptionCount);
     }
 
-    private static void PlayToPlayersTurn(MatchFlowScene game)
+    private static void PlayToPlayersTurn(MatchFlowScene game, Tutorial.Stage stage)
     {
         game.Scene.Wallet.SelectBlind(0);
         game.Scene.MatchFlow.PlaySelectedTable();
+        if (stage == Tutorial.Stage.Basics)
+        {
+            // The first lesson hands the gun over for its first shot before any turn is named.
+            game.PlayUntil(
+                () => WorldPointer.Instance is { InteractionMode: true } && game.Scene.ShellsOrder.GetCount() > 0 && !game.Scene.Subtitle.SceneObject.ActiveInHierarchy,
+                because: "the first lesson hands the gun over");
+            return;
+        }
+
         game.PlayUntil(() => game.Messages.Contains(PlayersTurn) && WorldPointer.Instance is { InteractionMode: true }, because: "the first load reaches the player's turn");
+    }
+
+    /// <summary>Until the papers or the revive question are up: a lesson's lines after the shot are read on.</summary>
+    private static void AfterTheShot(MatchFlowScene game)
+        => game.PlayUntil(
+            () => game.Presentation.Papers.SceneObject.ActiveSelf || game.Scene.Subtitle.mainText?.Value == MatchStats.ReviveQuestion,
+            because: "the match ends");
+
+    /// <summary>The items of either side drawn by the table's camera.</summary>
+    private static List<string> ItemsDrawn(MatchFlowScene game)
+    {
+        var opaque = new List<MeshRenderer>();
+        var transparent = new List<MeshRenderer>();
+        game.Engine.Rendering.CollectVisible(game.Scene.MainCamera, opaque, transparent);
+        ItemSlot[] slots = [.. game.Scene.SlotMachines.Player.itemSlots, .. game.Scene.SlotMachines.Dealer.itemSlots];
+        return [.. opaque.Concat(transparent).Where(r => slots.Any(slot => r.Transform.IsChildOf(slot.Transform))).Select(r => r.Name)];
     }
 }
