@@ -12,7 +12,7 @@ namespace Chamber.Game.Interactables;
 /// screen would: holding Up (or the pad's right trigger with the right stick up) takes the gun and
 /// aims it at the Dealer, holding Down (or the trigger with the stick down) at oneself, and the
 /// shot goes off once the ring fills (letting go first puts the gun down); the number keys 1 to 8
-/// press the player's items in slot order.
+/// press the player's items in slot order, and the pad's X presses the next risen one.
 /// </summary>
 public sealed class TableControls : Component
 {
@@ -46,6 +46,7 @@ public sealed class TableControls : Component
     private bool _atDealer;
     private int _frames;
     private Vector2 _at;
+    private int _padItem = -1;
 
     private enum State
     {
@@ -132,18 +133,36 @@ public sealed class TableControls : Component
         foreach (char typed in input.TypedCharacters)
         {
             int number = typed - '1';
-            if (number < 0 || number >= playerSlots.Length || number >= 8)
+            if (number >= 0 && number < 8 && TryPressSlot(number))
             {
-                continue;
-            }
-
-            if (playerSlots[number].Selected is { } item && item.SceneObject.ActiveInHierarchy && item.LerpState >= 1f && !item.InteractionIsForbidden
-                && OnScreen(Centre(item), out Vector2 at))
-            {
-                Press(at, State.Tapping);
                 return;
             }
         }
+
+        if (input.GetPadButtonDown(PadButton.X))
+        {
+            for (int step = 1; step <= playerSlots.Length; step++)
+            {
+                int slot = (_padItem + step) % playerSlots.Length;
+                if (TryPressSlot(slot))
+                {
+                    _padItem = slot;
+                    return;
+                }
+            }
+        }
+    }
+
+    private bool TryPressSlot(int slot)
+    {
+        if (slot < 0 || slot >= playerSlots.Length || playerSlots[slot].Selected is not { } item
+            || !item.SceneObject.ActiveInHierarchy || item.LerpState < 1f || item.InteractionIsForbidden || !OnScreen(Centre(item), out Vector2 at))
+        {
+            return false;
+        }
+
+        Press(at, State.Tapping);
+        return true;
     }
 
     private void Press(Vector2 at, State next)

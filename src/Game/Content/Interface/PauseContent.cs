@@ -34,7 +34,7 @@ public static class PauseContent
 
     private const string KeysLine = "Keys: hold Up to aim at him, Down at yourself; 1 to 8 take items; Enter, Space, Y and N answer.";
 
-    private const string PadLine = "Pad: hold the right trigger, stick up at him or down at you; A answers, B goes back, the d-pad moves.";
+    private const string PadLine = "Pad: hold the right trigger, stick up at him or down at you; X takes items; A answers, B goes back.";
 
     private static readonly Vector4 _backdrop = new(0.04f, 0.035f, 0.03f, 0.8f);
     private static readonly Vector4 _brass = new(0.72f, 0.56f, 0.26f, 1f);

@@ -155,8 +155,10 @@ public sealed class TableControlsTests
         Assert.Null(shotgun.Pointer.CurrentInteractable);
     }
 
-    [Fact]
-    public void A_number_key_takes_the_item_in_that_slot_and_the_keyboard_answers_its_question()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_number_key_or_the_pads_X_takes_the_item_and_the_keyboard_or_pad_answers_its_question(bool pad)
     {
         using var rig = new ItemRig();
         rig.Load(true, false, true);
@@ -167,12 +169,33 @@ public sealed class TableControlsTests
         rig.Pointer.InteractionMode = true;
         rig.StepUntil(() => item.LerpState == 1f, because: "the item reaches the hand");
 
-        rig.Game.Engine.Input.FeedCharacter('3');
-        rig.Step(3);
+        if (pad)
+        {
+            rig.Game.Engine.Input.FeedPadButton(PadButton.X, true);
+            rig.Step();
+            rig.Game.Engine.Input.FeedPadButton(PadButton.X, false);
+            rig.Step(2);
+        }
+        else
+        {
+            rig.Game.Engine.Input.FeedCharacter('3');
+            rig.Step(3);
+        }
+
         Assert.Same(item, rig.Pointer.CurrentInteractable);
         rig.StepUntil(() => rig.Subtitle.applyButton.background.SceneObject.ActiveInHierarchy, because: "the item's question shows");
 
-        rig.Game.Engine.Input.FeedCharacter('y');
+        if (pad)
+        {
+            rig.Game.Engine.Input.FeedPadButton(PadButton.A, true);
+            rig.Step();
+            rig.Game.Engine.Input.FeedPadButton(PadButton.A, false);
+        }
+        else
+        {
+            rig.Game.Engine.Input.FeedCharacter('y');
+        }
+
         rig.Step();
         rig.StepUntil(() => used > 0, because: "the item's use comes");
         Assert.Equal(4, rig.Player.Health);
