@@ -23,6 +23,11 @@ public sealed class CommandLineTests
         { ["--headless", "--tutorial-stage", "2"], "--tutorial-stage needs one of Basics, Items, NoTutorial" },
         { ["--headless", "--log-level", "loud"], "--log-level needs one of Debug, Info, Warning" },
         { ["--headless", "--monkey", "99999999999999999999"], "--monkey needs a whole number" },
+        { ["--window", "100x720"], "--window needs a size such as 1280x720, each side 200 to 8192" },
+        { ["--window", "1280by720"], "--window needs a size such as 1280x720" },
+        { ["--headless", "--window", "1280x720"], "--window and --full-screen shape the window" },
+        { ["--headless", "--full-screen"], "--window and --full-screen shape the window" },
+        { ["--window", "1280x720", "--full-screen"], "--window and --full-screen do not go together" },
     };
 
     [Theory]

@@ -71,6 +71,36 @@ public sealed class AppWindowTests
         }
     }
 
+    /// <summary>--window opens the window in the shape asked for, and keeps it as the player's own: the next run opens so too.</summary>
+    [WindowFact]
+    public void The_window_option_opens_the_shape_asked_for_and_the_next_run_keeps_it()
+    {
+        WindowEnvironment.Require();
+        string folder = Path.Combine(Path.GetTempPath(), $"chamber-window-shape-{Guid.NewGuid():N}");
+        try
+        {
+            string data = Path.Combine(folder, "data");
+            string first = Path.Combine(folder, "first.png");
+            string second = Path.Combine(folder, "second.png");
+            (int exitCode, string output) = RunChamber("--window", "800x600", "--frames", "3", "--screenshot", first, "--data-dir", data, "--seed", $"{Seed}");
+            Assert.True(exitCode == 0, $"chamber exited with {exitCode}:\n{output}");
+            (exitCode, output) = RunChamber("--frames", "3", "--screenshot", second, "--data-dir", data, "--seed", $"{Seed}");
+            Assert.True(exitCode == 0, $"chamber exited with {exitCode}:\n{output}");
+
+            PngImage shaped = PngImage.Load(first);
+            PngImage kept = PngImage.Load(second);
+            Assert.Equal((800, 600), (shaped.Width, shaped.Height));
+            Assert.Equal((800, 600), (kept.Width, kept.Height));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     /// <summary>A first run from a fresh data folder shows the room from its very first frame, never a black screen.</summary>
     [WindowFact]
     public void The_first_frame_of_a_first_run_is_the_room()
