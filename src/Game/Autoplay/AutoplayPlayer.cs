@@ -626,7 +626,7 @@ public sealed partial class AutoplayPlayer : Component
             Log.Debug($"autoplay: {move} ({situation.LiveLeft} live, {situation.BlankLeft} blank left, chamber {situation.Chamber}, health {situation.PlayerHealth}:{situation.DealerHealth}, items {situation.Items:X2})");
         }
 
-        if (AutoplayPolicy.ItemOf(move) is { } type && FindItem(type) is { } item && OnScreen(ItemCentre(item), out Vector2 at))
+        if (AutoplayPolicy.ItemOf(move) is { } type && FindItem(type) is { } item && OnScreen(item.Centre, out Vector2 at))
         {
             _triedItems |= AutoplaySituation.Bit(type);
             _pendingItem = type;
@@ -744,12 +744,6 @@ public sealed partial class AutoplayPlayer : Component
         }
     }
 
-    private static Vector3 ItemCentre(Item item)
-    {
-        Collider? collider = item.myCollider ?? item.GetComponentInChildren<Collider>();
-        return collider?.Bounds.Center ?? item.Transform.Position;
-    }
-
     /// <summary>Where the main camera draws <paramref name="world"/>; false when it is behind the camera or off the screen.</summary>
     private bool OnScreen(Vector3 world, out Vector2 at)
     {
@@ -759,9 +753,7 @@ public sealed partial class AutoplayPlayer : Component
             return false;
         }
 
-        Vector3 point = camera.WorldToScreenPoint(world);
-        at = new Vector2(point.X, point.Y);
-        return point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X <= Engine.Screen.Width && point.Y <= Engine.Screen.Height;
+        return camera.TryGetScreenPoint(world, out at);
     }
 
     /// <summary>

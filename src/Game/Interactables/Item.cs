@@ -43,6 +43,9 @@ public partial class Item : Interactable
     /// <summary>The item's own collider; its bounds' centre is the point brought to the camera.</summary>
     public Collider? myCollider;
 
+    /// <summary>The middle of what a press takes the item by: its collider's box, or its place without one.</summary>
+    public Vector3 Centre => (myCollider ?? GetComponentInChildren<Collider>())?.Bounds.Center ?? Transform.Position;
+
     public Camera? cam;
 
     /// <summary>The next use is free; reset to not <see cref="afterRewardOnly"/> whenever the item becomes active.</summary>

@@ -104,7 +104,7 @@ public sealed class TableControls : Component
         // Only a hold that begins now takes the gun: one kept from the last shot does not fire again.
         bool up = AtDealerHeld(input) && !_dealerHeldBefore;
         bool down = AtSelfHeld(input) && !_selfHeldBefore;
-        if ((!up && !down) || aim.InteractionIsForbidden || aim.LerpState < 1f || !OnScreen(gunCollider.Bounds.Center, out Vector2 gun))
+        if ((!up && !down) || aim.InteractionIsForbidden || aim.LerpState < 1f || !cam.TryGetScreenPoint(gunCollider.Bounds.Center, out Vector2 gun))
         {
             return;
         }
@@ -156,7 +156,7 @@ public sealed class TableControls : Component
     private bool TryPressSlot(int slot)
     {
         if (slot < 0 || slot >= playerSlots.Length || playerSlots[slot].Selected is not { } item
-            || !item.SceneObject.ActiveInHierarchy || item.LerpState < 1f || item.InteractionIsForbidden || !OnScreen(Centre(item), out Vector2 at))
+            || !item.SceneObject.ActiveInHierarchy || item.LerpState < 1f || item.InteractionIsForbidden || !cam.TryGetScreenPoint(item.Centre, out Vector2 at))
         {
             return false;
         }
@@ -176,14 +176,5 @@ public sealed class TableControls : Component
     {
         Engine.Input.FeedPointer(Finger, _at, pressed: false);
         _state = State.Idle;
-    }
-
-    private static Vector3 Centre(Item item) => (item.myCollider ?? item.GetComponentInChildren<Collider>())?.Bounds.Center ?? item.Transform.Position;
-
-    private bool OnScreen(Vector3 world, out Vector2 at)
-    {
-        Vector3 point = cam.WorldToScreenPoint(world);
-        at = new Vector2(point.X, point.Y);
-        return point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X <= Engine.Screen.Width && point.Y <= Engine.Screen.Height;
     }
 }

@@ -111,6 +111,15 @@ public sealed class Camera : Component
         return new Vector3(viewport.X * size.X, viewport.Y * size.Y, viewport.Z);
     }
 
+    /// <summary>Where a world point is drawn, in pixels; false when it lies behind the camera or off the screen.</summary>
+    public bool TryGetScreenPoint(Vector3 worldPoint, out Vector2 screenPoint)
+    {
+        Vector3 point = WorldToScreenPoint(worldPoint);
+        Vector2 size = ScreenSize;
+        screenPoint = new Vector2(point.X, point.Y);
+        return point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X <= size.X && point.Y <= size.Y;
+    }
+
     /// <summary>As <see cref="WorldToScreenPoint"/>, with x and y in viewport units (0..1 over the screen).</summary>
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
     {

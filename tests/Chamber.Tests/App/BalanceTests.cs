@@ -54,7 +54,7 @@ public sealed class BalanceTests : IDisposable
     public async Task The_balance_report_plays_every_table_in_child_processes_and_writes_its_table_matches_and_chart()
     {
         string tool = Path.Combine(AppContext.BaseDirectory, "chamber-balance.dll");
-        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(Window.WindowEnvironment.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in new[] { tool, "1", "--seed", "9", "--report-dir", _folder })
         {
             start.ArgumentList.Add(arg);
@@ -107,17 +107,6 @@ public sealed class BalanceTests : IDisposable
         }
     }
 
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
-    }
 
     private MatchRecord Play(int table, int seed, string name)
     {

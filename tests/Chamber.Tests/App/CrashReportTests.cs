@@ -24,7 +24,7 @@ public sealed class CrashReportTests : IDisposable
     [Fact]
     public async Task An_exception_on_another_thread_ends_the_process_with_a_report_too()
     {
-        var start = new System.Diagnostics.ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new System.Diagnostics.ProcessStartInfo(Window.WindowEnvironment.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "chamber.dll"), "--headless", "--frames", "200", "--crash-at-frame", "100", "--crash-on-thread", "--seed", "6", "--data-dir", _folder })
         {
             start.ArgumentList.Add(arg);
@@ -41,18 +41,6 @@ public sealed class CrashReportTests : IDisposable
         Assert.Contains("a crash report is in " + report, said, StringComparison.Ordinal);
         Assert.Contains("on a thread of its own", File.ReadAllText(report), StringComparison.Ordinal);
         Assert.Contains("seed: 6", File.ReadAllText(report), StringComparison.Ordinal);
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Chamber.Platform.Input;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
@@ -68,6 +69,15 @@ internal sealed class GameTestScene : IDisposable
 
         Tap(point);
         return true;
+    }
+
+    /// <summary>A key down for a frame and up again for a frame, as a keyboard feeds it.</summary>
+    public void PressKey(Key key)
+    {
+        Engine.Input.FeedKey(key, true);
+        Step();
+        Engine.Input.FeedKey(key, false);
+        Step();
     }
 
     /// <summary>A finger down and up again at <paramref name="point"/>, two frames each.</summary>

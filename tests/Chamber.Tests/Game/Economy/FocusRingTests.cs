@@ -15,16 +15,16 @@ public sealed class FocusRingTests
     {
         using var game = new GameTestScene();
         game.Step(5);
-        Press(game, Key.Escape);
+        game.PressKey(Key.Escape);
         Assert.True(game.Scene.Pause.Menu.IsPaused);
         PauseModel pause = game.Scene.Pause;
 
-        Press(game, Key.Tab);
+        game.PressKey(Key.Tab);
         AssertRingRound(game, pause.Resume);
-        Press(game, Key.Tab);
+        game.PressKey(Key.Tab);
         AssertRingRound(game, pause.Settings);
 
-        Press(game, Key.Enter);
+        game.PressKey(Key.Enter);
         game.Step(2);
         Assert.True(pause.Menu.settingsPage.ActiveInHierarchy, "Enter did not press the button the ring marks");
         Assert.True(pause.Menu.IsPaused);
@@ -46,12 +46,12 @@ public sealed class FocusRingTests
 
         for (int i = 0; i < 8 && game.Engine.Ads.IsShowingFullScreenAd; i++)
         {
-            Press(game, Key.Tab);
+            game.PressKey(Key.Tab);
             Assert.NotNull(RingBounds(game));
             game.Engine.Ads.TryGetCloseButton(out System.Numerics.Vector2 close);
             if (RingBounds(game) is { } ring && ring.Contains(close))
             {
-                Press(game, Key.Enter);
+                game.PressKey(Key.Enter);
                 game.Step(3);
             }
         }
@@ -83,13 +83,5 @@ public sealed class FocusRingTests
         }
 
         return left == float.MaxValue ? null : new Rect(left, bottom, right - left, top - bottom);
-    }
-
-    private static void Press(GameTestScene game, Key key)
-    {
-        game.Engine.Input.FeedKey(key, true);
-        game.Step();
-        game.Engine.Input.FeedKey(key, false);
-        game.Step();
     }
 }

@@ -19,11 +19,11 @@ public sealed class LineAndMenuControlsTests
         game.Step(5);
         subtitle.ShowSubtitle("A line for the keyboard to go on past.");
         game.Step(2);
-        PressKey(game, key);
+        game.PressKey(key);
         Assert.False(subtitle.IsReady);
 
         game.StepUntil(() => subtitle.singleButton.background.SceneObject.ActiveInHierarchy, because: "the line's button is up");
-        PressKey(game, key);
+        game.PressKey(key);
         Assert.True(subtitle.IsReady);
     }
 
@@ -48,7 +48,7 @@ public sealed class LineAndMenuControlsTests
         game.Step(2);
         foreach (Key key in keys)
         {
-            PressKey(game, key);
+            game.PressKey(key);
         }
 
         foreach (char character in typed)
@@ -72,28 +72,20 @@ public sealed class LineAndMenuControlsTests
         int first = menu.Carousel.SelectedIdx;
 
         // One to the right is dearer than the purse: Enter there starts nothing.
-        PressKey(game, Key.Right);
+        game.PressKey(Key.Right);
         game.StepUntil(() => menu.Carousel.SelectedIdx == first + 1, because: "the carousel moves right");
         game.Step(60);
-        PressKey(game, Key.Enter);
+        game.PressKey(Key.Enter);
         game.Step(30);
         Assert.True(menu.Menu.IsOpen);
         Assert.Equal(money, game.Scene.Money.Value);
 
-        PressKey(game, Key.Left);
+        game.PressKey(Key.Left);
         game.StepUntil(() => menu.Carousel.SelectedIdx == first, because: "the carousel moves back");
         game.Step(60);
-        PressKey(game, Key.Enter);
+        game.PressKey(Key.Enter);
         Assert.False(menu.Menu.IsOpen);
         Assert.Equal(money - Tables.All[first].EntryFee, game.Scene.Money.Value);
         Assert.Equal(0, game.Engine.ExceptionCount);
-    }
-
-    private static void PressKey(GameTestScene game, Key key)
-    {
-        game.Engine.Input.FeedKey(key, true);
-        game.Step();
-        game.Engine.Input.FeedKey(key, false);
-        game.Step();
     }
 }
