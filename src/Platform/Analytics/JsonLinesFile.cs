@@ -1,6 +1,7 @@
 using System.Security;
 using System.Text;
 using Chamber.Platform.Diagnostics;
+using Chamber.Platform.Persistence;
 
 namespace Chamber.Platform.Analytics;
 
@@ -128,8 +129,9 @@ public sealed class JsonLinesFile
     }
 
     // Unbuffered: the lines go out in one write, so the stream's own buffer would only cost memory.
+    // Opened without following a link, so a link planted under the name cannot aim the records elsewhere.
     private static FileStream OpenFile(string path) =>
-        new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        new(PlainFile.OpenOrCreate(path), FileAccess.ReadWrite, bufferSize: 0);
 
     /// <summary>Makes room for one more line of at most <paramref name="bytes"/> bytes, dropping the oldest when the queue is full.</summary>
     private void MakeRoom(int bytes)

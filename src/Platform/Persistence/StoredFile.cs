@@ -6,8 +6,9 @@ namespace Chamber.Platform.Persistence;
 
 /// <summary>
 /// Reads a small file the game keeps in its data folder without trusting what sits under the name:
-/// a pipe is refused without waiting for a writer, and a device or a huge file is refused once it
-/// passes the size cap, so nothing is read without bound.
+/// a pipe is refused without waiting for a writer, a symbolic link is refused rather than followed
+/// (so nothing planted under the name makes the game read another file), and a device or a huge
+/// file is refused once it passes the size cap, so nothing is read without bound.
 /// </summary>
 public static class StoredFile
 {
@@ -32,10 +33,10 @@ public static class StoredFile
         problem = null;
         try
         {
-            using SafeFileHandle? handle = OpenForReading(path);
+            using SafeFileHandle? handle = OpenForReading(path, out string? refusal);
             if (handle is null)
             {
-                problem = "it is not a regular file";
+                problem = refusal ?? "it is not a regular file";
                 return Outcome.NotRegular;
             }
 
@@ -95,10 +96,11 @@ public static class StoredFile
     /// <summary>
     /// Opening a pipe for reading waits for a writer, so on Linux and macOS the file is opened
     /// non-blocking; the stream then finds it cannot seek and the pipe is refused. Null for a socket,
-    /// which cannot be opened at all.
+    /// which cannot be opened at all, and for a symbolic link, which is not followed.
     /// </summary>
-    private static SafeFileHandle? OpenForReading(string path)
+    private static SafeFileHandle? OpenForReading(string path, out string? refusal)
     {
+        refusal = null;
         int flags = OperatingSystem.IsLinux() ? LinuxReadNonBlocking : OperatingSystem.IsMacOS() ? MacReadNonBlocking : -1;
         if (flags < 0)
         {
@@ -121,6 +123,12 @@ public static class StoredFile
                 return null;
             }
 
+            if (error == ELOOP)
+            {
+                refusal = "it is a symbolic link";
+                return null;
+            }
+
             throw error == ENOENT || error == ENOTDIR
                 ? new FileNotFoundException($"{path} does not exist", path)
                 : new IOException($"{path} cannot be opened: {Marshal.GetPInvokeErrorMessage(error)}");
@@ -129,9 +137,13 @@ public static class StoredFile
         return new SafeFileHandle((IntPtr)descriptor, ownsHandle: true);
     }
 
-    // O_RDONLY | O_NONBLOCK | O_CLOEXEC on each system.
-    private const int LinuxReadNonBlocking = 0x800 | 0x80000;
-    private const int MacReadNonBlocking = 0x4 | 0x1000000;
+    // O_RDONLY | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC on each system; on Linux O_NOFOLLOW differs between architectures.
+    private static int LinuxReadNonBlocking => 0x800 | (IsArm ? 0x8000 : 0x20000) | 0x80000;
+    private const int MacReadNonBlocking = 0x4 | 0x100 | 0x1000000;
+
+    private static bool IsArm => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm or Architecture.Armv6;
+
+    private static int ELOOP => OperatingSystem.IsMacOS() ? 62 : 40;
     private const int ENOENT = 2;
     private const int ENXIO = 6;
     private const int ENOTDIR = 20;

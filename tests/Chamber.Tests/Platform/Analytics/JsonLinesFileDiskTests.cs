@@ -1,11 +1,31 @@
 using Chamber.Platform.Analytics;
 using Chamber.Platform.Diagnostics;
 using Chamber.Tests.Platform.Diagnostics;
+using Chamber.Tests.Platform.Persistence;
 
 namespace Chamber.Tests.Platform.Analytics;
 
 public sealed class JsonLinesFileDiskTests
 {
+    [Theory]
+    [MemberData(nameof(SpecialFiles.Planted), MemberType = typeof(SpecialFiles))]
+    public void Records_never_go_through_something_planted_under_the_name(string kind)
+    {
+        using var folder = new TempDataFolder();
+        string target = folder.File("their-file");
+        SpecialFiles.Plant(kind, folder.File("records.jsonl"), target);
+        using var log = new DiagnosticLog(null, TextWriter.Null);
+        var file = new JsonLinesFile(folder.Path, "records.jsonl", log, "test");
+        file.Enqueue("{\"n\":1}");
+
+        SpecialFiles.WithinSeconds(20, () => file.Flush());
+
+        Assert.Equal("theirs", File.ReadAllText(target));
+        bool planted = kind != "leftover file";
+        Assert.Equal(planted ? 1 : 0, log.WarningCount);
+        Assert.Equal(planted ? 1 : 0, file.QueuedCount);
+    }
+
     [Fact]
     public void A_full_disk_leaves_whole_records_and_the_queued_ones_arrive_once_when_space_returns()
     {

@@ -8,7 +8,7 @@ public static class SpecialFiles
     private static readonly List<System.Net.Sockets.Socket> _sockets = [];
 
     /// <summary>Devices and pipes under a file's name are a Unix matter; an oversized file is everyone's.</summary>
-    public static TheoryData<string> Kinds => OperatingSystem.IsWindows() ? ["oversized file"] : ["link to /dev/zero", "pipe", "socket", "oversized file"];
+    public static TheoryData<string> Kinds => OperatingSystem.IsWindows() ? ["oversized file"] : ["link to /dev/zero", "link to a file", "pipe", "socket", "oversized file"];
 
     /// <summary>What another user of a shared folder could leave under a name the game writes to.</summary>
     public static TheoryData<string> Planted => OperatingSystem.IsWindows() ? ["leftover file"] : ["pipe", "link to a file", "dangling link", "leftover file"];
@@ -51,7 +51,12 @@ public static class SpecialFiles
         {
             case "link to /dev/zero":
                 File.CreateSymbolicLink(path, "/dev/zero");
-                return "larger than";
+                return "symbolic link";
+            case "link to a file":
+                // A well-formed file elsewhere: followed, it would be read as ours.
+                File.WriteAllText(path + ".theirs", "{}");
+                File.CreateSymbolicLink(path, path + ".theirs");
+                return "symbolic link";
             case "socket":
                 // Kept open: closing a socket it bound, the runtime removes its file.
                 var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
