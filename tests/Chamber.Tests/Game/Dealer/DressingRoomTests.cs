@@ -113,7 +113,7 @@ public sealed class DressingRoomTests
         => [.. Enumerable.Range(0, dealer.Skins.Count).Where(i => dealer.Skins[i].Normal.ActiveInHierarchy || dealer.Skins[i].Crushed.ActiveInHierarchy)];
 
     private static Text SkinName(DressingRoom room)
-        => room.closeButton!.Transform.Parent!.Find(DressingRoomContent.SkinNameTextName)!.SceneObject.GetComponent<Text>()!;
+        => room.closeButton!.Transform.Parent!.FindPath(DressingRoomContent.SkinNameTextName)!.SceneObject.GetComponent<Text>()!;
 
     private static Vector2 CloseButtonAt(DressingRoom room)
     {

@@ -179,7 +179,7 @@ public sealed class ItemsContentTests
         Transform props = rig.Model.UseAnimations.needToCompensate[0];
         foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
         {
-            SceneObject prop = props.Find(type.ToString())!.SceneObject;
+            SceneObject prop = props.FindPath(type.ToString())!.SceneObject;
             rig.Model.UseAnimations.PlayUseAnimation(type);
             float travel = 0f;
             System.Numerics.Vector3? first = null;
