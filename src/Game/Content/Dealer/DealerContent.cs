@@ -82,7 +82,7 @@ public static class DealerContent
         // His beer's clip works the gun's pump through the gun's own controller.
         AnimatorTriggerTransmitter gunTriggers = root.AddComponentOrGetIfExists<AnimatorTriggerTransmitter>();
         gunTriggers.connectedAnimator = gun.ShotgunAnimator;
-        var uses = new DealerUseClips(sounds, Play, intelligence, () => gunTriggers.SetTrigger(ShotgunContent.RackState), gun.Ejector.Eject, rig);
+        var uses = new DealerUseClips(sounds, Play, intelligence, () => gunTriggers.SetTrigger(ShotgunContent.RackTrigger), gun.Ejector.Eject, rig);
         // The blast's cry is chosen by the health the hit left him: a grunt he lives through, a groan he does not.
         HealthController health = scene.HealthController;
         health.dealerCrashButStillAlive = sounds.Grunt;

@@ -196,7 +196,7 @@ public sealed class ItemsContentTests
                     travel = MathF.Max(travel, System.Numerics.Vector3.Distance(first.Value, prop.Transform.LocalPosition));
                 }
 
-                return shown && rig.Model.UseAnimator.CurrentStateName == "idle";
+                return shown && rig.Model.UseAnimator.CurrentStateName == PlayerItemClips.IdleState;
             }, because: "the prop showed and the use is back at idle");
             Assert.True(travel > 0.1f, $"the {type} moved only {travel}");
             Assert.True(inView, $"the {type} never came into view");
