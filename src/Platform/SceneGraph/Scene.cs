@@ -134,7 +134,7 @@ public sealed class Scene
             }
 
             Transform? found = root.Transform.FindDescendantNamed(name);
-            if (found is not null && !found.SceneObject.IsDestroyed)
+            if (found is not null)
             {
                 return found.SceneObject;
             }

@@ -108,7 +108,6 @@ internal static class SlotMachineBuilder
             Slots = slots,
             IsPlayerMachine = isPlayer,
             AppearClip = Appear(machineAt),
-            LeverClip = Pull(),
             HideClip = Hide(machineAt),
         };
     }
@@ -288,16 +287,6 @@ internal static class SlotMachineBuilder
             new Keyframe(0f, at.Y),
             new Keyframe(HideSeconds * 0.25f, at.Y + 0.01f),
             new Keyframe(HideSeconds, at.Y - SunkDepth)));
-        return clip;
-    }
-
-    private static AnimationClip Pull()
-    {
-        var clip = new AnimationClip(SlotMachine.LeverClip, LeverSeconds);
-        clip.AddTrack(LeverPath, AnimatedProperty.LocalEulerX, new AnimationCurve(
-            new Keyframe(0f, 0f),
-            new Keyframe(LeverSeconds * 0.3f, -LeverPullDegrees),
-            new Keyframe(LeverSeconds, 0f)));
         return clip;
     }
 }

@@ -136,7 +136,7 @@ public static class SlotMachineContent
     }
 
     /// <summary>
-    /// The pull, as the room's model pulls it, lasting until the last reel stops: the clunk as it
+    /// The lever's pull, lasting until the last reel stops: the clunk as it
     /// goes down, the reels' ratchet while they spin and a clack as each one stops.
     /// </summary>
     private static AnimationClip Lever(SlotMachine machine, (AudioClip Clunk, AudioClip Ticks, AudioClip Clack) sounds)
