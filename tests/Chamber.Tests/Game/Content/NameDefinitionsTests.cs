@@ -15,6 +15,7 @@ namespace Chamber.Tests.Game.Content;
 /// camera rig ignores an anchor it lacks, a clip skips a path that names nothing), so each is
 /// checked here, over the built scene, once.
 /// </summary>
+[Collection("Scene")]
 public sealed class NameDefinitionsTests : IDisposable
 {
     private readonly GameTestScene _game = new();
@@ -64,7 +65,8 @@ public sealed class NameDefinitionsTests : IDisposable
             "Dealer" => (typeof(DealerContent), _game.Scene.DealerAnimator),
             "player's cuffs" => (typeof(HandcuffsContent), _game.Scene.Handcuffs.Player.animator!),
             "Dealer's cuffs" => (typeof(HandcuffsContent), _game.Scene.Handcuffs.Dealer.animator!),
-            _ => (typeof(PlayerItemClips), _game.Scene.ItemParts.UseAnimator),
+            "player's item uses" => (typeof(PlayerItemClips), _game.Scene.ItemParts.UseAnimator),
+            _ => throw new ArgumentOutOfRangeException(nameof(vocabulary), vocabulary, "no such vocabulary"),
         };
         AnimatorController controller = animator.Controller!;
         var missing = new List<string>();
