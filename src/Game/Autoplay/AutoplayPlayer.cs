@@ -781,7 +781,7 @@ public sealed partial class AutoplayPlayer : Component
         }
 
         _typing = null;
-        if (NicknameInputForm.Instance?.Transform.Find(NicknameFormContent.SignButtonName)?.SceneObject.GetComponent<Graphic>() is { } sign)
+        if (NicknameInputForm.Instance?.Transform.FindPath(NicknameFormContent.SignButtonName)?.SceneObject.GetComponent<Graphic>() is { } sign)
         {
             TapGraphic(sign);
         }
@@ -797,7 +797,7 @@ public sealed partial class AutoplayPlayer : Component
         => button.adField is { } marked && marked.SceneObject.ActiveInHierarchy ? marked.Value : button.commonField?.Value ?? string.Empty;
 
     private static Graphic? PapersButton(Papers papers, string name)
-        => papers.SceneObject.Transform.Find(name)?.SceneObject.GetComponent<Graphic>();
+        => papers.SceneObject.Transform.FindPath(name)?.SceneObject.GetComponent<Graphic>();
 
     private static Texture FingerTexture()
     {

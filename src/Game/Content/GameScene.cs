@@ -155,7 +155,7 @@ public sealed class GameScene
     public void BeginMatch()
     {
         SkipIntro();
-        int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? MatchManager.TutorialHealth : OpponentInfoSO.MaxHealth;
+        int health = MatchManager.StartingHealth;
         DealerInfo.Nickname = MatchManager.FirstTableDealerName;
         PlayerInfo.Nickname = NicknameRules.ReadStored(Engine, MatchManager.NicknameKey);
         PlayerInfo.Health = health;

@@ -19,8 +19,6 @@ namespace Chamber.Game.Content;
 /// </summary>
 public static class SceneBuilder
 {
-    private const string ShotgunIdle = "idle";
-
     /// <summary>
     /// Builds the whole scene into <paramref name="engine"/>'s scene, each part once and in this
     /// order, handing each part the models of the parts it needs; the host then calls <see cref="Engine.Start"/>.
@@ -56,10 +54,10 @@ public static class SceneBuilder
 
         SceneObject shotgun = room.Shotgun.Root;
         Animator shotgunAnimator = shotgun.AddComponent<Animator>();
-        shotgunAnimator.Controller = IdleController("Shotgun", ShotgunIdle, room.Shotgun.IdleClip);
+        shotgunAnimator.Controller = IdleController("Shotgun", ShotgunContent.IdleState, room.Shotgun.IdleClip);
         Semaphore shotgunSemaphore = shotgun.AddComponent<Semaphore>();
         AnimatorLoopNotifier shotgunLoop = shotgun.AddComponent<AnimatorLoopNotifier>();
-        shotgunLoop.loopState = ShotgunIdle;
+        shotgunLoop.loopState = ShotgunContent.IdleState;
         shotgun.AddComponent<AudioSource>().PlayOnAwake = false;
         SegmentManager segments = shotgun.AddComponent<SegmentManager>();
         segments.offset = ShotgunBuilder.SawnOffset;

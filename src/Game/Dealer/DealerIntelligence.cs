@@ -18,9 +18,6 @@ namespace Chamber.Game.Dealer;
 /// </summary>
 public sealed partial class DealerIntelligence : Component
 {
-    public const string EnemyAimTrigger = "enemy_aim";
-    public const string ShootTrigger = "shoot";
-
     /// <summary>How many items a side can have on the table.</summary>
     public const int ItemsBufferSize = 4;
 
@@ -127,7 +124,7 @@ public sealed partial class DealerIntelligence : Component
             yield return RestOf(sln);
         }
 
-        shotgunAnimator.SetTrigger(EnemyAimTrigger);
+        shotgunAnimator.SetTrigger(ShotgunContent.EnemyAimTrigger);
         yield return RestOf(sln);
 
         turnManager.CalculateNextTurn();
@@ -137,7 +134,7 @@ public sealed partial class DealerIntelligence : Component
         {
             // He shot himself with a live shell: his hands let go and his reaction plays out.
             grabHelper?.Release();
-            shotgunAnimator.SetTrigger(ShootTrigger);
+            shotgunAnimator.SetTrigger(ShotgunContent.ShootTrigger);
             if (!IsDead())
             {
                 yield return RestOf(_loopNotifier);
@@ -148,7 +145,7 @@ public sealed partial class DealerIntelligence : Component
             yield break;
         }
 
-        shotgunAnimator.SetTrigger(ShootTrigger);
+        shotgunAnimator.SetTrigger(ShotgunContent.ShootTrigger);
         yield return RestOf(sln);
         grabHelper?.Release();
         yield return RestOf(sln);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -16,8 +17,6 @@ namespace Chamber.Game.Dealer;
 /// </summary>
 public sealed class DressingRoom : Component
 {
-    public const string DressingUpAnchor = "dressing_up";
-
     /// <summary>Game seconds between the close and the camera's way back.</summary>
     public const float CloseDelaySeconds = 0.25f;
 
@@ -75,7 +74,7 @@ public sealed class DressingRoom : Component
     /// <summary>The room from opening to close: camera, skin and fog in, the wait for the close button, then all of it back.</summary>
     public IEnumerator DressingUp()
     {
-        cameraMovement?.SetAnchor(DressingUpAnchor);
+        cameraMovement?.SetAnchor(CameraAnchors.DressingUp);
         if (_selectedSkin is { Value: < 0f } stored)
         {
             stored.Value = 0f;

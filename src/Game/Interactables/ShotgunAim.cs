@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -21,7 +22,6 @@ namespace Chamber.Game.Interactables;
 /// </summary>
 public sealed class ShotgunAim : Interactable
 {
-    public const string HomeAnchor = "home";
     private const float SelfReturnDelay = 0.5f;
     private static readonly WaitForGameSeconds _selfReturnWait = new(SelfReturnDelay);
 
@@ -150,7 +150,7 @@ public sealed class ShotgunAim : Interactable
     public IEnumerator LookingOnShotgunAfterSelf()
     {
         yield return _selfReturnWait;
-        cam?.GetComponent<Movement>()?.SetAnchor(HomeAnchor);
+        cam?.GetComponent<Movement>()?.SetAnchor(CameraAnchors.Home);
     }
 
     protected override void OnCreated()

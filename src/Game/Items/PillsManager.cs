@@ -1,4 +1,5 @@
 using System.Collections;
+using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -12,8 +13,6 @@ namespace Chamber.Game.Items;
 /// </summary>
 public sealed class PillsManager : Component
 {
-    public const string EnemyAnchor = "enemy";
-
     /// <summary>The Dealer's announcement, line by line, each waited on.</summary>
     public static readonly IReadOnlyList<string> hintLines =
     [
@@ -52,7 +51,7 @@ public sealed class PillsManager : Component
     /// <summary>The Dealer's announcement: the camera goes to him and he says the three lines, each waited on.</summary>
     public static IEnumerator AnnouncingPills(Movement? cameraRig)
     {
-        cameraRig?.SetAnchor(EnemyAnchor);
+        cameraRig?.SetAnchor(CameraAnchors.Enemy);
         foreach (string line in hintLines)
         {
             if (Subtitle.Instance is not { } subtitle)

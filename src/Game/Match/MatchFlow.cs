@@ -142,7 +142,7 @@ public sealed class MatchFlow : Component
     /// <summary>The revive: the player is back at the health the match began with and play resumes where it stopped.</summary>
     public void Revive()
     {
-        playerInfo.Health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? MatchManager.TutorialHealth : OpponentInfoSO.MaxHealth;
+        playerInfo.Health = MatchManager.StartingHealth;
         turnManager.ApplyNextTurn();
     }
 

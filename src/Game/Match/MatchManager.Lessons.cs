@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -46,11 +47,11 @@ public sealed partial class MatchManager
         yield return Say(firstShootToDealerTexts[2]);
 
         Fog.Instance?.FadeTo(lessonFogDistances.X, lessonFogDistances.Y);
-        rig?.SetAnchor(HomeAnchor);
+        rig?.SetAnchor(CameraAnchors.Home);
         yield return Say(firstShootToDealerTexts[3]);
 
         Fog.Instance?.ResetToDefaults();
-        rig?.SetAnchor(EnemyAnchor);
+        rig?.SetAnchor(CameraAnchors.Enemy);
         yield return Say(firstShootToDealerTexts[4]);
         BackToTheGun(rig);
     }
@@ -74,7 +75,7 @@ public sealed partial class MatchManager
     /// </summary>
     private IEnumerator Explaining(Movement? rig, string line)
     {
-        rig?.SetAnchor(EnemyAnchor);
+        rig?.SetAnchor(CameraAnchors.Enemy);
         Subtitle? subtitle = Subtitle.Instance;
         subtitle?.ShowSubtitle(line);
 
@@ -98,7 +99,7 @@ public sealed partial class MatchManager
 
     private static void BackToTheGun(Movement? rig)
     {
-        rig?.SetAnchor(HomeAnchor);
+        rig?.SetAnchor(CameraAnchors.Home);
         if (WorldPointer.Instance is { } pointer)
         {
             pointer.InteractionMode = true;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
@@ -40,6 +41,9 @@ public sealed partial class MatchManager : Component
 
     public const int TutorialHealth = 2;
 
+    /// <summary>The health both sides open a match with, and the player's after a revive: less in the first tutorial stage.</summary>
+    public static int StartingHealth => Tutorial.CurrentStage == Tutorial.Stage.Basics ? TutorialHealth : OpponentInfoSO.MaxHealth;
+
     /// <summary>The search screen stays this long at least, and up to <see cref="SearchExtraSeconds"/> longer, in real time.</summary>
     public const float SearchMinSeconds = 2f;
 
@@ -63,9 +67,6 @@ public sealed partial class MatchManager : Component
     [SceneReference]
     public Wallet wallet = null!;
 
-    public const string LoadTrigger = "load";
-    public const string RackTrigger = "rack";
-
     public const string ItemsGreetingText = "Is that you again?";
     public const string ItemsTeaserText = "Let's make this a little more interesting...";
 
@@ -80,10 +81,6 @@ public sealed partial class MatchManager : Component
 
     /// <summary>Spoken after the first lesson's shot.</summary>
     public static readonly IReadOnlyList<string> afterFirstShotTexts = ["Remember. A blank move with the shotgun turned on yourself skips opponent's turn.", "So now you can shoot again."];
-
-    private const string HomeAnchor = "home";
-    private const string EnemyAnchor = "enemy";
-    private const string ShellsAnchor = "shells";
 
     /// <summary>The first lesson's load: the order the player is shown, and the one actually loaded (its first shell blank).</summary>
     [SceneReference]
@@ -161,7 +158,7 @@ public sealed partial class MatchManager : Component
         skins?.Select(0);
         skins?.ShowCrushed(false);
 
-        int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? TutorialHealth : OpponentInfoSO.MaxHealth;
+        int health = StartingHealth;
         player.Health = health;
         dealer.Health = health;
 
@@ -267,7 +264,7 @@ public sealed partial class MatchManager : Component
             }
 
             yield return SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out _, breakByForce: true)?.Completion;
-            yield return MoveCamera(rig, HomeAnchor);
+            yield return MoveCamera(rig, CameraAnchors.Home);
 
             SlotMachine? dealerMachine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Dealer);
             SlotMachine? playerMachine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Player);
@@ -294,7 +291,7 @@ public sealed partial class MatchManager : Component
         yield return dealerBreak?.Completion;
         if (!dealerWasCuffed)
         {
-            yield return MoveCamera(rig, EnemyAnchor);
+            yield return MoveCamera(rig, CameraAnchors.Enemy);
         }
 
         yield return TakeShotgun(grabHelper, grabbable, shotgunRest);
@@ -305,7 +302,7 @@ public sealed partial class MatchManager : Component
 
         // Shown, announced, then put in another order: what the player saw is not the firing order.
         bool secondLesson = isSecondStageOfTutorial;
-        rig?.SetAnchor(ShellsAnchor);
+        rig?.SetAnchor(CameraAnchors.Shells);
         FillOrder(order, basics, secondLesson ? tutorialSecondOrderView : tutorialFirstOrderView, generate: true);
         display?.Play(shellsDisplayClip);
         yield return _wait1;
@@ -318,7 +315,7 @@ public sealed partial class MatchManager : Component
         display?.Play(shellsDisplayClip);
         yield return _wait1p5;
         FillOrder(order, basics, secondLesson ? tutorialSecondOrderShuffled : tutorialFirstOrderShuffled, generate: false);
-        yield return MoveCamera(rig, EnemyAnchor);
+        yield return MoveCamera(rig, CameraAnchors.Enemy);
 
         if (basics)
         {
@@ -345,19 +342,19 @@ public sealed partial class MatchManager : Component
             int count = order.GetCount();
             for (int i = 0; i < count; i++)
             {
-                shotgun.SetTrigger(LoadTrigger);
+                shotgun.SetTrigger(ShotgunContent.LoadTrigger);
                 yield return shotgunRest.NextReady();
             }
 
             DealerIntelligence.Instance?.PlayCrackSound();
-            shotgun.SetTrigger(RackTrigger);
+            shotgun.SetTrigger(ShotgunContent.RackTrigger);
             yield return shotgunRest.NextReady();
         }
 
         grabHelper?.Release();
         if (Tutorial.CurrentStage == Tutorial.Stage.Basics)
         {
-            rig?.SetAnchor(HomeAnchor);
+            rig?.SetAnchor(CameraAnchors.Home);
             yield return SettleShotgun(shotgunRest);
             yield return FirstShotLesson(rig, shotgunRest);
             yield break;
@@ -497,7 +494,7 @@ public sealed partial class MatchManager : Component
         yield return TurnManager.shotgunSemaphore.NextReady();
         yield return shotgunRest.NextReady();
 
-        rig?.SetAnchor(EnemyAnchor);
+        rig?.SetAnchor(CameraAnchors.Enemy);
         foreach (string line in afterFirstShotTexts)
         {
             yield return Say(line);

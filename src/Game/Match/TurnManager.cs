@@ -1,4 +1,5 @@
 using System.Collections;
+using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Dealer;
 using Chamber.Game.Items;
@@ -33,9 +34,6 @@ public sealed class TurnManager : Component
 
     /// <summary>The player's revival; his turn waits while it plays.</summary>
     public LegacyAnimation? playerDefibAnimation;
-
-    private const string GrowBarrelAnchor = "grow_barrel";
-    private const string EnemyAnchor = "enemy";
 
     private MatchManager? _matchManager;
     private WaitWhile? _whileReviving;
@@ -111,7 +109,7 @@ public sealed class TurnManager : Component
             pointer.InteractionMode = true;
         }
 
-        _matchManager?.cam?.GetComponent<Movement>()?.SetAnchor("home");
+        _matchManager?.cam?.GetComponent<Movement>()?.SetAnchor(CameraAnchors.Home);
 
         yield return shotgunSemaphore.NextReady();
         yield return shotgunLoopNotifier.NextReady();
@@ -149,7 +147,7 @@ public sealed class TurnManager : Component
         Movement? rig = _matchManager?.cam?.GetComponent<Movement>();
         if (rig is not null)
         {
-            rig.SetAnchor(GrowBarrelAnchor);
+            rig.SetAnchor(CameraAnchors.GrowBarrel);
             yield return rig.NextReady();
         }
 
@@ -161,7 +159,7 @@ public sealed class TurnManager : Component
 
         if (rig is not null)
         {
-            rig.SetAnchor(EnemyAnchor);
+            rig.SetAnchor(CameraAnchors.Enemy);
             yield return rig.NextReady();
         }
 

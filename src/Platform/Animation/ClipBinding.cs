@@ -32,7 +32,7 @@ internal sealed class ClipBinding
 
             if (binding is null)
             {
-                Transform? target = Resolve(root.Transform, track.Path);
+                Transform? target = root.Transform.FindPath(track.Path);
                 if (target is null)
                 {
                     log.Warning($"Clip '{clip.Name}' on '{root.Name}': no object at '{track.Path}'; its tracks are skipped.");
@@ -51,7 +51,7 @@ internal sealed class ClipBinding
         for (int i = 0; i < _floatTracks.Length; i++)
         {
             FloatTrack track = _floatTracks[i];
-            Transform? target = Resolve(root.Transform, track.Path);
+            Transform? target = root.Transform.FindPath(track.Path);
             _receivers[i] = target is null ? null : track.Resolve(target.SceneObject);
             if (_receivers[i] is null)
             {
@@ -62,40 +62,6 @@ internal sealed class ClipBinding
 
     /// <summary>The clip's <see cref="AnimationClip.Version"/> this binding was made from.</summary>
     public int Version { get; }
-
-    /// <summary>The transform at <paramref name="path"/> below <paramref name="root"/>, one child name per '/' step; "" is the root.</summary>
-    public static Transform? Resolve(Transform root, string path)
-    {
-        Transform current = root;
-        if (path.Length == 0)
-        {
-            return current;
-        }
-
-        foreach (Range range in path.AsSpan().Split('/'))
-        {
-            ReadOnlySpan<char> name = path.AsSpan()[range];
-            Transform? next = null;
-            for (int i = 0; i < current.ChildCount; i++)
-            {
-                Transform child = current.GetChild(i);
-                if (!child.SceneObject.IsDestroyed && name.SequenceEqual(child.SceneObject.Name))
-                {
-                    next = child;
-                    break;
-                }
-            }
-
-            if (next is null)
-            {
-                return null;
-            }
-
-            current = next;
-        }
-
-        return current;
-    }
 
     public void CaptureRestPose()
     {

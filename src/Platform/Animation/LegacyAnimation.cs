@@ -32,6 +32,8 @@ public sealed class LegacyAnimation : Component, IAnimationDriver
 
     public int ClipCount => _clips.Count;
 
+    public IReadOnlyCollection<AnimationClip> Clips => _clips.Values;
+
     /// <summary>Adds <paramref name="clip"/> under its name; a name can hold one clip.</summary>
     public LegacyAnimation AddClip(AnimationClip clip)
     {

@@ -118,6 +118,7 @@ public sealed class Scene
         _destroyedComponents.Add(component);
     }
 
+    /// <summary>The first live object of that name anywhere in the scene: the roots in order, each searched depth first.</summary>
     public SceneObject? FindObject(string name)
     {
         foreach (SceneObject root in _roots)
@@ -132,8 +133,8 @@ public sealed class Scene
                 return root;
             }
 
-            Transform? found = root.Transform.Find(name);
-            if (found is not null && !found.SceneObject.IsDestroyed)
+            Transform? found = root.Transform.FindDescendantNamed(name);
+            if (found is not null)
             {
                 return found.SceneObject;
             }

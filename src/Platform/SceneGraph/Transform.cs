@@ -138,17 +138,53 @@ public sealed class Transform
         return false;
     }
 
-    /// <summary>First descendant (depth first) with the given name, or null.</summary>
-    public Transform? Find(string name)
+    /// <summary>
+    /// The transform at <paramref name="path"/> below this one, one direct child's name per '/'
+    /// step ("Hands/Left"); "" is this transform. Each step takes the first live child of that
+    /// name and never looks deeper, so an object of the same name further down cannot answer.
+    /// </summary>
+    public Transform? FindPath(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        Transform current = this;
+        if (path.Length == 0)
+        {
+            return current;
+        }
+
+        foreach (Range range in path.AsSpan().Split('/'))
+        {
+            Transform? next = current.ChildNamed(path.AsSpan()[range]);
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>
+    /// The first live descendant with the given name, searching the whole subtree depth first, or null.
+    /// For looking something up whose place is not known; where it is, <see cref="FindPath"/> says so.
+    /// </summary>
+    public Transform? FindDescendantNamed(string name)
     {
         foreach (Transform child in _children)
         {
+            if (child.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
             if (child.SceneObject.Name == name)
             {
                 return child;
             }
 
-            Transform? found = child.Find(name);
+            Transform? found = child.FindDescendantNamed(name);
             if (found is not null)
             {
                 return found;
@@ -203,6 +239,19 @@ public sealed class Transform
         }
 
         SceneObject.OnHierarchyActiveMayHaveChanged(wasActive);
+    }
+
+    private Transform? ChildNamed(ReadOnlySpan<char> name)
+    {
+        foreach (Transform child in _children)
+        {
+            if (!child.SceneObject.IsDestroyed && name.SequenceEqual(child.SceneObject.Name))
+            {
+                return child;
+            }
+        }
+
+        return null;
     }
 
     private static Vector3 SafeDivide(Vector3 value, Vector3 divisor) => new(

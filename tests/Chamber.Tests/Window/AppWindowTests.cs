@@ -189,13 +189,13 @@ public sealed class AppWindowTests
         engine.FinishFrame();
         Camera camera = engine.Rendering.MainCamera!;
         var shown = new List<(string, Vector2, int)>();
-        foreach (string name in new[] { "SconceGlass", "ShadeInside" })
+        foreach (string path in new[] { RoomDressing.SconceGlassPath, RoomBuilder.ShadeInsidePath })
         {
-            Bounds bounds = engine.Scene.FindObject(name)!.GetComponent<MeshRenderer>()!.Bounds;
-            Vector3 centre = name == "ShadeInside" ? new Vector3(bounds.Center.X, bounds.Min.Y + 0.01f, bounds.Center.Z) : new Vector3(bounds.Max.X - 0.065f, bounds.Center.Y, bounds.Center.Z);
+            Bounds bounds = game.Room.Root.Transform.FindPath(path)!.SceneObject.GetComponent<MeshRenderer>()!.Bounds;
+            Vector3 centre = path == RoomBuilder.ShadeInsidePath ? new Vector3(bounds.Center.X, bounds.Min.Y + 0.01f, bounds.Center.Z) : new Vector3(bounds.Max.X - 0.065f, bounds.Center.Y, bounds.Center.Z);
             Vector3 screen = camera.WorldToScreenPoint(centre);
             // Far above the near-black of an empty room, even under the vignette at the frame's edge.
-            shown.Add((name, new Vector2(screen.X, screen.Y), 200));
+            shown.Add((path, new Vector2(screen.X, screen.Y), 200));
         }
 
         return shown;
@@ -218,7 +218,7 @@ public sealed class AppWindowTests
         }
 
         driver.Step();
-        SceneObject felt = engine.Scene.FindObject("Felt") ?? throw new InvalidOperationException("The room has no object named Felt.");
+        SceneObject felt = game.Room.Root.Transform.FindPath(RoomBuilder.FeltPath)?.SceneObject ?? throw new InvalidOperationException($"The room has no {RoomBuilder.FeltPath}.");
         Bounds bounds = felt.GetComponent<MeshRenderer>()!.Bounds;
         Camera camera = engine.Rendering.MainCamera ?? throw new InvalidOperationException("The room has no main camera.");
         var points = new List<Vector2>();

@@ -82,7 +82,7 @@ public static class DealerContent
         // His beer's clip works the gun's pump through the gun's own controller.
         AnimatorTriggerTransmitter gunTriggers = root.AddComponentOrGetIfExists<AnimatorTriggerTransmitter>();
         gunTriggers.connectedAnimator = gun.ShotgunAnimator;
-        var uses = new DealerUseClips(sounds, Play, intelligence, () => gunTriggers.SetTrigger(ShotgunContent.RackState), gun.Ejector.Eject, rig);
+        var uses = new DealerUseClips(sounds, Play, intelligence, () => gunTriggers.SetTrigger(ShotgunContent.RackTrigger), gun.Ejector.Eject, rig);
         // The blast's cry is chosen by the health the hit left him: a grunt he lives through, a groan he does not.
         HealthController health = scene.HealthController;
         health.dealerCrashButStillAlive = sounds.Grunt;
@@ -245,7 +245,7 @@ public static class DealerContent
             {
                 rig.RightProp(Item.ItemType.Beer), rig.LeftProp(Item.ItemType.Cigarette), rig.RightProp(Item.ItemType.Glass),
                 rig.RightProp(Item.ItemType.Handcuffs), rig.LeftProp(Item.ItemType.Saw), rig.CigarettePath,
-            }.Select(path => Find(root, path).SceneObject),
+            }.Select(path => (root.FindPath(path) ?? throw new InvalidOperationException($"The Dealer has no '{path}'.")).SceneObject),
         ];
         animator.StateEntered += _ =>
         {
@@ -254,16 +254,5 @@ public static class DealerContent
                 item.SetActive(false);
             }
         };
-    }
-
-    private static Transform Find(Transform root, string path)
-    {
-        Transform at = root;
-        foreach (string name in path.Split('/'))
-        {
-            at = at.Find(name) ?? throw new InvalidOperationException($"The Dealer has no '{path}'.");
-        }
-
-        return at;
     }
 }

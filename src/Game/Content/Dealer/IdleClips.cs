@@ -22,7 +22,7 @@ internal static class IdleClips
         var clip = new AnimationClip(DealerClipName, l, loop: true);
         clip.AddTrack(DealerBuilder.TorsoName, AnimatedProperty.LocalPositionY, Wave(l, 0f, 0.007f, 0f));
         clip.AddTrack(DealerBuilder.TorsoName, AnimatedProperty.LocalEulerX, Wave(l, 0f, 1.4f, 0f));
-        string neck = $"{DealerBuilder.TorsoName}/{DealerBuilder.NeckName}";
+        string neck = DealerPoseClips.Neck;
         clip.AddTrack(neck, AnimatedProperty.LocalEulerZ, new AnimationCurve(
             new Keyframe(0f, 0f),
             new Keyframe(l * 0.25f, 2.6f),

@@ -21,7 +21,6 @@ public static class ItemsContent
 {
     public const string PillsName = "PlayerPills";
     public const string GlassAnchorName = "glass";
-    public const string HomeAnchorName = "home";
 
     // Held: the item's middle this far in front of the lens; a paid use drops it as far below.
     public const float ForwardOffset = 0.3f;
@@ -208,7 +207,7 @@ public static class ItemsContent
 
         var effects = new PlayerItemEffects
         {
-            RackShotgun = () => shotgunAnimator.SetTrigger(ShotgunContent.RackState),
+            RackShotgun = () => shotgunAnimator.SetTrigger(ShotgunContent.RackTrigger),
             Eject = ejector.Eject,
             AddHealth = manager.AddHealth,
             ShowShellInBarrel = ejector.ShowShellInBarrel,
@@ -216,7 +215,7 @@ public static class ItemsContent
             HideSegment = barrel.HideSegment,
             CuffDealer = () => SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Cuff(),
             LookAtChamber = () => rig.SetAnchor(glassAnchor),
-            LookHome = () => rig.SetAnchor(HomeAnchorName),
+            LookHome = () => rig.SetAnchor(CameraAnchors.Home),
         };
 
         Animator animator = useObject.AddComponent<Animator>();

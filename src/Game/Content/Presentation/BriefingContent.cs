@@ -16,6 +16,11 @@ public static class BriefingContent
 {
     public const string RootName = "Briefing";
     public const string ClipName = "briefing";
+    public const string BandName = "Band";
+    public const string NameLabelName = "Nickname";
+
+    /// <summary>The stamped name, from the briefing's root where its clip plays.</summary>
+    public const string NameLabelPath = BandName + "/" + NameLabelName;
 
     public const float PlayerNameAt = 0.2f;
     public const float DealerNameAt = 1.65f;
@@ -40,14 +45,14 @@ public static class BriefingContent
         SceneObject root = world.CreateObject(RootName);
         ScreenCanvas.Add(root, InterfaceLayers.Briefing);
 
-        RectTransform bandRect = world.CreateObject("Band", root.Transform).AddComponent<RectTransform>();
+        RectTransform bandRect = world.CreateObject(BandName, root.Transform).AddComponent<RectTransform>();
         bandRect.Pin(new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(1400f, 300f));
         Image band = bandRect.SceneObject.AddComponent<Image>();
         band.Color = BandColor;
         band.RaycastTarget = false;
         bandRect.SceneObject.SetActive(false);
 
-        RectTransform labelRect = world.CreateObject("Nickname", bandRect.Transform).AddComponent<RectTransform>();
+        RectTransform labelRect = world.CreateObject(NameLabelName, bandRect.Transform).AddComponent<RectTransform>();
         labelRect.Stretch();
         Text label = labelRect.SceneObject.AddComponent<Text>();
         label.Color = NameInk;
@@ -100,7 +105,7 @@ public static class BriefingContent
             new Keyframe(second, StampScale),
             new Keyframe(second + StampSeconds, 1f),
             new Keyframe(BriefingSeconds, 1f));
-        clip.AddTrack("Band/Nickname", AnimatedProperty.LocalScaleX, curve);
-        clip.AddTrack("Band/Nickname", AnimatedProperty.LocalScaleY, curve);
+        clip.AddTrack(NameLabelPath, AnimatedProperty.LocalScaleX, curve);
+        clip.AddTrack(NameLabelPath, AnimatedProperty.LocalScaleY, curve);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chamber.Game.Items;
+using Chamber.Game.Pause;
 using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Audio;
@@ -16,7 +17,6 @@ namespace Chamber.Game.Content;
 public static class MusicContent
 {
     public const string RootName = "Music";
-    public const string GroupName = "Music";
     public const string FilterSnapshotName = "Muffled";
     public const string NoPassSnapshotName = "Clear";
 
@@ -41,7 +41,7 @@ public static class MusicContent
         ArgumentNullException.ThrowIfNull(itemMarks);
 
         AudioMixer mixer = engine.Audio;
-        AudioMixerGroup group = mixer.CreateGroup(GroupName);
+        AudioMixerGroup group = mixer.CreateGroup(SettingsApplier.MusicGroupName);
         AudioMixerSnapshot filter = mixer.CreateSnapshot(FilterSnapshotName).SetLowPassCutoff(group, FilterCutoff).SetVolume(group, FilterDecibels);
         AudioMixerSnapshot clear = mixer.CreateSnapshot(NoPassSnapshotName).SetLowPassCutoff(group, AudioMixerGroup.MaximumCutoff).SetVolume(group, 0f);
 

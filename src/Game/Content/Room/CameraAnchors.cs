@@ -9,7 +9,7 @@ namespace Chamber.Game.Content;
 /// the Dealer sit where the interface's column expects them, and shows more of the room at the
 /// sides (dressed for it), up to <see cref="MaxHorizontalFieldOfView"/> across.
 /// </summary>
-internal static class CameraAnchors
+public static class CameraAnchors
 {
     public const string Home = "home";
     public const string Enemy = "enemy";

@@ -14,6 +14,15 @@ namespace Chamber.Game.Content;
 /// </summary>
 internal static class RoomBuilder
 {
+    public const string TableName = "Table";
+    public const string FeltName = "Felt";
+    public const string LampName = "Lamp";
+    public const string ShadeInsideName = "ShadeInside";
+
+    /// <summary>The felt top and the lamp shade's lit inside, from the room's root.</summary>
+    public const string FeltPath = TableName + "/" + FeltName;
+    public const string ShadeInsidePath = LampName + "/" + ShadeInsideName;
+
     // The lamp's pool of light on the felt.
     public const float LampIntensity = 2.4f;
     public const float LampRange = 2.4f;
@@ -142,11 +151,11 @@ internal static class RoomBuilder
     private static void BuildTable(Scene scene, Transform parent, Palette palette)
     {
         float top = RoomLayout.TableHeight;
-        SceneObject table = SceneParts.Group(scene, "Table", parent, Vector3.Zero);
+        SceneObject table = SceneParts.Group(scene, TableName, parent, Vector3.Zero);
 
         var felt = new MeshBuilder();
         felt.Append(MeshBuilder.Plane(RoomLayout.FeltWidth, RoomLayout.FeltDepth), MeshTools.Pose(new Vector3(0f, top + 0.0005f, 0f)));
-        SceneParts.Drawn(scene, "Felt", table.Transform, felt.ToMesh("felt"), palette.Felt);
+        SceneParts.Drawn(scene, FeltName, table.Transform, felt.ToMesh("felt"), palette.Felt);
 
         var wood = new MeshBuilder();
         var slabTint = new Vector4(0.55f, 0.45f, 0.4f, 1f);
@@ -190,7 +199,7 @@ internal static class RoomBuilder
     /// <summary>A green enamel shade on a cord, glowing cream inside round a bright bulb; the spot light hangs in it.</summary>
     private static Light BuildLamp(Scene scene, Transform parent, Palette palette)
     {
-        SceneObject lamp = SceneParts.Group(scene, "Lamp", parent, RoomLayout.LampShadeRim);
+        SceneObject lamp = SceneParts.Group(scene, LampName, parent, RoomLayout.LampShadeRim);
         float r = RoomLayout.LampShadeRadius;
         float h = RoomLayout.LampShadeHeight;
         Vector2[] shadeProfile = [new(r, 0f), new(r * 0.93f, 0.03f), new(r * 0.66f, h * 0.48f), new(r * 0.34f, h * 0.8f), new(r * 0.16f, h * 0.95f), new(0f, h)];
@@ -210,7 +219,7 @@ internal static class RoomBuilder
             innerProfile[i] = new Vector2(shadeProfile[i].X * 0.965f, shadeProfile[i].Y - 0.004f);
         }
 
-        SceneParts.Drawn(scene, "ShadeInside", lamp.Transform, MeshTools.Lathe(innerProfile, segments: 18, creaseDegrees: 45f, name: "shade inside"), palette.LampInner);
+        SceneParts.Drawn(scene, ShadeInsideName, lamp.Transform, MeshTools.Lathe(innerProfile, segments: 18, creaseDegrees: 45f, name: "shade inside"), palette.LampInner);
         var bulbAt = new Vector3(0f, h * 0.42f, 0f);
         SceneParts.Drawn(scene, "Bulb", lamp.Transform, MeshBuilder.Sphere(0.042f, segments: 10, rings: 6), palette.Bulb, bulbAt, Quaternion.Identity);
 

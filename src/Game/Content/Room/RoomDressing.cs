@@ -18,6 +18,11 @@ namespace Chamber.Game.Content;
 internal static class RoomDressing
 {
     public const string HaloClip = "halo_breath";
+    public const string RootName = "Dressing";
+    public const string SconceGlassName = "SconceGlass";
+
+    /// <summary>The sconces' glowing glass, from the room's root.</summary>
+    public const string SconceGlassPath = RootName + "/" + SconceGlassName;
 
     private static readonly Vector4 _glow = new(1f, 0.78f, 0.5f, 1f);
 
@@ -28,7 +33,7 @@ internal static class RoomDressing
     public static void Build(Scene scene, Transform parent, Palette palette)
     {
         float wall = RoomLayout.RoomFar - 0.005f;
-        SceneObject dressing = SceneParts.Group(scene, "Dressing", parent, Vector3.Zero);
+        SceneObject dressing = SceneParts.Group(scene, RootName, parent, Vector3.Zero);
 
         // Brass fittings and the picture's frame share the lit brass; the glowing glass is unlit.
         var brass = new MeshBuilder();
@@ -46,7 +51,7 @@ internal static class RoomDressing
         var picture = new Vector3(0f, 2.02f, wall - 0.025f);
         brass.Append(MeshBuilder.BevelledBox(new Vector3(0.82f, 0.6f, 0.04f), 0.012f), MeshTools.Pose(picture), Palette.Brass * new Vector4(0.55f, 0.45f, 0.35f, 1f));
         SceneParts.Drawn(scene, "Fittings", dressing.Transform, brass.ToMesh("wall fittings"), palette.LampMetal);
-        SceneParts.Drawn(scene, "SconceGlass", dressing.Transform, glow.ToMesh("sconce glass"), new Material("sconce glass") { Unlit = true, BaseColor = Vector4.One });
+        SceneParts.Drawn(scene, SconceGlassName, dressing.Transform, glow.ToMesh("sconce glass"), new Material("sconce glass") { Unlit = true, BaseColor = Vector4.One });
         var canvas = new Material("painting") { Texture = Painting(), Smoothness = 0.2f };
         SceneParts.Drawn(scene, "Painting", dressing.Transform, MeshBuilder.Quad(0.72f, 0.5f), canvas, picture + new Vector3(0f, 0f, -0.022f), Quaternion.Identity);
 

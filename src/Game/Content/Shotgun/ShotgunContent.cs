@@ -44,6 +44,15 @@ public static class ShotgunContent
     /// <summary>The same shot after his hands have let go (a live shell at himself): the gun falls onto the table.</summary>
     public const string ShootSelfDroppedState = "shoot_self_dropped";
 
+    /// <summary>
+    /// The gun's triggers, each named as the state it leads to: the load, the rack, his aim (turned
+    /// on himself while <see cref="AimToPlayerBool"/> is off) and his shot from whichever aim he holds.
+    /// </summary>
+    public const string LoadTrigger = LoadState;
+    public const string RackTrigger = RackState;
+    public const string EnemyAimTrigger = EnemyAimState;
+    public const string ShootTrigger = ShootState;
+
     /// <summary>The gun's animator parameters: the shared aim flag, and whether his hands are on it.</summary>
     public const string AimToPlayerBool = "aim_to_player";
     public const string HeldBool = "dealer_holds";
@@ -285,13 +294,13 @@ public static class ShotgunContent
         }
 
         // Taken in this order: the first that holds wins.
-        controller.AddTransition(new AnimatorTransition { To = LoadState, Trigger = LoadState });
-        controller.AddTransition(new AnimatorTransition { To = RackState, Trigger = RackState });
-        controller.AddTransition(new AnimatorTransition { To = EnemyAimSelfState, Trigger = EnemyAimState, Bool = AimToPlayerBool, BoolValue = false });
-        controller.AddTransition(new AnimatorTransition { To = EnemyAimState, Trigger = EnemyAimState });
-        controller.AddTransition(new AnimatorTransition { From = AimedSelfState, To = ShootSelfDroppedState, Trigger = ShootState, Bool = HeldBool, BoolValue = false });
-        controller.AddTransition(new AnimatorTransition { From = AimedSelfState, To = ShootSelfState, Trigger = ShootState });
-        controller.AddTransition(new AnimatorTransition { To = ShootState, Trigger = ShootState });
+        controller.AddTransition(new AnimatorTransition { To = LoadState, Trigger = LoadTrigger });
+        controller.AddTransition(new AnimatorTransition { To = RackState, Trigger = RackTrigger });
+        controller.AddTransition(new AnimatorTransition { To = EnemyAimSelfState, Trigger = EnemyAimTrigger, Bool = AimToPlayerBool, BoolValue = false });
+        controller.AddTransition(new AnimatorTransition { To = EnemyAimState, Trigger = EnemyAimTrigger });
+        controller.AddTransition(new AnimatorTransition { From = AimedSelfState, To = ShootSelfDroppedState, Trigger = ShootTrigger, Bool = HeldBool, BoolValue = false });
+        controller.AddTransition(new AnimatorTransition { From = AimedSelfState, To = ShootSelfState, Trigger = ShootTrigger });
+        controller.AddTransition(new AnimatorTransition { To = ShootState, Trigger = ShootTrigger });
         controller.AddTransition(new AnimatorTransition { From = EnemyAimState, To = AimedState });
         controller.AddTransition(new AnimatorTransition { From = EnemyAimSelfState, To = AimedSelfState });
 

@@ -1,4 +1,5 @@
 using Chamber.Game.Interactables;
+using Chamber.Game.Items;
 using System.Numerics;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
@@ -22,9 +23,8 @@ internal static class SlotMachineBuilder
     public const string MachineRootName = "Machine";
     public const string LeverName = "Lever";
 
-    public const string AppearClip = "AppearLegacy";
-    public const string LeverClip = "Lever";
-    public const string HideClip = "HideLegacy";
+    /// <summary>The lever from the machine's clip player, which sits on the machine's root.</summary>
+    public const string LeverPath = MachineRootName + "/" + LeverName;
 
     public const int ReelCount = 4;
     public const int FacesPerReel = 8;
@@ -108,7 +108,6 @@ internal static class SlotMachineBuilder
             Slots = slots,
             IsPlayerMachine = isPlayer,
             AppearClip = Appear(machineAt),
-            LeverClip = Pull(),
             HideClip = Hide(machineAt),
         };
     }
@@ -273,7 +272,7 @@ internal static class SlotMachineBuilder
     /// <summary>Up out of the table, overshooting a little and settling.</summary>
     private static AnimationClip Appear(Vector3 at)
     {
-        var clip = new AnimationClip(AppearClip, AppearSeconds);
+        var clip = new AnimationClip(SlotMachine.AppearClip, AppearSeconds);
         clip.AddTrack(MachineRootName, AnimatedProperty.LocalPositionY, new AnimationCurve(
             new Keyframe(0f, at.Y - SunkDepth),
             new Keyframe(AppearSeconds * 0.7f, at.Y + 0.012f),
@@ -283,21 +282,11 @@ internal static class SlotMachineBuilder
 
     private static AnimationClip Hide(Vector3 at)
     {
-        var clip = new AnimationClip(HideClip, HideSeconds);
+        var clip = new AnimationClip(SlotMachine.HideClip, HideSeconds);
         clip.AddTrack(MachineRootName, AnimatedProperty.LocalPositionY, new AnimationCurve(
             new Keyframe(0f, at.Y),
             new Keyframe(HideSeconds * 0.25f, at.Y + 0.01f),
             new Keyframe(HideSeconds, at.Y - SunkDepth)));
-        return clip;
-    }
-
-    private static AnimationClip Pull()
-    {
-        var clip = new AnimationClip(LeverClip, LeverSeconds);
-        clip.AddTrack($"{MachineRootName}/{LeverName}", AnimatedProperty.LocalEulerX, new AnimationCurve(
-            new Keyframe(0f, 0f),
-            new Keyframe(LeverSeconds * 0.3f, -LeverPullDegrees),
-            new Keyframe(LeverSeconds, 0f)));
         return clip;
     }
 }

@@ -136,7 +136,7 @@ public static class SlotMachineContent
     }
 
     /// <summary>
-    /// The pull, as the room's model pulls it, lasting until the last reel stops: the clunk as it
+    /// The lever's pull, lasting until the last reel stops: the clunk as it
     /// goes down, the reels' ratchet while they spin and a clack as each one stops.
     /// </summary>
     private static AnimationClip Lever(SlotMachine machine, (AudioClip Clunk, AudioClip Ticks, AudioClip Clack) sounds)
@@ -145,7 +145,7 @@ public static class SlotMachineContent
         float lastStop = machine.minRotatingTime + (machine.rotatingTimeStamp * Math.Max(0, reels - 1));
         var clip = new AnimationClip(SlotMachine.LeverClip, lastStop + 0.05f);
         const float pull = SlotMachineBuilder.LeverSeconds;
-        clip.AddTrack($"{SlotMachineBuilder.MachineRootName}/{SlotMachineBuilder.LeverName}", AnimatedProperty.LocalEulerX, new AnimationCurve(
+        clip.AddTrack(SlotMachineBuilder.LeverPath, AnimatedProperty.LocalEulerX, new AnimationCurve(
             new Keyframe(0f, 0f),
             new Keyframe(pull * 0.3f, -SlotMachineBuilder.LeverPullDegrees),
             new Keyframe(pull, 0f)));

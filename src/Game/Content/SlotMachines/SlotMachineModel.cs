@@ -23,7 +23,5 @@ public sealed class SlotMachineModel
 
     public required AnimationClip AppearClip { get; init; }
 
-    public required AnimationClip LeverClip { get; init; }
-
     public required AnimationClip HideClip { get; init; }
 }

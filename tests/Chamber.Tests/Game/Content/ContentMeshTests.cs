@@ -66,7 +66,7 @@ public sealed class ContentMeshTests
         using var game = new GameTestScene();
         SlotMachineModel machine = game.Scene.PlayerSlotMachine;
         machine.MachineRoot.SetActive(true);
-        Transform face = machine.MachineRoot.Transform.Find(SlotMachineBuilder.FaceName)!;
+        Transform face = machine.MachineRoot.Transform.FindPath(SlotMachineBuilder.FaceName)!;
         Vector3 front = face.TransformDirection(-Vector3.UnitZ);
         Vector3 up = face.TransformDirection(Vector3.UnitY);
         foreach (ReelModel reel in machine.Reels)

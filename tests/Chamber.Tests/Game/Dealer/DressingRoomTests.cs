@@ -44,7 +44,7 @@ public sealed class DressingRoomTests
         Assert.True(dressing.IsRunning);
         Assert.True(room.IsOpen);
         Assert.Equal(dressing, room.Open());
-        Assert.Equal(DressingRoom.DressingUpAnchor, Anchor(rig));
+        Assert.Equal(CameraAnchors.DressingUp, Anchor(rig));
         Assert.Equal([shown], HeadsSeen(dealer));
         Assert.False(dealer.CrushedRoot.ActiveInHierarchy);
         Assert.True(dealer.HandRoot.ActiveInHierarchy);
@@ -96,7 +96,7 @@ public sealed class DressingRoomTests
         Assert.InRange(satUp.X, 0.3f * game.Engine.Screen.Width, 0.7f * game.Engine.Screen.Width);
         game.Tap(CloseButtonAt(room));
         game.StepUntil(() => !second.IsRunning, "the second visit ends", 5);
-        Assert.Equal("home", Anchor(game.Scene.Presentation.CameraRig));
+        Assert.Equal(CameraAnchors.Home, Anchor(game.Scene.Presentation.CameraRig));
     }
 
     /// <summary>Where the centre of the head he wears is drawn.</summary>
@@ -113,7 +113,7 @@ public sealed class DressingRoomTests
         => [.. Enumerable.Range(0, dealer.Skins.Count).Where(i => dealer.Skins[i].Normal.ActiveInHierarchy || dealer.Skins[i].Crushed.ActiveInHierarchy)];
 
     private static Text SkinName(DressingRoom room)
-        => room.closeButton!.Transform.Parent!.Find(DressingRoomContent.SkinNameTextName)!.SceneObject.GetComponent<Text>()!;
+        => room.closeButton!.Transform.Parent!.FindPath(DressingRoomContent.SkinNameTextName)!.SceneObject.GetComponent<Text>()!;
 
     private static Vector2 CloseButtonAt(DressingRoom room)
     {

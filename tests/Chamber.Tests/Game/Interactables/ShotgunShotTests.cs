@@ -38,7 +38,7 @@ public sealed class ShotgunShotTests
         Assert.True(hand.Aim.IsReady);
 
         // Not while the gun plays one of its own one-off animations, whose key frames must all run.
-        shotgun.ShotgunAnimator.SetTrigger(ShotgunContent.RackState);
+        shotgun.ShotgunAnimator.SetTrigger(ShotgunContent.RackTrigger);
         game.Step(2);
         hand.Press(hand.ShotgunOnScreen());
         Assert.Null(shotgun.Pointer.CurrentInteractable);

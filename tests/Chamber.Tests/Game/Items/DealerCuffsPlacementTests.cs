@@ -23,7 +23,7 @@ public sealed class DealerCuffsPlacementTests
         Assert.True(cuffs.handcuffsObject.ActiveInHierarchy);
         foreach ((string ring, Transform hand) in new[] { (HandcuffsContent.LeftRingName, game.Scene.Dealer.RightHand), (HandcuffsContent.RightRingName, game.Scene.Dealer.LeftHand) })
         {
-            Transform placed = model.Find(ring)!;
+            Transform placed = model.FindPath(ring)!;
             Vector3 wrist = hand.Position;
             Vector3 forearm = Vector3.Normalize(hand.Forward);
             Vector3 axis = Vector3.Normalize(Vector3.Transform(Vector3.UnitY, placed.Rotation));

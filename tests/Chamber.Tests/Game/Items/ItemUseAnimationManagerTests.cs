@@ -1,3 +1,4 @@
+using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Platform.SceneGraph;
 
@@ -106,7 +107,7 @@ public sealed class ItemUseAnimationManagerTests
         Assert.True(rig.Press(rig.Subtitle.applyButton));
         rig.StepUntil(() => used > 0, seconds: 0.5, because: "the item's use comes");
         Assert.Equal(3, rig.Player.Health);
-        Assert.Equal("idle", rig.Model.UseAnimator.CurrentStateName);
+        Assert.Equal(PlayerItemClips.IdleState, rig.Model.UseAnimator.CurrentStateName);
     }
 
     [Fact]

@@ -179,7 +179,7 @@ public sealed class ItemsContentTests
         Transform props = rig.Model.UseAnimations.needToCompensate[0];
         foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
         {
-            SceneObject prop = props.Find(type.ToString())!.SceneObject;
+            SceneObject prop = props.FindPath(type.ToString())!.SceneObject;
             rig.Model.UseAnimations.PlayUseAnimation(type);
             float travel = 0f;
             System.Numerics.Vector3? first = null;
@@ -196,7 +196,7 @@ public sealed class ItemsContentTests
                     travel = MathF.Max(travel, System.Numerics.Vector3.Distance(first.Value, prop.Transform.LocalPosition));
                 }
 
-                return shown && rig.Model.UseAnimator.CurrentStateName == "idle";
+                return shown && rig.Model.UseAnimator.CurrentStateName == PlayerItemClips.IdleState;
             }, because: "the prop showed and the use is back at idle");
             Assert.True(travel > 0.1f, $"the {type} moved only {travel}");
             Assert.True(inView, $"the {type} never came into view");

@@ -1,3 +1,4 @@
+using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
@@ -170,7 +171,7 @@ public sealed class PillsManagerTests
         }
 
         Assert.Equal(PillsManager.hintLines, lines);
-        Assert.Equal("enemy", anchorAtFirstLine);
+        Assert.Equal(CameraAnchors.Enemy, anchorAtFirstLine);
         Assert.False(interactionDuringLines);
         Assert.True(WorldPointer.Instance.InteractionMode);
         Assert.False(PillsManager.HintAvailable());

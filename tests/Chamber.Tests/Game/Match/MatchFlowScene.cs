@@ -92,7 +92,7 @@ internal sealed class MatchFlowScene : IDisposable
     }
 
     public Graphic PapersButton(string name)
-        => Presentation.Papers.SceneObject.Transform.Find(name)?.SceneObject.GetComponent<Image>() ?? throw new InvalidOperationException($"no {name} on the papers");
+        => Presentation.Papers.SceneObject.Transform.FindPath(name)?.SceneObject.GetComponent<Image>() ?? throw new InvalidOperationException($"no {name} on the papers");
 
     /// <summary>
     /// Steps until <paramref name="done"/> holds, playing along as a person would: the Dealer's

@@ -106,7 +106,7 @@ public sealed class MatchLeftoversTests
             },
             because: "the next match is found");
         Assert.False(regainHeard, "the next match's health was taken for a heal");
-        int health = Tutorial.CurrentStage == Tutorial.Stage.Basics ? MatchManager.TutorialHealth : OpponentInfoSO.MaxHealth;
+        int health = MatchManager.StartingHealth;
         Assert.All(bars, bar => Assert.Equal(health, bar.lastCheckedOpponentInfo));
 
         AudioSource music = game.Scene.Music.Music.source!;

@@ -145,11 +145,51 @@ public sealed class TransformTests : IDisposable
         child.SetParent(parent);
         Assert.DoesNotContain(child.SceneObject, _test.Scene.Roots);
         Assert.Same(child, parent.GetChild(0));
-        Assert.Same(child, parent.Find("Child"));
+        Assert.Same(child, parent.FindPath("Child"));
 
         child.SetParent(null);
         Assert.Contains(child.SceneObject, _test.Scene.Roots);
         Assert.Equal(0, parent.ChildCount);
+    }
+
+    /// <summary>
+    /// "Rig" holds "Arm/Hand" with "Grip" and "Glass/Lens" under the hand, then a "Lens" of its own:
+    /// the same name at two depths, the deeper one met first in depth-first order. The arm also
+    /// holds a destroyed "Hand" before the live one.
+    /// </summary>
+    public static TheoryData<string, string?> Paths => new()
+    {
+        { "", "Rig" },
+        { "Arm/Hand/Grip", "Grip" },
+        { "Lens", "Rig's Lens" },
+        { "Arm/Hand/Glass/Lens", "Glass's Lens" },
+        { "Grip", null },
+        { "Arm/Grip", null },
+        { "Hand/Grip", null },
+        { "Arm//Hand", null },
+        { "Arm/Hand/", null },
+        { "Arm/Hand/Grip/Lens", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public void A_path_steps_through_direct_children_only(string path, string? expected)
+    {
+        Dictionary<string, Transform> rig = BuildRig();
+
+        Transform? found = rig["Rig"].FindPath(path);
+
+        Assert.Same(expected is null ? null : rig[expected], found);
+    }
+
+    [Fact]
+    public void The_name_search_finds_the_first_descendant_depth_first()
+    {
+        Dictionary<string, Transform> rig = BuildRig();
+
+        Assert.Same(rig["Glass's Lens"], rig["Rig"].FindDescendantNamed("Lens"));
+        Assert.Same(rig["Grip"], rig["Rig"].FindDescendantNamed("Grip"));
+        Assert.Null(rig["Rig"].FindDescendantNamed("Rig"));
     }
 
     [Fact]
@@ -164,6 +204,27 @@ public sealed class TransformTests : IDisposable
         moved.Transform.SetParent(null);
 
         Assert.Equal(["Moved.Disabled", "Moved.Enabled"], _test.Journal);
+    }
+
+    private Dictionary<string, Transform> BuildRig()
+    {
+        SceneObject rig = _test.CreateObject("Rig");
+        SceneObject arm = _test.CreateObject("Arm", rig);
+        SceneObject oldHand = _test.CreateObject("Hand", arm);
+        _test.CreateObject("Grip", oldHand);
+        _test.Scene.Destroy(oldHand);
+        SceneObject hand = _test.CreateObject("Hand", arm);
+        SceneObject grip = _test.CreateObject("Grip", hand);
+        SceneObject glass = _test.CreateObject("Glass", hand);
+        SceneObject deepLens = _test.CreateObject("Lens", glass);
+        SceneObject lens = _test.CreateObject("Lens", rig);
+        return new Dictionary<string, Transform>
+        {
+            ["Rig"] = rig.Transform,
+            ["Grip"] = grip.Transform,
+            ["Glass's Lens"] = deepLens.Transform,
+            ["Rig's Lens"] = lens.Transform,
+        };
     }
 
     private Transform MakeTransform(string name, Vector3 position, Vector3 euler, float scale)
