@@ -19,7 +19,7 @@ internal static class LayoutShots
     private const double FrameStep = 1.0 / 60.0;
     private const int FrameLimit = 60 * 90;
 
-    /// <summary>Arguments: the moment (menu, shells, papers, ad), the size as WIDTHxHEIGHT, the picture's path.</summary>
+    /// <summary>Arguments: the moment (menu, statistics, statistics-history, shells, papers, ad), the size as WIDTHxHEIGHT, the picture's path.</summary>
     public static void Run(string[] args)
     {
         string moment = args[1];
@@ -36,6 +36,20 @@ internal static class LayoutShots
             game.MatchFlow.StartMatchAtTable(0);
         }
 
+        if (moment == "statistics-history")
+        {
+            // A run of matches across the first tables: money climbing with a few losses, the last a loss.
+            int[] tables = [0, 0, 1, 0, 1, 1, 2, 1, 2, 2, 3, 2];
+            int money = 200;
+            for (int i = 0; i < tables.Length; i++)
+            {
+                bool won = i % 4 != 3 && i != tables.Length - 1;
+                int payout = won ? Tables.All[tables[i]].Prize + 20 : 10;
+                money += payout - Tables.All[tables[i]].EntryFee;
+                game.Statistics.History.Add(new Chamber.Game.Statistics.MatchRecord(tables[i], won, payout, money));
+            }
+        }
+
         var shot = new FedShot();
         int frames = 0;
         int settled = -1;
@@ -47,6 +61,14 @@ internal static class LayoutShots
             switch (moment)
             {
                 case "menu":
+                    now = frames > 150;
+                    break;
+                case "statistics" or "statistics-history":
+                    if (frames == 150)
+                    {
+                        game.Screens.Stack.Push(game.Statistics.Page);
+                    }
+
                     now = frames > 150;
                     break;
                 case "shells":
