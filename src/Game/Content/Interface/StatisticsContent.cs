@@ -53,7 +53,7 @@ public static class StatisticsContent
 
         page.empty = Group(world, "Empty", pageObject.Transform);
         Line(world, page.empty.Transform, "Line", new Vector2(0f, 170f), new Vector2(840f, 90f), 58f, PaperCards.Ink).Value = StatisticsPage.EmptyLine;
-        Line(world, page.empty.Transform, "Hint", new Vector2(0f, 70f), new Vector2(840f, 60f), 40f, _fadedInk).Value = StatisticsPage.EmptyHint;
+        Line(world, page.empty.Transform, "Hint", new Vector2(0f, 70f), new Vector2(840f, 60f), 36f, _fadedInk).Value = StatisticsPage.EmptyHint;
 
         page.figures = Group(world, "Figures", pageObject.Transform);
         Transform figures = page.figures.Transform;
