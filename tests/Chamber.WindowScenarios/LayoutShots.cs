@@ -19,14 +19,16 @@ internal static class LayoutShots
     private const double FrameStep = 1.0 / 60.0;
     private const int FrameLimit = 60 * 90;
 
-    /// <summary>Arguments: the moment (menu, statistics, statistics-history, shells, papers, ad), the size as WIDTHxHEIGHT, the picture's path.</summary>
+    /// <summary>Arguments: the moment (menu, statistics, statistics-history, shells, papers, ad), the size as WIDTHxHEIGHT, the picture's path, and optionally a data folder.</summary>
     public static void Run(string[] args)
     {
         string moment = args[1];
         string[] size = args[2].Split('x');
         int width = int.Parse(size[0], CultureInfo.InvariantCulture);
         int height = int.Parse(size[1], CultureInfo.InvariantCulture);
-        using var engine = new Engine(new EngineOptions { Seed = 5, Console = TextWriter.Null, AdFillRate = 1, AdLatencySeconds = 0.5 });
+        // A fifth argument names a data folder to play in (a copy: the shot writes to it), for the statistics of real matches.
+        string? dataFolder = args.Length > 4 ? args[4] : null;
+        using var engine = new Engine(new EngineOptions { Seed = 5, Console = TextWriter.Null, AdFillRate = 1, AdLatencySeconds = 0.5, DataFolder = dataFolder });
         GameScene game = SceneBuilder.Build(engine);
         engine.Preferences.SetString(MatchManager.NicknameKey, "Tester");
         engine.Start();

@@ -26,8 +26,8 @@ public static class MenuLinksContent
 
     private static readonly Vector4 _face = new(0.08f, 0.06f, 0.05f, 0.85f);
     private static readonly Vector4 _brass = new(0.82f, 0.62f, 0.28f, 1f);
-    private static readonly Vector2 _rowSize = new(1040f, 110f);
-    private static readonly Vector2 _linkSize = new(320f, 110f);
+    private static readonly Vector2 _rowSize = new(990f, 110f);
+    private static readonly Vector2 _linkSize = new(310f, 110f);
 
     /// <summary>The links, left to right.</summary>
     public static IReadOnlyList<UIButton> Build(GameScene scene)
@@ -73,7 +73,7 @@ public static class MenuLinksContent
 
     private static UIButton Link(Transform row, string name, string caption)
     {
-        (UIButton button, Image face, Text label) = LabelledButtons.Build(row, name, new Vector2(0.5f), Vector2.Zero, _linkSize, _face, caption, _brass, 42f);
+        (UIButton button, Image face, Text label) = LabelledButtons.Build(row, name, new Vector2(0.5f), Vector2.Zero, _linkSize, _face, caption, _brass, 40f);
         face.SceneObject.AddComponent<Outline>().EffectColor = _brass;
         label.RichText = false;
         return button;
