@@ -19,14 +19,16 @@ internal static class LayoutShots
     private const double FrameStep = 1.0 / 60.0;
     private const int FrameLimit = 60 * 90;
 
-    /// <summary>Arguments: the moment (menu, shells, papers, ad), the size as WIDTHxHEIGHT, the picture's path.</summary>
+    /// <summary>Arguments: the moment (menu, statistics, statistics-history, shells, papers, ad), the size as WIDTHxHEIGHT, the picture's path, and optionally a data folder.</summary>
     public static void Run(string[] args)
     {
         string moment = args[1];
         string[] size = args[2].Split('x');
         int width = int.Parse(size[0], CultureInfo.InvariantCulture);
         int height = int.Parse(size[1], CultureInfo.InvariantCulture);
-        using var engine = new Engine(new EngineOptions { Seed = 5, Console = TextWriter.Null, AdFillRate = 1, AdLatencySeconds = 0.5 });
+        // A fifth argument names a data folder to play in (a copy: the shot writes to it), for the statistics of real matches.
+        string? dataFolder = args.Length > 4 ? args[4] : null;
+        using var engine = new Engine(new EngineOptions { Seed = 5, Console = TextWriter.Null, AdFillRate = 1, AdLatencySeconds = 0.5, DataFolder = dataFolder });
         GameScene game = SceneBuilder.Build(engine);
         engine.Preferences.SetString(MatchManager.NicknameKey, "Tester");
         engine.Start();
@@ -34,6 +36,20 @@ internal static class LayoutShots
         if (moment is "shells" or "papers")
         {
             game.MatchFlow.StartMatchAtTable(0);
+        }
+
+        if (moment == "statistics-history")
+        {
+            // A run of matches across the first tables: money climbing with a few losses, the last a loss.
+            int[] tables = [0, 0, 1, 0, 1, 1, 2, 1, 2, 2, 3, 2];
+            int money = 200;
+            for (int i = 0; i < tables.Length; i++)
+            {
+                bool won = i % 4 != 3 && i != tables.Length - 1;
+                int payout = won ? Tables.All[tables[i]].Prize + 20 : 10;
+                money += payout - Tables.All[tables[i]].EntryFee;
+                game.Statistics.History.Add(new Chamber.Game.Statistics.MatchRecord(tables[i], won, payout, money));
+            }
         }
 
         var shot = new FedShot();
@@ -47,6 +63,14 @@ internal static class LayoutShots
             switch (moment)
             {
                 case "menu":
+                    now = frames > 150;
+                    break;
+                case "statistics" or "statistics-history":
+                    if (frames == 150)
+                    {
+                        game.Screens.Stack.Push(game.Statistics.Page);
+                    }
+
                     now = frames > 150;
                     break;
                 case "shells":

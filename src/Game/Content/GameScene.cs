@@ -30,6 +30,8 @@ public sealed class GameScene
     private Animator? _dealerAnimator;
     private DressingRoom? _dressingRoom;
     private PauseModel? _pause;
+    private ScreensModel? _screens;
+    private StatisticsModel? _statistics;
     private TimeFreeze? _timeFreeze;
     private Captions? _captions;
     private MusicModel? _music;
@@ -128,8 +130,14 @@ public sealed class GameScene
     /// <summary>The look at the Dealer in the skin chosen last; <see cref="DressingRoom.Open"/> opens it.</summary>
     public DressingRoom DressingRoom { get => Built(_dressingRoom); internal set => _dressingRoom = value; }
 
+    /// <summary>The screen stack with the menu at its base, and the dressing room as one of its pages.</summary>
+    public ScreensModel Screens { get => Built(_screens); internal set => _screens = value; }
+
     /// <summary>The pause panel (Escape), its settings page and how to play.</summary>
     public PauseModel Pause { get => Built(_pause); internal set => _pause = value; }
+
+    /// <summary>The statistics page and the history of matches it reads.</summary>
+    public StatisticsModel Statistics { get => Built(_statistics); internal set => _statistics = value; }
 
     /// <summary>Stops game time after a hit on the player, with the revival charge.</summary>
     public TimeFreeze TimeFreeze { get => Built(_timeFreeze); internal set => _timeFreeze = value; }

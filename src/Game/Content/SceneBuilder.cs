@@ -170,10 +170,16 @@ public static class SceneBuilder
         // The look at the Dealer in the skin chosen last, with its close button and stored choice: Dealer/DressingRoomContent.cs.
         built.DressingRoom = DressingRoomContent.Build(engine, built);
 
+        // The screen stack, the menu at its base, Escape's way back, the dressing room as a page: Interface/ScreensContent.cs.
+        built.Screens = ScreensContent.Build(engine, built);
+
         // Escape's pause panel with the settings and how to play, and the settings' applier: Interface/PauseContent.cs.
         built.Pause = PauseContent.Build(engine, built);
 
-        // The menu's links to the dressing room and to how to play: Interface/MenuLinksContent.cs.
+        // The statistics page and the history of matches kept beside the preferences: Interface/StatisticsContent.cs.
+        built.Statistics = StatisticsContent.Build(engine, built);
+
+        // The menu's row of links to its pages: Interface/MenuLinksContent.cs.
         MenuLinksContent.Build(built);
 
         // The keyboard's way through the lines and the menu: Interface/ControlsContent.cs.

@@ -1,14 +1,15 @@
-using Chamber.Platform.Input;
+using Chamber.Game.Screens;
 using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Pause;
 
 /// <summary>
-/// Escape (and, when the player asks for it, the window losing focus) pauses the game: the engine
-/// stops every clock, sound, sequence and update but this panel's, so Escape again or Resume goes
-/// on exactly where it stopped, at whatever time scale was in force. No pause while a full-screen
-/// ad is open: the ad has its own close button. Pages: the panel, the settings, how to play. How to
-/// play opened on its own (the menu's link) goes back where it came from: its Back closes the panel.
+/// The pause panel (Escape, through the screen stack, and, when the player asks for it, the window
+/// losing focus): the engine stops every clock, sound, sequence and update but the panel's, so
+/// leaving it goes on exactly where it stopped, at whatever time scale was in force. No pause while
+/// a full-screen ad is open: the ad has its own close button. Its pages (the panel, the settings,
+/// how to play) are screens on the stack; how to play pushed on its own (the menu's link) goes back
+/// where it came from.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -24,111 +25,96 @@ public sealed class PauseMenu : Component
     [SceneReference]
     public SceneObject howToPlayPage = null!;
 
+    [SceneReference]
+    public ScreenStack stack = null!;
+
+    [SceneReference]
+    public PausePage mainScreen = null!;
+
+    [SceneReference]
+    public PausePage settingsScreen = null!;
+
+    [SceneReference]
+    public PausePage howToPlayScreen = null!;
+
     /// <summary>Off for a run the built-in player plays: its program has nobody to resume it.</summary>
     public bool allowPause = true;
 
     private bool _hadFocus = true;
 
-    // How to play was opened on its own, not from the panel's main page.
-    private bool _howToPlayAlone;
+    // How many of the panel's pages are on the stack: the game stays paused while any is.
+    private int _holds;
 
     /// <summary>Paused by this panel (the engine may be paused by nobody else).</summary>
     public bool IsPaused { get; private set; }
 
     protected override bool UpdatesWhilePaused => true;
 
-    /// <summary>Pauses, unless pausing is off, the game is paused already or an ad is open; true when it paused.</summary>
-    public bool Pause()
+    /// <summary>Opens the panel, unless pausing is off, the game is paused already or an ad is open; true when it opened.</summary>
+    public bool Pause() => CanPause() && stack.Push(mainScreen);
+
+    /// <summary>Leaves the panel, whichever of its pages is up.</summary>
+    public void Resume()
     {
-        if (!allowPause || IsPaused || Engine.Paused || Engine.Ads.IsShowingFullScreenAd)
+        // The main page lies under the others when it is up; how to play opened alone is the only page otherwise.
+        if (!stack.Remove(mainScreen))
         {
-            return false;
+            stack.Remove(howToPlayScreen);
+        }
+    }
+
+    /// <summary>Back to the panel's main page from one of its pages.</summary>
+    public void ShowMain()
+    {
+        if (mainScreen.IsOnStack)
+        {
+            stack.Remove(settingsScreen);
+            stack.Remove(howToPlayScreen);
+        }
+    }
+
+    public void ShowSettings() => PushOverMain(settingsScreen);
+
+    public void ShowHowToPlay() => PushOverMain(howToPlayScreen);
+
+    /// <summary>Pauses on the how-to-play page alone, for a link outside the panel; true when it opened.</summary>
+    public bool OpenHowToPlayAlone() => !IsPaused && stack.Push(howToPlayScreen);
+
+    /// <summary>The how-to-play page's Back: to the panel's main page, or out of the panel when the page was opened alone.</summary>
+    public void HowToPlayBack() => stack.Remove(howToPlayScreen);
+
+    public void Quit() => Engine.RequestQuit();
+
+    /// <summary>A page of the panel came up: the first pauses the game.</summary>
+    internal void Hold()
+    {
+        if (_holds++ > 0)
+        {
+            return;
         }
 
         IsPaused = true;
-        _howToPlayAlone = false;
         Engine.Paused = true;
         canvas.SetActive(true);
-        ShowPage(mainPage);
         Engine.Log.Info("paused");
-        return true;
     }
 
-    public void Resume()
+    /// <summary>A page of the panel left: the last one resumes the game.</summary>
+    internal void Release()
     {
-        if (!IsPaused)
+        if (_holds == 0 || --_holds > 0)
         {
             return;
         }
 
         IsPaused = false;
-        _howToPlayAlone = false;
         Engine.Paused = false;
         canvas.SetActive(false);
         Engine.Log.Info("resumed");
     }
 
-    public void ShowMain() => ShowPage(mainPage);
-
-    public void ShowSettings() => ShowPage(settingsPage);
-
-    public void ShowHowToPlay() => ShowPage(howToPlayPage);
-
-    /// <summary>Pauses on the how-to-play page alone, for a link outside the panel; true when it opened.</summary>
-    public bool OpenHowToPlayAlone()
-    {
-        if (!Pause())
-        {
-            return false;
-        }
-
-        _howToPlayAlone = true;
-        ShowPage(howToPlayPage);
-        return true;
-    }
-
-    /// <summary>The how-to-play page's Back: to the panel's main page, or out of the panel when the page was opened alone.</summary>
-    public void HowToPlayBack()
-    {
-        if (_howToPlayAlone)
-        {
-            Resume();
-        }
-        else
-        {
-            ShowMain();
-        }
-    }
-
-    public void Quit() => Engine.RequestQuit();
-
     protected override void OnUpdate()
     {
-        // Key presses are counted once a frame however often the key went down, so a burst of
-        // Escapes is one toggle.
-        // The pad's Start is Escape; its B goes back while the panel is up.
-        InputState input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || (IsPaused && input.GetPadButtonDown(PadButton.B)))
-        {
-            // Back one level: from a page to the panel (or out, for a page opened alone), from the panel to the game.
-            if (!IsPaused)
-            {
-                Pause();
-            }
-            else if (howToPlayPage.ActiveSelf)
-            {
-                HowToPlayBack();
-            }
-            else if (settingsPage.ActiveSelf)
-            {
-                ShowMain();
-            }
-            else
-            {
-                Resume();
-            }
-        }
-
         bool focus = Engine.Screen.HasFocus;
         if (_hadFocus && !focus && Engine.Settings.PauseOnFocusLoss)
         {
@@ -138,10 +124,14 @@ public sealed class PauseMenu : Component
         _hadFocus = focus;
     }
 
-    private void ShowPage(SceneObject page)
+    internal bool CanPause() => allowPause && !IsPaused && !Engine.Paused && !Engine.Ads.IsShowingFullScreenAd;
+
+    // A page of the panel opens over its main page only: how to play alone has no settings under it.
+    private void PushOverMain(PausePage page)
     {
-        mainPage.SetActive(page == mainPage);
-        settingsPage.SetActive(page == settingsPage);
-        howToPlayPage.SetActive(page == howToPlayPage);
+        if (stack.Top == mainScreen)
+        {
+            stack.Push(page);
+        }
     }
 }

@@ -62,6 +62,8 @@ public sealed class MenuLinksTests
 
     private static void Press(GameTestScene game, string name)
     {
+        // The links sit in a row the layout walk places: read where it put them, not the values before it.
+        _ = game.Engine.Ui.DrawList;
         RectTransform rect = game.Engine.Scene.FindObject(name)!.GetComponent<RectTransform>()!;
         game.Tap(rect.ScreenRect.Center);
     }

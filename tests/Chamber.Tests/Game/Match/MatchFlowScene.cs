@@ -61,6 +61,9 @@ internal sealed class MatchFlowScene : IDisposable
     public void Press(Graphic graphic)
     {
         Assert.True(Shown(graphic), $"{graphic.Name} is not on screen");
+
+        // Where the last layout walk put it (a row's links are placed by the walk), brought up to date first.
+        _ = Engine.Ui.DrawList;
         Vector2 point = graphic.GetComponent<RectTransform>()!.ScreenRect.Center;
         Press(point);
     }

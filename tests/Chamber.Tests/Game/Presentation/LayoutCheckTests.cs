@@ -3,6 +3,7 @@ using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 using Chamber.Game.Monetisation;
+using Chamber.Game.Statistics;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Physics;
 using Chamber.Platform.SceneGraph;
@@ -40,6 +41,10 @@ public sealed class LayoutCheckTests
         /// <summary>How to play with a gamepad connected: the page names the pad's buttons.</summary>
         HowToPlayWithPad,
         DressingRoom,
+        StatisticsEmpty,
+
+        /// <summary>The statistics after matches at every table: every row, a full chart, the widest sums.</summary>
+        StatisticsWithHistory,
     }
 
     private const string PlayersTurnLine = "Dealer should turn next: False";
@@ -72,6 +77,8 @@ public sealed class LayoutCheckTests
     [InlineData(Screen.HowToPlay)]
     [InlineData(Screen.HowToPlayWithPad)]
     [InlineData(Screen.DressingRoom)]
+    [InlineData(Screen.StatisticsEmpty)]
+    [InlineData(Screen.StatisticsWithHistory)]
     public void Every_screen_is_whole_and_readable_in_every_window_shape(Screen screen)
     {
         using var game = new MatchFlowScene(nickname: screen == Screen.NameForm ? null : GameTestScene.StoredNickname);
@@ -201,6 +208,21 @@ public sealed class LayoutCheckTests
                 game.Press(game.Engine.Scene.FindObject(MenuLinksContent.DressingRoomLinkName)!.GetComponent<Image>()!);
                 game.StepUntil(() => game.Scene.DressingRoom.IsOpen && game.Scene.Presentation.CameraRig.IsReady, because: "the dressing room opens");
                 game.Step(30);
+                return nothing;
+            case Screen.StatisticsEmpty or Screen.StatisticsWithHistory:
+                if (screen == Screen.StatisticsWithHistory)
+                {
+                    for (int i = 0; i < 40; i++)
+                    {
+                        game.Scene.Statistics.History.Add(new MatchRecord(i % Tables.Count, i % 3 != 0, 20000 - i, 999999 - (i * 7919 % 50000)));
+                    }
+                }
+
+                game.StepUntil(() => menu.Menu.IsOpen && menu.Panel.rectTransform!.AnchoredPosition == Vector2.Zero, because: "the menu slides in");
+                game.Step(30);
+                game.Press(game.Engine.Scene.FindObject(MenuLinksContent.StatisticsLinkName)!.GetComponent<Image>()!);
+                game.Step(10);
+                Assert.True(DrawnInterface.Shows(game.Engine, "Statistics"), "the statistics page is not drawn");
                 return nothing;
             default:
                 throw new ArgumentOutOfRangeException(nameof(screen));
