@@ -56,6 +56,10 @@ public sealed class MatchHistory
                 break;
             case StoredFile.Outcome.Missing:
                 return new MatchHistory([], log, path);
+            case StoredFile.Outcome.Link:
+                // Not followed; the next save renames a file of ours over the link itself.
+                log.Warning($"history {path} is a symbolic link, not read; the next match's save replaces the link");
+                return new MatchHistory([], log, path);
             default:
                 log.Warning($"history {path} cannot be read ({problem}); this run's matches are kept in memory only");
                 return new MatchHistory([], log, path) { _writesBlocked = true };

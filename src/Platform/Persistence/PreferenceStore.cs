@@ -195,7 +195,7 @@ public sealed class PreferenceStore
                 _writesBlocked = true;
                 _log.Warning($"{_subject} file {path} cannot be read ({refused}); starting from default settings, which will not be saved this run");
                 return;
-            case StoredFile.Outcome.NotRegular or StoredFile.Outcome.TooLarge:
+            case StoredFile.Outcome.NotRegular or StoredFile.Outcome.Link or StoredFile.Outcome.TooLarge:
                 MoveAside(path, refused!);
                 return;
         }

@@ -19,6 +19,9 @@ public static class StoredFile
 
         /// <summary>A pipe, socket or other file that cannot be read from start to end.</summary>
         NotRegular,
+
+        /// <summary>A symbolic link, which is not followed: what it points to is not ours to read.</summary>
+        Link,
         TooLarge,
         Unreadable,
     }
@@ -33,11 +36,11 @@ public static class StoredFile
         problem = null;
         try
         {
-            using SafeFileHandle? handle = OpenForReading(path, out string? refusal);
+            using SafeFileHandle? handle = OpenForReading(path, out bool link);
             if (handle is null)
             {
-                problem = refusal ?? "it is not a regular file";
-                return Outcome.NotRegular;
+                problem = link ? "it is a symbolic link" : "it is not a regular file";
+                return link ? Outcome.Link : Outcome.NotRegular;
             }
 
             using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
@@ -98,9 +101,9 @@ public static class StoredFile
     /// non-blocking; the stream then finds it cannot seek and the pipe is refused. Null for a socket,
     /// which cannot be opened at all, and for a symbolic link, which is not followed.
     /// </summary>
-    private static SafeFileHandle? OpenForReading(string path, out string? refusal)
+    private static SafeFileHandle? OpenForReading(string path, out bool link)
     {
-        refusal = null;
+        link = false;
         int flags = OperatingSystem.IsLinux() ? LinuxReadNonBlocking : OperatingSystem.IsMacOS() ? MacReadNonBlocking : -1;
         if (flags < 0)
         {
@@ -125,7 +128,7 @@ public static class StoredFile
 
             if (error == ELOOP)
             {
-                refusal = "it is a symbolic link";
+                link = true;
                 return null;
             }
 

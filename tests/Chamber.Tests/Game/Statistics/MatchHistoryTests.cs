@@ -82,18 +82,19 @@ public sealed class MatchHistoryTests : IDisposable
         Assert.Empty(_messages);
     }
 
-    [Fact]
-    public void A_link_in_place_of_the_file_is_replaced_by_the_next_save_and_its_target_left_alone()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+    public static TheoryData<string> Links => OperatingSystem.IsWindows() ? [] : ["link to a file", "dangling link"];
 
+    public static TheoryData<string> Unreadable => [.. SpecialFiles.Kinds.Cast<object[]>().Select(row => (string)row[0]).Where(kind => !kind.StartsWith("link", StringComparison.Ordinal))];
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_link_in_place_of_the_file_is_not_read_and_is_replaced_by_the_next_save_and_its_target_left_alone(string kind)
+    {
         string target = Path.Combine(_folder, "theirs.txt");
-        SpecialFiles.Plant("link to a file", FilePath, target);
+        SpecialFiles.Plant(kind, FilePath, target);
         MatchHistory history = MatchHistory.Open(_folder, _log, TableCount);
         Assert.Empty(history.Records);
+        Assert.Contains("symbolic link", Assert.Single(_messages).Item2, StringComparison.Ordinal);
 
         history.Add(new MatchRecord(2, false, 12, 88));
 
@@ -103,7 +104,7 @@ public sealed class MatchHistoryTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    [MemberData(nameof(Unreadable))]
     public void A_file_that_cannot_be_read_is_left_as_it_is_and_the_run_keeps_its_matches_in_memory(string kind)
     {
         string refusal = SpecialFiles.Make(kind, FilePath);
