@@ -1,5 +1,4 @@
 using System.Collections;
-using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
@@ -35,7 +34,7 @@ public sealed partial class DealerIntelligence : Component
     // Indexed by Item.ItemType; built once so a use costs no string. A kind he never uses still
     // gets a trigger, which his controller simply has no state for.
     private static readonly string[] _useTriggers =
-        [.. ItemKinds.All.Select(k => k.DealerUse?.State ?? "dealer_use_" + k.Type.ToString().ToLowerInvariant())];
+        [.. ItemKinds.All.Select(k => "dealer_use_" + k.Type.ToString().ToLowerInvariant())];
 
     /// <summary>The shotgun's controller; the shotgun's object also carries its grabbable and its loop notifier.</summary>
     [SceneReference]
@@ -262,7 +261,7 @@ public sealed partial class DealerIntelligence : Component
         for (int i = 0; i < count; i++)
         {
             Item candidate = items[i];
-            if (ItemKinds.Of(candidate.Type).DealerUse is not { } use)
+            if (ItemKinds.Of(candidate.Type).DealerRule is not { } rule)
             {
                 continue;
             }
@@ -272,7 +271,7 @@ public sealed partial class DealerIntelligence : Component
                 shells,
                 order.GetChangeableValue(),
                 PlayerCanBeCuffed());
-            if (use.Rule(situation, ref shellIntent))
+            if (rule(situation, ref shellIntent))
             {
                 return candidate;
             }

@@ -26,10 +26,10 @@ public sealed class ItemMeshes
     {
         ArgumentNullException.ThrowIfNull(palette);
         Palette = palette;
-        _meshes = new Mesh[Enum.GetValues<Item.ItemType>().Length];
-        foreach (ItemKind kind in ItemKinds.All)
+        _meshes = new Mesh[ItemLooks.All.Count];
+        foreach (ItemLook look in ItemLooks.All)
         {
-            _meshes[(int)kind.Type] = Scaled(kind.BuildMesh());
+            _meshes[(int)look.Type] = Scaled(look.BuildMesh());
         }
 
         LensMesh = Scaled(MeshBuilder.Disc(GlassRingRadius - 0.002f, segments: 16));
