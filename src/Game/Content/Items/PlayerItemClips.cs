@@ -150,8 +150,8 @@ internal static class PlayerItemClips
         return clip;
     }
 
-    /// <summary>Up into view, a tilt there and back, down again.</summary>
-    private static AnimationClip Lift(string name, Item.ItemType type, float length, float tiltX, float tiltZ)
+    /// <summary>Up into view, a tilt there and back, down again: a use with no moves of its own, which a kind's clip adds its effect to.</summary>
+    internal static AnimationClip Lift(string name, Item.ItemType type, float length, float tiltX, float tiltZ)
     {
         string path = PropPath(type);
         var clip = new AnimationClip(name, length);
