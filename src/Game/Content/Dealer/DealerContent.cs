@@ -16,8 +16,8 @@ namespace Chamber.Game.Content;
 
 /// <summary>
 /// The Dealer's presence, authored onto his built body: his animation controller (idle, the
-/// entrance when a match is found, the reactions to shots aimed at him, death, and his five item
-/// uses whose key frames settle the items' effects), the copies of the items his hands hold, his
+/// entrance when a match is found, the reactions to shots aimed at him, death, and a use for every
+/// kind whose look gives him one, its key frames settling the effect), the copies of the items his hands hold, his
 /// sounds and knuckle cracks, and the grab of the shotgun with both hands. Built after
 /// <see cref="ShotgunContent"/>; a second call returns what the first one built.
 /// </summary>

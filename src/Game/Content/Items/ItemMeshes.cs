@@ -8,7 +8,7 @@ using Chamber.Platform.SceneGraph;
 namespace Chamber.Game.Content;
 
 /// <summary>
-/// The six items at table scale, each built with its base centred on its origin and its face (label,
+/// Every item kind at table scale, each built with its base centred on its origin and its face (label,
 /// handle) towards the player (−Z). All share one atlas material, so an item is one draw (the glass
 /// adds its lens). Each made item carries a box collider a little larger than itself, for tapping.
 /// </summary>
