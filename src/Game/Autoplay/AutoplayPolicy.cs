@@ -1,6 +1,6 @@
-using Chamber.Game.Content;
 using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
+using Chamber.Game.Items;
 using Chamber.Game.Match;
 
 namespace Chamber.Game.Autoplay;
@@ -38,7 +38,7 @@ public static class AutoplayPolicy
             ItemKind kind = kinds[i];
             if (s.Has(kind.Type) && kind.AutoplayWants(s))
             {
-                return kind.AutoplayMove;
+                return AutoplayMove.Use(kind.Type);
             }
         }
 
@@ -51,19 +51,7 @@ public static class AutoplayPolicy
     }
 
     /// <summary>The item a move uses, or none for a shot.</summary>
-    public static Item.ItemType? ItemOf(AutoplayMove move)
-    {
-        IReadOnlyList<ItemKind> kinds = ItemKinds.All;
-        for (int i = 0; i < kinds.Count; i++)
-        {
-            if (kinds[i].AutoplayMove == move)
-            {
-                return kinds[i].Type;
-            }
-        }
-
-        return null;
-    }
+    public static Item.ItemType? ItemOf(AutoplayMove move) => move.UsedItem;
 
     /// <summary>
     /// Yes or no to a question on the subtitle panel. <paramref name="coin"/> is a fresh draw in

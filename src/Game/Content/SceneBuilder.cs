@@ -1,3 +1,4 @@
+using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Game.Dealer;
 using Chamber.Game.Economy;
@@ -54,10 +55,10 @@ public static class SceneBuilder
 
         SceneObject shotgun = room.Shotgun.Root;
         Animator shotgunAnimator = shotgun.AddComponent<Animator>();
-        shotgunAnimator.Controller = IdleController("Shotgun", ShotgunContent.IdleState, room.Shotgun.IdleClip);
+        shotgunAnimator.Controller = IdleController("Shotgun", ShotgunAnimation.IdleState, room.Shotgun.IdleClip);
         Semaphore shotgunSemaphore = shotgun.AddComponent<Semaphore>();
         AnimatorLoopNotifier shotgunLoop = shotgun.AddComponent<AnimatorLoopNotifier>();
-        shotgunLoop.loopState = ShotgunContent.IdleState;
+        shotgunLoop.loopState = ShotgunAnimation.IdleState;
         shotgun.AddComponent<AudioSource>().PlayOnAwake = false;
         SegmentManager segments = shotgun.AddComponent<SegmentManager>();
         segments.offset = ShotgunBuilder.SawnOffset;

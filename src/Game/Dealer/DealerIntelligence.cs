@@ -1,5 +1,4 @@
 using System.Collections;
-using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
@@ -32,7 +31,7 @@ public sealed partial class DealerIntelligence : Component
     // Indexed by Item.ItemType; built once so a use costs no string. A kind he never uses still
     // gets a trigger, which his controller simply has no state for.
     private static readonly string[] _useTriggers =
-        [.. ItemKinds.All.Select(k => k.DealerUse?.State ?? "dealer_use_" + k.Type.ToString().ToLowerInvariant())];
+        [.. ItemKinds.All.Select(k => "dealer_use_" + k.Type.ToString().ToLowerInvariant())];
 
     /// <summary>The shotgun's controller; the shotgun's object also carries its grabbable and its loop notifier.</summary>
     [SceneReference]
@@ -124,7 +123,7 @@ public sealed partial class DealerIntelligence : Component
             yield return RestOf(sln);
         }
 
-        shotgunAnimator.SetTrigger(ShotgunContent.EnemyAimTrigger);
+        shotgunAnimator.SetTrigger(ShotgunAnimation.EnemyAimTrigger);
         yield return RestOf(sln);
 
         turnManager.CalculateNextTurn();
@@ -134,7 +133,7 @@ public sealed partial class DealerIntelligence : Component
         {
             // He shot himself with a live shell: his hands let go and his reaction plays out.
             grabHelper?.Release();
-            shotgunAnimator.SetTrigger(ShotgunContent.ShootTrigger);
+            shotgunAnimator.SetTrigger(ShotgunAnimation.ShootTrigger);
             if (!IsDead())
             {
                 yield return RestOf(_loopNotifier);
@@ -145,7 +144,7 @@ public sealed partial class DealerIntelligence : Component
             yield break;
         }
 
-        shotgunAnimator.SetTrigger(ShotgunContent.ShootTrigger);
+        shotgunAnimator.SetTrigger(ShotgunAnimation.ShootTrigger);
         yield return RestOf(sln);
         grabHelper?.Release();
         yield return RestOf(sln);
@@ -259,7 +258,7 @@ public sealed partial class DealerIntelligence : Component
         for (int i = 0; i < count; i++)
         {
             Item candidate = items[i];
-            if (ItemKinds.Of(candidate.Type).DealerUse is not { } use)
+            if (ItemKinds.Of(candidate.Type).DealerRule is not { } rule)
             {
                 continue;
             }
@@ -269,7 +268,7 @@ public sealed partial class DealerIntelligence : Component
                 shells,
                 order.GetChangeableValue(),
                 PlayerCanBeCuffed());
-            if (use.Rule(situation, ref shellIntent))
+            if (rule(situation, ref shellIntent))
             {
                 return candidate;
             }

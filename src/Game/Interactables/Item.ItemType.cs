@@ -2,7 +2,7 @@ namespace Chamber.Game.Interactables;
 
 public partial class Item
 {
-    /// <summary>The six item kinds; the values index every per-kind table.</summary>
+    /// <summary>The item kinds; the values index every per-kind table, and each has its rules in <see cref="Items.ItemKinds"/>.</summary>
     public enum ItemType
     {
         Beer = 0,

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Chamber.Game.Content;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Monetisation;
@@ -18,8 +17,8 @@ namespace Chamber.Game.Interactables;
 /// </summary>
 public partial class Item : Interactable
 {
-    /// <summary>The number of item kinds.</summary>
-    public const int ItemTypesCount = 6;
+    /// <summary>The number of item kinds: one rule set in <see cref="ItemKinds"/> for each.</summary>
+    public static int ItemTypesCount => ItemKinds.Count;
 
     public const string UseLabel = "Use";
     public const string BackLabel = "Back";

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Interactables;
 using Chamber.Game.Monetisation;

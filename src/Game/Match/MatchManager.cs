@@ -342,12 +342,12 @@ public sealed partial class MatchManager : Component
             int count = order.GetCount();
             for (int i = 0; i < count; i++)
             {
-                shotgun.SetTrigger(ShotgunContent.LoadTrigger);
+                shotgun.SetTrigger(ShotgunAnimation.LoadTrigger);
                 yield return shotgunRest.NextReady();
             }
 
             DealerIntelligence.Instance?.PlayCrackSound();
-            shotgun.SetTrigger(ShotgunContent.RackTrigger);
+            shotgun.SetTrigger(ShotgunAnimation.RackTrigger);
             yield return shotgunRest.NextReady();
         }
 

@@ -24,9 +24,11 @@ public sealed class BalanceTests : IDisposable
         Assert.Equal(high, actualHigh, 4);
     }
 
+    /// <summary>A middle table, and the dearest, whose Dealer never misses.</summary>
+    public static TheoryData<int, int> TablesAndSeeds() => new() { { 2, 5 }, { Tables.Count - 1, 7 } };
+
     [Theory]
-    [InlineData(2, 5)]
-    [InlineData(6, 7)]
+    [MemberData(nameof(TablesAndSeeds))]
     public void A_balance_match_repeats_with_its_seed_and_its_money_adds_up(int table, int seed)
     {
         MatchRecord first = Play(table, seed, "a");

@@ -1,4 +1,5 @@
 using Chamber.App;
+using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Tests.Game.Match;
 
@@ -20,7 +21,7 @@ public sealed class TableTopUpTests
         Assert.Single(game.Messages, m => m.Contains("table 3", StringComparison.Ordinal) && m.Contains("topped up to the fee", StringComparison.Ordinal));
         Assert.Equal(3, game.Scene.Wallet.SelectedBlindIdx);
         Assert.Equal(0f, game.Scene.Money.Value);
-        Assert.Equal(0.7f, game.Scene.DealerInfo.PredictionAccuracy);
+        Assert.Equal(Tables.All[3].DealerAccuracy, game.Scene.DealerInfo.PredictionAccuracy);
         Assert.True(game.Scene.MatchManager.loadingPlane!.ActiveInHierarchy);
     }
 }

@@ -8,7 +8,6 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Audio;
-using Chamber.Platform.Mathematics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Rendering.Procedural;
 using Chamber.Platform.SceneGraph;
@@ -17,8 +16,8 @@ namespace Chamber.Game.Content;
 
 /// <summary>
 /// The Dealer's presence, authored onto his built body: his animation controller (idle, the
-/// entrance when a match is found, the reactions to shots aimed at him, death, and his five item
-/// uses whose key frames settle the items' effects), the copies of the items his hands hold, his
+/// entrance when a match is found, the reactions to shots aimed at him, death, and a use for every
+/// kind whose look gives him one, its key frames settling the effect), the copies of the items his hands hold, his
 /// sounds and knuckle cracks, and the grab of the shotgun with both hands. Built after
 /// <see cref="ShotgunContent"/>; a second call returns what the first one built.
 /// </summary>
@@ -34,12 +33,6 @@ public static class DealerContent
 
     public const string DeadLoopState = "dead_loop";
 
-    public const string UseBeer = "dealer_use_beer";
-    public const string UseCigarette = "dealer_use_cigarette";
-    public const string UseGlass = "dealer_use_glass";
-    public const string UseHandcuffs = "dealer_use_handcuffs";
-    public const string UseSaw = "dealer_use_saw";
-
     // The grab: each hand takes half a second to reach the gun; his head follows its look goal briskly.
     public const float GrabDuration = 0.5f;
     public const float LookSpeed = 8f;
@@ -52,7 +45,7 @@ public static class DealerContent
     public static Quaternion GrabOffset => Quaternion.Identity;
 
     /// <summary>The use state a trigger of the Dealer's item use leads to, named like the trigger; null for an item he never uses.</summary>
-    public static string? UseStateOf(Item.ItemType type) => ItemKinds.Of(type).DealerUse?.State;
+    public static string? UseStateOf(Item.ItemType type) => ItemLooks.Of(type).DealerUse is null ? null : DealerIntelligence.UseTrigger(type);
 
     public static Animator Build(Engine engine, GameScene scene, InteractionModel gun)
     {
@@ -82,7 +75,7 @@ public static class DealerContent
         // His beer's clip works the gun's pump through the gun's own controller.
         AnimatorTriggerTransmitter gunTriggers = root.AddComponentOrGetIfExists<AnimatorTriggerTransmitter>();
         gunTriggers.connectedAnimator = gun.ShotgunAnimator;
-        var uses = new DealerUseClips(sounds, Play, intelligence, () => gunTriggers.SetTrigger(ShotgunContent.RackTrigger), gun.Ejector.Eject, rig);
+        var uses = new DealerUseClips(sounds, Play, intelligence, () => gunTriggers.SetTrigger(ShotgunAnimation.RackTrigger), gun.Ejector.Eject, rig);
         // The blast's cry is chosen by the health the hit left him: a grunt he lives through, a groan he does not.
         HealthController health = scene.HealthController;
         health.dealerCrashButStillAlive = sounds.Grunt;
@@ -127,12 +120,13 @@ public static class DealerContent
         controller.AddState(new AnimatorState(DeadState, uses.WithHandsAtRest(DealerReactionClips.Dead(sounds, play, damageSound))));
         controller.AddState(new AnimatorState(DeadLoopState, uses.WithHandsAtRest(DealerReactionClips.DeadLoop())));
         var useStates = new List<string>();
-        foreach (ItemKind kind in ItemKinds.All)
+        foreach (ItemLook look in ItemLooks.All)
         {
-            if (kind.DealerUse is { } use)
+            if (look.DealerUse is { } use)
             {
-                controller.AddState(new AnimatorState(use.State, use.Clip(uses)));
-                useStates.Add(use.State);
+                string state = DealerIntelligence.UseTrigger(look.Type);
+                controller.AddState(new AnimatorState(state, use.Clip(uses)));
+                useStates.Add(state);
             }
         }
 
@@ -175,24 +169,41 @@ public static class DealerContent
         Material material = items.Palette.Items;
         Transform left = dealer.LeftHand;
         Transform right = dealer.RightHand;
+        string leftPath = $"{DealerPoseClips.Hands}/{left.SceneObject.Name}";
+        string rightPath = $"{DealerPoseClips.Hands}/{right.SceneObject.Name}";
 
-        // Hand space: fingers along +Z, the back of the hand up, the palm below.
-        Prop(world, right, Item.ItemType.Beer, items.MeshOf(Item.ItemType.Beer), material, new Vector3(0f, -0.05f, 0.07f), Rotations.FromEuler(0f, 0f, 90f));
-        Prop(world, left, Item.ItemType.Cigarette, items.MeshOf(Item.ItemType.Cigarette), material, new Vector3(0f, -0.045f, 0.06f), Quaternion.Identity);
-        SceneObject glass = Prop(world, right, Item.ItemType.Glass, items.MeshOf(Item.ItemType.Glass), material, new Vector3(0f, -0.03f, 0.14f), Quaternion.Identity);
-        SceneParts.Drawn(world, "Lens", glass.Transform.GetChild(0), items.LensMesh, items.Palette.Lens, new Vector3(0f, 0.0047f, 0f), Quaternion.Identity);
-        Prop(world, right, Item.ItemType.Handcuffs, items.MeshOf(Item.ItemType.Handcuffs), material, new Vector3(0f, -0.03f, 0.07f), Quaternion.Identity);
-        Mesh saw = items.MeshOf(Item.ItemType.Saw);
-        Prop(world, left, Item.ItemType.Saw, saw, material, new Vector3(0f, -0.03f, 0.03f + (saw.Bounds.Size.Z * 0.5f)), Rotations.FromEuler(0f, 0f, 90f));
+        // One copy for each kind he uses, in the hand its look names; every one is put away again.
+        var held = new List<string>();
+        foreach (ItemLook look in ItemLooks.All)
+        {
+            if (look.DealerUse is not { } use)
+            {
+                continue;
+            }
+
+            Mesh mesh = items.MeshOf(look.Type);
+            Transform hand = use.Hand == HoldingHand.Left ? left : right;
+            SceneObject prop = Prop(world, hand, look.Type, mesh, material, use.Centre(mesh), use.Rotation);
+            if (look.Type == Item.ItemType.Glass)
+            {
+                SceneParts.Drawn(world, "Lens", prop.Transform.GetChild(0), items.LensMesh, items.Palette.Lens, new Vector3(0f, 0.0047f, 0f), Quaternion.Identity);
+            }
+
+            held.Add(DealerUseClips.Rig.PropPath(use.Hand == HoldingHand.Left ? leftPath : rightPath, look.Type));
+        }
+
         SceneObject cigarette = Cigarette(world, dealer.Head);
+        string cigarettePath = $"{DealerPoseClips.Head}/{cigarette.Name}";
+        held.Add(cigarettePath);
 
         Vector3 origin = dealer.Root.Transform.Position;
         Transform model = shotgun.Model;
         return new DealerUseClips.Rig
         {
-            LeftPath = $"{DealerPoseClips.Hands}/{left.SceneObject.Name}",
-            RightPath = $"{DealerPoseClips.Hands}/{right.SceneObject.Name}",
-            CigarettePath = $"{DealerPoseClips.Head}/{cigarette.Name}",
+            LeftPath = leftPath,
+            RightPath = rightPath,
+            CigarettePath = cigarettePath,
+            Held = held,
             LeftRestPosition = left.LocalPosition,
             LeftRestRotation = left.LocalRotation,
             RightRestPosition = right.LocalPosition,
@@ -239,14 +250,7 @@ public static class DealerContent
     private static void PutHeldItemsAwayOnEveryEntry(Animator animator, DealerUseClips.Rig rig)
     {
         Transform root = animator.SceneObject.Transform;
-        SceneObject[] held =
-        [
-            .. new[]
-            {
-                rig.RightProp(Item.ItemType.Beer), rig.LeftProp(Item.ItemType.Cigarette), rig.RightProp(Item.ItemType.Glass),
-                rig.RightProp(Item.ItemType.Handcuffs), rig.LeftProp(Item.ItemType.Saw), rig.CigarettePath,
-            }.Select(path => (root.FindPath(path) ?? throw new InvalidOperationException($"The Dealer has no '{path}'.")).SceneObject),
-        ];
+        SceneObject[] held = [.. rig.Held.Select(path => (root.FindPath(path) ?? throw new InvalidOperationException($"The Dealer has no '{path}'.")).SceneObject)];
         animator.StateEntered += _ =>
         {
             foreach (SceneObject item in held)

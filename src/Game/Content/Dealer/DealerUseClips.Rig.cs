@@ -40,10 +40,15 @@ internal sealed partial class DealerUseClips
         /// <summary>Along the gun, towards its muzzle.</summary>
         public required Vector3 GunForward { get; init; }
 
+        /// <summary>Every copy he holds, in a hand or between his lips, by path: each is put away when a state begins.</summary>
+        public required IReadOnlyList<string> Held { get; init; }
+
         public static string PropName(Item.ItemType type) => $"Held{type}";
 
-        public string LeftProp(Item.ItemType type) => $"{LeftPath}/{PropName(type)}";
+        public static string PropPath(string handPath, Item.ItemType type) => $"{handPath}/{PropName(type)}";
 
-        public string RightProp(Item.ItemType type) => $"{RightPath}/{PropName(type)}";
+        public string LeftProp(Item.ItemType type) => PropPath(LeftPath, type);
+
+        public string RightProp(Item.ItemType type) => PropPath(RightPath, type);
     }
 }

@@ -8,7 +8,7 @@ using static Chamber.Game.Content.DealerPoseClips;
 namespace Chamber.Game.Content;
 
 /// <summary>
-/// The Dealer's five item uses. Each reaches for the item, which leaves the table half a second in
+/// The Dealer's item uses. Each reaches for the item, which leaves the table half a second in
 /// (the use sequence hides it then), so from that moment he holds his own copy of it; each key frame
 /// that settles the item's effect sits where his hands do the deed, and every clip ends in the idle's
 /// starting pose with both hands back where they rest.
@@ -49,6 +49,12 @@ internal sealed partial class DealerUseClips
         _eject = eject;
         _rig = rig;
     }
+
+    /// <summary>What the uses reach for; a kind's own clip, written beside its look, poses his hands with it.</summary>
+    public Rig Parts => _rig;
+
+    /// <summary>The Dealer whose effects the key frames call.</summary>
+    public DealerIntelligence Dealer => _dealer;
 
     public AnimationClip Beer()
     {

@@ -14,10 +14,10 @@ internal static class IconTextures
     /// <summary>Texels per reel cell side.</summary>
     public const int ReelCellSize = 64;
 
-    /// <summary>Six item cells, then the empty face.</summary>
-    public const int ReelCellCount = 7;
+    /// <summary>One cell per item kind, in kind order, then the empty face.</summary>
+    public static int ReelCellCount => ItemLooks.All.Count + 1;
 
-    public const int EmptyReelCell = 6;
+    public static int EmptyReelCell => ItemLooks.All.Count;
 
     public static Vector4 ReelIvory { get; } = new(0.93f, 0.89f, 0.79f, 1f);
 
@@ -241,7 +241,7 @@ internal static class IconTextures
         painter.RectOutline(band + 0.5f, band + 0.5f, width - band - 0.5f, height - band - 0.5f, 1f, new Vector4(0.2f, 0.13f, 0.07f, 0.6f), cornerRadius);
     }
 
-    private static void DrawItem(IconCell c, Item.ItemType kind) => ItemKinds.Of(kind).PaintIcon(c);
+    private static void DrawItem(IconCell c, Item.ItemType kind) => ItemLooks.Of(kind).PaintIcon(c);
 
     internal static void PaintBeer(IconCell c)
     {

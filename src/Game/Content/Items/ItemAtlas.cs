@@ -5,7 +5,7 @@ using Chamber.Platform.Rendering.Procedural;
 namespace Chamber.Game.Content;
 
 /// <summary>
-/// One texture for all six items, so each item is one mesh with one shared material: printed
+/// One texture for all the items, so each item is one mesh with one shared material: printed
 /// labels, wood, brushed steel and a plain white area that vertex colours tint.
 /// </summary>
 internal static class ItemAtlas

@@ -8,7 +8,7 @@ using Chamber.Platform.SceneGraph;
 namespace Chamber.Game.Content;
 
 /// <summary>
-/// The six items at table scale, each built with its base centred on its origin and its face (label,
+/// Every item kind at table scale, each built with its base centred on its origin and its face (label,
 /// handle) towards the player (−Z). All share one atlas material, so an item is one draw (the glass
 /// adds its lens). Each made item carries a box collider a little larger than itself, for tapping.
 /// </summary>
@@ -26,10 +26,10 @@ public sealed class ItemMeshes
     {
         ArgumentNullException.ThrowIfNull(palette);
         Palette = palette;
-        _meshes = new Mesh[Enum.GetValues<Item.ItemType>().Length];
-        foreach (ItemKind kind in ItemKinds.All)
+        _meshes = new Mesh[ItemLooks.All.Count];
+        foreach (ItemLook look in ItemLooks.All)
         {
-            _meshes[(int)kind.Type] = Scaled(kind.BuildMesh());
+            _meshes[(int)look.Type] = Scaled(look.BuildMesh());
         }
 
         LensMesh = Scaled(MeshBuilder.Disc(GlassRingRadius - 0.002f, segments: 16));

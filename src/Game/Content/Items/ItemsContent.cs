@@ -187,10 +187,11 @@ public static class ItemsContent
         // The props ride on the camera, so they stay in view wherever it goes.
         SceneObject useObject = world.CreateObject("PlayerItemUse", camera.Transform);
         SceneObject props = world.CreateObject(PlayerItemClips.PropsRoot, useObject.Transform);
-        foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
+        foreach (ItemLook look in ItemLooks.All)
         {
+            Item.ItemType type = look.Type;
             SceneObject prop = world.CreateObject(type.ToString(), props.Transform);
-            SceneParts.AddDrawn(prop, scene.Room.Items.MeshOf((Item.ItemType)(int)type), scene.Room.Palette.Items);
+            SceneParts.AddDrawn(prop, scene.Room.Items.MeshOf(type), scene.Room.Palette.Items);
             if (type == Item.ItemType.Glass)
             {
                 SceneParts.Drawn(world, "Lens", prop.Transform, scene.Room.Items.LensMesh, scene.Room.Palette.Lens, new Vector3(0f, 0.005f, 0f), Quaternion.Identity);
@@ -205,18 +206,7 @@ public static class ItemsContent
         manager.needToCompensate = [props.Transform];
         manager.compansationAmount = CompensationAmount;
 
-        var effects = new PlayerItemEffects
-        {
-            RackShotgun = () => shotgunAnimator.SetTrigger(ShotgunContent.RackTrigger),
-            Eject = ejector.Eject,
-            AddHealth = manager.AddHealth,
-            ShowShellInBarrel = ejector.ShowShellInBarrel,
-            HideShellInBarrel = ejector.HideShellInBarrel,
-            HideSegment = barrel.HideSegment,
-            CuffDealer = () => SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Cuff(),
-            LookAtChamber = () => rig.SetAnchor(glassAnchor),
-            LookHome = () => rig.SetAnchor(CameraAnchors.Home),
-        };
+        var effects = new PlayerItemEffects(shotgunAnimator, ejector, barrel, manager, rig, glassAnchor);
 
         Animator animator = useObject.AddComponent<Animator>();
         animator.Controller = PlayerItemClips.Build(effects);
@@ -224,8 +214,9 @@ public static class ItemsContent
         notifier.loopState = PlayerItemClips.IdleState;
 
         var instructions = new ItemUseAnimationManager.UsageInfo[Item.ItemTypesCount];
-        foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
+        foreach (ItemLook look in ItemLooks.All)
         {
+            Item.ItemType type = look.Type;
             instructions[(int)type] = new ItemUseAnimationManager.UsageInfo
             {
                 itemType = type,

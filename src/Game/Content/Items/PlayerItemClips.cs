@@ -46,10 +46,10 @@ internal static class PlayerItemClips
         ArgumentNullException.ThrowIfNull(effects);
         var controller = new AnimatorController("PlayerItemUse");
         controller.AddState(new AnimatorState(IdleState, Idle()));
-        foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
+        foreach (ItemLook look in ItemLooks.All)
         {
-            string trigger = Trigger(type);
-            controller.AddState(new AnimatorState(trigger, Use(type, effects)));
+            string trigger = Trigger(look.Type);
+            controller.AddState(new AnimatorState(trigger, look.PlayerUseClip(effects)));
             controller.AddTransition(new AnimatorTransition { From = IdleState, To = trigger, Trigger = trigger });
             controller.AddTransition(new AnimatorTransition { From = trigger, To = IdleState });
         }
@@ -63,16 +63,15 @@ internal static class PlayerItemClips
         const float length = 1f;
         var clip = new AnimationClip("PlayerItemIdle", length, loop: true);
         PoseRoot(clip, length);
-        foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
+        foreach (ItemLook look in ItemLooks.All)
         {
+            Item.ItemType type = look.Type;
             clip.AddTrack(PropPath(type), AnimatedProperty.Active, AnimationCurve.Constant(0f, length, 0f));
             clip.AddTrack(PropPath(type), AnimatedProperty.LocalPositionY, AnimationCurve.Constant(0f, length, HiddenY));
         }
 
         return clip;
     }
-
-    private static AnimationClip Use(Item.ItemType type, PlayerItemEffects effects) => ItemKinds.Of(type).PlayerUseClip(effects);
 
     internal static AnimationClip Cigarette(PlayerItemEffects effects)
         => Lift("PlayerUseCigarette", Item.ItemType.Cigarette, CigaretteLength, tiltX: -12f, tiltZ: 8f).AddEvent(CigaretteHealAt, () => effects.AddHealth(1));
@@ -151,8 +150,8 @@ internal static class PlayerItemClips
         return clip;
     }
 
-    /// <summary>Up into view, a tilt there and back, down again.</summary>
-    private static AnimationClip Lift(string name, Item.ItemType type, float length, float tiltX, float tiltZ)
+    /// <summary>Up into view, a tilt there and back, down again: a use with no moves of its own, which a kind's clip adds its effect to.</summary>
+    internal static AnimationClip Lift(string name, Item.ItemType type, float length, float tiltX, float tiltZ)
     {
         string path = PropPath(type);
         var clip = new AnimationClip(name, length);

@@ -1,23 +1,45 @@
+using Chamber.Game.Interactables;
+using Chamber.Game.Items;
+using Chamber.Game.Match;
+using Chamber.Game.SequenceNotifyBehaviours;
+using Chamber.Platform.Animation;
+using Chamber.Platform.SceneGraph;
+
 namespace Chamber.Game.Content;
 
-/// <summary>The operations the player's use animations call at their key frames.</summary>
-internal sealed class PlayerItemEffects
+/// <summary>
+/// What the player's use animations act on at their key frames: the parts of the table, and the
+/// acts the kinds share. A kind's clip calls the ones it needs; an effect of its own is written in
+/// its clip against these parts, so a new effect asks for nothing here.
+/// </summary>
+internal sealed class PlayerItemEffects(
+    Animator shotgunAnimator, Ejector ejector, SegmentManager barrel, ItemUseAnimationManager uses, Movement cameraRig, Transform glassAnchor)
 {
-    public required Action RackShotgun { get; init; }
+    public Animator ShotgunAnimator { get; } = shotgunAnimator;
 
-    public required Action Eject { get; init; }
+    public Ejector Ejector { get; } = ejector;
 
-    public required Action<int> AddHealth { get; init; }
+    public SegmentManager Barrel { get; } = barrel;
 
-    public required Action ShowShellInBarrel { get; init; }
+    public ItemUseAnimationManager Uses { get; } = uses;
 
-    public required Action HideShellInBarrel { get; init; }
+    public Movement CameraRig { get; } = cameraRig;
 
-    public required Action HideSegment { get; init; }
+    public void RackShotgun() => ShotgunAnimator.SetTrigger(ShotgunAnimation.RackTrigger);
 
-    public required Action CuffDealer { get; init; }
+    public void Eject() => Ejector.Eject();
 
-    public required Action LookAtChamber { get; init; }
+    public void AddHealth(int amount) => Uses.AddHealth(amount);
 
-    public required Action LookHome { get; init; }
+    public void ShowShellInBarrel() => Ejector.ShowShellInBarrel();
+
+    public void HideShellInBarrel() => Ejector.HideShellInBarrel();
+
+    public void HideSegment() => Barrel.HideSegment();
+
+    public void CuffDealer() => SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).Cuff();
+
+    public void LookAtChamber() => CameraRig.SetAnchor(glassAnchor);
+
+    public void LookHome() => CameraRig.SetAnchor(CameraAnchors.Home);
 }

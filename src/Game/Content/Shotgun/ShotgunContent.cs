@@ -25,40 +25,6 @@ namespace Chamber.Game.Content;
 /// </summary>
 public static class ShotgunContent
 {
-    public const string IdleState = "idle";
-    public const string LoadState = "load";
-    public const string RackState = "rack";
-    public const string EnemyAimState = "enemy_aim";
-    public const string ShootState = "shoot";
-
-    /// <summary>His aim turned on himself, reached by the same trigger when he does not aim at the player.</summary>
-    public const string EnemyAimSelfState = "enemy_aim_self";
-
-    /// <summary>The aims held until he fires: rests of the gun, as the decision waits for one.</summary>
-    public const string AimedState = "enemy_aimed";
-    public const string AimedSelfState = "enemy_aimed_self";
-
-    /// <summary>His shot under his own chin, by the same trigger; his hands lower the gun again.</summary>
-    public const string ShootSelfState = "shoot_self";
-
-    /// <summary>The same shot after his hands have let go (a live shell at himself): the gun falls onto the table.</summary>
-    public const string ShootSelfDroppedState = "shoot_self_dropped";
-
-    /// <summary>
-    /// The gun's triggers, each named as the state it leads to: the load, the rack, his aim (turned
-    /// on himself while <see cref="AimToPlayerBool"/> is off) and his shot from whichever aim he holds.
-    /// </summary>
-    public const string LoadTrigger = LoadState;
-    public const string RackTrigger = RackState;
-    public const string EnemyAimTrigger = EnemyAimState;
-    public const string ShootTrigger = ShootState;
-
-    /// <summary>The gun's animator parameters: the shared aim flag, and whether his hands are on it.</summary>
-    public const string AimToPlayerBool = "aim_to_player";
-    public const string HeldBool = "dealer_holds";
-    public const string PlayerShootEnemyState = "player_shoot_enemy";
-    public const string PlayerShootSelfState = "player_shoot_self";
-
     /// <summary>The tray's clip: one pass of the Dealer's hand over every place.</summary>
     public const string ShellsDisplayClip = "shells_display";
 
@@ -185,10 +151,10 @@ public static class ShotgunContent
 
         // His aim and shot go by the shared aim flag, and by whether his hands are still on the gun.
         AnimatorBoolSync sync = root.AddComponentOrGetIfExists<AnimatorBoolSync>();
-        sync.parameters = [.. sync.parameters, new AnimatorBoolSync.Parameter(scene.SharedInfo.AimToPlayerAsset, AimToPlayerBool)];
+        sync.parameters = [.. sync.parameters, new AnimatorBoolSync.Parameter(scene.SharedInfo.AimToPlayerAsset, ShotgunAnimation.AimToPlayerBool)];
         DealerGrabbable grabbable = root.AddComponentOrGetIfExists<DealerGrabbable>();
-        grabbable.OnGrab.AddListener(() => animator.SetBool(HeldBool, true));
-        grabbable.OnRelease.AddListener(() => animator.SetBool(HeldBool, false));
+        grabbable.OnGrab.AddListener(() => animator.SetBool(ShotgunAnimation.HeldBool, true));
+        grabbable.OnRelease.AddListener(() => animator.SetBool(ShotgunAnimation.HeldBool, false));
 
         // The held aims are rests of the gun too: his decision waits for the gun to rest in its aim.
         if (root.GetComponent<AnimatorLoopNotifier>() is { } atRest)
@@ -212,7 +178,7 @@ public static class ShotgunContent
                 current.InteractionMode = false;
             }
         });
-        aim.afterShootEvent.AddListener(() => animator.Play(SharedInfoManager.AimToPlayer ? PlayerShootSelfState : PlayerShootEnemyState));
+        aim.afterShootEvent.AddListener(() => animator.Play(SharedInfoManager.AimToPlayer ? ShotgunAnimation.PlayerShootSelfState : ShotgunAnimation.PlayerShootEnemyState));
 
         ShotCue cue = BuildCue(world, gun, scene);
         var sounds = new ShotEffects(transmitter, Blast(), Click("blank", 700f), Rack(), cue);
@@ -244,44 +210,44 @@ public static class ShotgunContent
         TurnManager turns = scene.TurnManager;
         HealthController health = scene.HealthController;
         var controller = new AnimatorController("Shotgun");
-        controller.AddState(new AnimatorState(IdleState, gun.IdleClip));
+        controller.AddState(new AnimatorState(ShotgunAnimation.IdleState, gun.IdleClip));
 
         // The Dealer's hands work the gun: a shell pushed in, the pump worked, the gun raised.
-        controller.AddState(new AnimatorState(LoadState, Kick("ShotgunLoad", 0.45f, back: -0.02f, pitch: 4f)));
+        controller.AddState(new AnimatorState(ShotgunAnimation.LoadState, Kick("ShotgunLoad", 0.45f, back: -0.02f, pitch: 4f)));
         AnimationClip rack = Kick("ShotgunRack", 0.5f, back: 0.035f, pitch: 0f);
         rack.AddEvent(0.12f, sounds.PlayRack);
-        controller.AddState(new AnimatorState(RackState, rack));
+        controller.AddState(new AnimatorState(ShotgunAnimation.RackState, rack));
 
         // His aim, at the player or at himself, and his shot from it. The shot was settled by his
         // decision as the aim came to rest; the clip fires at once (a hit that freezes time holds
         // the blast), keeps the aim to be seen, racks, throws the shell and lowers the gun.
         var poses = new DealerGunPoses(rest);
-        controller.AddState(new AnimatorState(EnemyAimState, poses.Raise("ShotgunEnemyAim", poses.AtPlayer)));
-        controller.AddState(new AnimatorState(EnemyAimSelfState, poses.Raise("ShotgunEnemyAimSelf", poses.AtSelf)));
-        controller.AddState(new AnimatorState(AimedState, poses.Hold("ShotgunEnemyAimed", poses.AtPlayer)));
-        controller.AddState(new AnimatorState(AimedSelfState, poses.Hold("ShotgunEnemyAimedSelf", poses.AtSelf)));
+        controller.AddState(new AnimatorState(ShotgunAnimation.EnemyAimState, poses.Raise("ShotgunEnemyAim", poses.AtPlayer)));
+        controller.AddState(new AnimatorState(ShotgunAnimation.EnemyAimSelfState, poses.Raise("ShotgunEnemyAimSelf", poses.AtSelf)));
+        controller.AddState(new AnimatorState(ShotgunAnimation.AimedState, poses.Hold("ShotgunEnemyAimed", poses.AtPlayer)));
+        controller.AddState(new AnimatorState(ShotgunAnimation.AimedSelfState, poses.Hold("ShotgunEnemyAimedSelf", poses.AtSelf)));
 
         AnimationClip shoot = poses.ShotAtPlayer("ShotgunShoot", DealerShotLength);
         shoot.AddEvent(0f, sounds.PlayShot);
         shoot.AddEvent(EjectAt - 0.1f, sounds.PlayRack);
         shoot.AddEvent(EjectAt, ejector.Eject);
-        controller.AddState(new AnimatorState(ShootState, shoot));
+        controller.AddState(new AnimatorState(ShotgunAnimation.ShootState, shoot));
 
         AnimationClip shootSelf = poses.ShotAtSelf("ShotgunShootSelf", DealerSelfShotLength, out float selfRackAt);
         shootSelf.AddEvent(0f, sounds.PlayShot);
         shootSelf.AddEvent(selfRackAt, sounds.PlayRack);
         shootSelf.AddEvent(selfRackAt + 0.1f, ejector.Eject);
-        controller.AddState(new AnimatorState(ShootSelfState, shootSelf));
+        controller.AddState(new AnimatorState(ShotgunAnimation.ShootSelfState, shootSelf));
 
         AnimationClip dropped = poses.DroppedShot("ShotgunShootSelfDropped", DealerDroppedShotLength, out float landedAt);
         dropped.AddEvent(0f, sounds.PlayShot);
         dropped.AddEvent(landedAt, sounds.PlayRack);
         dropped.AddEvent(landedAt + 0.1f, ejector.Eject);
-        controller.AddState(new AnimatorState(ShootSelfDroppedState, dropped));
+        controller.AddState(new AnimatorState(ShotgunAnimation.ShootSelfDroppedState, dropped));
 
         // The player's shots: the next turn is settled and the damage dealt while the fired shell
         // is still chambered, then the rack throws it out and the gun goes back to the table.
-        foreach ((string state, string clipName) in new[] { (PlayerShootEnemyState, "ShotgunPlayerShootEnemy"), (PlayerShootSelfState, "ShotgunPlayerShootSelf") })
+        foreach ((string state, string clipName) in new[] { (ShotgunAnimation.PlayerShootEnemyState, "ShotgunPlayerShootEnemy"), (ShotgunAnimation.PlayerShootSelfState, "ShotgunPlayerShootSelf") })
         {
             AnimationClip clip = Recoil(clipName, PlayerShotLength);
             clip.AddEvent(ResolveAt, turns.CalculateNextTurn);
@@ -294,26 +260,26 @@ public static class ShotgunContent
         }
 
         // Taken in this order: the first that holds wins.
-        controller.AddTransition(new AnimatorTransition { To = LoadState, Trigger = LoadTrigger });
-        controller.AddTransition(new AnimatorTransition { To = RackState, Trigger = RackTrigger });
-        controller.AddTransition(new AnimatorTransition { To = EnemyAimSelfState, Trigger = EnemyAimTrigger, Bool = AimToPlayerBool, BoolValue = false });
-        controller.AddTransition(new AnimatorTransition { To = EnemyAimState, Trigger = EnemyAimTrigger });
-        controller.AddTransition(new AnimatorTransition { From = AimedSelfState, To = ShootSelfDroppedState, Trigger = ShootTrigger, Bool = HeldBool, BoolValue = false });
-        controller.AddTransition(new AnimatorTransition { From = AimedSelfState, To = ShootSelfState, Trigger = ShootTrigger });
-        controller.AddTransition(new AnimatorTransition { To = ShootState, Trigger = ShootTrigger });
-        controller.AddTransition(new AnimatorTransition { From = EnemyAimState, To = AimedState });
-        controller.AddTransition(new AnimatorTransition { From = EnemyAimSelfState, To = AimedSelfState });
+        controller.AddTransition(new AnimatorTransition { To = ShotgunAnimation.LoadState, Trigger = ShotgunAnimation.LoadTrigger });
+        controller.AddTransition(new AnimatorTransition { To = ShotgunAnimation.RackState, Trigger = ShotgunAnimation.RackTrigger });
+        controller.AddTransition(new AnimatorTransition { To = ShotgunAnimation.EnemyAimSelfState, Trigger = ShotgunAnimation.EnemyAimTrigger, Bool = ShotgunAnimation.AimToPlayerBool, BoolValue = false });
+        controller.AddTransition(new AnimatorTransition { To = ShotgunAnimation.EnemyAimState, Trigger = ShotgunAnimation.EnemyAimTrigger });
+        controller.AddTransition(new AnimatorTransition { From = ShotgunAnimation.AimedSelfState, To = ShotgunAnimation.ShootSelfDroppedState, Trigger = ShotgunAnimation.ShootTrigger, Bool = ShotgunAnimation.HeldBool, BoolValue = false });
+        controller.AddTransition(new AnimatorTransition { From = ShotgunAnimation.AimedSelfState, To = ShotgunAnimation.ShootSelfState, Trigger = ShotgunAnimation.ShootTrigger });
+        controller.AddTransition(new AnimatorTransition { To = ShotgunAnimation.ShootState, Trigger = ShotgunAnimation.ShootTrigger });
+        controller.AddTransition(new AnimatorTransition { From = ShotgunAnimation.EnemyAimState, To = ShotgunAnimation.AimedState });
+        controller.AddTransition(new AnimatorTransition { From = ShotgunAnimation.EnemyAimSelfState, To = ShotgunAnimation.AimedSelfState });
 
-        foreach (string state in new[] { LoadState, RackState, ShootState, ShootSelfState, ShootSelfDroppedState, PlayerShootEnemyState, PlayerShootSelfState })
+        foreach (string state in new[] { ShotgunAnimation.LoadState, ShotgunAnimation.RackState, ShotgunAnimation.ShootState, ShotgunAnimation.ShootSelfState, ShotgunAnimation.ShootSelfDroppedState, ShotgunAnimation.PlayerShootEnemyState, ShotgunAnimation.PlayerShootSelfState })
         {
-            controller.AddTransition(new AnimatorTransition { From = state, To = IdleState });
+            controller.AddTransition(new AnimatorTransition { From = state, To = ShotgunAnimation.IdleState });
         }
 
         return controller;
     }
 
     /// <summary>The states in which the Dealer fires the gun, whichever way he aimed it.</summary>
-    public static IReadOnlyList<string> DealerShotStates { get; } = [ShootState, ShootSelfState, ShootSelfDroppedState];
+    public static IReadOnlyList<string> DealerShotStates { get; } = [ShotgunAnimation.ShootState, ShotgunAnimation.ShootSelfState, ShotgunAnimation.ShootSelfDroppedState];
 
     /// <summary>A shove along the gun and back, with a little tip of the muzzle.</summary>
     private static AnimationClip Kick(string name, float length, float back, float pitch)

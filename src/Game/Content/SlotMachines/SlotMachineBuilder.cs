@@ -148,8 +148,8 @@ internal static class SlotMachineBuilder
         string owner = isPlayer ? "Player" : "Dealer";
         foreach (Item.ItemType kind in Enum.GetValues<Item.ItemType>())
         {
-            // The Dealer is never handed pills.
-            if (!isPlayer && kind == Item.ItemType.Pills)
+            // His places only ever hold what the machines deal: he is never handed pills.
+            if (!isPlayer && !ItemKinds.Of(kind).Dealt)
             {
                 continue;
             }

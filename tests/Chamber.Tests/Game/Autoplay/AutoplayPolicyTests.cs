@@ -11,33 +11,33 @@ public sealed class AutoplayPolicyTests
 
     [Theory]
     // Shell known or deduced.
-    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 5, None, false, false, AutoplayMove.ShootDealer)]
-    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 5, "Saw", false, false, AutoplayMove.UseSaw)]
-    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 5, "Saw", true, false, AutoplayMove.ShootDealer)]
-    [InlineData(DealerIntelligence.Shell.Blank, 2, 2, 5, "Saw,Glass,Beer", false, false, AutoplayMove.ShootSelf)]
+    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 5, None, false, false, nameof(AutoplayMove.ShootDealer))]
+    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 5, "Saw", false, false, "Saw")]
+    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 5, "Saw", true, false, nameof(AutoplayMove.ShootDealer))]
+    [InlineData(DealerIntelligence.Shell.Blank, 2, 2, 5, "Saw,Glass,Beer", false, false, nameof(AutoplayMove.ShootSelf))]
     // Unknown: the glass first, then the beer when blank is likelier, then the odds, ties at the Dealer.
-    [InlineData(DealerIntelligence.Shell.Unknown, 2, 3, 5, "Glass,Beer,Saw", false, false, AutoplayMove.UseGlass)]
-    [InlineData(DealerIntelligence.Shell.Unknown, 2, 3, 5, "Beer,Saw", false, false, AutoplayMove.UseBeer)]
-    [InlineData(DealerIntelligence.Shell.Unknown, 3, 2, 5, "Beer,Saw", false, false, AutoplayMove.ShootDealer)]
-    [InlineData(DealerIntelligence.Shell.Unknown, 2, 2, 5, "Beer", false, false, AutoplayMove.ShootDealer)]
-    [InlineData(DealerIntelligence.Shell.Unknown, 1, 4, 5, None, false, false, AutoplayMove.ShootSelf)]
-    [InlineData(DealerIntelligence.Shell.Unknown, 0, 0, 5, None, false, false, AutoplayMove.ShootDealer)]
+    [InlineData(DealerIntelligence.Shell.Unknown, 2, 3, 5, "Glass,Beer,Saw", false, false, "Glass")]
+    [InlineData(DealerIntelligence.Shell.Unknown, 2, 3, 5, "Beer,Saw", false, false, "Beer")]
+    [InlineData(DealerIntelligence.Shell.Unknown, 3, 2, 5, "Beer,Saw", false, false, nameof(AutoplayMove.ShootDealer))]
+    [InlineData(DealerIntelligence.Shell.Unknown, 2, 2, 5, "Beer", false, false, nameof(AutoplayMove.ShootDealer))]
+    [InlineData(DealerIntelligence.Shell.Unknown, 1, 4, 5, None, false, false, nameof(AutoplayMove.ShootSelf))]
+    [InlineData(DealerIntelligence.Shell.Unknown, 0, 0, 5, None, false, false, nameof(AutoplayMove.ShootDealer))]
     // Hurt: pills for two or more missing, cigarettes for one; never at full health.
-    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 4, "Cigarette,Pills", false, false, AutoplayMove.UseCigarette)]
-    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 3, "Cigarette,Pills", false, false, AutoplayMove.UsePills)]
-    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 4, "Pills", false, false, AutoplayMove.UsePills)]
-    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 1, "Cigarette", false, false, AutoplayMove.UseCigarette)]
-    [InlineData(DealerIntelligence.Shell.Unknown, 2, 2, 5, "Cigarette,Pills", false, false, AutoplayMove.ShootDealer)]
+    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 4, "Cigarette,Pills", false, false, "Cigarette")]
+    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 3, "Cigarette,Pills", false, false, "Pills")]
+    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 4, "Pills", false, false, "Pills")]
+    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 1, "Cigarette", false, false, "Cigarette")]
+    [InlineData(DealerIntelligence.Shell.Unknown, 2, 2, 5, "Cigarette,Pills", false, false, nameof(AutoplayMove.ShootDealer))]
     // Handcuffs while more than one shell is left and the Dealer is free; before the shot it would take.
-    [InlineData(DealerIntelligence.Shell.Live, 1, 1, 5, "Handcuffs,Saw", false, false, AutoplayMove.UseHandcuffs)]
-    [InlineData(DealerIntelligence.Shell.Live, 1, 0, 5, "Handcuffs,Saw", false, false, AutoplayMove.UseSaw)]
-    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 5, "Handcuffs", false, true, AutoplayMove.ShootDealer)]
+    [InlineData(DealerIntelligence.Shell.Live, 1, 1, 5, "Handcuffs,Saw", false, false, "Handcuffs")]
+    [InlineData(DealerIntelligence.Shell.Live, 1, 0, 5, "Handcuffs,Saw", false, false, "Saw")]
+    [InlineData(DealerIntelligence.Shell.Live, 2, 2, 5, "Handcuffs", false, true, nameof(AutoplayMove.ShootDealer))]
     public void Chooses_the_move_from_what_it_knows(
-        DealerIntelligence.Shell chamber, int live, int blank, int health, string items, bool sawn, bool dealerCuffed, AutoplayMove expected)
+        DealerIntelligence.Shell chamber, int live, int blank, int health, string items, bool sawn, bool dealerCuffed, string expected)
     {
         var situation = new AutoplaySituation(chamber, live, blank, health, 5, Items(items), sawn, dealerCuffed);
 
-        Assert.Equal(expected, AutoplayPolicy.Decide(situation));
+        Assert.Equal(Move(expected), AutoplayPolicy.Decide(situation));
     }
 
     [Theory]
@@ -61,6 +61,14 @@ public sealed class AutoplayPolicyTests
         bool rerolled = question != MatchStats.ReviveQuestion && alreadyTaken;
         Assert.Equal(expected, AutoplayPolicy.Accept(question, noLabel, yesNeedsAd, itemWanted, adErrors, coin, rerolled, revived));
     }
+
+    /// <summary>A shot by its name, or the use of the item named.</summary>
+    private static AutoplayMove Move(string name) => name switch
+    {
+        nameof(AutoplayMove.ShootDealer) => AutoplayMove.ShootDealer,
+        nameof(AutoplayMove.ShootSelf) => AutoplayMove.ShootSelf,
+        _ => AutoplayMove.Use(Enum.Parse<Item.ItemType>(name)),
+    };
 
     private static int Items(string names)
     {

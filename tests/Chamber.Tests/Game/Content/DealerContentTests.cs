@@ -18,21 +18,22 @@ public sealed class DealerContentTests
     private const string TurnLine = "Dealer should turn next: ";
 
     [Theory]
-    [InlineData(Item.ItemType.Beer, false, 0, -1, false, false, 1)]
-    [InlineData(Item.ItemType.Cigarette, true, 1, 0, false, false, 0)]
-    [InlineData(Item.ItemType.Glass, false, 0, 0, false, false, 0)]
-    [InlineData(Item.ItemType.Handcuffs, false, 0, 0, true, false, 0)]
-    [InlineData(Item.ItemType.Saw, true, 0, 0, false, true, 0)]
+    [InlineData(Item.ItemType.Beer, 0, -1, false, false, 1)]
+    [InlineData(Item.ItemType.Cigarette, 1, 0, false, false, 0)]
+    [InlineData(Item.ItemType.Glass, 0, 0, false, false, 0)]
+    [InlineData(Item.ItemType.Handcuffs, 0, 0, true, false, 0)]
+    [InlineData(Item.ItemType.Saw, 0, 0, false, true, 0)]
     public void Each_use_state_reached_by_its_trigger_settles_its_effect_once_and_returns_to_idle(
-        Item.ItemType type, bool leftHand, int healthGained, int shellsChange, bool playerCuffed, bool sawn, int racks)
+        Item.ItemType type, int healthGained, int shellsChange, bool playerCuffed, bool sawn, int racks)
     {
+        bool leftHand = ItemLooks.Of(type).DealerUse!.Hand == HoldingHand.Left;
         using var game = new GameTestScene();
         game.Step(2);
         Animator dealer = DealerAnimator(game);
         AnimatorLoopNotifier rest = dealer.GetComponent<AnimatorLoopNotifier>()!;
         Animator gun = game.Scene.Interaction.ShotgunAnimator;
         int gunRacks = 0;
-        gun.StateEntered += state => gunRacks += state.Name == ShotgunContent.RackState ? 1 : 0;
+        gun.StateEntered += state => gunRacks += state.Name == ShotgunAnimation.RackState ? 1 : 0;
         game.Scene.DealerInfo.Health = 3;
         ShellsOrderSO order = game.Scene.ShellsOrder;
         order.shells.Clear();
@@ -235,7 +236,8 @@ public sealed class DealerContentTests
             }
         }
 
-        Assert.Equal(6, held.Count);
+        // A copy for every kind he uses, and the cigarette between his lips.
+        Assert.Equal(ItemLooks.All.Count(l => l.DealerUse is not null) + 1, held.Count);
         return [.. held];
     }
 }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
+using Chamber.Game.Items;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
 
@@ -12,17 +13,23 @@ public sealed class DefinitionTablesTests
     public static TheoryData<Item.ItemType> Kinds => [.. Enum.GetValues<Item.ItemType>()];
 
     [Fact]
-    public void The_item_table_has_one_entry_per_kind_at_the_kinds_index()
+    public void Every_kind_has_its_rules_and_its_looks_at_the_kinds_index()
     {
+        // Named, so a new kind's missing entries are listed rather than found one run at a time.
+        string[] missing =
+        [
+            .. Enum.GetValues<Item.ItemType>()
+                .Where(t => ItemKinds.All.Count <= (int)t || ItemKinds.All[(int)t].Type != t)
+                .Select(t => $"{t}: rules in ItemKinds"),
+            .. Enum.GetValues<Item.ItemType>()
+                .Where(t => ItemLooks.All.Count <= (int)t || ItemLooks.All[(int)t].Type != t)
+                .Select(t => $"{t}: looks in ItemLooks"),
+        ];
+        Assert.Empty(missing);
         Assert.Equal(Enum.GetValues<Item.ItemType>().Length, ItemKinds.All.Count);
-        Assert.Equal(Item.ItemTypesCount, ItemKinds.All.Count);
-        for (int i = 0; i < ItemKinds.All.Count; i++)
-        {
-            Assert.Equal((Item.ItemType)i, ItemKinds.All[i].Type);
-        }
-
+        Assert.Equal(ItemKinds.All.Count, ItemLooks.All.Count);
+        Assert.Equal(ItemKinds.All.Count, Item.ItemTypesCount);
         Assert.Equal(ItemKinds.All.Count, ItemKinds.All.Select(k => k.AutoplayRank).Distinct().Count());
-        Assert.Equal(ItemKinds.All.Count, ItemKinds.All.Select(k => k.AutoplayMove).Distinct().Count());
     }
 
     [Theory]
@@ -30,24 +37,25 @@ public sealed class DefinitionTablesTests
     public void Every_kind_has_words_a_model_an_icon_and_a_use_of_its_own(Item.ItemType type)
     {
         ItemKind kind = ItemKinds.Of(type);
+        ItemLook look = ItemLooks.Of(type);
 
         Assert.False(string.IsNullOrWhiteSpace(kind.Description));
         Assert.Equal(kind.Description, Item.GetDescription(type));
-        Assert.True(kind.BuildMesh().VertexCount > 0);
+        Assert.True(look.BuildMesh().VertexCount > 0);
 
         var painter = new Chamber.Platform.Rendering.Procedural.TexturePainter(32, 32, "probe", wrap: TextureWrap.Clamp);
-        kind.PaintIcon(new IconCell(painter, 0f, 0f, 32f));
+        look.PaintIcon(new IconCell(painter, 0f, 0f, 32f));
         Texture icon = painter.Finish();
         Assert.Contains(Enumerable.Range(0, 32 * 32), i => icon.GetPixel(i % 32, i / 32).W > 0.5f);
 
-        AnimationClip clip = kind.PlayerUseClip(NoEffects());
-        Assert.True(clip.Length > 0f);
-
-        // Whatever the machines deal may land on the Dealer's side, so he must know how to use it.
+        // Whatever the machines deal may land on the Dealer's side, so he must know how to use it,
+        // and a kind he has a rule for needs his hands to show it.
         if (kind.Dealt)
         {
-            Assert.NotNull(kind.DealerUse);
+            Assert.NotNull(kind.DealerRule);
         }
+
+        Assert.Equal(kind.DealerRule is not null, look.DealerUse is not null);
     }
 
     [Fact]
@@ -56,14 +64,13 @@ public sealed class DefinitionTablesTests
         using var game = new GameTestScene();
         AnimatorController dealer = game.Scene.DealerAnimator.Controller!;
         AnimatorController player = game.Scene.ItemParts.UseAnimator.Controller!;
-        foreach (ItemKind kind in ItemKinds.All)
+        foreach (ItemLook look in ItemLooks.All)
         {
-            Assert.NotNull(player.FindState(PlayerItemClips.Trigger(kind.Type)));
-            if (kind.DealerUse is { } use)
-            {
-                Assert.NotNull(dealer.FindState(use.State));
-                Assert.Equal(use.State, Chamber.Game.Dealer.DealerIntelligence.UseTrigger(kind.Type));
-            }
+            AnimatorState? use = player.FindState(PlayerItemClips.Trigger(look.Type));
+            Assert.True(use?.Clip is { Length: > 0f }, $"{look.Type} has no player's use");
+            string trigger = Chamber.Game.Dealer.DealerIntelligence.UseTrigger(look.Type);
+            Assert.Equal(look.DealerUse is not null, dealer.FindState(trigger) is not null);
+            Assert.Equal(look.DealerUse is null ? null : trigger, DealerContent.UseStateOf(look.Type));
         }
     }
 
@@ -105,17 +112,4 @@ public sealed class DefinitionTablesTests
         Assert.NotEmpty(canvases);
         Assert.All(canvases, c => Assert.Contains(c.SortOrder, layers));
     }
-
-    private static PlayerItemEffects NoEffects() => new()
-    {
-        RackShotgun = static () => { },
-        Eject = static () => { },
-        AddHealth = static _ => { },
-        ShowShellInBarrel = static () => { },
-        HideShellInBarrel = static () => { },
-        HideSegment = static () => { },
-        CuffDealer = static () => { },
-        LookAtChamber = static () => { },
-        LookHome = static () => { },
-    };
 }

@@ -61,7 +61,7 @@ public sealed class NameDefinitionsTests : IDisposable
     {
         (Type names, Animator animator) = vocabulary switch
         {
-            "gun" => (typeof(ShotgunContent), _game.Scene.Interaction.ShotgunAnimator),
+            "gun" => (typeof(ShotgunAnimation), _game.Scene.Interaction.ShotgunAnimator),
             "Dealer" => (typeof(DealerContent), _game.Scene.DealerAnimator),
             "player's cuffs" => (typeof(HandcuffsContent), _game.Scene.Handcuffs.Player.animator!),
             "Dealer's cuffs" => (typeof(HandcuffsContent), _game.Scene.Handcuffs.Dealer.animator!),

@@ -1,4 +1,3 @@
-using Chamber.Game.Content;
 using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
@@ -130,7 +129,7 @@ public sealed class DealerDecisionTests
         rig.DealerInfo.PredictionAccuracy = 0f;
 
         Sequence decision = rig.StartDecision();
-        rig.StepWhile(() => rig.GunAnimator.CurrentStateName != ShotgunContent.ShootTrigger, seconds: 10, because: "the gun shoots");
+        rig.StepWhile(() => rig.GunAnimator.CurrentStateName != ShotgunAnimation.ShootTrigger, seconds: 10, because: "the gun shoots");
         Assert.Equal(["grab", "release"], rig.Journal.Where(entry => entry is "grab" or "release"));
         Assert.True(rig.Journal.IndexOf("release") < rig.Journal.IndexOf("gun:shoot"));
         Assert.Null(rig.Helper.currentGrabbable);
@@ -179,7 +178,7 @@ public sealed class DealerDecisionTests
         rig.DealerInfo.PredictionAccuracy = 1f;
 
         rig.StartDecision();
-        rig.StepWhile(() => rig.GunAnimator.CurrentStateName != ShotgunContent.EnemyAimTrigger, seconds: 10, because: "the gun takes aim");
+        rig.StepWhile(() => rig.GunAnimator.CurrentStateName != ShotgunAnimation.EnemyAimTrigger, seconds: 10, because: "the gun takes aim");
 
         Assert.True(rig.Grabbable.grabbed);
         Assert.False(rig.Helper.leftHand.transform!.SceneObject.ActiveSelf);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Chamber.Game.Content;
 using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
@@ -261,11 +260,11 @@ internal sealed class DealerRig : IDisposable
     {
         var controller = new AnimatorController("TestShotgun");
         controller.AddState(new AnimatorState(Idle, new AnimationClip("GunIdle", 1f, loop: true)));
-        controller.AddState(new AnimatorState(ShotgunContent.EnemyAimTrigger, Once("GunAim", 0.4f)));
+        controller.AddState(new AnimatorState(ShotgunAnimation.EnemyAimTrigger, Once("GunAim", 0.4f)));
         AnimationClip shoot = Once("GunShoot", ShootLength);
         shoot.AddEvent(ShootLength * 0.7f, () => Order.Eject());
-        controller.AddState(new AnimatorState(ShotgunContent.ShootTrigger, shoot));
-        var oneOffs = new List<string> { ShotgunContent.EnemyAimTrigger, ShotgunContent.ShootTrigger };
+        controller.AddState(new AnimatorState(ShotgunAnimation.ShootTrigger, shoot));
+        var oneOffs = new List<string> { ShotgunAnimation.EnemyAimTrigger, ShotgunAnimation.ShootTrigger };
         if (withGrabMoves)
         {
             controller.AddState(new AnimatorState(Lift, Once("GunLift", 0.3f)));

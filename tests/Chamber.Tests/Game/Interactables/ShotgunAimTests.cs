@@ -122,13 +122,13 @@ public sealed class ShotgunAimTests
         game.StepUntil(() => game.Scene.Subtitle.IsReady && shotgun.Pointer.InteractionMode && game.Scene.Presentation.CameraRig.IsReady, because: "the lesson is over and the player may act");
         Assert.True(hand.WaitUntilRisen());
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.1f)));
-        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState, because: "the shotgun is back at rest");
+        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunAnimation.IdleState, because: "the shotgun is back at rest");
         shotgun.Pointer.InteractionMode = true;
         Assert.True(hand.WaitUntilRisen());
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.7f)));
         Assert.Equal(2, hand.Shots);
         Assert.Equal(1, refused);
-        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState, because: "the shotgun is back at rest");
+        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunAnimation.IdleState, because: "the shotgun is back at rest");
         Assert.Equal(1, game.Scene.ShellsOrder.GetCount());
     }
     [Fact]

@@ -38,12 +38,12 @@ public sealed class ShotgunShotTests
         Assert.True(hand.Aim.IsReady);
 
         // Not while the gun plays one of its own one-off animations, whose key frames must all run.
-        shotgun.ShotgunAnimator.SetTrigger(ShotgunContent.RackTrigger);
+        shotgun.ShotgunAnimator.SetTrigger(ShotgunAnimation.RackTrigger);
         game.Step(2);
         hand.Press(hand.ShotgunOnScreen());
         Assert.Null(shotgun.Pointer.CurrentInteractable);
         hand.Lift(hand.ShotgunOnScreen());
-        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunContent.IdleState, because: "the shotgun is back at rest");
+        game.StepUntil(() => shotgun.ShotgunAnimator.CurrentStateName == ShotgunAnimation.IdleState, because: "the shotgun is back at rest");
 
         SharedInfoManager.AimToPlayer = true;
         hand.Press(hand.ShotgunOnScreen());

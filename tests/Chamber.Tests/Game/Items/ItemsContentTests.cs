@@ -49,7 +49,7 @@ public sealed class ItemsContentTests
                     Assert.Contains(((Item.ItemType)kind).ToString(), itemObject.Name, StringComparison.Ordinal);
                 }
 
-                Assert.Equal(player ? Item.ItemTypesCount : Item.ItemTypesCount - 1, slot.items.Length);
+                Assert.Equal(ItemKinds.All.Count(k => player || k.Dealt), slot.items.Length);
             }
         }
 

@@ -109,12 +109,11 @@ public sealed class PillsManagerTests
         Assert.False(rig.Model.PillsAdLabel.ActiveSelf);
     }
 
+    /// <summary>Every kind the machines deal into a slot.</summary>
+    public static TheoryData<Item.ItemType> DealtKinds() => [.. ItemKinds.All.Where(k => k.Dealt).Select(k => k.Type)];
+
     [Theory]
-    [InlineData(Item.ItemType.Beer)]
-    [InlineData(Item.ItemType.Cigarette)]
-    [InlineData(Item.ItemType.Glass)]
-    [InlineData(Item.ItemType.Saw)]
-    [InlineData(Item.ItemType.Handcuffs)]
+    [MemberData(nameof(DealtKinds))]
     public void With_any_item_risen_in_the_last_slot_a_tap_on_the_pills_takes_the_pills_and_one_on_the_item_takes_the_item(Item.ItemType kind)
     {
         using var rig = new ItemRig();

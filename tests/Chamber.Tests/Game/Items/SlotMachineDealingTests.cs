@@ -35,7 +35,7 @@ public sealed class SlotMachineDealingTests
 
             // The Dealer's machine in the same deal goes by its own chance alone.
             Assert.DoesNotContain(dealer.reels, r => r.isEmpty);
-            Assert.DoesNotContain(player.reels, r => r.itemType == Item.ItemType.Pills);
+            Assert.DoesNotContain(player.reels, r => !ItemKinds.Of(r.itemType).Dealt);
         }
 
         // The two empty reels are drawn afresh each deal, not fixed ones.

@@ -22,7 +22,7 @@ public sealed class TableCommandLineTests : IDisposable
 
         using JsonDocument preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "preferences.json")));
         JsonElement floats = preferences.RootElement.GetProperty("float");
-        Assert.Equal(200f - 100f, floats.GetProperty("money").GetSingle());
+        Assert.Equal(InterfaceContent.StartingMoney - Tables.All[1].EntryFee, floats.GetProperty("money").GetSingle());
         Assert.Equal(storedStage, floats.GetProperty("tutorial_stage").GetSingle());
         AnalyticsLine[] lines = [.. File.ReadAllLines(Path.Combine(_dataFolder, "analytics.jsonl")).Select(AnalyticsLine.Parse)];
         Assert.Equal(["level_start", "tutorial_start"], lines.Select(l => l.Name).Take(2));
