@@ -30,7 +30,7 @@ internal static class ShowScenarios
     /// <summary>Halfway through the flight: the camera away from the seat, the felt showing green through the fog.</summary>
     public static void Intro() => Shoot("intro", (game, _) => game.Intro.introAnimation!.PlayTime >= 3f, (game, picture) =>
     {
-        float fromSeat = Vector3.Distance(game.MainCamera.Transform.Position, game.Anchor(CameraAnchors.Home)!.Position);
+        float fromSeat = Vector3.Distance(game.MainCamera.Transform.Position, game.Anchor(CameraAnchorNames.Home)!.Position);
         Assert.True(fromSeat > 0.8f, $"the camera is {fromSeat} m from the seat halfway through the flight");
         float felt = Share(picture, IsFelt);
         Assert.True(felt > 0.01f, $"the table's felt covers only {felt:P2} of the intro's frame");
@@ -167,7 +167,7 @@ internal static class ShowScenarios
 
             CameraMovement rig = game.Presentation.CameraRig;
             Vector2 fog = new(engine.Rendering.Settings.Fog.Start, engine.Rendering.Settings.Fog.End);
-            return game.DressingRoom.IsOpen && rig.CurrentAnchor?.SceneObject.Name == CameraAnchors.DressingUp && rig.IsReady
+            return game.DressingRoom.IsOpen && rig.CurrentAnchor?.SceneObject.Name == CameraAnchorNames.DressingUp && rig.IsReady
                 && Vector2.Distance(fog, DressingRoomContent.FogDistances) < 0.05f;
         }, (game, picture) =>
         {

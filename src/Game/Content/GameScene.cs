@@ -1,3 +1,4 @@
+using Chamber.Game.SequenceNotifyBehaviours;
 using System.Runtime.CompilerServices;
 using Chamber.Game.Dealer;
 using Chamber.Game.Economy;
@@ -181,7 +182,7 @@ public sealed class GameScene
     }
 
     /// <summary>Takes down the intro staged for the run's first match, the camera at the player's seat.</summary>
-    public void SkipIntro() => Intro.SkipIntro(Anchor(CameraAnchors.Home) ?? MainCamera.Transform);
+    public void SkipIntro() => Intro.SkipIntro(Anchor(CameraAnchorNames.Home) ?? MainCamera.Transform);
 
     private static T Built<T>(T? part, [CallerMemberName] string name = "") where T : class
         => part ?? throw new InvalidOperationException($"{name} is read before the scene builder has built it.");

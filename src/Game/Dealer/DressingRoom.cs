@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -74,7 +73,7 @@ public sealed class DressingRoom : Component
     /// <summary>The room from opening to close: camera, skin and fog in, the wait for the close button, then all of it back.</summary>
     public IEnumerator DressingUp()
     {
-        cameraMovement?.SetAnchor(CameraAnchors.DressingUp);
+        cameraMovement?.SetAnchor(CameraAnchorNames.DressingUp);
         if (_selectedSkin is { Value: < 0f } stored)
         {
             stored.Value = 0f;

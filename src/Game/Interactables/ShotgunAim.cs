@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -150,7 +149,7 @@ public sealed class ShotgunAim : Interactable
     public IEnumerator LookingOnShotgunAfterSelf()
     {
         yield return _selfReturnWait;
-        cam?.GetComponent<Movement>()?.SetAnchor(CameraAnchors.Home);
+        cam?.GetComponent<Movement>()?.SetAnchor(CameraAnchorNames.Home);
     }
 
     protected override void OnCreated()

@@ -1,5 +1,4 @@
 using System.Collections;
-using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -51,7 +50,7 @@ public sealed class PillsManager : Component
     /// <summary>The Dealer's announcement: the camera goes to him and he says the three lines, each waited on.</summary>
     public static IEnumerator AnnouncingPills(Movement? cameraRig)
     {
-        cameraRig?.SetAnchor(CameraAnchors.Enemy);
+        cameraRig?.SetAnchor(CameraAnchorNames.Enemy);
         foreach (string line in hintLines)
         {
             if (Subtitle.Instance is not { } subtitle)

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -47,11 +46,11 @@ public sealed partial class MatchManager
         yield return Say(firstShootToDealerTexts[2]);
 
         Fog.Instance?.FadeTo(lessonFogDistances.X, lessonFogDistances.Y);
-        rig?.SetAnchor(CameraAnchors.Home);
+        rig?.SetAnchor(CameraAnchorNames.Home);
         yield return Say(firstShootToDealerTexts[3]);
 
         Fog.Instance?.ResetToDefaults();
-        rig?.SetAnchor(CameraAnchors.Enemy);
+        rig?.SetAnchor(CameraAnchorNames.Enemy);
         yield return Say(firstShootToDealerTexts[4]);
         BackToTheGun(rig);
     }
@@ -75,7 +74,7 @@ public sealed partial class MatchManager
     /// </summary>
     private IEnumerator Explaining(Movement? rig, string line)
     {
-        rig?.SetAnchor(CameraAnchors.Enemy);
+        rig?.SetAnchor(CameraAnchorNames.Enemy);
         Subtitle? subtitle = Subtitle.Instance;
         subtitle?.ShowSubtitle(line);
 
@@ -99,7 +98,7 @@ public sealed partial class MatchManager
 
     private static void BackToTheGun(Movement? rig)
     {
-        rig?.SetAnchor(CameraAnchors.Home);
+        rig?.SetAnchor(CameraAnchorNames.Home);
         if (WorldPointer.Instance is { } pointer)
         {
             pointer.InteractionMode = true;

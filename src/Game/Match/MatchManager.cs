@@ -1,5 +1,4 @@
 using System.Collections;
-using Chamber.Game.Content;
 using Chamber.Game.Economy;
 using Chamber.Game.Dealer;
 using Chamber.Game.Interactables;
@@ -264,7 +263,7 @@ public sealed partial class MatchManager : Component
             }
 
             yield return SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Player).Check(out _, breakByForce: true)?.Completion;
-            yield return MoveCamera(rig, CameraAnchors.Home);
+            yield return MoveCamera(rig, CameraAnchorNames.Home);
 
             SlotMachine? dealerMachine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Dealer);
             SlotMachine? playerMachine = SharedInfoManager.FindSlotMachine(SharedInfoManager.Player.Player);
@@ -291,7 +290,7 @@ public sealed partial class MatchManager : Component
         yield return dealerBreak?.Completion;
         if (!dealerWasCuffed)
         {
-            yield return MoveCamera(rig, CameraAnchors.Enemy);
+            yield return MoveCamera(rig, CameraAnchorNames.Enemy);
         }
 
         yield return TakeShotgun(grabHelper, grabbable, shotgunRest);
@@ -302,7 +301,7 @@ public sealed partial class MatchManager : Component
 
         // Shown, announced, then put in another order: what the player saw is not the firing order.
         bool secondLesson = isSecondStageOfTutorial;
-        rig?.SetAnchor(CameraAnchors.Shells);
+        rig?.SetAnchor(CameraAnchorNames.Shells);
         FillOrder(order, basics, secondLesson ? tutorialSecondOrderView : tutorialFirstOrderView, generate: true);
         display?.Play(shellsDisplayClip);
         yield return _wait1;
@@ -315,7 +314,7 @@ public sealed partial class MatchManager : Component
         display?.Play(shellsDisplayClip);
         yield return _wait1p5;
         FillOrder(order, basics, secondLesson ? tutorialSecondOrderShuffled : tutorialFirstOrderShuffled, generate: false);
-        yield return MoveCamera(rig, CameraAnchors.Enemy);
+        yield return MoveCamera(rig, CameraAnchorNames.Enemy);
 
         if (basics)
         {
@@ -354,7 +353,7 @@ public sealed partial class MatchManager : Component
         grabHelper?.Release();
         if (Tutorial.CurrentStage == Tutorial.Stage.Basics)
         {
-            rig?.SetAnchor(CameraAnchors.Home);
+            rig?.SetAnchor(CameraAnchorNames.Home);
             yield return SettleShotgun(shotgunRest);
             yield return FirstShotLesson(rig, shotgunRest);
             yield break;
@@ -494,7 +493,7 @@ public sealed partial class MatchManager : Component
         yield return TurnManager.shotgunSemaphore.NextReady();
         yield return shotgunRest.NextReady();
 
-        rig?.SetAnchor(CameraAnchors.Enemy);
+        rig?.SetAnchor(CameraAnchorNames.Enemy);
         foreach (string line in afterFirstShotTexts)
         {
             yield return Say(line);

@@ -1,5 +1,4 @@
 using System.Collections;
-using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Dealer;
 using Chamber.Game.Items;
@@ -109,7 +108,7 @@ public sealed class TurnManager : Component
             pointer.InteractionMode = true;
         }
 
-        _matchManager?.cam?.GetComponent<Movement>()?.SetAnchor(CameraAnchors.Home);
+        _matchManager?.cam?.GetComponent<Movement>()?.SetAnchor(CameraAnchorNames.Home);
 
         yield return shotgunSemaphore.NextReady();
         yield return shotgunLoopNotifier.NextReady();
@@ -147,7 +146,7 @@ public sealed class TurnManager : Component
         Movement? rig = _matchManager?.cam?.GetComponent<Movement>();
         if (rig is not null)
         {
-            rig.SetAnchor(CameraAnchors.GrowBarrel);
+            rig.SetAnchor(CameraAnchorNames.GrowBarrel);
             yield return rig.NextReady();
         }
 
@@ -159,7 +158,7 @@ public sealed class TurnManager : Component
 
         if (rig is not null)
         {
-            rig.SetAnchor(CameraAnchors.Enemy);
+            rig.SetAnchor(CameraAnchorNames.Enemy);
             yield return rig.NextReady();
         }
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Chamber.Game.Content;
+using System.Numerics;
 using Chamber.Game.Match;
 using Chamber.Game.Statistics;
 using Chamber.Platform.SceneGraph;
@@ -52,6 +52,11 @@ public sealed class StatisticsPage : GameScreen
     [SceneReference]
     public StatisticsRow[] rows = [];
 
+    /// <summary>Each table's name and colour, by table number, as the menu's cards show them.</summary>
+    public string[] tableNames = [];
+
+    public Vector4[] tableColors = [];
+
     public override bool HidesBelow => true;
 
     /// <summary>The words for a table's line: "4 of 6 · 67%".</summary>
@@ -95,9 +100,8 @@ public sealed class StatisticsPage : GameScreen
             if (shown)
             {
                 TableTally tally = summary.Tables[i];
-                TableDefinition table = Tables.All[tally.Table];
-                row.chip.Color = table.Color;
-                row.name.Value = table.Name;
+                row.chip.Color = tableColors[tally.Table];
+                row.name.Value = tableNames[tally.Table];
                 row.rate.Value = RateLine(tally);
             }
         }

@@ -65,6 +65,8 @@ public static class StatisticsContent
         page.chart = Chart(world, figures);
         Line(world, figures, "TablesTitle", new Vector2(0f, -65f), new Vector2(840f, 50f), 36f, _fadedInk).Value = "Win rate by table";
         page.rows = [.. Enumerable.Range(0, Tables.Count).Select(i => Row(world, figures, i))];
+        page.tableNames = [.. Tables.All.Select(t => t.Name)];
+        page.tableColors = [.. Tables.All.Select(t => t.Color)];
 
         PauseButton back = PaperCards.Button(world, "Back", pageObject.Transform, new Vector2(0f, PaperCards.BackY), PaperCards.ButtonSize, "Back", 52f);
         back.OnClick.AddListener(page.GoBack);

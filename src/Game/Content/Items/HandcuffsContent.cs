@@ -92,7 +92,7 @@ public static class HandcuffsContent
         AudioClip rattle = Rattle();
         AudioClip snap = Snap();
 
-        Transform anchorsRoot = scene.Anchor(CameraAnchors.Home)?.Parent ?? world.CreateObject("CuffsAnchors").Transform;
+        Transform anchorsRoot = scene.Anchor(CameraAnchorNames.Home)?.Parent ?? world.CreateObject("CuffsAnchors").Transform;
         Transform playerAnchor = Anchor(world, anchorsRoot, PlayerAnchor, new Vector3(0f, 1.1f, -0.78f), _playerCuffs);
         Transform dealerAnchor = Anchor(world, anchorsRoot, DealerAnchor, new Vector3(0f, 1.22f, 0.02f), DealerCuffsCentre + new Vector3(0f, dealerRings.Height, dealerRings.Depth));
         cameraRig.sockets = [.. cameraRig.sockets, playerAnchor, dealerAnchor];
@@ -100,14 +100,14 @@ public static class HandcuffsContent
         Handcuffs player = Pair(world, "PlayerHandcuffs", _playerCuffs, playerRings, steel, ring, chain, rattle, snap);
         player.attemptsToBreak = PlayerAttemptsToBreak;
         player.enterCameraAnchor = PlayerAnchor;
-        player.checkInstruction.exitCameraAnchor = CameraAnchors.Home;
-        player.breakInstruction.exitCameraAnchor = CameraAnchors.Home;
+        player.checkInstruction.exitCameraAnchor = CameraAnchorNames.Home;
+        player.breakInstruction.exitCameraAnchor = CameraAnchorNames.Home;
 
         Handcuffs dealer = Pair(world, "DealerHandcuffs", DealerCuffsCentre, dealerRings, steel, dealerRing, dealerChain, rattle, snap);
         dealer.attemptsToBreak = DealerAttemptsToBreak;
         dealer.enterCameraAnchor = DealerAnchor;
-        dealer.checkInstruction.exitCameraAnchor = CameraAnchors.Enemy;
-        dealer.breakInstruction.exitCameraAnchor = CameraAnchors.Enemy;
+        dealer.checkInstruction.exitCameraAnchor = CameraAnchorNames.Enemy;
+        dealer.breakInstruction.exitCameraAnchor = CameraAnchorNames.Enemy;
 
         info.infos[(int)SharedInfoManager.Player.Player].handcuffs = player;
         info.infos[(int)SharedInfoManager.Player.Dealer].handcuffs = dealer;

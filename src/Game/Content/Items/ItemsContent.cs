@@ -172,7 +172,7 @@ public static class ItemsContent
     {
         Vector3 chamber = scene.Shotgun.Model.TransformPoint(ShotgunBuilder.ChamberShell);
         Vector3 position = chamber + new Vector3(-0.04f, 0.2f, -0.17f);
-        Transform parent = scene.Anchor(CameraAnchors.Home)?.Parent ?? world.CreateObject("ItemAnchors").Transform;
+        Transform parent = scene.Anchor(CameraAnchorNames.Home)?.Parent ?? world.CreateObject("ItemAnchors").Transform;
         return SceneParts.Group(world, GlassAnchorName, parent, position, CameraAnchors.Rotation(position, chamber)).Transform;
     }
 

@@ -41,5 +41,5 @@ internal sealed class PlayerItemEffects(
 
     public void LookAtChamber() => CameraRig.SetAnchor(glassAnchor);
 
-    public void LookHome() => CameraRig.SetAnchor(CameraAnchors.Home);
+    public void LookHome() => CameraRig.SetAnchor(CameraAnchorNames.Home);
 }

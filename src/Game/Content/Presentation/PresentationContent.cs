@@ -73,7 +73,7 @@ public static class PresentationContent
         fog.fadeSpeed = FogFadeSpeed;
 
         (CameraMovement rig, CameraPanNoise panNoise) = BuildCameraRig(scene);
-        Transform anchorsRoot = scene.Anchor(CameraAnchors.Home)?.Parent ?? root.Transform;
+        Transform anchorsRoot = scene.Anchor(CameraAnchorNames.Home)?.Parent ?? root.Transform;
         CameraMovementTransmitter transmitter = anchorsRoot.SceneObject.AddComponent<CameraMovementTransmitter>();
         transmitter.cameraMovement = rig;
 

@@ -1,3 +1,4 @@
+using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
 using Chamber.Platform.Mathematics;
 
@@ -11,12 +12,6 @@ namespace Chamber.Game.Content;
 /// </summary>
 public static class CameraAnchors
 {
-    public const string Home = "home";
-    public const string Enemy = "enemy";
-    public const string Shells = "shells";
-    public const string GrowBarrel = "grow_barrel";
-    public const string DressingUp = "dressing_up";
-
     /// <summary>Vertical field of view of the main camera, degrees.</summary>
     public const float FieldOfView = 66f;
 
@@ -34,19 +29,19 @@ public static class CameraAnchors
     public static IReadOnlyList<(string Name, Vector3 Position, Vector3 LookAt)> All { get; } =
     [
         // Seated, looking across the felt at the Dealer: items at the bottom, his face near the top.
-        (Home, RoomLayout.PlayerEye, new Vector3(0f, 0.98f, 0.32f)),
+        (CameraAnchorNames.Home, RoomLayout.PlayerEye, new Vector3(0f, 0.98f, 0.32f)),
 
         // Leaning in over the table: his face high, below the health bars, his hands on the felt below.
-        (Enemy, new Vector3(0f, 1.38f, -0.3f), new Vector3(0f, 1.25f, 0.66f)),
+        (CameraAnchorNames.Enemy, new Vector3(0f, 1.38f, -0.3f), new Vector3(0f, 1.25f, 0.66f)),
 
         // Over the gun, looking down at the laid-out load: his hands on the gun stay low in the view.
-        (Shells, new Vector3(0f, 1.26f, 0.02f), RoomLayout.ShellTray + new Vector3(0f, 0.03f, 0f)),
+        (CameraAnchorNames.Shells, new Vector3(0f, 1.26f, 0.02f), RoomLayout.ShellTray + new Vector3(0f, 0.03f, 0f)),
 
         // Close and square to the resting gun's barrel end, from the player's side, a little above.
-        (GrowBarrel, BarrelEnd + (BarrelSide * 0.32f) + new Vector3(0f, 0.09f, 0f), BarrelEnd + (RoomLayout.ShotgunRestForward * 0.015f) + new Vector3(0f, 0.035f, 0f)),
+        (CameraAnchorNames.GrowBarrel, BarrelEnd + (BarrelSide * 0.32f) + new Vector3(0f, 0.09f, 0f), BarrelEnd + (RoomLayout.ShotgunRestForward * 0.015f) + new Vector3(0f, 0.035f, 0f)),
 
         // Off to his left shoulder, close, for a portrait of the new face.
-        (DressingUp, new Vector3(0.26f, 1.5f, 0.08f), new Vector3(0f, 1.5f, 0.86f)),
+        (CameraAnchorNames.DressingUp, new Vector3(0.26f, 1.5f, 0.08f), new Vector3(0f, 1.5f, 0.86f)),
     ];
 
     /// <summary>The middle of the barrel's end pieces on the resting gun.</summary>

@@ -1,3 +1,4 @@
+using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
 using Chamber.Platform;
 using Chamber.Platform.Physics;
@@ -295,7 +296,7 @@ internal static class RoomBuilder
             anchors[name] = SceneParts.Group(scene, name, anchorsRoot.Transform, position, CameraAnchors.Rotation(position, lookAt)).Transform;
         }
 
-        SceneObject cameraObject = SceneParts.Group(scene, "MainCamera", anchors[CameraAnchors.Home], Vector3.Zero);
+        SceneObject cameraObject = SceneParts.Group(scene, "MainCamera", anchors[CameraAnchorNames.Home], Vector3.Zero);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = CameraAnchors.FieldOfView;

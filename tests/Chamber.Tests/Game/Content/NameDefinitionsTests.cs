@@ -156,7 +156,7 @@ public sealed class NameDefinitionsTests : IDisposable
     public void Every_camera_anchor_the_game_names_is_a_socket_of_the_camera_rig()
     {
         HashSet<string> sockets = [.. _game.Scene.Presentation.CameraRig.sockets.Select(s => s.SceneObject.Name)];
-        IEnumerable<string> anchors = typeof(CameraAnchors).GetFields(BindingFlags.Public | BindingFlags.Static)
+        IEnumerable<string> anchors = typeof(CameraAnchorNames).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (string)f.GetRawConstantValue()!);
         Handcuffs[] cuffs = [_game.Scene.Handcuffs.Player, _game.Scene.Handcuffs.Dealer];
@@ -166,7 +166,7 @@ public sealed class NameDefinitionsTests : IDisposable
             .. cuffs.SelectMany(c => new[] { c.enterCameraAnchor, c.checkInstruction.exitCameraAnchor, c.breakInstruction.exitCameraAnchor }),
         ];
 
-        Assert.Contains(CameraAnchors.Home, named);
+        Assert.Contains(CameraAnchorNames.Home, named);
         Assert.All(named, name => Assert.Contains(name, sockets));
     }
 

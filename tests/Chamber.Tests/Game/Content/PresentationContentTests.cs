@@ -1,3 +1,4 @@
+using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
@@ -30,15 +31,15 @@ public sealed class PresentationContentTests : IDisposable
     public void The_main_camera_rides_the_room_anchors_and_an_animation_can_send_it_by_name()
     {
         Assert.Same(_scene.MainCamera.SceneObject, _model.CameraRig.SceneObject);
-        Assert.Equal([CameraAnchors.Home, CameraAnchors.Enemy, CameraAnchors.Shells, CameraAnchors.GrowBarrel, CameraAnchors.DressingUp, HandcuffsContent.PlayerAnchor, HandcuffsContent.DealerAnchor], _model.CameraRig.sockets.Select(s => s.SceneObject.Name));
+        Assert.Equal([CameraAnchorNames.Home, CameraAnchorNames.Enemy, CameraAnchorNames.Shells, CameraAnchorNames.GrowBarrel, CameraAnchorNames.DressingUp, HandcuffsContent.PlayerAnchor, HandcuffsContent.DealerAnchor], _model.CameraRig.sockets.Select(s => s.SceneObject.Name));
         Assert.Same(_model.CameraRig, _model.CameraTransmitter.cameraMovement);
 
-        _model.CameraTransmitter.SetSocket(CameraAnchors.Enemy);
+        _model.CameraTransmitter.SetSocket(CameraAnchorNames.Enemy);
         Assert.True(_model.PanNoise.source!.IsPlaying);
         Step(90);
 
         Assert.True(_model.CameraRig.IsReady);
-        Approx.Equal(_scene.Anchor(CameraAnchors.Enemy)!.Position, _scene.MainCamera.Transform.Position, 1e-4f);
+        Approx.Equal(_scene.Anchor(CameraAnchorNames.Enemy)!.Position, _scene.MainCamera.Transform.Position, 1e-4f);
         Assert.Equal(CameraAnchors.FieldOfView, _scene.MainCamera.FieldOfView, 1e-3f);
         Assert.Equal(0, _engine.ExceptionCount);
     }

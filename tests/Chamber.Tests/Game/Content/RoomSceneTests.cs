@@ -1,3 +1,4 @@
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Game.Content;
@@ -12,7 +13,7 @@ namespace Chamber.Tests.Game.Content;
 [Collection("Scene")]
 public sealed class RoomSceneTests
 {
-    private static readonly string[] _anchorNames = [CameraAnchors.Home, CameraAnchors.Enemy, CameraAnchors.Shells, CameraAnchors.GrowBarrel, CameraAnchors.DressingUp];
+    private static readonly string[] _anchorNames = [CameraAnchorNames.Home, CameraAnchorNames.Enemy, CameraAnchorNames.Shells, CameraAnchorNames.GrowBarrel, CameraAnchorNames.DressingUp];
 
     public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 960, 540 }, { 1080, 1920 }, { 1920, 1080 } };
 
@@ -73,8 +74,8 @@ public sealed class RoomSceneTests
     }
 
     [Theory]
-    [InlineData(CameraAnchors.Enemy)]
-    [InlineData(CameraAnchors.DressingUp)]
+    [InlineData(CameraAnchorNames.Enemy)]
+    [InlineData(CameraAnchorNames.DressingUp)]
     public void The_dealer_views_frame_his_face(string anchor)
     {
         using var game = new GameTestScene();
@@ -88,13 +89,13 @@ public sealed class RoomSceneTests
     public void The_shells_view_holds_the_whole_tray_and_the_barrel_view_the_muzzle()
     {
         using var game = new GameTestScene();
-        Camera camera = MoveCamera(game, CameraAnchors.Shells, 540, 960);
+        Camera camera = MoveCamera(game, CameraAnchorNames.Shells, 540, 960);
         foreach (Transform place in game.Scene.ShellTray.Places)
         {
             AssertOnScreen(camera, place.Position, place.SceneObject.Name);
         }
 
-        camera = MoveCamera(game, CameraAnchors.GrowBarrel, 540, 960);
+        camera = MoveCamera(game, CameraAnchorNames.GrowBarrel, 540, 960);
         Vector3 muzzle = game.Scene.Shotgun.Segments[^1].TransformPoint(new Vector3(0f, ShotgunBuilder.SegmentLength, 0f));
         Vector3 viewport = camera.WorldToViewportPoint(muzzle);
         Assert.InRange(viewport.X, 0.25f, 0.75f);

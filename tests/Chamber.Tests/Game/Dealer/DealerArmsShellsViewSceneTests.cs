@@ -40,7 +40,7 @@ public sealed class DealerArmsShellsViewSceneTests
         game.StepUntil(
             () =>
             {
-                bool nowInView = rig.CurrentAnchor?.SceneObject.Name == CameraAnchors.Shells;
+                bool nowInView = rig.CurrentAnchor?.SceneObject.Name == CameraAnchorNames.Shells;
                 if (nowInView && !inView)
                 {
                     viewsSeen++;

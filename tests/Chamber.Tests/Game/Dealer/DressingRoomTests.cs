@@ -44,7 +44,7 @@ public sealed class DressingRoomTests
         Assert.True(dressing.IsRunning);
         Assert.True(room.IsOpen);
         Assert.Equal(dressing, room.Open());
-        Assert.Equal(CameraAnchors.DressingUp, Anchor(rig));
+        Assert.Equal(CameraAnchorNames.DressingUp, Anchor(rig));
         Assert.Equal([shown], HeadsSeen(dealer));
         Assert.False(dealer.CrushedRoot.ActiveInHierarchy);
         Assert.True(dealer.HandRoot.ActiveInHierarchy);
@@ -96,7 +96,7 @@ public sealed class DressingRoomTests
         Assert.InRange(satUp.X, 0.3f * game.Engine.Screen.Width, 0.7f * game.Engine.Screen.Width);
         game.Tap(CloseButtonAt(room));
         game.StepUntil(() => !second.IsRunning, "the second visit ends", 5);
-        Assert.Equal(CameraAnchors.Home, Anchor(game.Scene.Presentation.CameraRig));
+        Assert.Equal(CameraAnchorNames.Home, Anchor(game.Scene.Presentation.CameraRig));
     }
 
     /// <summary>Where the centre of the head he wears is drawn.</summary>

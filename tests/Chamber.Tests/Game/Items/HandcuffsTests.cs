@@ -1,3 +1,4 @@
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
@@ -50,7 +51,7 @@ public sealed class HandcuffsTests
         Assert.Equal(expected, shows);
         Assert.Equal([true, false], changes);
         Assert.False(cuffs.handcuffsObject.ActiveSelf);
-        Assert.Equal(CameraAnchors.Home, game.Scene.Presentation!.CameraRig.CurrentAnchor!.SceneObject.Name);
+        Assert.Equal(CameraAnchorNames.Home, game.Scene.Presentation!.CameraRig.CurrentAnchor!.SceneObject.Name);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
@@ -73,7 +74,7 @@ public sealed class ItemsContentTests
         GameScene scene = rig.Game.Scene;
         rig.Game.Engine.Screen.Resize(width, height);
         Camera camera = scene.MainCamera;
-        camera.Transform.SetParent(scene.Anchor(CameraAnchors.Shells), worldPositionStays: false);
+        camera.Transform.SetParent(scene.Anchor(CameraAnchorNames.Shells), worldPositionStays: false);
         camera.Transform.LocalPosition = Vector3.Zero;
         camera.Transform.LocalRotation = Quaternion.Identity;
         foreach (SceneObject shell in scene.ShellTray.LiveShells)

@@ -1,4 +1,4 @@
-using Chamber.Game.Content;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
@@ -170,7 +170,7 @@ public sealed class PillsManagerTests
         }
 
         Assert.Equal(PillsManager.hintLines, lines);
-        Assert.Equal(CameraAnchors.Enemy, anchorAtFirstLine);
+        Assert.Equal(CameraAnchorNames.Enemy, anchorAtFirstLine);
         Assert.False(interactionDuringLines);
         Assert.True(WorldPointer.Instance.InteractionMode);
         Assert.False(PillsManager.HintAvailable());

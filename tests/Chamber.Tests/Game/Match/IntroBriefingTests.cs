@@ -1,3 +1,4 @@
+using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
@@ -41,7 +42,7 @@ public sealed class IntroBriefingTests
         // The flight ends on the player's seat, and its door goes dark behind it.
         game.Step((int)((IntroContent.FlightSeconds - Intro.SearchDelaySeconds) * 60f) + 2);
         Assert.False(intro.introDecoration.ActiveSelf);
-        Assert.True(Vector3.Distance(game.Scene.Anchor(CameraAnchors.Home)!.Position, intro.introAnchor!.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(game.Scene.Anchor(CameraAnchorNames.Home)!.Position, intro.introAnchor!.Position) < 1e-3f);
 
         game.Scene.MatchFlow.NextMatch();
         Assert.Equal(2, found);

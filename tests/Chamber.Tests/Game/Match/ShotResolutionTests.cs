@@ -1,4 +1,4 @@
-using Chamber.Game.Content;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 
@@ -130,13 +130,13 @@ public sealed class ShotResolutionTests
 
         // The camera goes to the barrel first; it grows back once the camera is there, and the
         // camera goes back to the Dealer before the next load begins.
-        Assert.Equal([CameraAnchors.GrowBarrel], anchors);
+        Assert.Equal([CameraAnchorNames.GrowBarrel], anchors);
         Assert.True(SegmentManager.Instance.UseDoubleDamage);
         game.StepUntil(() => !SegmentManager.Instance.UseDoubleDamage, "the barrel grows back", 3);
         Assert.True(game.Scene.Presentation.CameraRig.IsReady);
-        Assert.Equal([CameraAnchors.GrowBarrel], anchors);
+        Assert.Equal([CameraAnchorNames.GrowBarrel], anchors);
         game.StepUntil(() => anchors.Count == 2, "the camera goes back to the Dealer", 5);
-        Assert.Equal(CameraAnchors.Enemy, anchors[1]);
+        Assert.Equal(CameraAnchorNames.Enemy, anchors[1]);
         Assert.Equal(0, game.Scene.ShellsOrder.GetCount());
 
         // The barrel grows back, then the load runs: camera moves, the announcement, the shuffle.

@@ -1,3 +1,4 @@
+using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
@@ -29,7 +30,7 @@ public sealed class TutorialLessonsTests
         List<Line> correction = Read(game, () => GunOffered(game, hand));
 
         Assert.Equal(MatchManager.firstShootToDealerTexts, correction.Select(l => l.Text));
-        Assert.Equal([CameraAnchors.Enemy, CameraAnchors.Enemy, CameraAnchors.Enemy, CameraAnchors.Home, CameraAnchors.Enemy], correction.Select(l => l.Anchor));
+        Assert.Equal([CameraAnchorNames.Enemy, CameraAnchorNames.Enemy, CameraAnchorNames.Enemy, CameraAnchorNames.Home, CameraAnchorNames.Enemy], correction.Select(l => l.Anchor));
         // The gun is out of reach from the moment it has settled until the last line is read.
         Assert.All(correction.Skip(1), l => Assert.False(l.Interaction));
         Assert.Equal([sceneFog, sceneFog, sceneFog, LessonsContent.LessonFogDistances, sceneFog], correction.Select(l => l.FogGoal));
@@ -38,7 +39,7 @@ public sealed class TutorialLessonsTests
         // Nothing was fired: the same load, the gun back in reach from the seat, the first lesson still waiting for a shot.
         Assert.Equal(0, hand.Shots);
         Assert.Equal(loaded, game.Scene.ShellsOrder.GetCount());
-        Assert.Equal(CameraAnchors.Home, Anchor(game));
+        Assert.Equal(CameraAnchorNames.Home, Anchor(game));
         Assert.True(shotgun.Pointer.InteractionMode);
 
         Assert.True(hand.GrabAimAndHold(hand.AtHeight(0.1f)));
@@ -73,7 +74,7 @@ public sealed class TutorialLessonsTests
         {
             List<Line> said = Read(game, () => GunOffered(game, hand));
             Assert.Equal(MatchManager.dumbPlayerTexts, said.Select(l => l.Text));
-            Assert.Equal([CameraAnchors.Enemy, CameraAnchors.Enemy, CameraAnchors.Enemy], said.Select(l => l.Anchor));
+            Assert.Equal([CameraAnchorNames.Enemy, CameraAnchorNames.Enemy, CameraAnchorNames.Enemy], said.Select(l => l.Anchor));
             Assert.All(said.Skip(1), l => Assert.False(l.Interaction));
         }
         else
@@ -82,7 +83,7 @@ public sealed class TutorialLessonsTests
             Assert.False(game.Scene.Subtitle.SceneObject.ActiveSelf);
         }
 
-        Assert.Equal(CameraAnchors.Home, Anchor(game));
+        Assert.Equal(CameraAnchorNames.Home, Anchor(game));
         Assert.True(hand.WaitUntilRisen());
         hand.Press(hand.ShotgunOnScreen());
         Assert.Same(hand.Aim, shotgun.Pointer.CurrentInteractable);

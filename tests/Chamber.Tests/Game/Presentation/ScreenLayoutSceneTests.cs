@@ -19,8 +19,8 @@ namespace Chamber.Tests.Game.Presentation;
 public sealed class ScreenLayoutSceneTests
 {
     [Theory]
-    [InlineData(CameraAnchors.Home)]
-    [InlineData(CameraAnchors.Enemy)]
+    [InlineData(CameraAnchorNames.Home)]
+    [InlineData(CameraAnchorNames.Enemy)]
     public void The_health_bars_leave_the_Dealers_face_clear_in_the_views_of_play(string anchor)
     {
         using var game = new GameTestScene();
@@ -95,7 +95,7 @@ public sealed class ScreenLayoutSceneTests
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.MatchFlow.StartMatchAtTable(0);
         CameraMovement rig = game.Scene.Presentation.CameraRig;
-        Transform shells = game.Scene.Anchor(CameraAnchors.Shells)!;
+        Transform shells = game.Scene.Anchor(CameraAnchorNames.Shells)!;
         game.StepUntil(() => rig.CurrentAnchor == shells && rig.IsReady, "the camera settles over the laid-out load", 60 * 60);
         // While he holds the gun his hands are the pair that sits on it, and his arms reach them.
         Camera camera = game.Scene.MainCamera;
