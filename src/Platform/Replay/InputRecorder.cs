@@ -29,6 +29,7 @@ public sealed class InputRecorder : IDisposable
     private int _frameEnd;
     private int _blockFirstFrame;
     private double _step = double.NaN;
+    private int _ticks;
     private (bool Connected, Vector2 Left, Vector2 Right, float Trigger) _pad;
     private int _width = -1;
     private int _height = -1;
@@ -38,8 +39,8 @@ public sealed class InputRecorder : IDisposable
 
     /// <summary>
     /// Writes the file's opening (magic, version, <paramref name="header"/>) to <paramref name="output"/>.
-    /// With <paramref name="roundSteps"/> each frame's step is rounded to whole microseconds before the
-    /// engine uses it (a real clock's steps then take about two bytes each; the game cannot tell).
+    /// With <paramref name="roundSteps"/> each frame's step is rounded to whole ticks (0.1 ms) before the
+    /// engine uses it (a real clock's steps then take about a byte each; the game cannot tell).
     /// </summary>
     public InputRecorder(Stream output, ReadOnlySpan<byte> header, bool roundSteps)
     {
@@ -205,7 +206,7 @@ public sealed class InputRecorder : IDisposable
 
         if (_roundSteps && double.IsFinite(step) && step is >= 0 and < 1000)
         {
-            step = Math.Round(step * 1e6) / 1e6;
+            step = Math.Round(step * ReplayFormat.TicksPerSecond) / ReplayFormat.TicksPerSecond;
         }
 
         Reserve(9);
@@ -213,10 +214,13 @@ public sealed class InputRecorder : IDisposable
         {
             _events[_length++] = ReplayFormat.FrameSameStep;
         }
-        else if (double.IsFinite(step) && step is >= 0 and < 1000 && (Math.Round(step * 1e6) / 1e6).Equals(step))
+        else if (double.IsFinite(step) && step is >= 0 and < 1000 && (Math.Round(step * ReplayFormat.TicksPerSecond) / ReplayFormat.TicksPerSecond).Equals(step))
         {
-            _events[_length++] = ReplayFormat.FrameMicroseconds;
-            WriteUnsigned((uint)Math.Round(step * 1e6));
+            // A real clock's steps differ from frame to frame by a little: the difference takes a byte.
+            int ticks = (int)Math.Round(step * ReplayFormat.TicksPerSecond);
+            _events[_length++] = ReplayFormat.FrameTicks;
+            WriteSigned(ticks - _ticks);
+            _ticks = ticks;
         }
         else
         {

@@ -15,6 +15,7 @@ public sealed class InputReplayer
     private readonly ReplayReader _reader;
     private readonly Vector2[] _position = new Vector2[InputState.MaxFingers];
     private double _step = double.NaN;
+    private int _ticks;
 
     public InputReplayer(ReplayReader reader)
     {
@@ -94,8 +95,14 @@ public sealed class InputReplayer
                     step = _step;
                     _reader.Position = at;
                     return true;
-                case ReplayFormat.FrameMicroseconds:
-                    step = _step = ReadUnsigned(records, ref at) / 1e6;
+                case ReplayFormat.FrameTicks:
+                    _ticks += ReadSigned(records, ref at);
+                    if (_ticks < 0)
+                    {
+                        return false;
+                    }
+
+                    step = _step = _ticks / (double)ReplayFormat.TicksPerSecond;
                     _reader.Position = at;
                     return true;
                 case ReplayFormat.FrameExactStep:

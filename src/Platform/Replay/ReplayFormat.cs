@@ -27,9 +27,13 @@ public static class ReplayFormat
     /// <summary>A block's payload larger than this is damage, not events.</summary>
     public const int MaxPayloadBytes = 64 << 20;
 
-    // Records. A frame ends with its step: the same as the frame before, whole microseconds, or the exact double.
+    /// <summary>A real clock's steps are recorded in these: a tenth of a millisecond, which no frame of the game can tell.</summary>
+    public const int TicksPerSecond = 10_000;
+
+    // Records. A frame ends with its step: the same as the frame before, whole ticks (a zigzag varint
+    // of the difference from the last step given so), or the exact double.
     public const byte FrameSameStep = 0x00;
-    public const byte FrameMicroseconds = 0x01;
+    public const byte FrameTicks = 0x01;
     public const byte FrameExactStep = 0x02;
 
     /// <summary>Finger and pressed in one byte (finger in the low nibble), then the move from its last place as two zigzag varints of whole pixels.</summary>
