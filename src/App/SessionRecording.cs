@@ -52,7 +52,8 @@ internal sealed class SessionRecording : IDisposable
         }
 
         byte[] json = header.ToJson();
-        bool roundSteps = !options.Headless;
+        // A real clock's steps are rounded to ticks; a fixed step is kept as it is, and costs a byte a frame anyway.
+        bool roundSteps = !options.Headless && !options.FixedStep;
         try
         {
             string? path = options.RecordFile ?? (options.Headless ? null : NewPath(options.DataFolder, "session", header.StartedAt));
