@@ -9,7 +9,8 @@ namespace Chamber.Platform.Replay;
 /// Records what an engine is fed: every change of a finger, key, pad or focus, every typed character
 /// and key press, every resize, and each frame's time step, into the blocks of a replay file (see
 /// <see cref="ReplayFormat"/>). Events are kept in memory and a block of 600 frames is compressed and
-/// written as it fills, so a frame costs a few bytes appended to a buffer. It knows nothing of what
+/// written as it fills (kept in memory, only when the file is asked for), so a frame costs a few
+/// bytes appended to a buffer. It knows nothing of what
 /// the events mean; the header is the host's.
 /// </summary>
 public sealed class InputRecorder : IDisposable
@@ -27,7 +28,15 @@ public sealed class InputRecorder : IDisposable
 
     // Where the last whole frame's records end; what follows belongs to a frame not run yet.
     private int _frameEnd;
+
+    // The frame the records in the buffer start at, and the one the open block starts at.
+    private int _bufferFirstFrame;
     private int _blockFirstFrame;
+
+    // Kept in memory, blocks are compressed only when the file is wanted: starting a compressor
+    // costs a fraction of a millisecond, which is a fair share of a headless run's frames.
+    private readonly bool _deferred;
+    private readonly List<(int End, int Frame)> _blockEnds = [];
     private double _step = double.NaN;
     private int _ticks;
     private (bool Connected, Vector2 Left, Vector2 Right, float Trigger) _pad;
@@ -47,6 +56,7 @@ public sealed class InputRecorder : IDisposable
         ArgumentNullException.ThrowIfNull(output);
         _output = output;
         _roundSteps = roundSteps;
+        _deferred = output is MemoryStream;
         Span<byte> opening = stackalloc byte[ReplayFormat.Magic.Length + 6];
         ReplayFormat.Magic.CopyTo(opening);
         BinaryPrimitives.WriteUInt16LittleEndian(opening[ReplayFormat.Magic.Length..], ReplayFormat.Version);
@@ -236,8 +246,16 @@ public sealed class InputRecorder : IDisposable
         {
             lock (_gate)
             {
-                WriteBlock();
-                _output.Flush();
+                if (_deferred)
+                {
+                    _blockEnds.Add((_frameEnd, Frames));
+                    _blockFirstFrame = Frames;
+                }
+                else
+                {
+                    WritePending();
+                    _output.Flush();
+                }
             }
         }
 
@@ -251,7 +269,7 @@ public sealed class InputRecorder : IDisposable
         {
             if (!_finished)
             {
-                WriteBlock();
+                WritePending();
                 _output.Flush();
             }
         }
@@ -267,7 +285,7 @@ public sealed class InputRecorder : IDisposable
                 return;
             }
 
-            WriteBlock();
+            WritePending();
             _output.Write(EndBlock(Frames, ending));
             _output.Flush();
             _finished = true;
@@ -287,11 +305,11 @@ public sealed class InputRecorder : IDisposable
                 throw new InvalidOperationException("only a recording kept in memory can be copied");
             }
 
-            WriteBlock();
-            var copy = new byte[memory.Length + 10];
-            memory.GetBuffer().AsSpan(0, (int)memory.Length).CopyTo(copy);
-            EndBlock(Frames, ReplayEnding.Saved).CopyTo(copy.AsSpan((int)memory.Length));
-            return copy;
+            var copy = new MemoryStream();
+            copy.Write(memory.GetBuffer().AsSpan(0, (int)memory.Length));
+            EncodePending(copy);
+            copy.Write(EndBlock(Frames, ReplayEnding.Saved));
+            return copy.ToArray();
         }
     }
 
@@ -311,35 +329,58 @@ public sealed class InputRecorder : IDisposable
         return end;
     }
 
-    /// <summary>Compresses the whole frames not yet written into one block; the events of the frame to come stay.</summary>
-    private void WriteBlock()
+    /// <summary>Writes the whole frames not yet written as blocks, and drops them from the buffer; the events of the frame to come stay.</summary>
+    private void WritePending()
     {
-        int frames = Frames - _blockFirstFrame;
-        if (frames == 0 || _finished)
+        if (_finished)
         {
             return;
         }
 
-        _compressed.SetLength(0);
-        using (var deflate = new DeflateStream(_compressed, CompressionLevel.SmallestSize, leaveOpen: true))
+        EncodePending(_output);
+        _events.AsSpan(_frameEnd, _length - _frameEnd).CopyTo(_events);
+        _length -= _frameEnd;
+        _frameEnd = 0;
+        _blockEnds.Clear();
+        _bufferFirstFrame = Frames;
+        _blockFirstFrame = Frames;
+    }
+
+    /// <summary>Compresses the whole frames in the buffer into blocks of at most 600 frames, onto <paramref name="to"/>.</summary>
+    private void EncodePending(Stream to)
+    {
+        int start = 0;
+        int first = _bufferFirstFrame;
+        foreach ((int end, int frame) in _blockEnds)
         {
-            deflate.Write(_events, 0, _frameEnd);
+            EncodeBlock(to, start, end, first, frame - first);
+            start = end;
+            first = frame;
+        }
+
+        if (Frames > first)
+        {
+            EncodeBlock(to, start, _frameEnd, first, Frames - first);
+        }
+    }
+
+    private void EncodeBlock(Stream to, int start, int end, int firstFrame, int frames)
+    {
+        _compressed.SetLength(0);
+        using (var deflate = new DeflateStream(_compressed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            deflate.Write(_events, start, end - start);
         }
 
         Span<byte> head = stackalloc byte[17];
         head[0] = ReplayFormat.FramesBlock;
-        BinaryPrimitives.WriteUInt32LittleEndian(head[1..], (uint)_blockFirstFrame);
+        BinaryPrimitives.WriteUInt32LittleEndian(head[1..], (uint)firstFrame);
         BinaryPrimitives.WriteUInt32LittleEndian(head[5..], (uint)frames);
         BinaryPrimitives.WriteUInt32LittleEndian(head[9..], (uint)_compressed.Length);
         ReadOnlySpan<byte> payload = _compressed.GetBuffer().AsSpan(0, (int)_compressed.Length);
         BinaryPrimitives.WriteUInt32LittleEndian(head[13..], Crc32.Append(Crc32.Of(head[1..13]), payload));
-        _output.Write(head);
-        _output.Write(payload);
-
-        _events.AsSpan(_frameEnd, _length - _frameEnd).CopyTo(_events);
-        _length -= _frameEnd;
-        _frameEnd = 0;
-        _blockFirstFrame = Frames;
+        to.Write(head);
+        to.Write(payload);
     }
 
     // Minus zero is kept exact: a whole number read back would lose its sign.
