@@ -8,10 +8,9 @@ namespace Chamber.Platform.Replay;
 /// <summary>
 /// Records what an engine is fed: every change of a finger, key, pad or focus, every typed character
 /// and key press, every resize, and each frame's time step, into the blocks of a replay file (see
-/// <see cref="ReplayFormat"/>). Events are kept in memory and a block of 600 frames is compressed and
-/// written as it fills (kept in memory, only when the file is asked for), so a frame costs a few
-/// bytes appended to a buffer. It knows nothing of what
-/// the events mean; the header is the host's.
+/// <see cref="ReplayFormat"/>). Events are appended to a buffer, a few bytes a frame; each block of
+/// 600 frames is compressed and written as it fills (into memory, only once the file is asked for).
+/// It knows nothing of what the events mean; the header is the host's.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -72,9 +71,6 @@ public sealed class InputRecorder : IDisposable
 
     /// <summary>Frames recorded so far.</summary>
     public int Frames { get; private set; }
-
-    /// <summary>Bytes in the file so far (the events of the open block not yet among them).</summary>
-    public long BytesWritten => _output.Position;
 
     internal void Pointer(int finger, Vector2 position, bool pressed)
     {
