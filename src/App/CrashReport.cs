@@ -20,6 +20,7 @@ internal static class CrashReport
     private static readonly Lock _gate = new();
     private static Engine? _engine;
     private static SessionRecording? _recording;
+    private static string? _replaying;
     private static string? _folder;
     private static bool _written;
 
@@ -44,6 +45,7 @@ internal static class CrashReport
             _folder = dataFolder;
             _engine = null;
             _recording = null;
+            _replaying = null;
             _written = false;
         }
     }
@@ -67,6 +69,15 @@ internal static class CrashReport
         }
     }
 
+    /// <summary>The replay this run plays, which a report names instead of a recording of its own.</summary>
+    public static void Replaying(string file)
+    {
+        lock (_gate)
+        {
+            _replaying = file;
+        }
+    }
+
     /// <summary>
     /// Writes the report (once per run: a second exception on its way out adds nothing) and says
     /// where on <paramref name="error"/>; returns the exit code.
@@ -77,6 +88,7 @@ internal static class CrashReport
         Engine? engine;
         string? folder;
         SessionRecording? recording;
+        string? replaying;
         lock (_gate)
         {
             if (_written)
@@ -88,11 +100,13 @@ internal static class CrashReport
             engine = _engine;
             folder = _folder;
             recording = _recording;
+            replaying = _replaying;
         }
 
         DateTime now = DateTime.Now;
         string? replay = recording?.SaveAtCrash();
-        string replayLine = recording is null ? "replay: none recorded"
+        string replayLine = replaying is not null ? $"replay: this run played {replaying} (play it again with chamber --replay {replaying})"
+            : recording is null ? "replay: none recorded"
             : replay is null ? "replay: it could not be written"
             : $"replay: {replay} (play it with chamber --replay {replay})";
         string text = Compose(exception, engine, folder, now, replayLine);

@@ -66,7 +66,7 @@ public static class Program
             if (parsed.GetValue(replay) is not null)
             {
                 // The session's own options are in the replay; others would play a different session.
-                foreach (Option shaping in new Option[] { seed, autoplay, monkey, matches, table, tutorialStage, adFill, adLatency, logLevel, fixedStep, windowSize, fullScreen, record, crashAtFrame })
+                foreach (Option shaping in new Option[] { seed, autoplay, monkey, matches, table, tutorialStage, adFill, adLatency, logLevel, fixedStep, windowSize, fullScreen, record })
                 {
                     if (parsed.GetResult(shaping) is { Implicit: false })
                     {
@@ -260,6 +260,10 @@ public static class Program
         using (held)
         {
             CrashReport.Begin(options.DataFolder);
+            if (options.ReplayFile is { } played)
+            {
+                CrashReport.Replaying(played);
+            }
             options = lockNote is null ? options : options with { StartupWarnings = [lockNote] };
             try
             {

@@ -64,6 +64,10 @@ public sealed partial class ReplayRunTests : IDisposable
         Assert.Contains("played to frame 1500, where the recorded session crashed", output.ToString(), StringComparison.Ordinal);
         Assert.Equal(1500, ReportFields(Data("replayed.json"))["frames"].GetInt32());
         Assert.Equal(File.ReadAllBytes(Path.Combine(recorded, "preferences.json")), File.ReadAllBytes(Path.Combine(Data("replayed"), "preferences.json")));
+
+        // A replay that crashes names the replay it played.
+        Assert.Equal(CrashReport.ExitCode, Run("--headless", "--replay", replay, "--crash-at-frame", "700", "--data-dir", Data("replay-crashed")));
+        Assert.Contains($"replay: this run played {replay} (play it again with chamber --replay {replay})", File.ReadAllText(Assert.Single(Directory.GetFiles(Data("replay-crashed"), "crash-*.txt"))), StringComparison.Ordinal);
     }
 
     [Theory]
