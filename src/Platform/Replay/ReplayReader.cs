@@ -19,6 +19,9 @@ public sealed class ReplayReader : IDisposable
     private int _framesLeftInBlock;
     private bool _over;
 
+    // Where the block being played starts in the file, for a line saying where it was damaged.
+    private long _blockStart;
+
     private ReplayReader(Stream file, string name, string header)
     {
         _file = file;
@@ -149,8 +152,6 @@ public sealed class ReplayReader : IDisposable
     }
 
     public void Dispose() => _file.Dispose();
-
-    private long _blockStart;
 
     private bool ReadBlock()
     {
