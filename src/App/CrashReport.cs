@@ -19,6 +19,8 @@ internal static class CrashReport
 
     private static readonly Lock _gate = new();
     private static Engine? _engine;
+    private static SessionRecording? _recording;
+    private static string? _replaying;
     private static string? _folder;
     private static bool _written;
 
@@ -42,6 +44,8 @@ internal static class CrashReport
         {
             _folder = dataFolder;
             _engine = null;
+            _recording = null;
+            _replaying = null;
             _written = false;
         }
     }
@@ -56,6 +60,24 @@ internal static class CrashReport
         }
     }
 
+    /// <summary>The run's replay, which a report names (ended as crashed and put on disk first).</summary>
+    public static void Record(SessionRecording? recording)
+    {
+        lock (_gate)
+        {
+            _recording = recording;
+        }
+    }
+
+    /// <summary>The replay this run plays, which a report names instead of a recording of its own.</summary>
+    public static void Replaying(string file)
+    {
+        lock (_gate)
+        {
+            _replaying = file;
+        }
+    }
+
     /// <summary>
     /// Writes the report (once per run: a second exception on its way out adds nothing) and says
     /// where on <paramref name="error"/>; returns the exit code.
@@ -65,6 +87,8 @@ internal static class CrashReport
         ArgumentNullException.ThrowIfNull(exception);
         Engine? engine;
         string? folder;
+        SessionRecording? recording;
+        string? replaying;
         lock (_gate)
         {
             if (_written)
@@ -75,10 +99,17 @@ internal static class CrashReport
             _written = true;
             engine = _engine;
             folder = _folder;
+            recording = _recording;
+            replaying = _replaying;
         }
 
         DateTime now = DateTime.Now;
-        string text = Compose(exception, engine, folder, now);
+        string? replay = recording?.SaveAtCrash();
+        string replayLine = replaying is not null ? $"replay: this run played {replaying} (play it again with chamber --replay {replaying})"
+            : recording is null ? "replay: none recorded"
+            : replay is null ? "replay: it could not be written"
+            : $"replay: {replay} (play it with chamber --replay {replay})";
+        string text = Compose(exception, engine, folder, now, replayLine);
         string? path = folder is null ? null : TryWrite(folder, now, text);
         try
         {
@@ -94,7 +125,7 @@ internal static class CrashReport
         return ExitCode;
     }
 
-    private static string Compose(Exception exception, Engine? engine, string? folder, DateTime now)
+    private static string Compose(Exception exception, Engine? engine, string? folder, DateTime now, string replayLine)
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"{RunOptions.Application} crashed at {now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}");
@@ -102,6 +133,7 @@ internal static class CrashReport
         text.AppendLine(CultureInfo.InvariantCulture, $"command line: {string.Join(' ', Environment.GetCommandLineArgs().Skip(1))}");
         text.AppendLine(CultureInfo.InvariantCulture, $"data folder: {folder ?? "none"}");
         text.AppendLine(engine is null ? "seed: not drawn yet" : string.Create(CultureInfo.InvariantCulture, $"seed: {engine.Random.Seed} (replay with --seed {engine.Random.Seed})"));
+        text.AppendLine(replayLine);
         text.AppendLine();
         text.AppendLine("exception:");
         text.AppendLine(exception.ToString());

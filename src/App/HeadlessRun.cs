@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Chamber.Platform;
 using Chamber.Platform.Hosting;
+using Chamber.Platform.Replay;
 
 namespace Chamber.App;
 
@@ -10,31 +11,58 @@ internal static class HeadlessRun
 {
     public static int Execute(RunOptions options, TextWriter output, TextWriter error)
     {
-        int frames = options.HeadlessFrameBudget();
+        int frames = options.Replay is null ? options.HeadlessFrameBudget() : options.Frames ?? int.MaxValue;
+        Dictionary<string, byte[]?>? startingFiles = options.Replay is null ? SessionHeader.ReadStartingFiles(options.DataFolder) : null;
         using var engine = new Engine(options.EngineOptions(output, error));
         CrashReport.Watch(engine);
-        RunSession session = RunSession.Open(engine, options, watchStalls: true);
-
-        var host = new HeadlessHost(engine);
-        if (options.Speed is { } speed)
+        SessionRecording? recording = startingFiles is null ? null : SessionRecording.Begin(options, engine, SessionHeader.Of(options, engine.Random.Seed, paced: false, startingFiles), error);
+        CrashReport.Record(recording);
+        try
         {
-            host.BeforeFrame = PaceTo(speed, host);
-        }
+            InputReplayer? replayer = null;
+            if (options.Replay is { } reader)
+            {
+                engine.PlayBack();
+                replayer = new InputReplayer(reader);
+            }
 
-        AllocationFigures allocation = Run(host, frames, session);
-        engine.Log.Info($"ran {host.FramesRun} frames, {engine.ExceptionCount} exceptions");
-        if (options.Matches is { } asked && !session.Finished)
+            RunSession session = RunSession.Open(engine, options, watchStalls: true);
+            if (recording is not null && session.Stalls is { } stalls)
+            {
+                stalls.Stalled = () => recording.SaveAtStall(error);
+            }
+
+            var host = new HeadlessHost(engine);
+            if (options.Speed is { } speed)
+            {
+                host.BeforeFrame = PaceTo(speed, host);
+            }
+
+            AllocationFigures allocation = Run(host, frames, session, replayer);
+            engine.Log.Info($"ran {host.FramesRun} frames, {engine.ExceptionCount} exceptions");
+            if (options.Matches is { } asked && !session.Finished)
+            {
+                engine.Log.Warning($"stopped after {host.FramesRun} frames with {session.Matches} of {asked} matches complete");
+            }
+
+            recording?.Dispose();
+            if (options.ReportFile is { } reportFile
+                && !(RunReport.Of(engine, session, host.FramesRun, allocation.BytesPerFrame, host.UpdateTimings, host.WallSeconds) with { AllocatingFrameShare = allocation.AllocatingFrameShare }).TryWrite(reportFile, error))
+            {
+                return 1;
+            }
+
+            return replayer is null ? 0 : ReplayEnd.Say(options, replayer, session, host.FramesRun, output, error);
+        }
+        catch (Exception) when (recording is not null)
         {
-            engine.Log.Warning($"stopped after {host.FramesRun} frames with {session.Matches} of {asked} matches complete");
+            recording.SaveAtCrash();
+            throw;
         }
-
-        if (options.ReportFile is { } reportFile
-            && !(RunReport.Of(engine, session, host.FramesRun, allocation.BytesPerFrame, host.UpdateTimings, host.WallSeconds) with { AllocatingFrameShare = allocation.AllocatingFrameShare }).TryWrite(reportFile, error))
+        finally
         {
-            return 1;
+            recording?.Dispose();
         }
-
-        return 0;
     }
 
     /// <summary>
@@ -44,11 +72,11 @@ internal static class HeadlessRun
     /// are read at every power-of-two frame, and the last such frame in the first half starts the
     /// measurement.
     /// </summary>
-    private static AllocationFigures Run(HeadlessHost host, int frames, RunSession session)
+    private static AllocationFigures Run(HeadlessHost host, int frames, RunSession session, InputReplayer? replayer)
     {
         Span<long> marks = stackalloc long[32];
         Span<int> allocatingMarks = stackalloc int[32];
-        int half = session.Options.Matches is null && session.Options.MonkeyEvents is null ? frames / 2 : -1;
+        int half = session.Options.Matches is null && session.Options.MonkeyEvents is null && replayer is null ? frames / 2 : -1;
         long atHalf = 0;
         int allocatingAtHalf = 0;
         int allocating = 0;
@@ -68,7 +96,19 @@ internal static class HeadlessRun
 
             session.CrashIfAsked(ran);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
+            if (replayer is null)
+            {
+                host.Step();
+            }
+            else if (replayer.TryFeedFrame(host.Engine, out double step))
+            {
+                host.Step(step);
+            }
+            else
+            {
+                break;
+            }
+
             if (GC.GetAllocatedBytesForCurrentThread() != before)
             {
                 allocating++;

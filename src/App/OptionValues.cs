@@ -76,6 +76,37 @@ internal static class OptionValues
         return null;
     };
 
+    /// <summary>Frames counted from 1, written N,M,... (at most 1,000), then a folder: the two values of --screenshot-at.</summary>
+    public static Func<ArgumentResult, (int[] Frames, string Folder)?> FramesAndFolder(string option) => result =>
+    {
+        if (result.Tokens.Count != 2)
+        {
+            result.AddError($"{option} needs frames and a folder, such as 100,200,300 shots.");
+            return null;
+        }
+
+        string text = result.Tokens[0].Value;
+        var frames = new SortedSet<int>();
+        foreach (string part in text.Split(','))
+        {
+            if (!int.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            {
+                result.AddError($"{option} needs frames counted from 1 and separated by commas, such as 100,200,300, not {Quote(text)}.");
+                return null;
+            }
+
+            frames.Add(frame);
+        }
+
+        if (frames.Count > 1000)
+        {
+            result.AddError($"{option} takes at most 1000 frames.");
+            return null;
+        }
+
+        return ([.. frames], result.Tokens[1].Value);
+    };
+
     private static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
 
     /// <summary>The value as typed, with line breaks and other control characters shown, not obeyed.</summary>

@@ -5,6 +5,7 @@ using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Persistence;
+using Chamber.Platform.Replay;
 
 namespace Chamber.App;
 
@@ -53,12 +54,28 @@ public static class Program
         var fullScreen = new Option<bool>("--full-screen") { Description = "Window: open full screen; kept like F11." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Window: write the last frame to FILE as PNG (drawn without multisampling)." };
         var logLevel = new Option<LogLevel?>("--log-level") { CustomParser = OptionValues.OneOf("--log-level", LogLevels), Description = "How much the log writes: debug (every vibration, reel face and turn too), info (default) or warning." };
+        var record = new Option<FileInfo?>("--record") { Description = "Record the session to FILE as a replay (window sessions are recorded to the data folder's replays/ anyway)." };
+        var replay = new Option<FileInfo?>("--replay") { Description = "Play back the session recorded in FILE, headless or in the window, from its own seed, options and preferences (into a new data folder)." };
+        var screenshotAt = new Option<(int[] Frames, string Folder)?>("--screenshot-at") { CustomParser = OptionValues.FramesAndFolder("--screenshot-at"), Arity = new System.CommandLine.ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true, Description = "With --replay in the window: write the frames N,M,... (counted from 1) as PNG files into DIR." };
         var crashAtFrame = new Option<int?>("--crash-at-frame") { CustomParser = OptionValues.WholeNumber("--crash-at-frame"), Hidden = true };
         var crashOnThread = new Option<bool>("--crash-on-thread") { Hidden = true };
 
-        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, windowSize, fullScreen, screenshot, adFill, adLatency, table, tutorialStage, logLevel, crashAtFrame, crashOnThread };
+        var root = new RootCommand("Chamber: shotgun roulette against the Dealer.") { headless, autoplay, monkey, matches, frames, seed, speed, dataDir, report, fixedStep, windowSize, fullScreen, screenshot, adFill, adLatency, table, tutorialStage, logLevel, record, replay, screenshotAt, crashAtFrame, crashOnThread };
         root.SetAction(parsed =>
         {
+            if (parsed.GetValue(replay) is not null)
+            {
+                // The session's own options are in the replay; others would play a different session.
+                foreach (Option shaping in new Option[] { seed, autoplay, monkey, matches, table, tutorialStage, adFill, adLatency, logLevel, fixedStep, windowSize, fullScreen, record })
+                {
+                    if (parsed.GetResult(shaping) is { Implicit: false })
+                    {
+                        error.WriteLine($"--replay plays the session as it was recorded, with its own options: leave out {shaping.Name}.");
+                        return UsageError;
+                    }
+                }
+            }
+
             var options = new RunOptions
             {
                 Headless = parsed.GetValue(headless),
@@ -82,6 +99,10 @@ public static class Program
                 AdLatencySeconds = parsed.GetValue(adLatency),
                 Table = parsed.GetValue(table),
                 TutorialStage = parsed.GetValue(tutorialStage),
+                RecordFile = parsed.GetValue(record)?.FullName,
+                ReplayFile = parsed.GetValue(replay)?.FullName,
+                ScreenshotFrames = parsed.GetValue(screenshotAt)?.Frames ?? [],
+                ScreenshotFolder = parsed.GetValue(screenshotAt) is { } shots ? Path.GetFullPath(shots.Folder) : null,
             };
             return Run(options, output, error);
         });
@@ -151,6 +172,18 @@ public static class Program
             return UsageError;
         }
 
+        if (options.ScreenshotFolder is not null && options.ReplayFile is null)
+        {
+            error.WriteLine("--screenshot-at takes pictures of a replay: give --replay FILE.");
+            return UsageError;
+        }
+
+        if (options.Headless && options.ScreenshotFolder is not null)
+        {
+            error.WriteLine("--screenshot-at needs the window, which draws the replay's frames: leave out --headless.");
+            return UsageError;
+        }
+
         if (options.Headless && options.ScreenshotFile is not null)
         {
             error.WriteLine("--screenshot needs the window: leave out --headless.");
@@ -181,6 +214,23 @@ public static class Program
             return UsageError;
         }
 
+        if (options.ReplayFile is not null)
+        {
+            if (ReplayOpening.Prepare(options, output, error) is not { } replaying)
+            {
+                return ReplayOpening.Refused;
+            }
+
+            options = replaying;
+        }
+        else
+        {
+            // The engine's local clock starts here; a replay of the session starts its own from the same moment.
+            options = options with { StartedAt = DateTime.Now };
+        }
+
+        using ReplayReader? replayed = options.Replay;
+
         // Two games on one folder would each save over the other's results.
         string? lockNote = null;
         switch (DataFolderLock.TryAcquire(options.DataFolder, out DataFolderLock? held, out string? problem))
@@ -210,6 +260,10 @@ public static class Program
         using (held)
         {
             CrashReport.Begin(options.DataFolder);
+            if (options.ReplayFile is { } played)
+            {
+                CrashReport.Replaying(played);
+            }
             options = lockNote is null ? options : options with { StartupWarnings = [lockNote] };
             try
             {

@@ -2,6 +2,7 @@ using System.Reflection;
 using Chamber.Game.Match;
 using Chamber.Platform;
 using Chamber.Platform.Diagnostics;
+using Chamber.Platform.Replay;
 
 namespace Chamber.App;
 
@@ -79,6 +80,28 @@ internal sealed record RunOptions
     /// <summary>Testing: the crash of <see cref="CrashAtFrame"/> happens on a thread of its own, which nothing catches.</summary>
     public bool CrashOnThread { get; init; }
 
+    /// <summary>Where the session's replay is recorded (--record).</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>The replay to play back (--replay); the options that shape play then come from its header.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>The replay being played, opened and checked by the command line.</summary>
+    public ReplayReader? Replay { get; init; }
+
+    /// <summary>With the replay: the recorded session's local start time, and that its seed was drawn fresh.</summary>
+    public DateTime? StartedAt { get; init; }
+
+    public bool SeedDrawnFresh { get; init; }
+
+    /// <summary>A replay in the window: pace frames as the recorded window did (its frame rate line in the log depends on it).</summary>
+    public bool? Paced { get; init; }
+
+    /// <summary>Window replays: the frames (counted from 1, as --frames counts) to write pictures of, into <see cref="ScreenshotFolder"/>.</summary>
+    public IReadOnlyList<int> ScreenshotFrames { get; init; } = [];
+
+    public string? ScreenshotFolder { get; init; }
+
     /// <summary>What the command line found before the run (a lock file moved aside), for the log's first lines.</summary>
     public IReadOnlyList<string> StartupWarnings { get; init; } = [];
 
@@ -114,6 +137,8 @@ internal sealed record RunOptions
     {
         DataFolder = DataFolder,
         Seed = Seed,
+        SeedDrawnFresh = SeedDrawnFresh,
+        LocalStartTime = StartedAt,
         Console = output,
         ErrorConsole = error,
         LogLevel = LogLevel,

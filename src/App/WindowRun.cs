@@ -3,6 +3,7 @@ using Chamber.Platform;
 using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Hosting;
 using Chamber.Platform.Raylib;
+using Chamber.Platform.Replay;
 using Chamber.Platform.Settings;
 
 namespace Chamber.App;
@@ -16,12 +17,28 @@ internal static class WindowRun
         // touches nothing of the engine, and the three together are most of the wait before the
         // first picture (the engine's first creation in a process is mostly loading code).
         StartupMarks.Mark("window run");
+        bool measuring = options.Frames is not null || options.ReportFile is not null;
+        bool paced = options.Paced ?? !measuring;
+        SessionRecording? recording = null;
+        InputReplayer? replayer = options.Replay is { } reader ? new InputReplayer(reader) : null;
         Task<Engine> making = Task.Run(() =>
         {
+            // Read before the engine opens (and perhaps mends) them: the replay starts from them as they were.
+            Dictionary<string, byte[]?>? startingFiles = replayer is null ? SessionHeader.ReadStartingFiles(options.DataFolder) : null;
             var made = new Engine(options.EngineOptions(output, error));
             CrashReport.Watch(made);
             StartupMarks.Mark("engine made");
             ShapeWindow(made.Settings, options);
+            if (replayer is not null)
+            {
+                made.PlayBack();
+            }
+            else
+            {
+                recording = SessionRecording.Begin(options, made, SessionHeader.Of(options, made.Random.Seed, paced, startingFiles!), error);
+                CrashReport.Record(recording);
+            }
+
             return made;
         });
         Task<RunSession> building = Task.Run(() =>
@@ -34,18 +51,20 @@ internal static class WindowRun
             return session;
         });
 
-        bool measuring = options.Frames is not null || options.ReportFile is not null;
         var windowOptions = new WindowOptions
         {
             // What is read back for a screenshot is not multisampled like the screen; draw it as it is saved.
-            Multisampling = options.ScreenshotFile is null,
-            VerticalSync = !measuring,
+            Multisampling = options.ScreenshotFile is null && options.ScreenshotFolder is null,
+            VerticalSync = paced,
             Frames = options.Frames,
             FixedFrameSeconds = options.FixedStep ? HeadlessHost.FrameStep : null,
             ScreenshotPath = options.ScreenshotFile,
 
             // The autoplay player's finger is the pointer; a mouse over the window must not move it.
             MouseInput = !options.Autoplay,
+            Replay = replayer,
+            ScreenshotFrames = options.ScreenshotFrames,
+            ScreenshotFolder = options.ScreenshotFolder,
         };
 
         WindowHost host;
@@ -57,6 +76,7 @@ internal static class WindowRun
         {
             WaitQuietly(building);
             using Engine failed = making.GetAwaiter().GetResult();
+            recording?.Dispose();
             failed.Log.Error(exception.Message);
             error.WriteLine($"{exception.Message} Without a display the game runs with --headless.");
             return 1;
@@ -82,11 +102,23 @@ internal static class WindowRun
 
         using (engine)
         {
-            return Run(options, error, engine, host, building);
+            try
+            {
+                return Run(options, output, error, engine, host, building, recording, replayer);
+            }
+            catch (Exception) when (recording is not null)
+            {
+                recording.SaveAtCrash();
+                throw;
+            }
+            finally
+            {
+                recording?.Dispose();
+            }
         }
     }
 
-    private static int Run(RunOptions options, TextWriter error, Engine engine, WindowHost host, Task<RunSession> building)
+    private static int Run(RunOptions options, TextWriter output, TextWriter error, Engine engine, WindowHost host, Task<RunSession> building, SessionRecording? recording, InputReplayer? replayer)
     {
         RunSession session;
         var wall = Stopwatch.StartNew();
@@ -94,6 +126,11 @@ internal static class WindowRun
         {
             session = building.GetAwaiter().GetResult();
             StartupMarks.Mark("scene taken");
+            if (recording is not null && session.Stalls is { } stalls)
+            {
+                stalls.Stalled = () => recording.SaveAtStall(error);
+            }
+
             host.Run(() =>
             {
                 session.CrashIfAsked(host.FramesRun);
@@ -102,6 +139,7 @@ internal static class WindowRun
         }
 
         wall.Stop();
+        recording?.Dispose();
 
         engine.Log.Info($"ran {host.FramesRun} frames, {engine.ExceptionCount} exceptions; startup {host.StartupMilliseconds:F0} ms");
         int exitCode = 0;
@@ -132,6 +170,26 @@ internal static class WindowRun
             {
                 return 1;
             }
+        }
+
+        if (options.ScreenshotFolder is { } shots)
+        {
+            int wanted = options.ScreenshotFrames.Count(frame => frame <= host.FramesRun);
+            if (host.FrameShotsWritten < wanted)
+            {
+                error.WriteLine($"Of the {wanted} pictures asked for into {shots}, {host.FrameShotsWritten} could be written: {host.ScreenshotError ?? "the frame was not drawn"}");
+                exitCode = 1;
+            }
+            else if (wanted < options.ScreenshotFrames.Count)
+            {
+                error.WriteLine($"The replay ended at frame {host.FramesRun}: no pictures of the frames after it.");
+            }
+        }
+
+        if (replayer is not null)
+        {
+            int ended = ReplayEnd.Say(options, replayer, session, host.FramesRun, output, error);
+            exitCode = exitCode == 0 ? ended : exitCode;
         }
 
         return exitCode;

@@ -221,8 +221,18 @@ public sealed unsafe class WindowHost : IDisposable
             long started = Stopwatch.GetTimestamp();
             double elapsed = _options.FixedFrameSeconds ?? (FramesRun == 0 ? 1.0 / 60.0 : Math.Min(MaximumFrameSeconds, (started - previous) / (double)Stopwatch.Frequency));
             previous = started;
+            if (_options.Replay is { } replay)
+            {
+                if (!replay.TryFeedFrame(_engine, out elapsed))
+                {
+                    break;
+                }
+
+                FollowReplayedSize();
+            }
+
             bool last = frames is { } count && FramesRun == count - 1;
-            RunOneFrame(elapsed, capture: last && _options.ScreenshotPath is not null, started);
+            RunOneFrame(elapsed, last && _options.ScreenshotPath is not null ? _options.ScreenshotPath : FrameShotPath(FramesRun + 1), started);
             if (stop?.Invoke() == true)
             {
                 break;
@@ -246,8 +256,30 @@ public sealed unsafe class WindowHost : IDisposable
             // the same state once more to keep it.
             BeginDrawing();
             DrawWorldAndInterface();
-            Capture(_options.ScreenshotPath);
+            ScreenshotWritten = Capture(_options.ScreenshotPath);
             EndDrawing();
+        }
+    }
+
+    /// <summary>Pictures of the frames asked for that were written.</summary>
+    public int FrameShotsWritten { get; private set; }
+
+    /// <summary>Where the picture of frame <paramref name="frame"/> (counted from 1) goes, when it is one asked for.</summary>
+    private string? FrameShotPath(int frame)
+        => _options.ScreenshotFolder is { } folder && _options.ScreenshotFrames.Contains(frame) ? Path.Combine(folder, $"frame-{frame}.png") : null;
+
+    // The size last asked of the window for a replay; the replayed screen's size is drawn in it.
+    private (int Width, int Height) _followedSize;
+
+    /// <summary>A replay resizes the engine's screen as the recorded window was; the window is asked for the same size, so its pictures match.</summary>
+    private void FollowReplayedSize()
+    {
+        (int Width, int Height) size = (_engine.Screen.Width, _engine.Screen.Height);
+        if (size != _followedSize && size != (GetRenderWidth(), GetRenderHeight()))
+        {
+            _followedSize = size;
+            float scale = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
+            SetWindowSize(Math.Max(1, (int)(size.Width / scale)), Math.Max(1, (int)(size.Height / scale)));
         }
     }
 
@@ -263,7 +295,7 @@ public sealed unsafe class WindowHost : IDisposable
         ScreenshotWritten = false;
         BeginDrawing();
         DrawWorldAndInterface();
-        Capture(path);
+        ScreenshotWritten = Capture(path);
         EndDrawing();
         return ScreenshotWritten;
     }
@@ -327,7 +359,7 @@ public sealed unsafe class WindowHost : IDisposable
         UpdateScreenSize();
     }
 
-    private void RunOneFrame(double elapsed, bool capture, long started)
+    private void RunOneFrame(double elapsed, string? capturePath, long started)
     {
         _input.Feed(_options.MouseInput);
         if (_input.WentDown(Key.F11))
@@ -350,9 +382,17 @@ public sealed unsafe class WindowHost : IDisposable
 
         BeginDrawing();
         DrawWorldAndInterface();
-        if (capture)
+        if (capturePath is not null)
         {
-            Capture(_options.ScreenshotPath!);
+            bool written = Capture(capturePath);
+            if (capturePath == _options.ScreenshotPath)
+            {
+                ScreenshotWritten = written;
+            }
+            else if (written)
+            {
+                FrameShotsWritten++;
+            }
         }
 
         EndDrawing();
@@ -458,7 +498,7 @@ public sealed unsafe class WindowHost : IDisposable
     private void UpdateScreenSize() => _engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
 
     /// <summary>Reads back what was drawn (before the buffers swap) and writes it as PNG, without its alpha channel.</summary>
-    private void Capture(string path)
+    private bool Capture(string path)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         Rlgl.DrawRenderBatchActive();
@@ -476,7 +516,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (png is null || size <= 0)
             {
                 ScreenshotError = "the frame could not be encoded as PNG";
-                return;
+                return false;
             }
 
             try
@@ -489,11 +529,12 @@ public sealed unsafe class WindowHost : IDisposable
 
                 using FileStream file = File.Create(path);
                 file.Write(new ReadOnlySpan<byte>(png, size));
-                ScreenshotWritten = true;
+                return true;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 ScreenshotError = exception.Message;
+                return false;
             }
             finally
             {

@@ -1,3 +1,4 @@
+using Chamber.Platform.Replay;
 using Chamber.Platform.Display;
 
 namespace Chamber.Platform.Raylib;
@@ -38,4 +39,15 @@ public sealed record WindowOptions
 
     /// <summary>Writes the last frame drawn to this file as PNG.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Plays a replay: each frame's input and step come from it (the window's own input, size and
+    /// focus are not fed), and the run ends with it. The window follows the replayed screen's size.
+    /// </summary>
+    public InputReplayer? Replay { get; init; }
+
+    /// <summary>Frames, counted from 1, written as <c>frame-N.png</c> into <see cref="ScreenshotFolder"/>.</summary>
+    public IReadOnlyList<int> ScreenshotFrames { get; init; } = [];
+
+    public string? ScreenshotFolder { get; init; }
 }

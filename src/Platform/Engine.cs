@@ -12,6 +12,7 @@ using Chamber.Platform.Input;
 using Chamber.Platform.Persistence;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Randomness;
+using Chamber.Platform.Replay;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Settings;
@@ -32,6 +33,8 @@ public sealed class Engine : IDisposable
 {
     private readonly DateTime _localStartTime;
 
+    private InputRecorder? _recorder;
+
     // Copied on change, so handlers can subscribe or leave during the call without disturbing it.
     private Action[] _afterDraw = [];
     private bool _paused;
@@ -51,7 +54,7 @@ public sealed class Engine : IDisposable
 
         int seed = options.Seed ?? SharedRandom.FreshSeed();
         Random = new SharedRandom(seed);
-        Log.Info(options.Seed is null ? $"random seed {seed} (fresh)" : $"random seed {seed}");
+        Log.Info(options.Seed is null || options.SeedDrawnFresh ? $"random seed {seed} (fresh)" : $"random seed {seed}");
         Preferences = PreferenceStore.Open(DataFolder, Log);
         Settings = UserSettings.Open(DataFolder, Log);
         Device = new DeviceServices(Log, () => _localStartTime.AddSeconds(Clock.RealtimeSinceStartup));
@@ -181,6 +184,12 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame up to drawing, after <paramref name="elapsedRealSeconds"/> of real time.</summary>
     public void RunFrame(double elapsedRealSeconds)
     {
+        Screen.ApplyRequestedResize();
+        if (_recorder is not null)
+        {
+            elapsedRealSeconds = _recorder.Frame(elapsedRealSeconds);
+        }
+
         Input.BeginFrame();
         Ui.RoutePointers();
         if (_paused)
@@ -247,6 +256,28 @@ public sealed class Engine : IDisposable
         }
 
         Scene.RemoveDestroyed();
+    }
+
+    /// <summary>
+    /// From now on every input event, resize and change of focus fed to the engine, and each frame's
+    /// step, go to <paramref name="recorder"/>. Call before the first frame.
+    /// </summary>
+    public void Record(InputRecorder recorder)
+    {
+        ArgumentNullException.ThrowIfNull(recorder);
+        _recorder = recorder;
+        Input.Recorder = recorder;
+        Screen.Recorder = recorder;
+    }
+
+    /// <summary>
+    /// From now on the engine takes its input, sizes and focus from a replay alone
+    /// (<see cref="InputReplayer.TryFeedFrame"/> before each frame): what anybody else feeds is dropped.
+    /// </summary>
+    public void PlayBack()
+    {
+        Input.IgnoresFeeds = true;
+        Screen.IgnoresChanges = true;
     }
 
     /// <summary>Asks the host to end the run once the frame is over (the pause panel's Quit).</summary>

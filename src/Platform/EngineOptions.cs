@@ -11,6 +11,9 @@ public sealed record EngineOptions
     /// <summary>Seed of the shared random generator; null draws a fresh one and logs it.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The seed given was drawn fresh for the run now repeated: the log says so, as that run's did.</summary>
+    public bool SeedDrawnFresh { get; init; }
+
     /// <summary>Where log lines go besides the file; null is the process console.</summary>
     public TextWriter? Console { get; init; }
 

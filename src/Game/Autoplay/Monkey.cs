@@ -204,15 +204,16 @@ public sealed class Monkey : Component
         _keysDown.Add(key);
     }
 
+    /// <summary>As a window's resize arrives: between frames, so the frame under way keeps one size throughout.</summary>
     private void Resize()
     {
         if (_random.Next(4) == 0)
         {
-            Engine.Screen.Resize(Platform.Display.Screen.DefaultWidth, Platform.Display.Screen.DefaultHeight);
+            Engine.Screen.RequestResize(Platform.Display.Screen.DefaultWidth, Platform.Display.Screen.DefaultHeight);
             return;
         }
 
-        Engine.Screen.Resize(240 + _random.Next(1700), 240 + _random.Next(1200));
+        Engine.Screen.RequestResize(240 + _random.Next(1700), 240 + _random.Next(1200));
     }
 
     private void LoseFocus(InputState input)

@@ -28,6 +28,9 @@ public sealed class StallMonitor : Component
 
     public int Count => _watch.Count;
 
+    /// <summary>Told of each stall after it is logged (the host keeps the session's replay then).</summary>
+    public Action? Stalled { get; set; }
+
     /// <summary>One description per stall, oldest first, at most <see cref="MaxDetails"/>.</summary>
     public IReadOnlyList<string> Details => _details;
 
@@ -53,6 +56,8 @@ public sealed class StallMonitor : Component
             {
                 _details.Add(detail);
             }
+
+            Stalled?.Invoke();
         }
     }
 

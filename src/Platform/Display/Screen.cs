@@ -1,4 +1,5 @@
 using Chamber.Platform.Mathematics;
+using Chamber.Platform.Replay;
 
 namespace Chamber.Platform.Display;
 
@@ -12,6 +13,8 @@ public sealed class Screen
     public const int DefaultHeight = 960;
 
     private Rect? _safeArea;
+    private bool _hasFocus = true;
+    private (int Width, int Height)? _requested;
 
     public int Width { get; private set; } = DefaultWidth;
 
@@ -27,18 +30,60 @@ public sealed class Screen
     public event Action<int, int>? Resized;
 
     /// <summary>Whether the window has the keyboard's focus; a host without a window always has it.</summary>
-    public bool HasFocus { get; set; } = true;
+    public bool HasFocus
+    {
+        get => _hasFocus;
+        set
+        {
+            if (IgnoresChanges)
+            {
+                return;
+            }
+
+            Recorder?.Focus(value);
+            _hasFocus = value;
+        }
+    }
+
+    /// <summary>Sees every resize and change of focus, for a replay; set by <see cref="Engine.Record"/>.</summary>
+    internal InputRecorder? Recorder { get; set; }
+
+    /// <summary>While a replay plays, sizes and focus come from it alone.</summary>
+    internal bool IgnoresChanges { get; set; }
+
+    /// <summary>
+    /// A resize as a window reports one: taken when the next frame starts, not in the middle of this
+    /// one (what a program standing in for the player asks for).
+    /// </summary>
+    public void RequestResize(int width, int height)
+    {
+        if (!IgnoresChanges)
+        {
+            _requested = (width, height);
+        }
+    }
+
+    /// <summary>The frame starts: a resize asked for since the last one is made.</summary>
+    internal void ApplyRequestedResize()
+    {
+        if (_requested is { } size)
+        {
+            _requested = null;
+            Resize(size.Width, size.Height);
+        }
+    }
 
     /// <summary>Called by the host when the window's size changes; sizes below 1 pixel are taken as 1.</summary>
     public void Resize(int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        if (width == Width && height == Height)
+        if ((width == Width && height == Height) || IgnoresChanges)
         {
             return;
         }
 
+        Recorder?.Resize(width, height);
         Width = width;
         Height = height;
         Resized?.Invoke(width, height);

@@ -26,11 +26,14 @@ public sealed class HeadlessHost(Engine engine)
 
     public double WallSeconds => (double)WallTicks / Stopwatch.Frequency;
 
-    public void Step()
+    public void Step() => Step(FrameStep);
+
+    /// <summary>One frame after <paramref name="seconds"/> of simulated real time (a replay's recorded step).</summary>
+    public void Step(double seconds)
     {
         long started = Stopwatch.GetTimestamp();
         BeforeFrame?.Invoke();
-        Engine.RunFrame(FrameStep);
+        Engine.RunFrame(seconds);
         Engine.FinishFrame();
         long ended = Stopwatch.GetTimestamp();
         UpdateTimings.Record((ended - started) * 1000.0 / Stopwatch.Frequency);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chamber.Platform.Replay;
 
 namespace Chamber.Platform.Input;
 
@@ -36,9 +37,29 @@ public sealed class InputState
     private Vector2 _fedLeftStick;
     private Vector2 _fedRightStick;
     private float _fedRightTrigger;
+    private bool _mousePresent;
 
     /// <summary>Whether a mouse is attached; the window host sets it.</summary>
-    public bool MousePresent { get; set; }
+    public bool MousePresent
+    {
+        get => _mousePresent;
+        set
+        {
+            if (IgnoresFeeds)
+            {
+                return;
+            }
+
+            Recorder?.MousePresent(value);
+            _mousePresent = value;
+        }
+    }
+
+    /// <summary>Sees everything fed, for a replay; set by <see cref="Engine.Record"/>.</summary>
+    internal InputRecorder? Recorder { get; set; }
+
+    /// <summary>While a replay plays, what anybody else feeds is dropped: only the replay's events go in.</summary>
+    internal bool IgnoresFeeds { get; set; }
 
     public int TouchCount { get; private set; }
 
@@ -109,11 +130,12 @@ public sealed class InputState
     /// <summary>Host side: where a finger is and whether it is down, as of now.</summary>
     public void FeedPointer(int fingerId, Vector2 position, bool pressed)
     {
-        if ((uint)fingerId >= MaxFingers)
+        if ((uint)fingerId >= MaxFingers || IgnoresFeeds)
         {
             return;
         }
 
+        Recorder?.Pointer(fingerId, position, pressed);
         _fedPosition[fingerId] = position;
         _fedPressed[fingerId] = pressed;
         if (pressed)
@@ -125,16 +147,18 @@ public sealed class InputState
     /// <summary>Host side: a typed character; beyond 64 in one frame the rest are dropped.</summary>
     public void FeedCharacter(char character)
     {
-        if (_fedTypedCount < MaxTypedPerFrame)
+        if (_fedTypedCount < MaxTypedPerFrame && !IgnoresFeeds)
         {
+            Recorder?.Character(character);
             _fedTyped[_fedTypedCount++] = character;
         }
     }
 
     public void FeedKey(Key key, bool down)
     {
-        if ((uint)key < (uint)_fedKeys.Length)
+        if ((uint)key < (uint)_fedKeys.Length && !IgnoresFeeds)
         {
+            Recorder?.Key(key, down);
             _fedKeys[(int)key] = down;
         }
     }
@@ -142,8 +166,9 @@ public sealed class InputState
     /// <summary>Host side: one press of <paramref name="key"/>, or one repeat of it held, since the last frame.</summary>
     public void FeedKeyPress(Key key)
     {
-        if ((uint)key < (uint)_fedPresses.Length && _fedPresses[(int)key] < MaxTypedPerFrame)
+        if ((uint)key < (uint)_fedPresses.Length && _fedPresses[(int)key] < MaxTypedPerFrame && !IgnoresFeeds)
         {
+            Recorder?.KeyPress(key);
             _fedPresses[(int)key]++;
         }
     }
@@ -151,16 +176,23 @@ public sealed class InputState
     /// <summary>Host side: whether a pad is there, and where its sticks and right trigger stand (clamped to their ranges).</summary>
     public void FeedPad(bool connected, Vector2 leftStick, Vector2 rightStick, float rightTrigger)
     {
+        if (IgnoresFeeds)
+        {
+            return;
+        }
+
         _fedPadConnected = connected;
         _fedLeftStick = Vector2.Clamp(leftStick, -Vector2.One, Vector2.One);
         _fedRightStick = Vector2.Clamp(rightStick, -Vector2.One, Vector2.One);
         _fedRightTrigger = Math.Clamp(rightTrigger, 0f, 1f);
+        Recorder?.Pad(connected, _fedLeftStick, _fedRightStick, _fedRightTrigger);
     }
 
     public void FeedPadButton(PadButton button, bool down)
     {
-        if ((uint)button < (uint)_fedPad.Length)
+        if ((uint)button < (uint)_fedPad.Length && !IgnoresFeeds)
         {
+            Recorder?.PadButton(button, down);
             _fedPad[(int)button] = down;
         }
     }
