@@ -112,31 +112,31 @@ public sealed class InputReplayer
                     return true;
                 case ReplayFormat.PointerWhole:
                 case ReplayFormat.PointerExact:
-                {
-                    byte fingerAndPress = records[at++];
-                    int finger = fingerAndPress & 0x0F;
-                    if (finger >= InputState.MaxFingers || (fingerAndPress & 0xE0) != 0)
                     {
-                        return false;
-                    }
+                        byte fingerAndPress = records[at++];
+                        int finger = fingerAndPress & 0x0F;
+                        if (finger >= InputState.MaxFingers || (fingerAndPress & 0xE0) != 0)
+                        {
+                            return false;
+                        }
 
-                    Vector2 position;
-                    if (code == ReplayFormat.PointerWhole)
-                    {
-                        float dx = ReadSigned(records, ref at);
-                        float dy = ReadSigned(records, ref at);
-                        position = _position[finger] + new Vector2(dx, dy);
-                    }
-                    else
-                    {
-                        position = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at, 4)), BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 4, 4)));
-                        at += 8;
-                    }
+                        Vector2 position;
+                        if (code == ReplayFormat.PointerWhole)
+                        {
+                            float dx = ReadSigned(records, ref at);
+                            float dy = ReadSigned(records, ref at);
+                            position = _position[finger] + new Vector2(dx, dy);
+                        }
+                        else
+                        {
+                            position = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at, 4)), BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 4, 4)));
+                            at += 8;
+                        }
 
-                    _position[finger] = position;
-                    input.FeedPointer(finger, position, (fingerAndPress & 0x10) != 0);
-                    break;
-                }
+                        _position[finger] = position;
+                        input.FeedPointer(finger, position, (fingerAndPress & 0x10) != 0);
+                        break;
+                    }
 
                 case ReplayFormat.Character:
                     input.FeedCharacter((char)BinaryPrimitives.ReadUInt16LittleEndian(records.Slice(at, 2)));
@@ -160,15 +160,15 @@ public sealed class InputReplayer
                     input.FeedKeyPress((Key)records[at++]);
                     break;
                 case ReplayFormat.Pad:
-                {
-                    bool connected = records[at++] == 1;
-                    var left = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at, 4)), BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 4, 4)));
-                    var right = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 8, 4)), BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 12, 4)));
-                    float trigger = BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 16, 4));
-                    at += 20;
-                    input.FeedPad(connected, left, right, trigger);
-                    break;
-                }
+                    {
+                        bool connected = records[at++] == 1;
+                        var left = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at, 4)), BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 4, 4)));
+                        var right = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 8, 4)), BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 12, 4)));
+                        float trigger = BinaryPrimitives.ReadSingleLittleEndian(records.Slice(at + 16, 4));
+                        at += 20;
+                        input.FeedPad(connected, left, right, trigger);
+                        break;
+                    }
 
                 case ReplayFormat.PadButton:
                     if (!Enum.IsDefined((PadButton)records[at]) || records[at + 1] > 1)
@@ -180,17 +180,17 @@ public sealed class InputReplayer
                     at += 2;
                     break;
                 case ReplayFormat.Resize:
-                {
-                    uint width = ReadUnsigned(records, ref at);
-                    uint height = ReadUnsigned(records, ref at);
-                    if (width is 0 or > 1 << 16 || height is 0 or > 1 << 16)
                     {
-                        return false;
-                    }
+                        uint width = ReadUnsigned(records, ref at);
+                        uint height = ReadUnsigned(records, ref at);
+                        if (width is 0 or > 1 << 16 || height is 0 or > 1 << 16)
+                        {
+                            return false;
+                        }
 
-                    engine.Screen.Resize((int)width, (int)height);
-                    break;
-                }
+                        engine.Screen.Resize((int)width, (int)height);
+                        break;
+                    }
 
                 case ReplayFormat.Focus:
                     engine.Screen.HasFocus = records[at++] == 1;
