@@ -55,6 +55,7 @@ public sealed class Engine : IDisposable
         Preferences = PreferenceStore.Open(DataFolder, Log);
         Settings = UserSettings.Open(DataFolder, Log);
         Device = new DeviceServices(Log, () => _localStartTime.AddSeconds(Clock.RealtimeSinceStartup));
+        Audio = new AudioMixer(options.Silent);
         Scene = new Scene(this);
         Ui = new UiSystem(this);
         Analytics = new AnalyticsSink(DataFolder, Log, () => Device.LocalNow);
@@ -92,7 +93,7 @@ public sealed class Engine : IDisposable
     public InputState Input { get; } = new();
 
     /// <summary>The mixer; it moves on with real time, so sound plays at its own pitch in slow motion.</summary>
-    public AudioMixer Audio { get; } = new();
+    public AudioMixer Audio { get; }
 
     /// <summary>Renderers, lights, cameras, post-processing volumes and the scene's render settings, for the host to draw.</summary>
     public RenderWorld Rendering { get; } = new();

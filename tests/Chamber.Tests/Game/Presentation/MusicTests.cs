@@ -145,6 +145,23 @@ public sealed class MusicTests
     }
 
     [Fact]
+    public void Without_a_window_the_first_track_plays_from_the_first_frame_at_its_full_length_with_nothing_made()
+    {
+        using var game = new GameTestScene(silent: true);
+        game.Step();
+
+        MusicModel model = game.Scene.Music;
+        Music music = model.Music;
+        Assert.True(music.source!.IsPlaying);
+        Assert.Same(model.Tracks[0].clip, music.source.Clip);
+        Assert.All(model.Tracks, track => Assert.Null(track.clipInMaking));
+        Assert.All(model.Tracks, track => Assert.Equal(32, track.clip!.Length * track.bpm / 60f, 2));
+
+        game.Step(60);
+        Assert.Equal(61f / 60f, music.source.Time, 2);
+    }
+
+    [Fact]
     public void A_track_still_being_made_starts_once_its_clip_is_ready()
     {
         using var game = new GameTestScene();
