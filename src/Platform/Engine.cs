@@ -206,7 +206,6 @@ public sealed class Engine : IDisposable
         Scene.Animators.EvaluateAll(Clock.DeltaTime);
         Audio.Advance(Clock.UnscaledDeltaTime);
         Scene.RunLateUpdates();
-        Ui.EndFrame();
     }
 
     private void RunPausedFrame()
@@ -215,7 +214,6 @@ public sealed class Engine : IDisposable
         Scene.RunStarts();
         Scene.RunUpdates(FrameKind.Paused);
         Scene.RunLateUpdates(FrameKind.Paused);
-        Ui.EndFrame();
     }
 
     private void RunHeldFrame(double elapsedRealSeconds)
@@ -225,7 +223,6 @@ public sealed class Engine : IDisposable
         Scene.RunUpdates(FrameKind.Held);
         Ads.Update();
         Scene.RunLateUpdates(FrameKind.Held);
-        Ui.EndFrame();
     }
 
     /// <summary>The mixer is silent and holds every voice while the game is paused or held by a full-screen ad.</summary>
