@@ -136,12 +136,20 @@ public sealed class MusicTests
     }
 
     [Fact]
-    public void The_tracks_are_made_from_the_first_frame_on_not_while_the_scene_is_built()
+    public void The_tracks_are_made_once_the_first_frame_was_shown_and_the_first_one_plays_when_ready()
     {
         using var game = new GameTestScene();
         Assert.All(game.Scene.Music.Tracks, track => Assert.Null(track.clipInMaking));
         game.Step();
+        Assert.All(game.Scene.Music.Tracks, track => Assert.Null(track.clipInMaking));
+        Assert.False(game.Scene.Music.Music.source!.IsPlaying);
+
+        game.Step();
         Assert.All(game.Scene.Music.Tracks, track => Assert.NotNull(track.clipInMaking));
+        Clips(game);
+        game.Step();
+        Assert.True(game.Scene.Music.Music.source!.IsPlaying);
+        Assert.Same(game.Scene.Music.Tracks[0].ReadyClip, game.Scene.Music.Music.source.Clip);
     }
 
     [Fact]
