@@ -43,11 +43,11 @@ public class MatchFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _engine.Dispose();
 
-    /// <summary>What a window pays for the interface every frame: the layout of every canvas and the draw list.</summary>
+    /// <summary>What a frame that changes the interface pays for it: the layout of every canvas and the draw list.</summary>
     [Benchmark]
     public int InterfaceFrame()
     {
-        _ui.EndFrame();
+        _ui.NoteChange();
         return _ui.DrawList.QuadCount;
     }
 

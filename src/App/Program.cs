@@ -29,6 +29,15 @@ public static class Program
             ThreadPool.UnsafeQueueUserWorkItem(_ => SceneBuilder.BeginPaintingArt(), null);
         }
 
+        if (WindowFirst.Suits(args))
+        {
+            return WindowFirst.Run(args, () =>
+            {
+                CrashReport.Install(Console.Error);
+                return Run(args, Console.Out, Console.Error);
+            });
+        }
+
         CrashReport.Install(Console.Error);
         return Run(args, Console.Out, Console.Error);
     }

@@ -146,6 +146,7 @@ internal sealed record RunOptions
         StartupWarnings = StartupWarnings,
         AdFillRate = AdFillRate,
         AdLatencySeconds = AdLatencySeconds,
+        Silent = Headless,
     };
 
     /// <summary>The user's data folder: ~/.local/share/chamber on Linux, %LOCALAPPDATA%\chamber on Windows.</summary>

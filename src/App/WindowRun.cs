@@ -67,10 +67,19 @@ internal static class WindowRun
             ScreenshotFolder = options.ScreenshotFolder,
         };
 
+        // With the window opened ahead on the main thread, the frames are run there.
+        return WindowFirst.Current is { } first
+            ? first.OnMainThread(() => Show(options, error, making, building, () => first.TakeHost(making, windowOptions)))
+            : Show(options, error, making, building, () => new WindowHost(making, windowOptions));
+    }
+
+    /// <summary>Takes the window <paramref name="open"/> gives and runs the session in it; on the thread that opened it.</summary>
+    private static int Show(RunOptions options, TextWriter error, Task<Engine> making, Task<RunSession> building, Func<WindowHost> open)
+    {
         WindowHost host;
         try
         {
-            host = new WindowHost(making, windowOptions);
+            host = open();
         }
         catch (WindowUnavailableException exception)
         {

@@ -76,11 +76,15 @@ internal static class MeshRefinement
             list.Add(renderer.LocalToWorld);
         }
 
+        // The lights and placements are read here, on the building thread; each mesh is then cut
+        // on its own, in parallel: this is on the way to the first frame.
+        var work = new List<(EngineMesh Mesh, LightVariation? Light)>(placements.Count);
         foreach ((EngineMesh mesh, List<Matrix4x4>? list) in placements)
         {
-            LightVariation? light = list is null ? null : new LightVariation(lights, list);
-            _prepared.AddOrUpdate(mesh, new Prepared(mesh.Version, Refine(mesh, light)));
+            work.Add((mesh, list is null ? null : new LightVariation(lights, list)));
         }
+
+        Parallel.ForEach(work, each => _prepared.AddOrUpdate(each.Mesh, new Prepared(each.Mesh.Version, Refine(each.Mesh, each.Light))));
     }
 
     /// <summary>What <see cref="Refine"/> gives, taken from <see cref="Prepare"/> when it was done for this version.</summary>

@@ -27,7 +27,8 @@ public sealed unsafe class WindowHost : IDisposable
     private static int _open;
 
     private readonly Task<Engine> _engineMade;
-    private readonly WindowOptions _options;
+    private readonly bool _software;
+    private WindowOptions _options;
     private Engine _engine = null!;
     private InputFeeder _input = null!;
     private readonly TextureCache _textures = new();
@@ -90,8 +91,8 @@ public sealed unsafe class WindowHost : IDisposable
 
         RaylibLog.Attach(engine.IsCompletedSuccessfully ? engine.Result.Log : null);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        bool software = SoftwareRendering.IsLikely();
-        Multisampling = _options.Multisampling && (_options.MultisamplingInSoftware || !software);
+        _software = SoftwareRendering.IsLikely();
+        Multisampling = OpensMultisampled(_options, _software);
         if (_options.Multisampling && !Multisampling)
         {
             _deferredInfo = "software OpenGL: drawing without multisampling, which would double the cost of a frame";
@@ -172,6 +173,31 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Draw calls of the world in the last frame.</summary>
     public int DrawCalls => _renderer.DrawCalls;
+
+    /// <summary>
+    /// Takes what a run does in the window (its frames, screenshot, pacing, mouse), for a host opened
+    /// before they were known; call it before the first run. What the opening decided (size, title,
+    /// multisampling) stays: when <paramref name="options"/> would have opened another window, nothing
+    /// changes and the answer is false.
+    /// </summary>
+    public bool TryTakeRunOptions(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_bound)
+        {
+            throw new InvalidOperationException("A run's options are taken before its first frame.");
+        }
+
+        if (options.Title != _options.Title || options.Width != _options.Width || options.Height != _options.Height
+            || OpensMultisampled(options, _software) != Multisampling)
+        {
+            return false;
+        }
+
+        _options = options;
+        return true;
+    }
 
     /// <summary>
     /// Readies the meshes of <paramref name="scene"/>, shown or not yet, for uploading (see the mesh
@@ -415,6 +441,11 @@ public sealed unsafe class WindowHost : IDisposable
         {
             StartupMarks.Mark("first frame");
             StartupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+
+        // A run of one frame ends here: nothing will be played or shown after it to prepare for.
+        if (FramesRun == 1 && _options.Frames is not 1)
+        {
             // Probing the sound device can take a while without one; the first picture does not wait for it.
             _audio = AudioOutput.Open(_engine.Audio, _engine.Log);
             _renderer.ListAhead(_engine.Scene);
@@ -460,6 +491,9 @@ public sealed unsafe class WindowHost : IDisposable
         ClearBackground(Color.Black);
         Rlgl.DrawRenderBatchActive();
     }
+
+    private static bool OpensMultisampled(WindowOptions options, bool software)
+        => options.Multisampling && (options.MultisamplingInSoftware || !software);
 
     /// <summary>A portrait window taller than the monitor (a small laptop) is scaled down to fit, keeping its shape.</summary>
     private void FitToMonitor()

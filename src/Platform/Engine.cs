@@ -58,6 +58,7 @@ public sealed class Engine : IDisposable
         Preferences = PreferenceStore.Open(DataFolder, Log);
         Settings = UserSettings.Open(DataFolder, Log);
         Device = new DeviceServices(Log, () => _localStartTime.AddSeconds(Clock.RealtimeSinceStartup));
+        Audio = new AudioMixer(options.Silent);
         Scene = new Scene(this);
         Ui = new UiSystem(this);
         Analytics = new AnalyticsSink(DataFolder, Log, () => Device.LocalNow);
@@ -95,7 +96,7 @@ public sealed class Engine : IDisposable
     public InputState Input { get; } = new();
 
     /// <summary>The mixer; it moves on with real time, so sound plays at its own pitch in slow motion.</summary>
-    public AudioMixer Audio { get; } = new();
+    public AudioMixer Audio { get; }
 
     /// <summary>Renderers, lights, cameras, post-processing volumes and the scene's render settings, for the host to draw.</summary>
     public RenderWorld Rendering { get; } = new();
@@ -214,7 +215,6 @@ public sealed class Engine : IDisposable
         Scene.Animators.EvaluateAll(Clock.DeltaTime);
         Audio.Advance(Clock.UnscaledDeltaTime);
         Scene.RunLateUpdates();
-        Ui.EndFrame();
     }
 
     private void RunPausedFrame()
@@ -223,7 +223,6 @@ public sealed class Engine : IDisposable
         Scene.RunStarts();
         Scene.RunUpdates(FrameKind.Paused);
         Scene.RunLateUpdates(FrameKind.Paused);
-        Ui.EndFrame();
     }
 
     private void RunHeldFrame(double elapsedRealSeconds)
@@ -233,7 +232,6 @@ public sealed class Engine : IDisposable
         Scene.RunUpdates(FrameKind.Held);
         Ads.Update();
         Scene.RunLateUpdates(FrameKind.Held);
-        Ui.EndFrame();
     }
 
     /// <summary>The mixer is silent and holds every voice while the game is paused or held by a full-screen ad.</summary>

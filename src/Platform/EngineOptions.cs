@@ -32,6 +32,9 @@ public sealed record EngineOptions
     /// <summary>Local date and time at start-up; the engine's local clock runs on from it with real time.</summary>
     public DateTime? LocalStartTime { get; init; }
 
+    /// <summary>Nothing will ever play the engine's sound (a run without a window): its mixer is silent, see <see cref="Audio.AudioMixer.IsSilent"/>.</summary>
+    public bool Silent { get; init; }
+
     /// <summary>Share of ad loads that succeed, 0 to 1, overriding the ad network's settings; out of range is clamped with a log line.</summary>
     public double? AdFillRate { get; init; }
 

@@ -57,6 +57,8 @@ public sealed class Music : Component
     private bool _waitingForClip;
     private bool _paused;
     private bool _clipFailureLogged;
+    private int _lateUpdates;
+    private bool _makingBegun;
 
     public static Music? Instance { get; private set; }
 
@@ -222,13 +224,6 @@ public sealed class Music : Component
 
     protected override void OnStart()
     {
-        // Made from the first frame on rather than while the scene is built: a window host opens its
-        // window and loads its font meanwhile, and the tracks take a few hundred milliseconds each.
-        foreach (MusicBatchSO track in musics)
-        {
-            track?.StartMaking();
-        }
-
         SetBatchForStage();
         _timeFreeze = SceneObject.Scene.FindComponent<TimeFreeze>(includeInactive: true);
         if (_timeFreeze is not null)
@@ -265,6 +260,17 @@ public sealed class Music : Component
 
     protected override void OnLateUpdate()
     {
+        // Made once the first frame has been shown rather than while the scene is built or that
+        // frame drawn: the tracks take a few hundred milliseconds of a processor each.
+        if (!_makingBegun && ++_lateUpdates == 2)
+        {
+            _makingBegun = true;
+            foreach (MusicBatchSO track in musics)
+            {
+                track?.StartMaking();
+            }
+        }
+
         if (_waitingForClip)
         {
             StartTrack();
@@ -292,7 +298,11 @@ public sealed class Music : Component
             return;
         }
 
-        currentMusic.StartMaking();
+        if (_makingBegun)
+        {
+            currentMusic.StartMaking();
+        }
+
         if (currentMusic.ReadyClip is not { } clip)
         {
             _waitingForClip = !currentMusic.ClipFailed;

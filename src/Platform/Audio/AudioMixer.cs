@@ -34,7 +34,14 @@ public sealed class AudioMixer
     private float _transitionDuration;
 
     public AudioMixer()
+        : this(silent: false)
     {
+    }
+
+    /// <param name="silent">Nothing will ever play this mix (a run without a window): see <see cref="IsSilent"/>.</param>
+    public AudioMixer(bool silent)
+    {
+        IsSilent = silent;
         Master = new AudioMixerGroup(this, "Master", null);
         _groups.Add(Master);
         for (int i = 0; i < MaximumOneShotVoices; i++)
@@ -61,6 +68,14 @@ public sealed class AudioMixer
     /// closes its audio stream clears it to hand the voices back to <see cref="Advance"/>.
     /// </summary>
     public bool IsRenderedByDevice { get; set; }
+
+    /// <summary>
+    /// Whether nothing will ever play this mix. A silent mixer moves every voice with the frame's
+    /// time and raises <see cref="ClipStarted"/> as any other, so the game behaves the same, but
+    /// <see cref="Render"/> gives silence without reading a clip: a clip made on demand
+    /// (<see cref="AudioClip.Deferred"/>) is never made.
+    /// </summary>
+    public bool IsSilent { get; }
 
     /// <summary>
     /// Holds every sound where it is: <see cref="Render"/> gives silence and <see cref="Advance"/>
@@ -233,8 +248,14 @@ public sealed class AudioMixer
             throw new ArgumentException("A stereo buffer holds an even number of samples.", nameof(stereoInterleaved));
         }
 
-        IsRenderedByDevice = true;
         stereoInterleaved.Clear();
+        if (IsSilent)
+        {
+            // The voices stay with Advance, which moves them with the frame's time.
+            return;
+        }
+
+        IsRenderedByDevice = true;
         if (IsPaused)
         {
             return;

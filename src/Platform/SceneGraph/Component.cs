@@ -59,6 +59,19 @@ public abstract class Component
         }
     }
 
+    /// <summary>What the interface shows has changed: it is laid out again before it is next read.</summary>
+    private protected void NoteInterfaceChange() => _sceneObject?.Scene.Engine.Ui.NoteChange();
+
+    /// <summary>Sets <paramref name="field"/>, noting an interface change when the value is new.</summary>
+    private protected void NoteInterfaceChange<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            NoteInterfaceChange();
+        }
+    }
+
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _sceneObject is not null && _sceneObject.ActiveInHierarchy;
 
     public bool IsCreated { get; internal set; }

@@ -103,6 +103,7 @@ public sealed class Scene
 
         MarkDestroyed(sceneObject);
         _destroyQueue.Add(sceneObject);
+        Engine.Ui.NoteChange();
     }
 
     public void Destroy(Component component)
@@ -113,6 +114,7 @@ public sealed class Scene
         }
 
         component.IsDestroyed = true;
+        Engine.Ui.NoteChange();
         Sequences.StopAll(component);
         DelayedCalls.CancelAll(component);
         _destroyedComponents.Add(component);
@@ -251,6 +253,7 @@ public sealed class Scene
 
     internal void SetComponentEnabled(Component component, bool enabled)
     {
+        Engine.Ui.NoteChange();
         if (enabled && !component.IsLive)
         {
             Enable(component);

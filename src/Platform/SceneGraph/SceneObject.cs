@@ -32,6 +32,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Whether the object has a <see cref="Ui.RectTransform"/>: its transform's changes change the interface.</summary>
+    internal bool IsInterface { get; private set; }
+
     /// <summary>Changes whenever a component is added or removed, so that what was worked out from the list can be kept.</summary>
     internal int ComponentVersion { get; private set; }
 
@@ -47,6 +50,7 @@ public sealed class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Scene.Engine.Ui.NoteChange();
         OnHierarchyActiveMayHaveChanged(wasActive);
     }
 
@@ -56,6 +60,8 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentVersion++;
+        IsInterface |= component is Ui.RectTransform;
+        Scene.Engine.Ui.NoteChange();
         Scene.OnComponentAdded(component);
         return component;
     }

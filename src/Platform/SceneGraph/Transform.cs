@@ -32,6 +32,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            NoteInterfaceChange(value != _localPosition);
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -42,7 +43,9 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Quaternion normalized = Quaternion.Normalize(value);
+            NoteInterfaceChange(normalized != _localRotation);
+            _localRotation = normalized;
             MarkWorldDirty();
         }
     }
@@ -52,6 +55,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            NoteInterfaceChange(value != _localScale);
             _localScale = value;
             MarkWorldDirty();
         }
@@ -225,6 +229,7 @@ public sealed class Transform
         oldParent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        NoteInterfaceChange(true);
         MarkWorldDirty();
         if ((oldParent is null) != (parent is null))
         {
@@ -258,6 +263,15 @@ public sealed class Transform
         divisor.X == 0f ? 0f : value.X / divisor.X,
         divisor.Y == 0f ? 0f : value.Y / divisor.Y,
         divisor.Z == 0f ? 0f : value.Z / divisor.Z);
+
+    /// <summary>An interface object's place, turn or scale is what the interface lays out; nothing else's is.</summary>
+    private void NoteInterfaceChange(bool changed)
+    {
+        if (changed && SceneObject.IsInterface)
+        {
+            SceneObject.Scene.Engine.Ui.NoteChange();
+        }
+    }
 
     private void MarkWorldDirty()
     {

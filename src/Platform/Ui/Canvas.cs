@@ -17,17 +17,17 @@ public sealed class Canvas : Component
 {
     private float _match = 0.5f;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    public Vector2 ReferenceResolution { get; set => NoteInterfaceChange(ref field, value); } = new(1080, 1920);
 
     public float MatchWidthOrHeight
     {
         get => _match;
-        set => _match = Math.Clamp(value, 0f, 1f);
+        set => NoteInterfaceChange(ref _match, Math.Clamp(value, 0f, 1f));
     }
 
-    public int SortOrder { get; set; }
+    public int SortOrder { get; set => NoteInterfaceChange(ref field, value); }
 
-    public CanvasScaleMode ScaleMode { get; set; }
+    public CanvasScaleMode ScaleMode { get; set => NoteInterfaceChange(ref field, value); }
 
     /// <summary>Screen pixels per canvas unit, for the present screen size.</summary>
     public float ScaleFactor => ComputeScaleFactor(new Vector2(Engine.Screen.Width, Engine.Screen.Height), ReferenceResolution, EffectiveMatch);

@@ -15,10 +15,10 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => NoteInterfaceChange(ref _alpha, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => NoteInterfaceChange(ref field, value); } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get; set => NoteInterfaceChange(ref field, value); } = true;
 }

@@ -10,9 +10,9 @@ namespace Chamber.Platform.Ui;
 /// </summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; }
+    public FitMode HorizontalFit { get; set => NoteInterfaceChange(ref field, value); }
 
-    public FitMode VerticalFit { get; set; }
+    public FitMode VerticalFit { get; set => NoteInterfaceChange(ref field, value); }
 
     internal void Fit(RectTransform rectTransform, Rect parentRect, UiFrameBuilder builder)
     {

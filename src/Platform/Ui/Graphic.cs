@@ -11,10 +11,10 @@ namespace Chamber.Platform.Ui;
 public abstract class Graphic : Component
 {
     /// <summary>RGBA 0..1; the alpha is multiplied by the canvas groups above.</summary>
-    public Vector4 Color { get; set; } = Vector4.One;
+    public Vector4 Color { get; set => NoteInterfaceChange(ref field, value); } = Vector4.One;
 
     /// <summary>Whether touches stop at this graphic (and go to the handlers on it or above it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set => NoteInterfaceChange(ref field, value); } = true;
 
     public RectTransform? RectTransform => SceneObject.GetComponent<RectTransform>();
 

@@ -9,12 +9,12 @@ namespace Chamber.Platform.Ui;
 /// </summary>
 public abstract class GraphicEffect : Component
 {
-    public Vector4 EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+    public Vector4 EffectColor { get; set => NoteInterfaceChange(ref field, value); } = new(0f, 0f, 0f, 0.5f);
 
-    public Vector2 EffectDistance { get; set; } = new(1f, -1f);
+    public Vector2 EffectDistance { get; set => NoteInterfaceChange(ref field, value); } = new(1f, -1f);
 
     /// <summary>Whether the copies fade with the graphic's own alpha.</summary>
-    public bool UseGraphicAlpha { get; set; } = true;
+    public bool UseGraphicAlpha { get; set => NoteInterfaceChange(ref field, value); } = true;
 
     internal abstract int CopyCount { get; }
 

@@ -13,29 +13,29 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
 
-    public Texture? Texture { get; set; }
+    public Texture? Texture { get; set => NoteInterfaceChange(ref field, value); }
 
     /// <summary>The part of the texture shown, in texture coordinates (v = 0 at the bottom).</summary>
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+    public Rect UvRect { get; set => NoteInterfaceChange(ref field, value); } = new(0, 0, 1, 1);
 
-    public ImageType Type { get; set; }
+    public ImageType Type { get; set => NoteInterfaceChange(ref field, value); }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    public FillMethod FillMethod { get; set => NoteInterfaceChange(ref field, value); } = FillMethod.Radial360;
 
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin { get; set => NoteInterfaceChange(ref field, value); }
 
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => NoteInterfaceChange(ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Whether a radial fill grows clockwise.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise { get; set => NoteInterfaceChange(ref field, value); } = true;
 
     /// <summary>Keeps the texture's proportions, centred in the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get; set => NoteInterfaceChange(ref field, value); }
 
     internal override void Emit(UiFrameBuilder builder, Vector2 offset, bool isEffect, Vector4 effectColor)
     {

@@ -22,10 +22,10 @@ public sealed class InputField : Component, IPointerDownHandler
     private int _caret;
     private double _focusedAt;
 
-    public Text? TextComponent { get; set; }
+    public Text? TextComponent { get; set => NoteInterfaceChange(ref field, value); }
 
     /// <summary>Shown (enabled) only while the field is empty.</summary>
-    public Graphic? Placeholder { get; set; }
+    public Graphic? Placeholder { get; set => NoteInterfaceChange(ref field, value); }
 
     /// <summary>The most UTF-16 code units the field holds; 0 for no limit.</summary>
     public int CharacterLimit
@@ -38,7 +38,7 @@ public sealed class InputField : Component, IPointerDownHandler
         }
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => NoteInterfaceChange(ref field, value); } = true;
 
     public bool IsFocused { get; private set; }
 
@@ -46,17 +46,17 @@ public sealed class InputField : Component, IPointerDownHandler
     public int CaretIndex
     {
         get => _caret;
-        set => _caret = Boundary(Math.Clamp(value, 0, _value.Length));
+        set => NoteInterfaceChange(ref _caret, Boundary(Math.Clamp(value, 0, _value.Length)));
     }
 
     /// <summary>Asked before a typed character goes in: false keeps the text as it was (the owner's own rule, a width say).</summary>
     public Func<string, bool>? Accepts { get; set; }
 
     /// <summary>Caret blinks per second; 0 keeps it on.</summary>
-    public float CaretBlinkRate { get; set; } = 0.85f;
+    public float CaretBlinkRate { get; set => NoteInterfaceChange(ref field, value); } = 0.85f;
 
     /// <summary>Caret width in canvas units.</summary>
-    public float CaretWidth { get; set; } = 4f;
+    public float CaretWidth { get; set => NoteInterfaceChange(ref field, value); } = 4f;
 
     /// <summary>
     /// The text; setting it cuts it to the limit, puts the caret at its end and raises
@@ -243,7 +243,7 @@ public sealed class InputField : Component, IPointerDownHandler
     // The caret shows solid while it moves, and blinks again from there.
     private void MoveCaret(int index)
     {
-        _caret = Boundary(index);
+        NoteInterfaceChange(ref _caret, Boundary(index));
         _focusedAt = Time.UnscaledTime;
     }
 

@@ -14,19 +14,19 @@ namespace Chamber.Platform.Ui;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    public RectPadding Padding { get; set; }
+    public RectPadding Padding { get; set => NoteInterfaceChange(ref field, value); }
 
-    public float Spacing { get; set; }
+    public float Spacing { get; set => NoteInterfaceChange(ref field, value); }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get; set => NoteInterfaceChange(ref field, value); } = TextAnchor.UpperLeft;
 
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth { get; set => NoteInterfaceChange(ref field, value); }
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlHeight { get; set => NoteInterfaceChange(ref field, value); }
 
-    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildForceExpandWidth { get; set => NoteInterfaceChange(ref field, value); }
 
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildForceExpandHeight { get; set => NoteInterfaceChange(ref field, value); }
 
     /// <summary>0 for a row, 1 for a column.</summary>
     internal abstract int MainAxis { get; }

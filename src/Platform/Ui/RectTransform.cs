@@ -15,15 +15,15 @@ namespace Chamber.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f);
+    public Vector2 AnchorMin { get; set => NoteInterfaceChange(ref field, value); } = new(0.5f);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f);
+    public Vector2 AnchorMax { get; set => NoteInterfaceChange(ref field, value); } = new(0.5f);
 
-    public Vector2 Pivot { get; set; } = new(0.5f);
+    public Vector2 Pivot { get; set => NoteInterfaceChange(ref field, value); } = new(0.5f);
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get; set => NoteInterfaceChange(ref field, value); }
 
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta { get; set => NoteInterfaceChange(ref field, value); } = new(100, 100);
 
     /// <summary>The layout rectangle in canvas units (origin at the canvas's bottom-left), from the present values.</summary>
     public Rect Rect

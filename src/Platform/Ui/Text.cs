@@ -68,6 +68,7 @@ public sealed class Text : Graphic
         _value = length == source.Length ? source : null;
         _version++;
         ValueVersion++;
+        NoteInterfaceChange();
     }
 
     /// <summary>The characters of <see cref="Value"/>, without making the string of a prefix.</summary>
@@ -92,22 +93,23 @@ public sealed class Text : Graphic
             {
                 _richText = value;
                 _version++;
+                NoteInterfaceChange();
             }
         }
     }
 
     /// <summary>Font size in canvas units.</summary>
-    public float FontSize { get; set; } = 36f;
+    public float FontSize { get; set => NoteInterfaceChange(ref field, value); } = 36f;
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor Alignment { get; set => NoteInterfaceChange(ref field, value); } = TextAnchor.UpperLeft;
 
     /// <summary>Multiplies the font's line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get; set => NoteInterfaceChange(ref field, value); } = 1f;
 
     /// <summary>Whether lines break at spaces (or inside a word too long for a line) to fit the width.</summary>
-    public bool WordWrap { get; set; } = true;
+    public bool WordWrap { get; set => NoteInterfaceChange(ref field, value); } = true;
 
-    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Overflow;
+    public VerticalWrapMode VerticalOverflow { get; set => NoteInterfaceChange(ref field, value); } = VerticalWrapMode.Overflow;
 
     /// <summary>The characters shown: <see cref="Value"/> without its markup.</summary>
     public ReadOnlyMemory<char> DisplayText

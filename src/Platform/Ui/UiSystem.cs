@@ -12,7 +12,11 @@ namespace Chamber.Platform.Ui;
 /// filling <see cref="DrawList"/> waits until something needs it: the host reading the draw list
 /// (a window does, every frame), a raycast, or a touch or the mouse to route in the next frame.
 /// Layout depends only on the state of the scene, so doing it then gives what doing it right after
-/// the late updates would have; a run without a window and without touches skips it.
+/// the late updates would have; a run without a window and without touches skips it. And it is
+/// done again only when something it reads has changed since: the interface's components note
+/// every change of what they show (a text, a size, a colour, an enabled or active flag, an
+/// interface object's place, a parent, a destruction), and the screen's size, the font and the
+/// focused field's caret are compared, so holding a finger on a still screen lays nothing out.
 /// </summary>
 public sealed class UiSystem
 {
@@ -27,7 +31,10 @@ public sealed class UiSystem
     private int _registrations;
     private int _laidOutWidth = -1;
     private int _laidOutHeight = -1;
-    private bool _stale = true;
+    private bool _changed = true;
+    private IFontMetrics? _laidOutMetrics;
+    private InputField? _laidOutFocus;
+    private bool _laidOutCaret;
 
     internal UiSystem(Engine engine)
     {
@@ -73,6 +80,9 @@ public sealed class UiSystem
         get => _fontMetrics;
         set => _fontMetrics = value ?? FixedAdvanceFontMetrics.Instance;
     }
+
+    /// <summary>Walks done since the system was made (for tests of when layout is done again).</summary>
+    internal int LayoutCount { get; private set; }
 
     /// <summary>How far (screen pixels) a finger must move from where it went down before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -176,13 +186,16 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>After the late updates: what was laid out no longer shows the frame.</summary>
-    internal void EndFrame() => _stale = true;
+    /// <summary>Something the layout reads has changed: the next read lays the interface out again.</summary>
+    internal void NoteChange() => _changed = true;
 
-    /// <summary>Lays out the frame now if that has not been done since it ended; what reads the results of layout calls it.</summary>
+    /// <summary>Lays out the interface now if anything it reads has changed since it was; what reads the results of layout calls it.</summary>
     internal void EnsureLaidOut()
     {
-        if (_stale)
+        InputField? focused = FocusedField;
+        if (_changed || _laidOutWidth != _engine.Screen.Width || _laidOutHeight != _engine.Screen.Height
+            || !ReferenceEquals(_laidOutMetrics, _fontMetrics) || !ReferenceEquals(_laidOutFocus, focused)
+            || (focused is not null && focused.CaretVisibleAt(_engine.Clock.UnscaledTime) != _laidOutCaret))
         {
             LayOutNow();
         }
@@ -191,7 +204,10 @@ public sealed class UiSystem
     /// <summary>Lays out every canvas and refills the draw list and the touch targets.</summary>
     private void LayOutNow()
     {
-        _stale = false;
+        // Cleared first: what the layout itself changes (a fitted size set for the first time) is
+        // walked again once, and from then on it sets the same values, which changes nothing.
+        _changed = false;
+        LayoutCount++;
         _sorted.Clear();
         foreach (Canvas canvas in _canvases)
         {
@@ -209,6 +225,9 @@ public sealed class UiSystem
         bool caretOn = focused is not null && focused.CaretVisibleAt(_engine.Clock.UnscaledTime);
         _laidOutWidth = _engine.Screen.Width;
         _laidOutHeight = _engine.Screen.Height;
+        _laidOutMetrics = _fontMetrics;
+        _laidOutFocus = focused;
+        _laidOutCaret = caretOn;
         try
         {
             _builder.Build(_sorted, _laidOutWidth, _laidOutHeight, _fontMetrics, focused, caretOn);

@@ -20,11 +20,12 @@ internal sealed class GameTestScene : IDisposable
     /// Builds and starts the scene; <paramref name="adFillRate"/> (the share of ad loads that fill) is the
     /// deployment's default when null. A store without a name gets <paramref name="nickname"/>; null plays a newcomer.
     /// Unless <paramref name="openMenu"/>, the menu is shut before the first frame, as a match opened at once
-    /// shuts it, so a test can play at the table without a card press.
+    /// shuts it, so a test can play at the table without a card press. <paramref name="silent"/> gives the
+    /// engine the silent mixer of a run without a window.
     /// </summary>
-    public GameTestScene(int seed = 1, string? dataFolder = null, double? adFillRate = null, string? nickname = StoredNickname, bool openMenu = false)
+    public GameTestScene(int seed = 1, string? dataFolder = null, double? adFillRate = null, string? nickname = StoredNickname, bool openMenu = false, bool silent = false)
     {
-        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, Console = TextWriter.Null, AdFillRate = adFillRate });
+        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, Console = TextWriter.Null, AdFillRate = adFillRate, Silent = silent });
         Engine.Log.MessageLogged += (level, message) => Messages.Add((level, message));
         Driver = new SceneDriver(Engine);
         if (nickname is not null && !Engine.Preferences.HasKey(MatchManager.NicknameKey))

@@ -71,6 +71,35 @@ public sealed class AppWindowTests
         }
     }
 
+    /// <summary>
+    /// The window opens while the command line is read; one that is then refused closes it unused
+    /// and says why, as without a display.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("--frames", "0", "--frames must be a positive number.")]
+    [InlineData("--table", "99", "--table must be a table from 0 to")]
+    [InlineData("--frames", "many", "--frames")]
+    public void A_refused_command_line_closes_the_window_opened_meanwhile_and_says_why(string option, string value, string message)
+    {
+        WindowEnvironment.Require();
+        string folder = Path.Combine(Path.GetTempPath(), $"chamber-refused-{Guid.NewGuid():N}");
+        try
+        {
+            (int exitCode, string output) = RunChamber(option, value, "--data-dir", folder);
+
+            Assert.True(exitCode == 2, $"chamber exited with {exitCode}:\n{output}");
+            Assert.Contains(message, output, StringComparison.Ordinal);
+            Assert.Empty(Directory.Exists(folder) ? Directory.GetFiles(folder, "crash-*") : []);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     /// <summary>--window opens the window in the shape asked for, and keeps it as the player's own: the next run opens so too.</summary>
     [WindowFact]
     public void The_window_option_opens_the_shape_asked_for_and_the_next_run_keeps_it()

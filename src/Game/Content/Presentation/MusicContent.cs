@@ -46,11 +46,22 @@ public static class MusicContent
         AudioMixerSnapshot clear = mixer.CreateSnapshot(NoPassSnapshotName).SetLowPassCutoff(group, AudioMixerGroup.MaximumCutoff).SetVolume(group, 0f);
 
         var tracks = new List<MusicBatchSO>();
-        foreach ((string name, float bpm, Func<Task<AudioClip>> clip) in MusicTracks.All)
+        foreach ((string name, float bpm, AudioClip clip) in MusicTracks.All)
         {
             MusicBatchSO batch = engine.CreateAsset<MusicBatchSO>("Music" + name);
             batch.bpm = bpm;
-            batch.clipMaker = clip;
+
+            // A mix nobody hears needs the clip's length, never its samples; one that is heard waits
+            // for them, made off the main thread.
+            if (mixer.IsSilent)
+            {
+                batch.clip = clip;
+            }
+            else
+            {
+                batch.clipMaker = () => Made(clip);
+            }
+
             tracks.Add(batch);
         }
 
@@ -96,5 +107,11 @@ public static class MusicContent
             NoPassSnapshot = clear,
             Underlight = underlight,
         };
+    }
+
+    private static async Task<AudioClip> Made(AudioClip clip)
+    {
+        await clip.BeginMaking().ConfigureAwait(false);
+        return clip;
     }
 }

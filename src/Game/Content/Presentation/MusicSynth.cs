@@ -1,4 +1,3 @@
-using Chamber.Platform.Audio;
 using Chamber.Platform.Rendering.Procedural;
 
 namespace Chamber.Game.Content;
@@ -20,11 +19,14 @@ internal sealed class MusicSynth
     public MusicSynth(float bpm, int beats)
     {
         BeatSeconds = 60f / bpm;
-        _samples = new float[(int)Math.Round(beats * BeatSeconds * SampleRate)];
+        _samples = new float[FramesOf(bpm, beats)];
         LoopSeconds = _samples.Length / (double)SampleRate;
     }
 
     public float BeatSeconds { get; }
+
+    /// <summary>The frames of a loop of <paramref name="beats"/> at <paramref name="bpm"/>: known before anything is written.</summary>
+    public static int FramesOf(float bpm, int beats) => (int)Math.Round(beats * (60f / bpm) * SampleRate);
 
     public double LoopSeconds { get; }
 
@@ -99,8 +101,8 @@ internal sealed class MusicSynth
         }
     }
 
-    /// <summary>The loop as a clip, brought to the common peak.</summary>
-    public AudioClip ToClip(string name)
+    /// <summary>The loop's samples, brought to the common peak.</summary>
+    public float[] ToSamples()
     {
         float peak = 0f;
         foreach (float sample in _samples)
@@ -114,7 +116,7 @@ internal sealed class MusicSynth
             _samples[i] *= gain;
         }
 
-        return new AudioClip(name, SampleRate, 1, _samples);
+        return _samples;
     }
 
     private static float Sin(double cycles) => MathF.Sin((float)(2.0 * Math.PI * (cycles % 1.0)));

@@ -4,8 +4,9 @@ namespace Chamber.Game.Content;
 
 /// <summary>
 /// The music, synthesised: three slow, dark loops of eight bars for the table: a low drone, a pulse
-/// and sparse percussion each. Each is made once per process, off the main thread, the first time
-/// it is asked for; the clips are immutable, so every scene shares them.
+/// and sparse percussion each. Each clip knows its length from its tempo and makes its samples once
+/// per process, the first time they are needed (see <see cref="AudioClip.Deferred"/>); the clips are
+/// immutable, so every scene shares them.
 /// </summary>
 internal static class MusicTracks
 {
@@ -20,22 +21,18 @@ internal static class MusicTracks
 
     private const int Beats = 32;
 
-    private static readonly Lazy<Task<AudioClip>>[] _made =
+    /// <summary>The tracks in order: name, tempo and the clip, its samples not made yet.</summary>
+    public static IReadOnlyList<(string Name, float Bpm, AudioClip Clip)> All { get; } =
     [
-        new(() => Task.Run(Felt)),
-        new(() => Task.Run(Ash)),
-        new(() => Task.Run(Ember)),
+        ("Felt", FeltBpm, Track("music felt", FeltBpm, Felt)),
+        ("Ash", AshBpm, Track("music ash", AshBpm, Ash)),
+        ("Ember", EmberBpm, Track("music ember", EmberBpm, Ember)),
     ];
 
-    /// <summary>The tracks in order: name, tempo and the clip, started when first asked for.</summary>
-    public static IReadOnlyList<(string Name, float Bpm, Func<Task<AudioClip>> Clip)> All { get; } =
-    [
-        ("Felt", FeltBpm, () => _made[0].Value),
-        ("Ash", AshBpm, () => _made[1].Value),
-        ("Ember", EmberBpm, () => _made[2].Value),
-    ];
+    private static AudioClip Track(string name, float bpm, Func<MusicSynth> compose)
+        => AudioClip.Deferred(name, MusicSynth.SampleRate, 1, MusicSynth.FramesOf(bpm, Beats), () => compose().ToSamples());
 
-    private static AudioClip Felt()
+    private static MusicSynth Felt()
     {
         var synth = new MusicSynth(FeltBpm, Beats);
         synth.Drone(55f, 0.16f, swells: 2, swellDepth: 0.35f);
@@ -62,10 +59,10 @@ internal static class MusicTracks
             }
         }
 
-        return synth.ToClip("music felt");
+        return synth;
     }
 
-    private static AudioClip Ash()
+    private static MusicSynth Ash()
     {
         var synth = new MusicSynth(AshBpm, Beats);
         synth.Drone(73.42f, 0.14f, swells: 1, swellDepth: 0.4f);
@@ -92,10 +89,10 @@ internal static class MusicTracks
             }
         }
 
-        return synth.ToClip("music ash");
+        return synth;
     }
 
-    private static AudioClip Ember()
+    private static MusicSynth Ember()
     {
         var synth = new MusicSynth(EmberBpm, Beats);
         synth.Drone(41.2f, 0.18f, swells: 1, swellDepth: 0.3f);
@@ -118,6 +115,6 @@ internal static class MusicTracks
             }
         }
 
-        return synth.ToClip("music ember");
+        return synth;
     }
 }

@@ -9,19 +9,27 @@ internal static class ClipSynth
 {
     public const int SampleRate = 22050;
 
-    /// <summary>A clip from <paramref name="sample"/>(time, noise -1..1, filter memory of one value), clamped to -1..1.</summary>
+    /// <summary>
+    /// A clip from <paramref name="sample"/>(time, noise -1..1, filter memory of one value), clamped to
+    /// -1..1. Its samples are worked out when first played (<see cref="AudioClip.Deferred"/>): not
+    /// while the scene is built, and never in a run that plays no sound. The formula then runs once,
+    /// as it would have at once, so the clip sounds the same.
+    /// </summary>
     public static AudioClip Make(string name, float seconds, int seed, Func<float, float, float[], float> sample)
     {
         int frames = (int)(seconds * SampleRate);
-        var samples = new float[frames];
-        float[] state = [0f];
-        for (int i = 0; i < frames; i++)
+        return AudioClip.Deferred(name, SampleRate, 1, frames, () =>
         {
-            float noise = (TexturePainter.Hash(seed, i, 0) * 2f) - 1f;
-            samples[i] = Math.Clamp(sample(i / (float)SampleRate, noise, state), -1f, 1f);
-        }
+            var samples = new float[frames];
+            float[] state = [0f];
+            for (int i = 0; i < frames; i++)
+            {
+                float noise = (TexturePainter.Hash(seed, i, 0) * 2f) - 1f;
+                samples[i] = Math.Clamp(sample(i / (float)SampleRate, noise, state), -1f, 1f);
+            }
 
-        return new AudioClip(name, SampleRate, 1, samples);
+            return samples;
+        });
     }
 
     /// <summary>A clip from <paramref name="sample"/>(time, noise -1..1).</summary>

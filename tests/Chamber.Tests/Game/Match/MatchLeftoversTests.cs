@@ -44,7 +44,12 @@ public sealed class MatchLeftoversTests
         game.Scene.MatchManager.OnMatchFound.AddListener(() => found++);
         game.Step();
 
-        // The tracks are made on the thread pool from the first frame; whichever one a match draws is ready.
+        // The tracks are made on the thread pool once the first frame is shown; whichever one a match draws is ready.
+        foreach (MusicBatchSO track in game.Scene.Music.Tracks)
+        {
+            track.StartMaking();
+        }
+
         Assert.All(game.Scene.Music.Tracks, track => Assert.True(track.clipInMaking!.Wait(TimeSpan.FromMinutes(1)), $"{track.Name} was not made"));
         PlayToPlayersTurn(game, stage);
         string dealer = game.Scene.DealerInfo.Nickname;

@@ -136,12 +136,37 @@ public sealed class MusicTests
     }
 
     [Fact]
-    public void The_tracks_are_made_from_the_first_frame_on_not_while_the_scene_is_built()
+    public void The_tracks_are_made_once_the_first_frame_was_shown_and_the_first_one_plays_when_ready()
     {
         using var game = new GameTestScene();
         Assert.All(game.Scene.Music.Tracks, track => Assert.Null(track.clipInMaking));
         game.Step();
+        Assert.All(game.Scene.Music.Tracks, track => Assert.Null(track.clipInMaking));
+        Assert.False(game.Scene.Music.Music.source!.IsPlaying);
+
+        game.Step();
         Assert.All(game.Scene.Music.Tracks, track => Assert.NotNull(track.clipInMaking));
+        Clips(game);
+        game.Step();
+        Assert.True(game.Scene.Music.Music.source!.IsPlaying);
+        Assert.Same(game.Scene.Music.Tracks[0].ReadyClip, game.Scene.Music.Music.source.Clip);
+    }
+
+    [Fact]
+    public void Without_a_window_the_first_track_plays_from_the_first_frame_at_its_full_length_with_nothing_made()
+    {
+        using var game = new GameTestScene(silent: true);
+        game.Step();
+
+        MusicModel model = game.Scene.Music;
+        Music music = model.Music;
+        Assert.True(music.source!.IsPlaying);
+        Assert.Same(model.Tracks[0].clip, music.source.Clip);
+        Assert.All(model.Tracks, track => Assert.Null(track.clipInMaking));
+        Assert.All(model.Tracks, track => Assert.Equal(32, track.clip!.Length * track.bpm / 60f, 2));
+
+        game.Step(60);
+        Assert.Equal(61f / 60f, music.source.Time, 2);
     }
 
     [Fact]

@@ -9,9 +9,9 @@ internal sealed class AudioRig : IDisposable
 {
     public const int OutputRate = 44_100;
 
-    public AudioRig()
+    public AudioRig(bool silent = false)
     {
-        Engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
+        Engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null, Silent = silent });
         Driver = new SceneDriver(Engine);
         Engine.Start();
     }

@@ -121,6 +121,38 @@ public sealed class AudioSourceLifecycleTests
     }
 
     [Fact]
+    public void A_silent_mixer_plays_a_clip_made_on_demand_to_its_end_by_its_length_and_never_makes_it()
+    {
+        using var rig = new AudioRig(silent: true);
+        int made = 0;
+        AudioClip Unmade(string name) => AudioClip.Deferred(name, AudioRig.OutputRate, 1, AudioRig.OutputRate / 2, () =>
+        {
+            made++;
+            return new float[AudioRig.OutputRate / 2];
+        });
+
+        var started = new List<string>();
+        rig.Mixer.ClipStarted += clip => started.Add(clip.Name);
+        AudioSource source = rig.AddSource(Unmade("main"));
+        source.Play();
+        source.PlayOneShot(Unmade("one-shot"));
+
+        rig.Frames(15);
+        Assert.All(rig.Render(0.1f), sample => Assert.Equal(0f, sample));
+        rig.Frames(14);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(29f / 60f, source.Time, 3);
+        Assert.Equal(1, source.OneShotCount);
+        rig.Frames(2);
+
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, source.OneShotCount);
+        Assert.False(rig.Mixer.IsRenderedByDevice);
+        Assert.Equal(["main", "one-shot"], started);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void Once_a_device_renders_the_frames_no_longer_move_the_voices()
     {
         using var rig = new AudioRig();

@@ -245,20 +245,26 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void The_list_is_refilled_in_place_every_frame()
+    public void The_list_is_refilled_in_place_when_the_interface_changed_and_kept_while_it_did_not()
     {
         using var rig = new UiRig();
-        rig.ImageBox("A", Vector2.Zero, _size, Vector4.One);
+        Image image = rig.ImageBox("A", Vector2.Zero, _size, Vector4.One);
         rig.Start();
         UiDrawList list = rig.DrawList;
         int version = list.Version;
 
+        rig.Frame(3);
+        Assert.Same(list, rig.DrawList);
+        Assert.Equal(version, list.Version);
+
         for (int frame = 1; frame <= 3; frame++)
         {
+            image.Color = new Vector4(1f, 1f, 1f, 1f - (0.1f * frame));
             rig.Frame();
             Assert.Same(list, rig.DrawList);
             Assert.Equal(1, list.QuadCount);
             Assert.Equal(version + frame, list.Version);
+            Assert.Equal(1f - (0.1f * frame), list.Quads[0].Color.W, 5);
         }
 
         Assert.Equal(1080, rig.DrawList.ScreenWidth);
