@@ -69,63 +69,64 @@ internal static class WindowRun
 
         // With the window opened ahead on the main thread, the frames are run there.
         return WindowFirst.Current is { } first
-            ? first.OnMainThread(() => Show(options, error, making, building, () => first.TakeHost(making, windowOptions)))
-            : Show(options, error, making, building, () => new WindowHost(making, windowOptions));
-    }
+            ? first.OnMainThread(() => Show(() => first.TakeHost(making, windowOptions)))
+            : Show(() => new WindowHost(making, windowOptions));
 
-    /// <summary>Takes the window <paramref name="open"/> gives and runs the session in it; on the thread that opened it.</summary>
-    private static int Show(RunOptions options, TextWriter error, Task<Engine> making, Task<RunSession> building, Func<WindowHost> open)
-    {
-        WindowHost host;
-        try
+        // Takes the window open gives and runs the session in it; on the thread that opened it.
+        int Show(Func<WindowHost> open)
         {
-            host = open();
-        }
-        catch (WindowUnavailableException exception)
-        {
-            WaitQuietly(building);
-            using Engine failed = making.GetAwaiter().GetResult();
-            recording?.Dispose();
-            failed.Log.Error(exception.Message);
-            error.WriteLine($"{exception.Message} Without a display the game runs with --headless.");
-            return 1;
-        }
-        catch
-        {
-            WaitQuietly(building);
-            DisposeQuietly(making);
-            throw;
-        }
-
-        Engine engine;
-        try
-        {
-            engine = making.GetAwaiter().GetResult();
-        }
-        catch
-        {
-            WaitQuietly(building);
-            host.Dispose();
-            throw;
-        }
-
-        using (engine)
-        {
+            WindowHost host;
             try
             {
-                return Run(options, output, error, engine, host, building, recording, replayer);
+                host = open();
             }
-            catch (Exception) when (recording is not null)
+            catch (WindowUnavailableException exception)
             {
-                recording.SaveAtCrash();
+                WaitQuietly(building);
+                using Engine failed = making.GetAwaiter().GetResult();
+                recording?.Dispose();
+                failed.Log.Error(exception.Message);
+                error.WriteLine($"{exception.Message} Without a display the game runs with --headless.");
+                return 1;
+            }
+            catch
+            {
+                WaitQuietly(building);
+                DisposeQuietly(making);
                 throw;
             }
-            finally
+
+            Engine engine;
+            try
             {
-                recording?.Dispose();
+                engine = making.GetAwaiter().GetResult();
+            }
+            catch
+            {
+                WaitQuietly(building);
+                host.Dispose();
+                throw;
+            }
+
+            using (engine)
+            {
+                try
+                {
+                    return Run(options, output, error, engine, host, building, recording, replayer);
+                }
+                catch (Exception) when (recording is not null)
+                {
+                    recording.SaveAtCrash();
+                    throw;
+                }
+                finally
+                {
+                    recording?.Dispose();
+                }
             }
         }
     }
+
 
     private static int Run(RunOptions options, TextWriter output, TextWriter error, Engine engine, WindowHost host, Task<RunSession> building, SessionRecording? recording, InputReplayer? replayer)
     {
