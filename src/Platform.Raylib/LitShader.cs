@@ -182,18 +182,24 @@ internal sealed class LitShader : IDisposable
         in vec3 fragOffset;
         #endif
         uniform sampler2D texture0;
-        // The screen effect's colour filter, saturation and contrast, applied here rather than in a pass
-        // of its own (the identity when there is none), as one affine map of the clamped colour:
-        // postAffine[0..2] are its columns, [3] its offset. Each is affine in the colour, so applying
-        // it to each blended surface gives what applying it to their blend would. The vignette is
-        // drawn over the finished world (VignettePass).
+        // The screen effect's colour filter, saturation and contrast, applied here when the world is drawn
+        // straight to a multisampled screen (the identity when there is none), as one affine map of the
+        // clamped colour: postAffine[0..2] are its columns, [3] its offset. Each is affine in the colour,
+        // so applying it to each blended surface gives what applying it to their blend would. The
+        // vignette is drawn over the finished world (VignettePass). Without multisampling the world is
+        // drawn off screen and ScreenEffectPass applies both once per pixel.
         uniform vec3 postAffine[4];
         out vec4 finalColor;
 
         vec3 screenEffect(vec3 c)
         {
+        #ifdef SCREEN_EFFECT
             c = clamp(c, 0.0, 1.0);
             return postAffine[0] * c.r + postAffine[1] * c.g + postAffine[2] * c.b + postAffine[3];
+        #else
+            // Applied once per pixel over the finished world instead (ScreenEffectPass).
+            return c;
+        #endif
         }
 
         void main()
@@ -260,10 +266,15 @@ internal sealed class LitShader : IDisposable
     private int _frameLightCount;
     private int _uploadedMask = -1;
 
-    public LitShader(bool perPixel)
+    /// <param name="perPixel">The variant that lights each pixel.</param>
+    /// <param name="screenEffect">
+    /// Whether the screen effect's colour steps are applied to each surface drawn; without them the
+    /// surfaces are drawn as lit, for <see cref="ScreenEffectPass"/> to apply the steps once per pixel.
+    /// </param>
+    public LitShader(bool perPixel, bool screenEffect = true)
     {
         PerPixel = perPixel;
-        string header = perPixel ? "#version 330\n#define PER_PIXEL\n" : "#version 330\n";
+        string header = "#version 330\n" + (perPixel ? "#define PER_PIXEL\n" : "") + (screenEffect ? "#define SCREEN_EFFECT\n" : "");
         Shader = LoadShaderFromMemory(header + Common + VertexSource, header + Common + FragmentSource);
         if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {

@@ -15,8 +15,9 @@ namespace Chamber.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly LitShader _vertexLit = new(perPixel: false);
-    private readonly LitShader _pixelLit = new(perPixel: true);
+    private readonly LitShader _vertexLit;
+    private readonly LitShader _pixelLit;
+    private readonly bool _foldsScreenEffect;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly List<MeshRenderer> _opaque = new(512);
@@ -28,9 +29,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GpuMaterial _vertexMaterial;
     private GpuMaterial _pixelMaterial;
 
-    public SceneRenderer(TextureCache textures)
+    /// <param name="textures">The host's texture cache.</param>
+    /// <param name="foldsScreenEffect">
+    /// Whether the screen effect's colour steps are applied to each surface (the world drawn straight
+    /// to the screen); else the surfaces are drawn as lit, for <see cref="ScreenEffectPass"/>.
+    /// </param>
+    public SceneRenderer(TextureCache textures, bool foldsScreenEffect = true)
     {
         _textures = textures;
+        _foldsScreenEffect = foldsScreenEffect;
+        _vertexLit = new LitShader(perPixel: false, foldsScreenEffect);
+        _pixelLit = new LitShader(perPixel: true, foldsScreenEffect);
         _vertexMaterial = LoadMaterialDefault();
         _vertexMaterial.Shader = _vertexLit.Shader;
         _pixelMaterial = LoadMaterialDefault();
@@ -44,7 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Clears the screen to the camera's background and draws the world, with the colour steps of
     /// <paramref name="effect"/> (all but its vignette, which <see cref="VignettePass"/> draws over
-    /// the result) applied to every surface and the background; without a main camera, clears to black.
+    /// the result) applied to every surface and the background when this renderer folds them in
+    /// (else as lit, the effect left to <see cref="ScreenEffectPass"/>); without a main camera, clears to black.
     /// </summary>
     public void Draw(RenderWorld world, int width, int height, in PostProcessSettings effect)
     {
@@ -57,7 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Color background = ToColor(camera.BackgroundColor);
-        if (!effect.IsNeutral)
+        if (_foldsScreenEffect && !effect.IsNeutral)
         {
             // At the centre, where the vignette does not reach: the colour steps alone.
             Vector3 shown = ScreenEffect.Apply(effect, background.ToVector3(), 0f) * 255f;
