@@ -54,11 +54,9 @@ internal sealed unsafe class BareLoop : IDisposable
     /// <param name="engine">The engine whose frames are recorded.</param>
     /// <param name="width">The window's width.</param>
     /// <param name="height">The window's height.</param>
-    /// <param name="foldEffect">Whether the game folds the screen effect into its surfaces (a multisampled window) rather than applying it in a pass of its own.</param>
-    public BareLoop(Engine engine, int width, int height, bool foldEffect)
+    public BareLoop(Engine engine, int width, int height)
     {
         _engine = engine;
-        FoldEffect = foldEffect;
         _vertexMaterial = LoadMaterialDefault();
         _vertexMaterial.Shader = _vertexLit.Shader;
         _pixelMaterial = LoadMaterialDefault();
@@ -91,10 +89,10 @@ internal sealed unsafe class BareLoop : IDisposable
 
     /// <summary>
     /// Whether the next frames fold the screen effect's colour steps into every surface and draw the
-    /// vignette over them, as a multisampled window does; else the world is drawn as lit and
+    /// vignette over them, as the game does (the default); else the world is drawn as lit and
     /// <see cref="ScreenEffectPass"/> applies the whole effect once per pixel.
     /// </summary>
-    public bool FoldEffect { get; set; }
+    public bool FoldEffect { get; set; } = true;
 
     /// <summary>Leaves the vignette out of the next frames.</summary>
     public bool SkipVignette { get; set; }

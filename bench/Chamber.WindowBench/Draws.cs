@@ -24,7 +24,7 @@ internal static class Draws
         host.Run(stop: () => host.FramesRun >= at);
         width = engine.Screen.Width;
         height = engine.Screen.Height;
-        using var bare = new BareLoop(engine, width, height, host.FoldsScreenEffect);
+        using var bare = new BareLoop(engine, width, height);
         int count = bare.DrawCalls;
 
         // Variant -1: everything; 0..count-1: that draw left out; count: the interface; count + 1: the world;

@@ -22,7 +22,7 @@ internal static class Moment
         host.Run(stop: () => host.FramesRun >= at);
         width = engine.Screen.Width;
         height = engine.Screen.Height;
-        using var bare = new BareLoop(engine, width, height, host.FoldsScreenEffect);
+        using var bare = new BareLoop(engine, width, height);
         for (int i = 0; i < 60; i++)
         {
             bare.DrawFrame(width, height);
@@ -31,10 +31,10 @@ internal static class Moment
 
         // Besides the game's picture and the floor: the lit shader over the meshes as authored, the
         // default shader over the meshes as cut, the game's picture without its vignette, and the
-        // game's picture with the screen effect folded into every surface as a multisampled window
-        // draws it; what each saves against the game's picture is what cutting, lighting, the
-        // vignette and the effect's pass cost.
-        string[] names = ["game picture", "floor (meshes as authored, Raylib's default shader, no effect)", "lit, meshes as authored", "default shader, meshes as cut", "game picture without the vignette", "game picture, the colour steps folded into every surface and the vignette a pass of its own"];
+        // world drawn off screen with the whole effect applied in one pass per pixel instead of
+        // folded into every surface; what each saves against the game's picture is what cutting,
+        // lighting and the vignette cost (or what the pass would save).
+        string[] names = ["game picture", "floor (meshes as authored, Raylib's default shader, no effect)", "lit, meshes as authored", "default shader, meshes as cut", "game picture without the vignette", "the world drawn off screen, the whole effect in one pass per pixel"];
         var medians = new List<double>[names.Length];
         for (int v = 0; v < names.Length; v++)
         {
@@ -59,7 +59,7 @@ internal static class Moment
             for (int v = 0; v < names.Length; v++)
             {
                 bare.SkipVignette = v == 4;
-                bare.FoldEffect = v == 5 || host.FoldsScreenEffect;
+                bare.FoldEffect = v != 5;
                 TimeSpan before = Process.GetCurrentProcess().TotalProcessorTime;
                 double mainBefore = ThreadClock.Milliseconds();
                 medians[v].Add(Batch(bare, width, height, frames, defaultShader: v is 1 or 3, asAuthored: v is 1 or 2));
@@ -68,7 +68,7 @@ internal static class Moment
             }
 
             bare.SkipVignette = false;
-            bare.FoldEffect = host.FoldsScreenEffect;
+            bare.FoldEffect = true;
             ratios.Add(medians[0][^1] / medians[1][^1]);
         }
 

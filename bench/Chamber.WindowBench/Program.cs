@@ -63,7 +63,7 @@ public static class Program
         host.Run(stop: () => host.FramesRun >= warmup);
         width = engine.Screen.Width;
         height = engine.Screen.Height;
-        using var bare = new BareLoop(engine, width, height, host.FoldsScreenEffect);
+        using var bare = new BareLoop(engine, width, height);
         for (int i = 0; i < warmup; i++)
         {
             bare.DrawFrame(width, height);

@@ -186,8 +186,8 @@ internal sealed class LitShader : IDisposable
         // straight to a multisampled screen (the identity when there is none), as one affine map of the
         // clamped colour: postAffine[0..2] are its columns, [3] its offset. Each is affine in the colour,
         // so applying it to each blended surface gives what applying it to their blend would. The
-        // vignette is drawn over the finished world (VignettePass). Without multisampling the world is
-        // drawn off screen and ScreenEffectPass applies both once per pixel.
+        // vignette is drawn over the finished world (VignettePass). Without them (a variant the window
+        // bench compares with) the surfaces are drawn as lit, for a pass over the finished world.
         uniform vec3 postAffine[4];
         out vec4 finalColor;
 
@@ -197,7 +197,7 @@ internal sealed class LitShader : IDisposable
             c = clamp(c, 0.0, 1.0);
             return postAffine[0] * c.r + postAffine[1] * c.g + postAffine[2] * c.b + postAffine[3];
         #else
-            // Applied once per pixel over the finished world instead (ScreenEffectPass).
+            // Left to a pass over the finished world.
             return c;
         #endif
         }
@@ -269,7 +269,7 @@ internal sealed class LitShader : IDisposable
     /// <param name="perPixel">The variant that lights each pixel.</param>
     /// <param name="screenEffect">
     /// Whether the screen effect's colour steps are applied to each surface drawn; without them the
-    /// surfaces are drawn as lit, for <see cref="ScreenEffectPass"/> to apply the steps once per pixel.
+    /// surfaces are drawn as lit, for a pass over the finished world to apply them once per pixel.
     /// </param>
     public LitShader(bool perPixel, bool screenEffect = true)
     {

@@ -15,9 +15,8 @@ namespace Chamber.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly LitShader _vertexLit;
-    private readonly LitShader _pixelLit;
-    private readonly bool _foldsScreenEffect;
+    private readonly LitShader _vertexLit = new(perPixel: false);
+    private readonly LitShader _pixelLit = new(perPixel: true);
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly List<MeshRenderer> _opaque = new(512);
@@ -29,17 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GpuMaterial _vertexMaterial;
     private GpuMaterial _pixelMaterial;
 
-    /// <param name="textures">The host's texture cache.</param>
-    /// <param name="foldsScreenEffect">
-    /// Whether the screen effect's colour steps are applied to each surface (the world drawn straight
-    /// to the screen); else the surfaces are drawn as lit, for <see cref="ScreenEffectPass"/>.
-    /// </param>
-    public SceneRenderer(TextureCache textures, bool foldsScreenEffect = true)
+    public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
-        _foldsScreenEffect = foldsScreenEffect;
-        _vertexLit = new LitShader(perPixel: false, foldsScreenEffect);
-        _pixelLit = new LitShader(perPixel: true, foldsScreenEffect);
         _vertexMaterial = LoadMaterialDefault();
         _vertexMaterial.Shader = _vertexLit.Shader;
         _pixelMaterial = LoadMaterialDefault();
@@ -53,8 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Clears the screen to the camera's background and draws the world, with the colour steps of
     /// <paramref name="effect"/> (all but its vignette, which <see cref="VignettePass"/> draws over
-    /// the result) applied to every surface and the background when this renderer folds them in
-    /// (else as lit, the effect left to <see cref="ScreenEffectPass"/>); without a main camera, clears to black.
+    /// the result) applied to every surface and the background; without a main camera, clears to black.
     /// </summary>
     public void Draw(RenderWorld world, int width, int height, in PostProcessSettings effect)
     {
@@ -67,7 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Color background = ToColor(camera.BackgroundColor);
-        if (_foldsScreenEffect && !effect.IsNeutral)
+        if (!effect.IsNeutral)
         {
             // At the centre, where the vignette does not reach: the colour steps alone.
             Vector3 shown = ScreenEffect.Apply(effect, background.ToVector3(), 0f) * 255f;

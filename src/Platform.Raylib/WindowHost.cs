@@ -34,7 +34,6 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly FontAtlas _font;
     private readonly SceneRenderer _renderer;
     private readonly VignettePass _vignette;
-    private readonly ScreenEffectPass? _effectPass;
     private readonly UiPainter _painter;
     private readonly long[] _allocatedAtPowerOfTwo = new long[32];
     private readonly string? _fontProblem;
@@ -126,11 +125,8 @@ public sealed unsafe class WindowHost : IDisposable
             SetExitKey(KeyboardKey.Null);
             FitToMonitor();
 
-            // One sample a pixel: the effect is cheaper once per pixel over the finished world than
-            // folded into every surface drawn; a multisampled screen keeps it folded.
-            _renderer = new SceneRenderer(_textures, foldsScreenEffect: Multisampling);
+            _renderer = new SceneRenderer(_textures);
             _vignette = new VignettePass();
-            _effectPass = Multisampling ? null : new ScreenEffectPass();
             PreparedFont prepared = fontPreparation.GetAwaiter().GetResult();
             _fontProblem = prepared.Error;
             _font = FontAtlas.Load(prepared);
@@ -152,12 +148,6 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Whether the window was opened with 4x multisampling.</summary>
     public bool Multisampling { get; }
-
-    /// <summary>
-    /// Whether the screen effect's colour steps are folded into every surface drawn (a multisampled
-    /// window), rather than applied once per pixel over the finished world by <see cref="ScreenEffectPass"/>.
-    /// </summary>
-    public bool FoldsScreenEffect => _effectPass is null;
 
     public FrameTimings UpdateTimings { get; }
 
@@ -295,7 +285,6 @@ public sealed unsafe class WindowHost : IDisposable
 
         _font.Dispose();
         _vignette.Dispose();
-        _effectPass?.Dispose();
         _renderer.Dispose();
         _textures.Dispose();
         CloseWindow();
@@ -408,23 +397,9 @@ public sealed unsafe class WindowHost : IDisposable
         int width = _engine.Screen.Width;
         int height = _engine.Screen.Height;
         PostProcessSettings effect = _engine.Rendering.EvaluatePostProcess();
-        if (_effectPass is not null && ScreenEffectPass.Wanted(effect) && _engine.Rendering.MainCamera is not null)
-        {
-            _effectPass.Begin(width, height);
-            _renderer.Draw(_engine.Rendering, width, height, effect);
-            _effectPass.End(effect, width, height);
-        }
-        else
-        {
-            // Neutral (or nothing to see): the unfolded surfaces are already the picture.
-            _renderer.Draw(_engine.Rendering, width, height, effect);
-            ScreenProjection.Begin(width, height);
-            if (_effectPass is null)
-            {
-                _vignette.Apply(effect.VignetteIntensity, width, height);
-            }
-        }
-
+        _renderer.Draw(_engine.Rendering, width, height, effect);
+        ScreenProjection.Begin(width, height);
+        _vignette.Apply(effect.VignetteIntensity, width, height);
         _painter.Draw(_engine.Ui.DrawList);
         ScreenProjection.End(width, height);
     }
@@ -437,17 +412,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         int width = Math.Max(1, GetRenderWidth());
         int height = Math.Max(1, GetRenderHeight());
-        if (_effectPass is not null)
-        {
-            _effectPass.Begin(width, height);
-            _renderer.WarmUp();
-            _effectPass.End(new PostProcessSettings(1f, 0.1f, 0.1f, Vector3.One), width, height);
-        }
-        else
-        {
-            _renderer.WarmUp();
-        }
-
+        _renderer.WarmUp();
         ScreenProjection.Begin(width, height);
         _vignette.Apply(1f, width, height);
         _painter.WarmUp();

@@ -5,15 +5,17 @@ using static Raylib_cs.Raylib;
 using GpuMaterial = Raylib_cs.Material;
 using GpuMesh = Raylib_cs.Mesh;
 
-namespace Chamber.Platform.Raylib;
+using Chamber.Platform.Raylib;
+
+namespace Chamber.WindowBench;
 
 /// <summary>
 /// The whole screen effect (colour filter, saturation, contrast and vignette) in one pass per pixel:
 /// the world is drawn into a picture of the screen's size (<see cref="Begin"/>), which <see cref="End"/>
-/// then copies to the screen through the effect. Applied to each surface instead, the colour steps
-/// were paid for every pixel of every surface drawn, hidden later or not, and the vignette was a
-/// second pass reading the screen back; software OpenGL pays for each. Only without multisampling:
-/// the picture drawn into has one sample a pixel.
+/// then copies to the screen through the effect. The alternative to the game's way (the colour steps
+/// folded into every surface drawn, the vignette a pass over the screen), measured against it by
+/// <see cref="Moment"/>: on software OpenGL the pass costs what it saves in the surfaces' pixels, and
+/// the frame waits for the world to be finished before it can start.
 /// </summary>
 internal sealed unsafe class ScreenEffectPass : IDisposable
 {
