@@ -73,7 +73,7 @@ internal static class Moment
         }
 
         CultureInfo c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"window {width}x{height}, table {table}, frame {at}: {bare.DrawCalls} draws, {bare.Triangles} triangles as authored, {bare.UploadedTriangles} as the game uploads them; {rounds} rounds of {frames} frames"));
+        Console.WriteLine(string.Create(c, $"window {width}x{height}{(SeededMatch.FullScreen ? " full screen" : "")}, table {table}, frame {at}: {bare.DrawCalls} draws, {bare.Triangles} triangles as authored, {bare.UploadedTriangles} as the game uploads them; {rounds} rounds of {frames} frames"));
         foreach (string draw in bare.DrawNames)
         {
             Console.WriteLine("  " + draw);
