@@ -22,7 +22,8 @@ namespace Chamber.WindowBench;
 /// [--moment [--at FRAME, default 600]: one still moment of the match instead, see <see cref="Moment"/>] [--frozen: the bare loops repeat the first moment instead
 /// of replaying the game's frames, as this bench once did] [--check-replay FOLDER: at the end, the game's
 /// last frame and the bare loop's replay of it, compared]; or Chamber.WindowBench --shots FOLDER [--width W --height H]
-/// to write the pictures of <see cref="Shots"/> instead.
+/// to write the pictures of <see cref="Shots"/> instead; or Chamber.WindowBench --memory [--frames N, default 4000]
+/// [--table T, default 3] [--dump FILE] for a window run's memory (<see cref="Memory"/>).
 /// </summary>
 public static class Program
 {
@@ -49,6 +50,12 @@ public static class Program
         if (Array.IndexOf(args, "--moment") >= 0)
         {
             return Moment.Run(width, height, Option(args, "--table", 1), Option(args, "--at", 600), Option(args, "--frames", 200), Option(args, "--rounds", 6));
+        }
+
+        if (Array.IndexOf(args, "--memory") >= 0)
+        {
+            int dump = Array.IndexOf(args, "--dump");
+            return Memory.Run(width, height, Option(args, "--table", 3), Option(args, "--frames", 4000), dump >= 0 && dump + 1 < args.Length ? args[dump + 1] : null);
         }
 
         int shots = Array.IndexOf(args, "--shots");
