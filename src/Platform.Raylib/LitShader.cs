@@ -182,11 +182,11 @@ internal sealed class LitShader : IDisposable
         in vec3 fragOffset;
         #endif
         uniform sampler2D texture0;
-        // The screen effect's colour filter, saturation and contrast, applied here when the world is drawn
-        // straight to a multisampled screen (the identity when there is none), as one affine map of the
-        // clamped colour: postAffine[0..2] are its columns, [3] its offset. Each is affine in the colour,
-        // so applying it to each blended surface gives what applying it to their blend would. The
-        // vignette is drawn over the finished world (VignettePass). Without them (a variant the window
+        // The screen effect's colour filter, saturation and contrast, applied here rather than in a pass
+        // of its own (the identity when there is none), as one affine map of the clamped colour:
+        // postAffine[0..2] are its columns, [3] its offset. Each is affine in the colour, so applying
+        // it to each blended surface gives what applying it to their blend would. The vignette is
+        // drawn over the finished world (VignettePass). Without SCREEN_EFFECT (a variant the window
         // bench compares with) the surfaces are drawn as lit, for a pass over the finished world.
         uniform vec3 postAffine[4];
         out vec4 finalColor;
