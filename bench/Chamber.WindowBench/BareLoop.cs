@@ -27,6 +27,9 @@ internal sealed unsafe class BareLoop : IDisposable
 {
     private readonly LitShader _vertexLit = new(perPixel: false);
     private readonly LitShader _pixelLit = new(perPixel: true);
+    private readonly LitShader _vertexUnfolded = new(perPixel: false, screenEffect: false);
+    private readonly LitShader _pixelUnfolded = new(perPixel: true, screenEffect: false);
+    private readonly ScreenEffectPass _effectPass = new();
     private readonly MeshCache _meshCache = new();
     private readonly TextureCache _textures = new();
     private readonly VignettePass _vignette = new();
@@ -48,6 +51,9 @@ internal sealed unsafe class BareLoop : IDisposable
     private int _next;
 
     /// <summary>Opens the loop's own shaders and caches and records the present moment as its first frame.</summary>
+    /// <param name="engine">The engine whose frames are recorded.</param>
+    /// <param name="width">The window's width.</param>
+    /// <param name="height">The window's height.</param>
     public BareLoop(Engine engine, int width, int height)
     {
         _engine = engine;
@@ -80,6 +86,13 @@ internal sealed unsafe class BareLoop : IDisposable
 
     /// <summary>The bounds of the first recorded frame's draws.</summary>
     public IReadOnlyList<Bounds> DrawBounds { get; }
+
+    /// <summary>
+    /// Whether the next frames fold the screen effect's colour steps into every surface and draw the
+    /// vignette over them, as the game does (the default); else the world is drawn as lit and
+    /// <see cref="ScreenEffectPass"/> applies the whole effect once per pixel.
+    /// </summary>
+    public bool FoldEffect { get; set; } = true;
 
     /// <summary>Leaves the vignette out of the next frames.</summary>
     public bool SkipVignette { get; set; }
@@ -149,13 +162,23 @@ internal sealed unsafe class BareLoop : IDisposable
         }
 
         List<Light> lights = _frameLights;
+        LitShader vertexLit = FoldEffect ? _vertexLit : _vertexUnfolded;
+        LitShader pixelLit = FoldEffect ? _pixelLit : _pixelUnfolded;
+        _vertexMaterial.Shader = vertexLit.Shader;
+        _pixelMaterial.Shader = pixelLit.Shader;
+        bool pass = !FoldEffect && ScreenEffectPass.Wanted(frame.Effect);
 
         BeginDrawing();
-        ClearBackground(frame.Background);
-        _vertexLit.SetFrame(frame.Eye, _engine.Rendering.Settings, lights);
-        _pixelLit.SetFrame(frame.Eye, _engine.Rendering.Settings, lights);
-        _vertexLit.SetScreenEffect(frame.Effect);
-        _pixelLit.SetScreenEffect(frame.Effect);
+        if (pass)
+        {
+            _effectPass.Begin(width, height);
+        }
+
+        ClearBackground(FoldEffect ? frame.Background : frame.RawBackground);
+        vertexLit.SetFrame(frame.Eye, _engine.Rendering.Settings, lights);
+        pixelLit.SetFrame(frame.Eye, _engine.Rendering.Settings, lights);
+        vertexLit.SetScreenEffect(frame.Effect);
+        pixelLit.SetScreenEffect(frame.Effect);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -167,7 +190,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Material? current = null;
-        LitShader shader = _vertexLit;
+        LitShader shader = vertexLit;
         for (int k = 0; k < draws.Length; k++)
         {
             int i = single && !asAuthored && Order is { } order ? order[k] : k;
@@ -185,7 +208,7 @@ internal sealed unsafe class BareLoop : IDisposable
             }
 
             ref readonly RecordedDraw draw = ref draws[i];
-            LitShader wanted = draw.PerPixel ? _pixelLit : _vertexLit;
+            LitShader wanted = draw.PerPixel ? pixelLit : vertexLit;
 
             // The same state changes as the game's renderer: only where the material or the shader changes.
             if (!ReferenceEquals(draw.Material, current) || !ReferenceEquals(wanted, shader))
@@ -211,7 +234,13 @@ internal sealed unsafe class BareLoop : IDisposable
             DrawMesh(draw.Mesh, shader.PerPixel ? _pixelMaterial : _vertexMaterial, draw.Model);
         }
 
-        Finish(frame, width, height, vignette: !SkipVignette, capture);
+        if (pass)
+        {
+            EndWorld();
+            _effectPass.End(SkipVignette ? frame.Effect with { VignetteIntensity = 0f } : frame.Effect, width, height);
+        }
+
+        Finish(frame, width, height, vignette: FoldEffect && !SkipVignette, capture);
     }
 
     /// <summary>The next <see cref="DrawFrame(int, int, bool, string?)"/> draws the last frame recorded.</summary>
@@ -222,6 +251,9 @@ internal sealed unsafe class BareLoop : IDisposable
         Release(ref _vertexMaterial);
         Release(ref _pixelMaterial);
         Release(ref _defaultMaterial);
+        _effectPass.Dispose();
+        _vertexUnfolded.Dispose();
+        _pixelUnfolded.Dispose();
         _font.Dispose();
         _vignette.Dispose();
         _textures.Dispose();
@@ -284,12 +316,7 @@ internal sealed unsafe class BareLoop : IDisposable
     /// <summary>Ends the world's states and draws the vignette (when asked) and the interface over it, then presents.</summary>
     private void Finish(in RecordedFrame frame, int width, int height, bool vignette, string? capture)
     {
-        Rlgl.EnableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-
+        EndWorld();
         ScreenProjection.Begin(width, height);
         if (vignette)
         {
@@ -315,6 +342,15 @@ internal sealed unsafe class BareLoop : IDisposable
         EndDrawing();
     }
 
+    private static void EndWorld()
+    {
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
     private static void Release(ref GpuMaterial material)
     {
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
@@ -334,12 +370,13 @@ internal sealed unsafe class BareLoop : IDisposable
         Camera? camera = _engine.Rendering.MainCamera;
         if (camera is null)
         {
-            _frames.Add(new RecordedFrame(_draws.Count, 0, 0, _floorDraws.Count, 0, 0, _lights.Count, 0, Vector3.Zero, Matrix4x4.Identity, Matrix4x4.Identity, Color.Black, effect));
+            _frames.Add(new RecordedFrame(_draws.Count, 0, 0, _floorDraws.Count, 0, 0, _lights.Count, 0, Vector3.Zero, Matrix4x4.Identity, Matrix4x4.Identity, Color.Black, Color.Black, effect with { Contrast = 0f, Saturation = 0f, ColorFilter = Vector3.One }));
             return;
         }
 
         // The background as the game's renderer clears it: the colour steps alone, as at the centre.
         Color background = ToColor(camera.BackgroundColor);
+        Color raw = background;
         if (!effect.IsNeutral)
         {
             Vector3 shown = ScreenEffect.Apply(effect, background.ToVector3(), 0f) * 255f;
@@ -361,7 +398,7 @@ internal sealed unsafe class BareLoop : IDisposable
 
         Matrix4x4 projection = RaylibSpace.ToRaylib(RaylibSpace.Perspective(camera.ViewFieldOfView, (float)width / height, camera.NearClip, camera.FarClip));
         Matrix4x4 view = RaylibSpace.ToRaylib(RaylibSpace.ViewToEye(camera.ViewMatrix));
-        _frames.Add(new RecordedFrame(firstDraw, _draws.Count - firstDraw, opaqueCount, firstFloorDraw, _floorDraws.Count - firstFloorDraw, floorOpaqueCount, firstLight, _lights.Count - firstLight, camera.Transform.Position, projection, view, background, effect));
+        _frames.Add(new RecordedFrame(firstDraw, _draws.Count - firstDraw, opaqueCount, firstFloorDraw, _floorDraws.Count - firstFloorDraw, floorOpaqueCount, firstLight, _lights.Count - firstLight, camera.Transform.Position, projection, view, background, raw, effect));
     }
 
     /// <summary>Adds the draws of <paramref name="renderers"/>; returns the count of draws after them.</summary>

@@ -68,6 +68,7 @@ internal static unsafe class Compare
         Span<long> sums = stackalloc long[3];
         long differing = 0;
         int largest = 0;
+        int largestAt = 0;
         for (int p = 0; p < x.Length; p += 3)
         {
             int worst = 0;
@@ -78,7 +79,12 @@ internal static unsafe class Compare
                 worst = Math.Max(worst, d);
             }
 
-            largest = Math.Max(largest, worst);
+            if (worst > largest)
+            {
+                largest = worst;
+                largestAt = p / 3;
+            }
+
             if (worst > Threshold)
             {
                 differing++;
@@ -87,6 +93,6 @@ internal static unsafe class Compare
 
         double pixels = x.Length / 3.0;
         CultureInfo c0 = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c0, $"{name,-12} mean difference R {sums[0] / pixels:F2} G {sums[1] / pixels:F2} B {sums[2] / pixels:F2}; {differing / pixels * 100:F2} % of pixels by more than {Threshold}; largest {largest}"));
+        Console.WriteLine(string.Create(c0, $"{name,-12} mean difference R {sums[0] / pixels:F2} G {sums[1] / pixels:F2} B {sums[2] / pixels:F2}; {differing / pixels * 100:F2} % of pixels by more than {Threshold} ({differing}); largest {largest} at ({largestAt % a.Width}, {largestAt / a.Width} from the top left)"));
     }
 }

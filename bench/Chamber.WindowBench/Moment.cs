@@ -30,13 +30,27 @@ internal static class Moment
         }
 
         // Besides the game's picture and the floor: the lit shader over the meshes as authored, the
-        // default shader over the meshes as cut, and the game's picture without its vignette; what
-        // each saves against the game's picture is what cutting, lighting and the vignette cost.
-        string[] names = ["game picture", "floor (meshes as authored, Raylib's default shader, no effect)", "lit, meshes as authored", "default shader, meshes as cut", "game picture without the vignette"];
+        // default shader over the meshes as cut, the game's picture without its vignette, and the
+        // world drawn off screen with the whole effect applied in one pass per pixel instead of
+        // folded into every surface; what each saves against the game's picture is what cutting,
+        // lighting and the vignette cost (or what the pass would save).
+        string[] names = ["game picture", "floor (meshes as authored, Raylib's default shader, no effect)", "lit, meshes as authored", "default shader, meshes as cut", "game picture without the vignette", "the world drawn off screen, the whole effect in one pass per pixel"];
         var medians = new List<double>[names.Length];
         for (int v = 0; v < names.Length; v++)
         {
             medians[v] = new List<double>(rounds);
+        }
+
+        var cpu = new List<double>[names.Length];
+        for (int v = 0; v < names.Length; v++)
+        {
+            cpu[v] = new List<double>(rounds);
+        }
+
+        var main = new List<double>[names.Length];
+        for (int v = 0; v < names.Length; v++)
+        {
+            main[v] = new List<double>(rounds);
         }
 
         var ratios = new List<double>(rounds);
@@ -45,15 +59,21 @@ internal static class Moment
             for (int v = 0; v < names.Length; v++)
             {
                 bare.SkipVignette = v == 4;
+                bare.FoldEffect = v != 5;
+                TimeSpan before = Process.GetCurrentProcess().TotalProcessorTime;
+                double mainBefore = ThreadClock.Milliseconds();
                 medians[v].Add(Batch(bare, width, height, frames, defaultShader: v is 1 or 3, asAuthored: v is 1 or 2));
+                main[v].Add((ThreadClock.Milliseconds() - mainBefore) / (frames + 1));
+                cpu[v].Add((Process.GetCurrentProcess().TotalProcessorTime - before).TotalMilliseconds / (frames + 1));
             }
 
             bare.SkipVignette = false;
+            bare.FoldEffect = true;
             ratios.Add(medians[0][^1] / medians[1][^1]);
         }
 
         CultureInfo c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"window {width}x{height}, table {table}, frame {at}: {bare.DrawCalls} draws, {bare.Triangles} triangles as authored, {bare.UploadedTriangles} as the game uploads them; {rounds} rounds of {frames} frames"));
+        Console.WriteLine(string.Create(c, $"window {width}x{height}{(SeededMatch.FullScreen ? " full screen" : "")}, table {table}, frame {at}: {bare.DrawCalls} draws, {bare.Triangles} triangles as authored, {bare.UploadedTriangles} as the game uploads them; {rounds} rounds of {frames} frames"));
         foreach (string draw in bare.DrawNames)
         {
             Console.WriteLine("  " + draw);
@@ -61,7 +81,7 @@ internal static class Moment
 
         for (int v = 0; v < names.Length; v++)
         {
-            Console.WriteLine(string.Create(c, $"{names[v]}: median {Program.Median(medians[v]):F3} ms"));
+            Console.WriteLine(string.Create(c, $"{names[v]}: median {Program.Median(medians[v]):F3} ms, CPU a frame: main thread {Program.Median(main[v]):F3} ms, all threads {Program.Median(cpu[v]):F3} ms"));
         }
 
         Console.WriteLine(string.Create(c, $"ratio game / floor: {Program.Median(medians[0]) / Program.Median(medians[1]):F3} (median of the rounds' ratios {Program.Median(ratios):F3})"));

@@ -18,11 +18,12 @@ namespace Chamber.WindowBench;
 /// Raylib's default shader (no lighting, fog or effect), the same interface. Prints the medians and
 /// the game's ratios to bare and to the floor.
 /// Usage: Chamber.WindowBench [--frames N per round, default 300] [--rounds R, default 4] [--warmup W, default 120]
-/// [--width W --height H, default 540 x 960] [--table T, default 1: the table the match is played at]
+/// [--width W --height H, default 540 x 960] [--full-screen: at the display's size, as the player's setting opens it] [--table T, default 1: the table the match is played at]
 /// [--moment [--at FRAME, default 600]: one still moment of the match instead, see <see cref="Moment"/>] [--frozen: the bare loops repeat the first moment instead
 /// of replaying the game's frames, as this bench once did] [--check-replay FOLDER: at the end, the game's
 /// last frame and the bare loop's replay of it, compared]; or Chamber.WindowBench --shots FOLDER [--width W --height H]
-/// to write the pictures of <see cref="Shots"/> instead.
+/// to write the pictures of <see cref="Shots"/> instead; or Chamber.WindowBench --memory [--frames N, default 4000]
+/// [--table T, default 3] [--dump FILE] for a window run's memory (<see cref="Memory"/>).
 /// </summary>
 public static class Program
 {
@@ -34,6 +35,7 @@ public static class Program
         int width = Option(args, "--width", Platform.Display.Screen.DefaultWidth);
         int height = Option(args, "--height", Platform.Display.Screen.DefaultHeight);
         bool frozen = Array.IndexOf(args, "--frozen") >= 0;
+        SeededMatch.FullScreen = Array.IndexOf(args, "--full-screen") >= 0;
         int compare = Array.IndexOf(args, "--compare");
         if (compare >= 0)
         {
@@ -48,6 +50,12 @@ public static class Program
         if (Array.IndexOf(args, "--moment") >= 0)
         {
             return Moment.Run(width, height, Option(args, "--table", 1), Option(args, "--at", 600), Option(args, "--frames", 200), Option(args, "--rounds", 6));
+        }
+
+        if (Array.IndexOf(args, "--memory") >= 0)
+        {
+            int dump = Array.IndexOf(args, "--dump");
+            return Memory.Run(width, height, Option(args, "--table", 3), Option(args, "--frames", 4000), dump >= 0 && dump + 1 < args.Length ? args[dump + 1] : null);
         }
 
         int shots = Array.IndexOf(args, "--shots");
@@ -131,7 +139,7 @@ public static class Program
         double bareMedian = Median(bareFrames);
         double floorMedian = Median(floorFrames);
         CultureInfo c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"window {width}x{height}, vsync off, {rounds} rounds of {frames} frames each, the bare loops {(frozen ? "repeating the first moment" : "replaying the game's frames")}"));
+        Console.WriteLine(string.Create(c, $"window {width}x{height}{(SeededMatch.FullScreen ? " full screen" : "")}, vsync off, {rounds} rounds of {frames} frames each, the bare loops {(frozen ? "repeating the first moment" : "replaying the game's frames")}"));
         Console.WriteLine(string.Create(c, $"first moment: {bare.DrawCalls} draw calls, {bare.Vertices} vertices, {bare.Triangles} triangles ({bare.UploadedTriangles} as uploaded)"));
         Console.WriteLine(string.Create(c, $"game frame   median {gameMedian:F3} ms  p99 {Percentile(gameFrames, 0.99):F3} ms"));
         Console.WriteLine(string.Create(c, $"bare raylib  median {bareMedian:F3} ms  p99 {Percentile(bareFrames, 0.99):F3} ms"));

@@ -6,7 +6,7 @@ namespace Chamber.WindowBench;
 
 /// <summary>
 /// What one frame of the game drew, by position in the loop's lists: its draws (opaque first), the
-/// same as the floor draws them (the meshes not cut finer), the lights it handed the shader, the camera's matrices, the cleared background and the screen effect.
+/// same as the floor draws them (the meshes not cut finer), the lights it handed the shader, the camera's matrices, the cleared background (with the colour steps, and as the camera has it, for the screen effect pass) and the screen effect.
 /// </summary>
 internal readonly record struct RecordedFrame(
     int FirstDraw,
@@ -21,4 +21,5 @@ internal readonly record struct RecordedFrame(
     Matrix4x4 Projection,
     Matrix4x4 View,
     Color Background,
+    Color RawBackground,
     PostProcessSettings Effect);

@@ -27,8 +27,15 @@ internal static class SeededMatch
 
     /// <summary>
     /// The window the benches draw the match in: vsync off, the built-in player's touches in place of
-    /// the mouse, and 1/60 s of game time a frame, so every run plays the same frames.
+    /// the mouse, and 1/60 s of game time a frame, so every run plays the same frames. Full screen
+    /// (the display's size, as the player's setting opens it) when the command line has <c>--full-screen</c>.
     /// </summary>
     public static WindowHost OpenWindow(Engine engine, int width, int height, string title)
-        => new(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = title, MouseInput = false, FixedFrameSeconds = 1.0 / 60.0 });
+    {
+        engine.Settings.FullScreen = FullScreen;
+        return new(engine, new WindowOptions { Width = width, Height = height, VerticalSync = false, Title = title, MouseInput = false, FixedFrameSeconds = 1.0 / 60.0 });
+    }
+
+    /// <summary>Whether the benches open their window full screen (set from the command line).</summary>
+    public static bool FullScreen { get; set; }
 }

@@ -25,6 +25,7 @@ internal static class Shots
         GameScene game = SceneBuilder.Build(engine);
         WindowHost.PrepareScene(engine.Scene);
         AutoplayPlayer.Attach(game, seed: 1);
+        engine.Settings.FullScreen = SeededMatch.FullScreen;
         engine.Start();
         game.MatchFlow.StartMatchAtTable(1);
 

@@ -186,14 +186,20 @@ internal sealed class LitShader : IDisposable
         // of its own (the identity when there is none), as one affine map of the clamped colour:
         // postAffine[0..2] are its columns, [3] its offset. Each is affine in the colour, so applying
         // it to each blended surface gives what applying it to their blend would. The vignette is
-        // drawn over the finished world (VignettePass).
+        // drawn over the finished world (VignettePass). Without SCREEN_EFFECT (a variant the window
+        // bench compares with) the surfaces are drawn as lit, for a pass over the finished world.
         uniform vec3 postAffine[4];
         out vec4 finalColor;
 
         vec3 screenEffect(vec3 c)
         {
+        #ifdef SCREEN_EFFECT
             c = clamp(c, 0.0, 1.0);
             return postAffine[0] * c.r + postAffine[1] * c.g + postAffine[2] * c.b + postAffine[3];
+        #else
+            // Left to a pass over the finished world.
+            return c;
+        #endif
         }
 
         void main()
@@ -260,10 +266,15 @@ internal sealed class LitShader : IDisposable
     private int _frameLightCount;
     private int _uploadedMask = -1;
 
-    public LitShader(bool perPixel)
+    /// <param name="perPixel">The variant that lights each pixel.</param>
+    /// <param name="screenEffect">
+    /// Whether the screen effect's colour steps are applied to each surface drawn; without them the
+    /// surfaces are drawn as lit, for a pass over the finished world to apply them once per pixel.
+    /// </param>
+    public LitShader(bool perPixel, bool screenEffect = true)
     {
         PerPixel = perPixel;
-        string header = perPixel ? "#version 330\n#define PER_PIXEL\n" : "#version 330\n";
+        string header = "#version 330\n" + (perPixel ? "#define PER_PIXEL\n" : "") + (screenEffect ? "#define SCREEN_EFFECT\n" : "");
         Shader = LoadShaderFromMemory(header + Common + VertexSource, header + Common + FragmentSource);
         if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {

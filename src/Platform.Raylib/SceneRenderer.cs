@@ -179,9 +179,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Uploads up to <paramref name="count"/> of what <see cref="ListAhead"/> listed, as it would be
-    /// drawn now (cut finer or not); once per frame until the list is done.
+    /// drawn now (cut finer or not); once per frame until the list is done. True in the call that
+    /// finishes the list.
     /// </summary>
-    public void UploadAhead(int count)
+    public bool UploadAhead(int count)
     {
         int total = _aheadRenderers.Count + _aheadTextures.Count;
         for (int end = Math.Min(total, _aheadNext + count); _aheadNext < end; _aheadNext++)
@@ -210,7 +211,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _aheadRenderers.Clear();
             _aheadTextures.Clear();
             _aheadNext = 0;
+            return true;
         }
+
+        return false;
     }
 
     public void Dispose()

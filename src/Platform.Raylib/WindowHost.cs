@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Hosting;
 using Chamber.Platform.Input;
@@ -428,7 +429,11 @@ public sealed unsafe class WindowHost : IDisposable
         ShowCursorFor(_engine.Ui.MouseOverPressable || _engine.Screen.HandCursorWanted);
         _renderer.EndFrame();
         _textures.EndFrame();
-        _renderer.UploadAhead(UploadsAheadPerFrame);
+        if (_renderer.UploadAhead(UploadsAheadPerFrame))
+        {
+            ReleaseStartupGarbage();
+        }
+
         RaylibLog.Flush();
         long ended = Stopwatch.GetTimestamp();
 
@@ -451,6 +456,19 @@ public sealed unsafe class WindowHost : IDisposable
             _renderer.ListAhead(_engine.Scene);
             _engine.Ui.SortRolesAhead();
         }
+    }
+
+    /// <summary>
+    /// Once everything the scene holds is uploaded: building the scene, painting its pictures and
+    /// cutting its meshes left about as much garbage as the game keeps, and a frame allocates a few
+    /// bytes, so no collection would come for minutes while the heap stays at its start-up size (about
+    /// 23 MB of a window run's memory). One compacting collection, a few milliseconds in one frame of
+    /// the first seconds, gives it back.
+    /// </summary>
+    private static void ReleaseStartupGarbage()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>A hand over what a press would act on, the arrow elsewhere; Raylib is told only of a change.</summary>

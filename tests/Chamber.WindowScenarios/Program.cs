@@ -30,11 +30,12 @@ public static class Program
             "hold-menu-after-match" => HoldScenarios.MenuAfterMatch,
             "hold-ad-mid-match" => HoldScenarios.AdMidMatch,
             "layout-shot" => () => LayoutShots.Run(args),
+            "startup-garbage" => MemoryScenario.StartupGarbage,
             _ => null,
         };
         if (scenario is null)
         {
-            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept, show-intro, show-briefing, show-freeze, show-splats, show-papers, show-dressing-room, hold-menu-after-match, hold-ad-mid-match, layout-shot");
+            Console.Error.WriteLine($"unknown scenario \"{name}\"; known: pie, play, gun-touch, press-object, click-button, menu, escape-pauses, change-settings, settings-restart, windowed-kept, show-intro, show-briefing, show-freeze, show-splats, show-papers, show-dressing-room, hold-menu-after-match, hold-ad-mid-match, layout-shot, startup-garbage");
             return 2;
         }
 

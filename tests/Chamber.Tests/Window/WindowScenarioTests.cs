@@ -140,6 +140,13 @@ public sealed class WindowScenarioTests
         RunScenario("hold-ad-mid-match");
     }
 
+    [WindowFact]
+    public void A_window_collects_the_start_up_garbage_once_its_uploads_are_done_and_not_again_as_the_match_goes_on()
+    {
+        WindowEnvironment.Require();
+        RunScenario("startup-garbage");
+    }
+
     private static void RunScenario(string name, string? folder = null)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Chamber.WindowScenarios.dll");
