@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Economy;
@@ -26,10 +27,10 @@ public sealed class DressingRoom : Component
 
     /// <summary>The close button; a notifier that becomes ready when pressed.</summary>
     [SceneReference]
-    public UIButton? closeButton;
+    public UIButton closeButton = null!;
 
     [SceneReference]
-    public SkinController? skinController;
+    public SkinController skinController = null!;
 
     /// <summary>The main camera's rig; found when the component is created, if not set.</summary>
     public Movement? cameraMovement;
@@ -37,7 +38,7 @@ public sealed class DressingRoom : Component
     /// <summary>Start (x) and end (y) distances the fog draws in to while the room is open.</summary>
     public Vector2 fogDistances = new(15f, 25f);
 
-    public static DressingRoom? Instance { get; private set; }
+    public static DressingRoom? Instance { get => EngineScoped<DressingRoom>.Value; private set => EngineScoped<DressingRoom>.Value = value; }
 
     /// <summary>The persisted index of the chosen skin, stored as a number.</summary>
     public CachedValue? SelectedSkinValue
@@ -81,22 +82,16 @@ public sealed class DressingRoom : Component
             stored.Value = 0f;
         }
 
-        if (skinController is { } skins)
+        if (_selectedSkin is { } chosen)
         {
-            if (_selectedSkin is { } chosen)
-            {
-                skins.Select(chosen);
-            }
-
-            skins.ShowCrushed(false);
+            skinController.Select(chosen);
         }
+
+        skinController.ShowCrushed(false);
 
         OnDressingUpStarted.Invoke();
         Fog.Instance?.FadeTo(fogDistances.X, fogDistances.Y);
-        if (closeButton is not null)
-        {
-            yield return closeButton.NextReady();
-        }
+        yield return closeButton.NextReady();
 
         OnDressingUpEnded.Invoke();
         yield return new WaitForGameSeconds(CloseDelaySeconds);
@@ -108,7 +103,7 @@ public sealed class DressingRoom : Component
             yield return rig.NextReady();
         }
 
-        skinController?.HideBoth();
+        skinController.HideBoth();
     }
 
     protected override void OnCreated()

@@ -76,7 +76,7 @@ public partial class Item : Interactable
     /// <summary>Healing is refused at full health.</summary>
     public static string? RefuseWhenHealthy()
     {
-        OpponentInfoSO? player = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
+        OpponentInfoSO? player = SharedInfoManager.Existing?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
         return player is { Health: OpponentInfoSO.MaxHealth } ? HealthyRefusal : null;
     }
 
@@ -86,7 +86,7 @@ public partial class Item : Interactable
     /// <summary>Cuffs go on a free opponent only.</summary>
     public static string? RefuseWhenOpponentCuffed()
     {
-        Handcuffs? cuffs = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Dealer].handcuffs;
+        Handcuffs? cuffs = SharedInfoManager.Existing?.infos[(int)SharedInfoManager.Player.Dealer].handcuffs;
         return cuffs is { Handcuffed: true } ? CuffedRefusal : null;
     }
 

@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Match;
@@ -46,7 +47,7 @@ public sealed partial class ItemUseAnimationManager : Component
 
     public Camera? cam;
 
-    public static ItemUseAnimationManager? Instance { get; private set; }
+    public static ItemUseAnimationManager? Instance { get => EngineScoped<ItemUseAnimationManager>.Value; private set => EngineScoped<ItemUseAnimationManager>.Value = value; }
 
     /// <summary>Starts the use animation of <paramref name="itemType"/> and returns the wait for its end; null when none is configured.</summary>
     public Sequence? PlayUseAnimation(Item.ItemType itemType)

@@ -3,6 +3,7 @@ using Chamber.Platform.Input;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Interactables;
 
@@ -18,7 +19,7 @@ public sealed class WorldPointer : Component
 
     private bool _interactionMode;
 
-    public static WorldPointer? Instance { get; private set; }
+    public static WorldPointer? Instance { get => EngineScoped<WorldPointer>.Value; private set => EngineScoped<WorldPointer>.Value = value; }
 
     /// <summary>Raised on every write of <see cref="InteractionMode"/>, also when the value did not change.</summary>
     public event Action? InteractionModeChanged;

@@ -46,7 +46,7 @@ public sealed class RerollButton : Component
 
     /// <summary>The player is free to act (interaction on, nothing held) and the tutorial is over.</summary>
     public static bool NeedToShow
-        => WorldPointer.EffectAvailable && Tutorial.instance is not null && Tutorial.CurrentStage == Tutorial.Stage.NoTutorial;
+        => WorldPointer.EffectAvailable && Tutorial.Existing is not null && Tutorial.CurrentStage == Tutorial.Stage.NoTutorial;
 
     /// <summary>A reroll is under way.</summary>
     public bool IsRerolling => _rerolling.IsRunning;

@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Presentation;
@@ -26,7 +27,7 @@ public sealed class Briefing : Component
 
     public Text? nicknameText;
 
-    public static Briefing? Instance { get; private set; }
+    public static Briefing? Instance { get => EngineScoped<Briefing>.Value; private set => EngineScoped<Briefing>.Value = value; }
 
     public SceneEvent OnBriefingStart { get; } = new();
 

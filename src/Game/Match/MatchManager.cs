@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using Chamber.Game.Economy;
 using Chamber.Game.Dealer;
@@ -115,7 +116,7 @@ public sealed partial class MatchManager : Component
     /// <summary>The main camera; its rig is sent to the named anchors.</summary>
     public Camera? cam;
 
-    public static MatchManager? Instance { get; private set; }
+    public static MatchManager? Instance { get => EngineScoped<MatchManager>.Value; private set => EngineScoped<MatchManager>.Value = value; }
 
     /// <summary>Both sides are named and healed and their bars are up; the content connects the first load to it.</summary>
     public SceneEvent OnMatchFound { get; } = new();

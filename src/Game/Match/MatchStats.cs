@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -137,7 +138,7 @@ public sealed partial class MatchStats : Component
     private Action<bool>? _reviveAnswer;
     private Action<bool>? _rematchAnswer;
 
-    public static MatchStats Instance { get; private set; } = null!;
+    public static MatchStats Instance { get => EngineScoped<MatchStats>.Value!; private set => EngineScoped<MatchStats>.Value = value; }
 
     public SceneEvent OnMatchCompleted { get; } = new();
 

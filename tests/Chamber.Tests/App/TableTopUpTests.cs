@@ -4,7 +4,6 @@ using Chamber.Tests.Game.Match;
 
 namespace Chamber.Tests.App;
 
-[Collection("Scene")]
 public sealed class TableTopUpTests
 {
     [Fact]

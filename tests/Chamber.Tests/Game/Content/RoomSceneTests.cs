@@ -9,7 +9,6 @@ using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Content;
 
-[Collection("Scene")]
 public sealed class RoomSceneTests
 {
     private static readonly string[] _anchorNames = ["home", "enemy", "shells", "grow_barrel", "dressing_up"];

@@ -3,7 +3,6 @@ using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class ItemUseAnimationManagerTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class ItemsContentTests
 {
     [Fact]
