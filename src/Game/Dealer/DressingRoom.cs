@@ -26,6 +26,10 @@ public sealed class DressingRoom : Component
     private Sequence _dressingUp;
 
     /// <summary>The close button; a notifier that becomes ready when pressed.</summary>
+    /// <summary>The room's fog.</summary>
+    [SceneReference]
+    public Fog fog = null!;
+
     [SceneReference]
     public UIButton closeButton = null!;
 
@@ -90,13 +94,13 @@ public sealed class DressingRoom : Component
         skinController.ShowCrushed(false);
 
         OnDressingUpStarted.Invoke();
-        Fog.Instance?.FadeTo(fogDistances.X, fogDistances.Y);
+        fog.FadeTo(fogDistances.X, fogDistances.Y);
         yield return closeButton.NextReady();
 
         OnDressingUpEnded.Invoke();
         yield return new WaitForGameSeconds(CloseDelaySeconds);
 
-        Fog.Instance?.ResetToDefaults();
+        fog.ResetToDefaults();
         if (cameraMovement is { } rig)
         {
             rig.SetPreviousAnchor();

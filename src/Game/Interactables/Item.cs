@@ -1,3 +1,4 @@
+using Chamber.Platform.SceneGraph;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Content;
@@ -48,6 +49,14 @@ public partial class Item : Interactable
 
     public Camera? cam;
 
+    /// <summary>The subtitle panel its description is shown on.</summary>
+    [SceneReference]
+    public Subtitle subtitle = null!;
+
+    /// <summary>The room's fog, drawn in around it while its description is open.</summary>
+    [SceneReference]
+    public Fog fog = null!;
+
     /// <summary>The next use is free; reset to not <see cref="afterRewardOnly"/> whenever the item becomes active.</summary>
     public bool canBeUsedForFree = true;
 
@@ -95,14 +104,9 @@ public partial class Item : Interactable
     /// <summary>Shows the description with "Use" and "Back", or the refusal with "▶". Wired to the grab.</summary>
     public void ShowSubtitle()
     {
-        Fog.Instance?.FadeTo(descriptionFog.X, descriptionFog.Y);
+        fog.FadeTo(descriptionFog.X, descriptionFog.Y);
         string? refusal = GetRefusal(_type);
         _refused = refusal is not null;
-        if (Subtitle.Instance is not { } subtitle)
-        {
-            return;
-        }
-
         if (refusal is not null)
         {
             subtitle.ShowSubtitle(refusal, AnswerHandler, false, Subtitle.ContinueLabel, null, true, null);
@@ -117,8 +121,8 @@ public partial class Item : Interactable
     /// <summary>The answer to the description: the fog goes back, the item is put down, and a yes to a usable item commits it.</summary>
     public void OnSubtitleMinimized(bool userAnswer)
     {
-        Fog.Instance?.ResetToDefaults();
-        WorldPointer.Instance?.ForceRelease();
+        fog.ResetToDefaults();
+        pointer.ForceRelease();
         bool refused = _refused;
         _refused = false;
         if (!userAnswer || refused || !IsActiveAndEnabled)
@@ -137,10 +141,7 @@ public partial class Item : Interactable
     /// </summary>
     public IEnumerator Commit()
     {
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = false;
-        }
+        pointer.InteractionMode = false;
 
         bool free = canBeUsedForFree;
         Vector3 start = Transform.Position;
@@ -195,9 +196,9 @@ public partial class Item : Interactable
             // The item emptied the chamber: the load ends here and interaction stays off.
             MatchManager.Instance?.NewRound();
         }
-        else if (WorldPointer.Instance is { } again)
+        else
         {
-            again.InteractionMode = true;
+            pointer.InteractionMode = true;
         }
 
         if (free)
@@ -250,7 +251,7 @@ public partial class Item : Interactable
         // Another question (a deal's "Reroll?") can take the panel while this item waits for its
         // answer; that answer never comes, and the item would be held for good with the game
         // waiting on it. It is put back as "Back" would.
-        if (Subtitle.Instance is { } subtitle && subtitle.callback != AnswerHandler)
+        if (subtitle.callback != AnswerHandler)
         {
             OnSubtitleMinimized(false);
             return;

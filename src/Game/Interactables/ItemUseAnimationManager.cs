@@ -35,6 +35,10 @@ public sealed partial class ItemUseAnimationManager : Component
     ];
 
     /// <summary>One entry per item kind the player can use.</summary>
+    /// <summary>The subtitle panel its lines are said on.</summary>
+    [SceneReference]
+    public Subtitle subtitle = null!;
+
     [SceneReference]
     public UsageInfo[] instructions = [];
 
@@ -93,11 +97,6 @@ public sealed partial class ItemUseAnimationManager : Component
         else
         {
             message = UnfortunateMessage;
-        }
-
-        if (Subtitle.Instance is not { } subtitle)
-        {
-            return;
         }
 
         subtitle.ShowSubtitle(message);

@@ -120,7 +120,7 @@ public sealed class ShotgunAim : Interactable
         shooted = true;
         try
         {
-            WorldPointer.Instance?.ForceRelease();
+            pointer.ForceRelease();
         }
         finally
         {

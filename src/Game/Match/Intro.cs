@@ -26,6 +26,10 @@ public sealed class Intro : Component
     /// <summary>Fog start (X) and end (Y) during the intro.</summary>
     public Vector2 fog = new(1f, 8f);
 
+    /// <summary>The room's fog, drawn in to <see cref="fog"/> for the intro.</summary>
+    [SceneReference]
+    public Fog sceneFog = null!;
+
     /// <summary>Scenery shown for the intro.</summary>
     public SceneObject? introDecoration;
 
@@ -54,7 +58,7 @@ public sealed class Intro : Component
             introAnchor.LocalRotation = initIntroAnchorRot;
         }
 
-        Fog.Instance?.SetImmediately(fog.X, fog.Y);
+        sceneFog.SetImmediately(fog.X, fog.Y);
         introPrepared = true;
         if (introAnchor is not null)
         {
@@ -91,14 +95,11 @@ public sealed class Intro : Component
         introPrepared = false;
         introDecoration?.SetActive(false);
         cameraMovement?.SetAnchorImmediately(seat);
-        if (Fog.Instance is { } sceneFog)
-        {
-            sceneFog.SetImmediately(sceneFog.initParams.X, sceneFog.initParams.Y);
-        }
+        sceneFog.SetImmediately(sceneFog.initParams.X, sceneFog.initParams.Y);
     }
 
     /// <summary>Fades the fog back to the scene's own distances.</summary>
-    public void ResetFog() => Fog.Instance?.ResetToDefaults();
+    public void ResetFog() => sceneFog.ResetToDefaults();
 
     protected override void OnCreated()
     {

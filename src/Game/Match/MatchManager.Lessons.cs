@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Chamber.Game.Interactables;
-using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 
 namespace Chamber.Game.Match;
@@ -45,11 +43,11 @@ public sealed partial class MatchManager
         yield return Say(firstShootToDealerTexts[1]);
         yield return Say(firstShootToDealerTexts[2]);
 
-        Fog.Instance?.FadeTo(lessonFogDistances.X, lessonFogDistances.Y);
+        fog.FadeTo(lessonFogDistances.X, lessonFogDistances.Y);
         rig?.SetAnchor(HomeAnchor);
         yield return Say(firstShootToDealerTexts[3]);
 
-        Fog.Instance?.ResetToDefaults();
+        fog.ResetToDefaults();
         rig?.SetAnchor(EnemyAnchor);
         yield return Say(firstShootToDealerTexts[4]);
         BackToTheGun(rig);
@@ -75,8 +73,7 @@ public sealed partial class MatchManager
     private IEnumerator Explaining(Movement? rig, string line)
     {
         rig?.SetAnchor(EnemyAnchor);
-        Subtitle? subtitle = Subtitle.Instance;
-        subtitle?.ShowSubtitle(line);
+        subtitle.ShowSubtitle(line);
 
         // Each wait only while its subject is still busy: a gun already settled, or a line the
         // player went on from before the gun settled, would never give the rising edge again.
@@ -85,10 +82,7 @@ public sealed partial class MatchManager
             yield return gun.NextReady();
         }
 
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = false;
-        }
+        pointer.InteractionMode = false;
 
         if (subtitle is { IsReady: false })
         {
@@ -96,12 +90,9 @@ public sealed partial class MatchManager
         }
     }
 
-    private static void BackToTheGun(Movement? rig)
+    private void BackToTheGun(Movement? rig)
     {
         rig?.SetAnchor(HomeAnchor);
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = true;
-        }
+        pointer.InteractionMode = true;
     }
 }

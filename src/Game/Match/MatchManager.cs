@@ -51,6 +51,18 @@ public sealed partial class MatchManager : Component
     /// <summary>The Dealer's accuracy at each table by index; any other table gets <see cref="TopAccuracy"/>.</summary>
     public IReadOnlyList<float> accuracyByBlind = [];
 
+    /// <summary>The subtitle panel its lines are said on.</summary>
+    [SceneReference]
+    public Subtitle subtitle = null!;
+
+    /// <summary>The world pointer that takes and drops the table's objects.</summary>
+    [SceneReference]
+    public WorldPointer pointer = null!;
+
+    /// <summary>The room's fog.</summary>
+    [SceneReference]
+    public Fog fog = null!;
+
     [SceneReference]
     public HealthbarUI playerHealthbar = null!;
 
@@ -310,11 +322,8 @@ public sealed partial class MatchManager : Component
         FillOrder(order, basics, secondLesson ? tutorialSecondOrderView : tutorialFirstOrderView, generate: true);
         display?.Play(shellsDisplayClip);
         yield return _wait1;
-        if (Subtitle.Instance is { } announcement)
-        {
-            announcement.ShowSubtitle(order);
-            yield return announcement.NextReady();
-        }
+        subtitle.ShowSubtitle(order);
+        yield return subtitle.NextReady();
 
         display?.Play(shellsDisplayClip);
         yield return _wait1p5;
@@ -323,8 +332,7 @@ public sealed partial class MatchManager : Component
 
         if (basics)
         {
-            Subtitle? lesson = Subtitle.Instance;
-            lesson?.ShowSubtitle(secondLesson ? SecondLoadLessonText : FirstLoadLessonText);
+            subtitle.ShowSubtitle(secondLesson ? SecondLoadLessonText : FirstLoadLessonText);
             if (secondLesson)
             {
                 Tutorial.Complete(Tutorial.Stage.Basics);
@@ -334,10 +342,7 @@ public sealed partial class MatchManager : Component
                 isSecondStageOfTutorial = true;
             }
 
-            if (lesson is not null)
-            {
-                yield return lesson.NextReady();
-            }
+            yield return subtitle.NextReady();
         }
 
         // One "load" per shell, then the rack; each waits until the shotgun is back at rest.
@@ -365,11 +370,11 @@ public sealed partial class MatchManager : Component
         }
 
         yield return SettleShotgun(shotgunRest);
-        if (Tutorial.CurrentStage == Tutorial.Stage.NoTutorial && MAXAdvertisment.IsInterstitialReady && Subtitle.Instance is { } adBreak)
+        if (Tutorial.CurrentStage == Tutorial.Stage.NoTutorial && MAXAdvertisment.IsInterstitialReady)
         {
-            adBreak.ShowSubtitle(AdBreakText);
+            subtitle.ShowSubtitle(AdBreakText);
             yield return _wait4;
-            adBreak.SceneObject.SetActive(false);
+            subtitle.SceneObject.SetActive(false);
             MAXAdvertisment.ShowInterstitial();
             yield return _wait1;
         }
@@ -410,14 +415,9 @@ public sealed partial class MatchManager : Component
         yield return rig.NextReady();
     }
 
-    /// <summary>The Dealer's line, waited on until the player goes on; nothing without a panel.</summary>
-    private static IEnumerator Say(string line)
+    /// <summary>The Dealer's line, waited on until the player goes on.</summary>
+    private IEnumerator Say(string line)
     {
-        if (Subtitle.Instance is not { } subtitle)
-        {
-            yield break;
-        }
-
         subtitle.ShowSubtitle(line);
         yield return subtitle.NextReady();
     }
@@ -490,10 +490,7 @@ public sealed partial class MatchManager : Component
             yield return Say(line);
         }
 
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = true;
-        }
+        pointer.InteractionMode = true;
 
         yield return TurnManager.shotgunSemaphore.NextReady();
         yield return shotgunRest.NextReady();
