@@ -135,6 +135,9 @@ public static class SceneBuilder
         matchManager.subtitle = subtitle;
         matchManager.pointer = interaction.Pointer;
         matchManager.fog = presentation.Fog;
+        matchManager.cam = built.MainCamera;
+        matchManager.shellsCompartment = interaction.ShellsCompartment;
+        matchManager.shotgunAim = interaction.ShotgunAim;
         turnManager.pointer = interaction.Pointer;
         stats.subtitle = subtitle;
 

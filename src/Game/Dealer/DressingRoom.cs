@@ -36,8 +36,9 @@ public sealed class DressingRoom : Component
     [SceneReference]
     public SkinController skinController = null!;
 
-    /// <summary>The main camera's rig; found when the component is created, if not set.</summary>
-    public Movement? cameraMovement;
+    /// <summary>The main camera's rig.</summary>
+    [SceneReference]
+    public Movement cameraMovement = null!;
 
     /// <summary>Start (x) and end (y) distances the fog draws in to while the room is open.</summary>
     public Vector2 fogDistances = new(15f, 25f);
@@ -80,7 +81,7 @@ public sealed class DressingRoom : Component
     /// <summary>The room from opening to close: camera, skin and fog in, the wait for the close button, then all of it back.</summary>
     public IEnumerator DressingUp()
     {
-        cameraMovement?.SetAnchor(DressingUpAnchor);
+        cameraMovement.SetAnchor(DressingUpAnchor);
         if (_selectedSkin is { Value: < 0f } stored)
         {
             stored.Value = 0f;
@@ -101,11 +102,8 @@ public sealed class DressingRoom : Component
         yield return new WaitForGameSeconds(CloseDelaySeconds);
 
         fog.ResetToDefaults();
-        if (cameraMovement is { } rig)
-        {
-            rig.SetPreviousAnchor();
-            yield return rig.NextReady();
-        }
+        cameraMovement.SetPreviousAnchor();
+        yield return cameraMovement.NextReady();
 
         skinController.HideBoth();
     }
@@ -113,7 +111,6 @@ public sealed class DressingRoom : Component
     protected override void OnCreated()
     {
         Instance = this;
-        cameraMovement ??= MainCameraLookup.Find(SceneObject.Scene)?.GetComponent<Movement>();
     }
 
     protected override void OnDestroyed()

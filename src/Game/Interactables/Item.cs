@@ -47,7 +47,8 @@ public partial class Item : Interactable
     /// <summary>The middle of what a press takes the item by: its collider's box, or its place without one.</summary>
     public Vector3 Centre => (myCollider ?? GetComponentInChildren<Collider>())?.Bounds.Center ?? Transform.Position;
 
-    public Camera? cam;
+    [SceneReference]
+    public Camera cam = null!;
 
     /// <summary>The subtitle panel its description is shown on.</summary>
     [SceneReference]
@@ -150,7 +151,7 @@ public partial class Item : Interactable
         {
             destination = Socket?.Position ?? start;
         }
-        else if (cam is not null)
+        else
         {
             destination = cam.Transform.Position - (cam.Transform.Up * forwardOffset) - BoundsCentre + start;
         }
@@ -230,7 +231,6 @@ public partial class Item : Interactable
     {
         base.OnCreated();
         myCollider ??= GetComponent<Collider>();
-        cam ??= MainCameraLookup.Find(SceneObject.Scene);
     }
 
     protected override void OnEnabled()
@@ -243,7 +243,7 @@ public partial class Item : Interactable
     /// <summary>While held, the item floats towards the point where its centre lies <see cref="forwardOffset"/> in front of the camera.</summary>
     protected override void OnUpdate()
     {
-        if (!InteractNow || cam is null)
+        if (!InteractNow)
         {
             return;
         }

@@ -49,7 +49,8 @@ public sealed partial class ItemUseAnimationManager : Component
     /// <summary>Length of that push, in scene units.</summary>
     public float compansationAmount;
 
-    public Camera? cam;
+    [SceneReference]
+    public Camera cam = null!;
 
     public static ItemUseAnimationManager? Instance { get => EngineScoped<ItemUseAnimationManager>.Value; private set => EngineScoped<ItemUseAnimationManager>.Value = value; }
 
@@ -109,7 +110,6 @@ public sealed partial class ItemUseAnimationManager : Component
     protected override void OnCreated()
     {
         Instance = this;
-        cam ??= MainCameraLookup.Find(SceneObject.Scene);
     }
 
     protected override void OnDestroyed()
@@ -122,7 +122,7 @@ public sealed partial class ItemUseAnimationManager : Component
 
     protected override void OnLateUpdate()
     {
-        if (cam is null || compansationAmount == 0f)
+        if (compansationAmount == 0f)
         {
             return;
         }

@@ -28,7 +28,8 @@ public sealed class ShotgunAim : Interactable
     // The hint comes on the third drop in a row.
     private const int DropsBeforeHint = 2;
 
-    public Camera? cam;
+    [SceneReference]
+    public Camera cam = null!;
 
     /// <summary>How fast the held gun follows its aiming pose, per second.</summary>
     public float aimLerpSpeed = 8f;
@@ -150,18 +151,17 @@ public sealed class ShotgunAim : Interactable
     public IEnumerator LookingOnShotgunAfterSelf()
     {
         yield return _selfReturnWait;
-        cam?.GetComponent<Movement>()?.SetAnchor(HomeAnchor);
+        cam.GetComponent<Movement>()?.SetAnchor(HomeAnchor);
     }
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        cam ??= MainCameraLookup.Find(SceneObject.Scene);
     }
 
     protected override void OnUpdate()
     {
-        if (!InteractNow || cam is null || Engine.Input.TouchCount == 0)
+        if (!InteractNow || Engine.Input.TouchCount == 0)
         {
             return;
         }

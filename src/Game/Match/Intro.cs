@@ -17,8 +17,9 @@ public sealed class Intro : Component
 {
     public const float SearchDelaySeconds = 7.925f;
 
-    /// <summary>The main camera's rig; found on the main camera when none is set.</summary>
-    public CameraMovement? cameraMovement;
+    /// <summary>The main camera's rig.</summary>
+    [SceneReference]
+    public CameraMovement cameraMovement = null!;
 
     /// <summary>The anchor the intro animation flies through the room.</summary>
     public Transform? introAnchor;
@@ -62,7 +63,7 @@ public sealed class Intro : Component
         introPrepared = true;
         if (introAnchor is not null)
         {
-            cameraMovement?.SetAnchorImmediately(introAnchor);
+            cameraMovement.SetAnchorImmediately(introAnchor);
         }
     }
 
@@ -94,7 +95,7 @@ public sealed class Intro : Component
 
         introPrepared = false;
         introDecoration?.SetActive(false);
-        cameraMovement?.SetAnchorImmediately(seat);
+        cameraMovement.SetAnchorImmediately(seat);
         sceneFog.SetImmediately(sceneFog.initParams.X, sceneFog.initParams.Y);
     }
 
@@ -103,7 +104,6 @@ public sealed class Intro : Component
 
     protected override void OnCreated()
     {
-        cameraMovement ??= SceneObject.Scene.FindComponent<CameraMovement>();
         introAnimation ??= GetComponent<LegacyAnimation>();
         if (introAnchor is not null)
         {

@@ -38,7 +38,7 @@ public sealed partial class MatchManager
     /// </summary>
     public IEnumerator OnFirstShootToDealerSequence()
     {
-        Movement? rig = cam?.GetComponent<Movement>();
+        Movement? rig = cam.GetComponent<Movement>();
         yield return Explaining(rig, firstShootToDealerTexts[0]);
         yield return Say(firstShootToDealerTexts[1]);
         yield return Say(firstShootToDealerTexts[2]);
@@ -59,7 +59,7 @@ public sealed partial class MatchManager
     /// <summary>After the third drop of the gun without a shot: he tells the player to hold, and lets him at the gun again.</summary>
     public IEnumerator OnDumbPlayerWhoCantHoldFingerSequence()
     {
-        Movement? rig = cam?.GetComponent<Movement>();
+        Movement? rig = cam.GetComponent<Movement>();
         yield return Explaining(rig, dumbPlayerTexts[0]);
         yield return Say(dumbPlayerTexts[1]);
         yield return Say(dumbPlayerTexts[2]);

@@ -115,18 +115,21 @@ public sealed partial class MatchManager : Component
     /// <summary>Set once the first lesson's load has run, for good: a later first-stage load is the second lesson's.</summary>
     public bool isSecondStageOfTutorial;
 
-    public ShotgunAim? shotgunAim;
+    [SceneReference]
+    public ShotgunAim shotgunAim = null!;
 
     public TurnManager? turnManager;
 
     /// <summary>The shells display on the tray; its clip player shows the load on one pass and hides it on the next.</summary>
-    public ShellsCompartment? shellsCompartment;
+    [SceneReference]
+    public ShellsCompartment shellsCompartment = null!;
 
     /// <summary>The name of the tray clip that shows or hides the load.</summary>
     public string shellsDisplayClip = string.Empty;
 
     /// <summary>The main camera; its rig is sent to the named anchors.</summary>
-    public Camera? cam;
+    [SceneReference]
+    public Camera cam = null!;
 
     public static MatchManager? Instance { get => EngineScoped<MatchManager>.Value; private set => EngineScoped<MatchManager>.Value = value; }
 
@@ -258,11 +261,11 @@ public sealed partial class MatchManager : Component
     public IEnumerator BeforeEveryRoundSequence()
     {
         ShellsOrderSO order = SharedInfoManager.ShellsOrder;
-        Movement? rig = cam?.GetComponent<Movement>();
-        LegacyAnimation? display = shellsCompartment?.GetComponent<LegacyAnimation>();
+        Movement? rig = cam.GetComponent<Movement>();
+        LegacyAnimation? display = shellsCompartment.GetComponent<LegacyAnimation>();
         AnimatorLoopNotifier shotgunRest = TurnManager.shotgunLoopNotifier;
         DealerGrabHelper? grabHelper = DealerIntelligence.Instance?.GetComponent<DealerGrabHelper>();
-        SceneObject shotgunObject = shotgunAim?.SceneObject ?? shotgunRest.SceneObject;
+        SceneObject shotgunObject = shotgunAim.SceneObject;
         DealerGrabbable? grabbable = shotgunObject.GetComponent<DealerGrabbable>();
 
         // The stage as the load began: the item lesson completes its stage halfway, but this load
@@ -385,9 +388,6 @@ public sealed partial class MatchManager : Component
     protected override void OnCreated()
     {
         turnManager = GetComponent<TurnManager>();
-        cam ??= SceneObject.Scene.FindComponent<Camera>();
-        shellsCompartment ??= SceneObject.Scene.FindComponent<ShellsCompartment>(includeInactive: true);
-        shotgunAim ??= SceneObject.Scene.FindComponent<ShotgunAim>(includeInactive: true);
         Instance = this;
     }
 

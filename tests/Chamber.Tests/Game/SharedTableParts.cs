@@ -2,6 +2,7 @@ using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Audio;
+using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Ui;
 
@@ -22,11 +23,15 @@ internal sealed class SharedTableParts
         Subtitle.singleButton = Button(scene, panel, "Single");
         Subtitle.applyButton = Button(scene, panel, "Apply");
         Subtitle.discardButton = Button(scene, panel, "Discard");
+        Camera = scene.CreateObject("Camera").AddComponent<Camera>();
         Pointer = scene.CreateObject("WorldPointer").AddComponent<WorldPointer>();
+        Pointer.cam = Camera;
         Fog = scene.CreateObject("Fog").AddComponent<Fog>();
     }
 
     public Subtitle Subtitle { get; }
+
+    public Camera Camera { get; }
 
     public WorldPointer Pointer { get; }
 
@@ -37,6 +42,7 @@ internal sealed class SharedTableParts
         item.subtitle = Subtitle;
         item.pointer = Pointer;
         item.fog = Fog;
+        item.cam = Camera;
     }
 
     public void Hand(SlotMachine machine) => machine.subtitle = Subtitle;
