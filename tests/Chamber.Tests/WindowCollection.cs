@@ -1,8 +1,9 @@
 namespace Chamber.Tests;
 
 /// <summary>
-/// Tests that open a window on the display and drive its pointer: a process opens one window at a
-/// time, and scenarios on the host's real clock want the machine to themselves, so these run alone.
+/// Tests that open a window on the display and drive its pointer, one at a time: a process opens
+/// one window at a time and the display has one pointer. They run beside the headless tests, which
+/// are over long before the scenarios are.
 /// </summary>
-[CollectionDefinition("Window", DisableParallelization = true)]
+[CollectionDefinition("Window")]
 public sealed class WindowCollection;
