@@ -31,9 +31,18 @@ namespace Chamber.Platform;
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    // Per thread rather than per async flow: the engine's calls are synchronous, and setting a
+    // thread-static field every frame costs nothing, where an async-local would copy the execution
+    // context each time.
+    [ThreadStatic]
+    private static Engine? _current;
+
     private readonly DateTime _localStartTime;
 
     private InputRecorder? _recorder;
+
+    // The values of the static facades kept per engine (EngineScoped), by the slot of each kind.
+    private object?[] _scoped = [];
 
     // Copied on change, so handlers can subscribe or leave during the call without disturbing it.
     private Action[] _afterDraw = [];
@@ -42,6 +51,7 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        MakeCurrent();
         DataFolder = options.DataFolder;
         string? logFile = DataFolder is null ? null : Path.Combine(DataFolder, "chamber.log");
         Log = new DiagnosticLog(logFile, options.Console, errorConsole: options.ErrorConsole) { MinimumLevel = options.LogLevel };
@@ -65,6 +75,12 @@ public sealed class Engine : IDisposable
         Attribution = new AttributionClient(DataFolder, Log, () => Device.LocalNow);
         Ads = new AdNetwork(this, options.AdFillRate, options.AdLatencySeconds);
     }
+
+    /// <summary>
+    /// The engine the calling thread works for: the one whose call (start, frame, after-draw) runs
+    /// on it, or else the last one made or run on it. Static facades of the game resolve through it.
+    /// </summary>
+    public static Engine? Current => _current;
 
     public string? DataFolder { get; }
 
@@ -150,6 +166,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void Start()
     {
+        MakeCurrent();
         foreach (string unset in SceneReferenceCheck.FindUnset(Scene))
         {
             ReportException(new InvalidOperationException(unset), "scene start");
@@ -185,6 +202,8 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame up to drawing, after <paramref name="elapsedRealSeconds"/> of real time.</summary>
     public void RunFrame(double elapsedRealSeconds)
     {
+        MakeCurrent();
+
         Screen.ApplyRequestedResize();
         if (_recorder is not null)
         {
@@ -240,6 +259,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs the after-draw hooks and removes what was destroyed during the frame.</summary>
     public void FinishFrame()
     {
+        MakeCurrent();
         Action[] handlers = _afterDraw;
         foreach (Action handler in handlers)
         {
@@ -295,7 +315,35 @@ public sealed class Engine : IDisposable
         ExceptionReported?.Invoke(exception, context);
     }
 
-    public void Dispose() => Log.Dispose();
+    /// <summary>Makes this the calling thread's <see cref="Current"/> engine, for code that reaches the game outside the engine's own calls.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void Dispose()
+    {
+        if (_current == this)
+        {
+            _current = null;
+        }
+
+        Log.Dispose();
+    }
+
+    internal object? ScopedValue(int slot) => slot < _scoped.Length ? _scoped[slot] : null;
+
+    internal void SetScopedValue(int slot, object? value)
+    {
+        if (slot >= _scoped.Length)
+        {
+            if (value is null)
+            {
+                return;
+            }
+
+            Array.Resize(ref _scoped, Math.Max(slot + 1, _scoped.Length * 2));
+        }
+
+        _scoped[slot] = value;
+    }
 
     /// <summary>The log's first line of a run: what runs, when, on what, and where it keeps its files.</summary>
     public static string Banner(string? application, DateTime startedAt, string? dataFolder)

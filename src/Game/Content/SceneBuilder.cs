@@ -130,6 +130,16 @@ public static class SceneBuilder
         InteractionModel interaction = ShotgunContent.Build(engine, built);
         built.Interaction = interaction;
 
+        // The match's own components say their lines on the panel, hand the table over with the pointer and draw the fog in.
+        matchManager.subtitle = subtitle;
+        matchManager.pointer = interaction.Pointer;
+        matchManager.fog = presentation.Fog;
+        matchManager.cam = built.MainCamera;
+        matchManager.shellsCompartment = interaction.ShellsCompartment;
+        matchManager.shotgunAim = interaction.ShotgunAim;
+        turnManager.pointer = interaction.Pointer;
+        stats.subtitle = subtitle;
+
         // The first stage's correction of a shot at the Dealer and hint for a dropped gun: Presentation/LessonsContent.cs.
         LessonsContent.Build(built, interaction);
         built.Handcuffs = HandcuffsContent.Build(engine, built, presentation.CameraRig);

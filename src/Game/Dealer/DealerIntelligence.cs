@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
@@ -59,7 +60,7 @@ public sealed partial class DealerIntelligence : Component
     private Animator? _animator;
     private AnimatorLoopNotifier? _loopNotifier;
 
-    public static DealerIntelligence? Instance { get; private set; }
+    public static DealerIntelligence? Instance { get => EngineScoped<DealerIntelligence>.Value; private set => EngineScoped<DealerIntelligence>.Value = value; }
 
     /// <summary>The trigger on his own controller that plays his use of an item of <paramref name="type"/>.</summary>
     public static string UseTrigger(Item.ItemType type) => _useTriggers[(int)type];
@@ -221,7 +222,7 @@ public sealed partial class DealerIntelligence : Component
     /// <summary>The Dealer's slot machine, or null when the scene has none.</summary>
     /// <summary>The player has cuffs that are not on; a scene without them gives the Dealer's cuffs nothing to do.</summary>
     private static bool PlayerCanBeCuffed()
-        => SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].handcuffs is { Handcuffed: false };
+        => SharedInfoManager.Existing?.infos[(int)SharedInfoManager.Player.Player].handcuffs is { Handcuffed: false };
 
     private static bool IsGone(Item item) => item.IsDestroyed || item.SceneObject.IsDestroyed;
 

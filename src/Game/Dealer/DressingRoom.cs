@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Economy;
@@ -23,19 +24,24 @@ public sealed class DressingRoom : Component
     private Sequence _dressingUp;
 
     /// <summary>The close button; a notifier that becomes ready when pressed.</summary>
+    /// <summary>The room's fog.</summary>
     [SceneReference]
-    public UIButton? closeButton;
+    public Fog fog = null!;
 
     [SceneReference]
-    public SkinController? skinController;
+    public UIButton closeButton = null!;
 
-    /// <summary>The main camera's rig; found when the component is created, if not set.</summary>
-    public Movement? cameraMovement;
+    [SceneReference]
+    public SkinController skinController = null!;
+
+    /// <summary>The main camera's rig.</summary>
+    [SceneReference]
+    public Movement cameraMovement = null!;
 
     /// <summary>Start (x) and end (y) distances the fog draws in to while the room is open.</summary>
     public Vector2 fogDistances = new(15f, 25f);
 
-    public static DressingRoom? Instance { get; private set; }
+    public static DressingRoom? Instance { get => EngineScoped<DressingRoom>.Value; private set => EngineScoped<DressingRoom>.Value = value; }
 
     /// <summary>The persisted index of the chosen skin, stored as a number.</summary>
     public CachedValue? SelectedSkinValue
@@ -73,46 +79,36 @@ public sealed class DressingRoom : Component
     /// <summary>The room from opening to close: camera, skin and fog in, the wait for the close button, then all of it back.</summary>
     public IEnumerator DressingUp()
     {
-        cameraMovement?.SetAnchor(CameraAnchorNames.DressingUp);
+        cameraMovement.SetAnchor(CameraAnchorNames.DressingUp);
         if (_selectedSkin is { Value: < 0f } stored)
         {
             stored.Value = 0f;
         }
 
-        if (skinController is { } skins)
+        if (_selectedSkin is { } chosen)
         {
-            if (_selectedSkin is { } chosen)
-            {
-                skins.Select(chosen);
-            }
-
-            skins.ShowCrushed(false);
+            skinController.Select(chosen);
         }
+
+        skinController.ShowCrushed(false);
 
         OnDressingUpStarted.Invoke();
-        Fog.Instance?.FadeTo(fogDistances.X, fogDistances.Y);
-        if (closeButton is not null)
-        {
-            yield return closeButton.NextReady();
-        }
+        fog.FadeTo(fogDistances.X, fogDistances.Y);
+        yield return closeButton.NextReady();
 
         OnDressingUpEnded.Invoke();
         yield return new WaitForGameSeconds(CloseDelaySeconds);
 
-        Fog.Instance?.ResetToDefaults();
-        if (cameraMovement is { } rig)
-        {
-            rig.SetPreviousAnchor();
-            yield return rig.NextReady();
-        }
+        fog.ResetToDefaults();
+        cameraMovement.SetPreviousAnchor();
+        yield return cameraMovement.NextReady();
 
-        skinController?.HideBoth();
+        skinController.HideBoth();
     }
 
     protected override void OnCreated()
     {
         Instance = this;
-        cameraMovement ??= MainCameraLookup.Find(SceneObject.Scene)?.GetComponent<Movement>();
     }
 
     protected override void OnDestroyed()

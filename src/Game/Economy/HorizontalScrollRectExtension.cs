@@ -20,10 +20,10 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
     public int cellCount = 2;
 
     [SceneReference]
-    public UIButton? leftButton;
+    public UIButton leftButton = null!;
 
     [SceneReference]
-    public UIButton? rightButton;
+    public UIButton rightButton = null!;
 
     /// <summary>Canvas units per second above which a released swipe may coast.</summary>
     public float minScrollVelocity = 300f;
@@ -64,8 +64,8 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
     public void Select(int idx)
     {
         idx = Math.Clamp(idx, 0, Math.Max(cellCount - 1, 0));
-        leftButton?.SceneObject.SetActive(idx > 0 && !Lock);
-        rightButton?.SceneObject.SetActive(idx < cellCount - 1 && !Lock);
+        leftButton.SceneObject.SetActive(idx > 0 && !Lock);
+        rightButton.SceneObject.SetActive(idx < cellCount - 1 && !Lock);
         if (idx != _selectedIdx)
         {
             _atRest = false;
@@ -99,15 +99,8 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
         scrollRect ??= GetComponent<ScrollRect>();
         _onLeft ??= (_, _) => Select(_selectedIdx - 1);
         _onRight ??= (_, _) => Select(_selectedIdx + 1);
-        if (leftButton is not null)
-        {
-            leftButton.Triggered += _onLeft;
-        }
-
-        if (rightButton is not null)
-        {
-            rightButton.Triggered += _onRight;
-        }
+        leftButton.Triggered += _onLeft;
+        rightButton.Triggered += _onRight;
 
         Select(0);
     }
@@ -129,12 +122,12 @@ public sealed class HorizontalScrollRectExtension : Component, IBeginDragHandler
 
     protected override void OnDestroyed()
     {
-        if (leftButton is not null && _onLeft is not null)
+        if (_onLeft is not null)
         {
             leftButton.Triggered -= _onLeft;
         }
 
-        if (rightButton is not null && _onRight is not null)
+        if (_onRight is not null)
         {
             rightButton.Triggered -= _onRight;
         }

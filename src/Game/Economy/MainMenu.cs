@@ -2,6 +2,7 @@ using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Events;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Economy;
@@ -19,13 +20,13 @@ public sealed class MainMenu : Component
     public float fadeTime = 0.35f;
 
     [SceneReference]
-    public HorizontalScrollRectExtension? blindsRectExtension;
+    public HorizontalScrollRectExtension blindsRectExtension = null!;
 
     [SceneReference]
-    public Wallet? wallet;
+    public Wallet wallet = null!;
 
     [SceneReference]
-    public BlindDescription? blindDescription;
+    public BlindDescription blindDescription = null!;
 
     public Fader[] allFaders = [];
 
@@ -44,7 +45,7 @@ public sealed class MainMenu : Component
     private bool _started;
     private bool _closedBeforeStart;
 
-    public static MainMenu? Instance { get; private set; }
+    public static MainMenu? Instance { get => EngineScoped<MainMenu>.Value; private set => EngineScoped<MainMenu>.Value = value; }
 
     /// <summary>Whether the menu is open (or opening).</summary>
     public bool IsOpen => previousActive;
@@ -65,7 +66,7 @@ public sealed class MainMenu : Component
         {
             // The note belongs to the menu: a match opened at a table the purse could not pay (a
             // table run tops the purse up after the table is described) must not carry it.
-            blindDescription?.freeCoinsHider?.Hide();
+            blindDescription.freeCoinsHider?.Hide();
         }
 
         if (active == previousActive)
@@ -104,24 +105,21 @@ public sealed class MainMenu : Component
         }
 
         bool free = Tutorial.CurrentStage == Tutorial.Stage.NoTutorial;
-        if (blindsRectExtension is not null)
+        blindsRectExtension.Lock = !(active && free);
+        if (active)
         {
-            blindsRectExtension.Lock = !(active && free);
-            if (active)
-            {
-                int opening = free && wallet is not null ? wallet.MaxBlindIdx() : 0;
-                bool described = opening != blindsRectExtension.SelectedIdx;
-                blindsRectExtension.Select(opening);
+            int opening = free ? wallet.MaxBlindIdx() : 0;
+            bool described = opening != blindsRectExtension.SelectedIdx;
+            blindsRectExtension.Select(opening);
 
-                // The same card as last time is not selected anew; its terms and the note are brought up to date with the money.
-                if (!described && wallet is not null)
-                {
-                    blindDescription?.PrintBlind(wallet);
-                }
+            // The same card as last time is not selected anew; its terms and the note are brought up to date with the money.
+            if (!described)
+            {
+                blindDescription.PrintBlind(wallet);
             }
         }
 
-        blindDescription?.SceneObject.SetActive(free);
+        blindDescription.SceneObject.SetActive(free);
     }
 
     /// <summary>Starts play without asking the wallet, for a control that needs no fee.</summary>
@@ -146,7 +144,7 @@ public sealed class MainMenu : Component
         allFaders = [.. faders];
 
         _cards.Clear();
-        blindsRectExtension?.GetComponentsInChildren(_cards, includeInactive: true);
+        blindsRectExtension.GetComponentsInChildren(_cards, includeInactive: true);
         _onCardTriggered ??= OnCardTriggered;
         foreach (UIButton card in _cards)
         {
@@ -189,9 +187,9 @@ public sealed class MainMenu : Component
 
         // Only the card the carousel rests on is played: a neighbour pressed mid-glide becomes the selection instead.
         int index = _cards.IndexOf(card);
-        if (blindsRectExtension is { } carousel && index != carousel.SelectedIdx)
+        if (index != blindsRectExtension.SelectedIdx)
         {
-            carousel.Select(index);
+            blindsRectExtension.Select(index);
             return;
         }
 

@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
@@ -16,11 +17,11 @@ namespace Chamber.Game.Economy;
 public sealed class NicknameInputForm : Papers
 {
     [SceneReference]
-    public InputField? inputField;
+    public InputField inputField = null!;
 
     /// <summary>Where the form says why it refused a name; empty until it refuses one, and again once the name is changed.</summary>
     [SceneReference]
-    public Text? refusal;
+    public Text refusal = null!;
 
     /// <summary>How wide the field's line is, in em of its text: what is typed, spaces included, stays on it.</summary>
     public float fieldWidthEm = 9f;
@@ -29,10 +30,8 @@ public sealed class NicknameInputForm : Papers
     private Action<string>? _onChanged;
     private Func<string, bool>? _accepts;
 
-    public static NicknameInputForm? Instance => instance;
-
     /// <summary>The form, set when it is created.</summary>
-    internal static NicknameInputForm? instance;
+    public static NicknameInputForm? Instance { get => EngineScoped<NicknameInputForm>.Value; private set => EngineScoped<NicknameInputForm>.Value = value; }
 
     /// <summary>
     /// Shows the form with the keyboard on its field; the returned sequence ends when the form starts
@@ -40,13 +39,13 @@ public sealed class NicknameInputForm : Papers
     /// </summary>
     public static Sequence? BeginInput()
     {
-        if (instance is not { IsDestroyed: false } form)
+        if (Instance is not { IsDestroyed: false } form)
         {
             return null;
         }
 
         form.SceneObject.SetActive(true);
-        form.inputField?.ActivateInputField();
+        form.inputField.ActivateInputField();
         return form.StartSequence(form.WaitToSubmit());
     }
 
@@ -70,50 +69,37 @@ public sealed class NicknameInputForm : Papers
         string name = NicknameRules.Clean(input, Engine.Ui.FontMetrics);
         if (NicknameRules.Refusal(name) is { } refused)
         {
-            if (refusal is not null)
-            {
-                refusal.Value = refused;
-            }
-
+            refusal.Value = refused;
             return;
         }
 
         SharedInfoManager.GetOpponentInfoSO(SharedInfoManager.Player.Player).Nickname = name;
-        inputField?.DeactivateInputField();
+        inputField.DeactivateInputField();
         Hide();
     }
 
     /// <summary>Submits what the field holds, for the form's own button.</summary>
-    public void SubmitField() => OnSubmit(inputField?.Value ?? string.Empty);
+    public void SubmitField() => OnSubmit(inputField.Value);
 
     protected override void OnCreated()
     {
-        instance = this;
-        if (inputField is not null)
-        {
-            // The name's own rules limit the field (its length once the spaces are dropped, its
-            // width on the plate), not a count of what is typed.
-            inputField.CharacterLimit = 0;
-            _accepts ??= typed => NicknameRules.FitsAsTyped(typed, Engine.Ui.FontMetrics, fieldWidthEm);
-            inputField.Accepts = _accepts;
-            _onSubmit ??= OnSubmit;
-            inputField.OnSubmit += _onSubmit;
-            _onChanged ??= _ => ClearRefusal();
-            inputField.OnValueChanged += _onChanged;
-        }
+        Instance = this;
+        // The name's own rules limit the field (its length once the spaces are dropped, its
+        // width on the plate), not a count of what is typed.
+        inputField.CharacterLimit = 0;
+        _accepts ??= typed => NicknameRules.FitsAsTyped(typed, Engine.Ui.FontMetrics, fieldWidthEm);
+        inputField.Accepts = _accepts;
+        _onSubmit ??= OnSubmit;
+        inputField.OnSubmit += _onSubmit;
+        _onChanged ??= _ => ClearRefusal();
+        inputField.OnValueChanged += _onChanged;
 
         ClearRefusal();
 
         base.OnCreated();
     }
 
-    private void ClearRefusal()
-    {
-        if (refusal is not null)
-        {
-            refusal.Value = string.Empty;
-        }
-    }
+    private void ClearRefusal() => refusal.Value = string.Empty;
 
     protected override void OnUpdate()
     {
@@ -128,19 +114,19 @@ public sealed class NicknameInputForm : Papers
 
     protected override void OnDestroyed()
     {
-        if (inputField is not null && _onSubmit is not null)
+        if (_onSubmit is not null)
         {
             inputField.OnSubmit -= _onSubmit;
         }
 
-        if (inputField is not null && _onChanged is not null)
+        if (_onChanged is not null)
         {
             inputField.OnValueChanged -= _onChanged;
         }
 
-        if (instance == this)
+        if (Instance == this)
         {
-            instance = null;
+            Instance = null;
         }
     }
 }

@@ -5,6 +5,7 @@ using Chamber.Platform.Audio;
 using Chamber.Platform.Events;
 using Chamber.Platform.Input;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Economy;
@@ -22,10 +23,8 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
     public const string AudioSourceObjectName = "button_audiosource";
     public const string ClickSoundResource = "button_sound";
 
-    /// <summary>One shared source for every button's click (per engine: a source of an earlier engine is replaced).</summary>
-    internal static AudioSource? source;
-
-    internal static Sound? clickSound;
+    /// <summary>One shared source for every button's click, per engine.</summary>
+    internal static ButtonClickSound? Click { get => EngineScoped<ButtonClickSound>.Value; private set => EngineScoped<ButtonClickSound>.Value = value; }
 
     public UIShaderController[] uIShaderControllers = [];
 
@@ -206,8 +205,7 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
         if (!mute)
         {
             juggleAgent.Tap();
-            AudioSource? clickSource = source;
-            if (clickSound is not null && clickSource is { IsDestroyed: false })
+            if (Click is { Sound: { } clickSound, Source: { IsDestroyed: false } clickSource })
             {
                 clickSound.Play(clickSource, Random.Value);
             }
@@ -220,7 +218,7 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
 
     private void EnsureClickSource()
     {
-        if (source is { IsDestroyed: false } existing && existing.Engine == Engine)
+        if (Click is { Source.IsDestroyed: false })
         {
             return;
         }
@@ -228,8 +226,8 @@ public sealed class UIButton : SequenceNotifyBehaviour, IPointerDownHandler, IPo
         SceneObject holder = Engine.Scene.CreateObject(AudioSourceObjectName);
         AudioSource created = holder.AddComponent<AudioSource>();
         created.PlayOnAwake = false;
-        source = created;
-        clickSound = Engine.Resources.Load<Sound>(ClickSoundResource);
+        Sound? clickSound = Engine.Resources.Load<Sound>(ClickSoundResource);
+        Click = new ButtonClickSound(created, clickSound);
         if (clickSound is null)
         {
             Log.Warning($"no \"{ClickSoundResource}\" sound among the resources: buttons click silently");

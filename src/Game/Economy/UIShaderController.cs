@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Numerics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
@@ -15,8 +16,8 @@ public sealed class UIShaderController : Component
 {
     public static readonly Vector4 effectColor = new(1f, 0f, 0f, 1f);
 
-    /// <summary>Shared phase origin of every tint, so buttons held together pulse together.</summary>
-    internal static double startTime;
+    /// <summary>Shared phase origin of every tint of a game, so buttons held together pulse together.</summary>
+    private static TintPhase Phase => EngineScoped<TintPhase>.Value ??= new TintPhase();
 
     public Vector4 origColor;
 
@@ -53,7 +54,7 @@ public sealed class UIShaderController : Component
 
     protected override void OnEnabled()
     {
-        startTime = Time.UnscaledTime;
+        Phase.startTime = Time.UnscaledTime;
         if (shadow is not null)
         {
             shadow.Enabled = false;
@@ -62,7 +63,7 @@ public sealed class UIShaderController : Component
 
     protected override void OnUpdate()
     {
-        float wave = MathF.Abs(MathF.Sin(2f * (float)(Time.UnscaledTime - startTime)));
+        float wave = MathF.Abs(MathF.Sin(2f * (float)(Time.UnscaledTime - Phase.startTime)));
         float k = Math.Clamp(1f - (0.25f * MathF.Min(wave, 1f)), 0f, 1f);
         Write(Vector4.Lerp(origColor, effectColor, k));
     }

@@ -52,6 +52,10 @@ public class Interactable : SequenceNotifyBehaviour
     private float _hoverState;
     private WorldPointer? _pointer;
 
+    /// <summary>The world pointer that takes and drops it.</summary>
+    [SceneReference]
+    public WorldPointer pointer = null!;
+
     /// <summary>Lifting the finger drops the object.</summary>
     public bool ReleaseWithFingerUp { get; set; }
 
@@ -75,11 +79,11 @@ public class Interactable : SequenceNotifyBehaviour
     public SceneEvent OnRelease { get; } = new();
 
     /// <summary>This object is the one in the pointer's hand.</summary>
-    public bool InteractNow => WorldPointer.Instance is { } pointer && pointer.CurrentInteractable == this;
+    public bool InteractNow => pointer.CurrentInteractable == this;
 
     public override bool IsReady => InteractionModeOn ? _lerpState == 1f : _lerpState == 0f;
 
-    private static bool InteractionModeOn => WorldPointer.Instance is { InteractionMode: true };
+    private bool InteractionModeOn => pointer.InteractionMode;
 
     /// <summary>
     /// Asked by the pointer: refused unless fully risen and allowed, and while the object's own
@@ -157,11 +161,8 @@ public class Interactable : SequenceNotifyBehaviour
 
     protected override void OnStart()
     {
-        _pointer = WorldPointer.Instance;
-        if (_pointer is not null)
-        {
-            _pointer.InteractionModeChanged += OnInteractionModeChanged;
-        }
+        _pointer = pointer;
+        _pointer.InteractionModeChanged += OnInteractionModeChanged;
     }
 
     protected override void OnDestroyed()
@@ -190,10 +191,10 @@ public class Interactable : SequenceNotifyBehaviour
         }
 
         float t = (float)(Time.UnscaledTime - timeOffset);
-        bool unavailable = InteractionIsForbidden || !WorldPointer.EffectAvailable;
+        bool unavailable = InteractionIsForbidden || !pointer.IsInteractionEffectAvailable;
         float target = unavailable ? 0f : 1f;
         float previous = _lerpState;
-        bool hovered = !unavailable && WorldPointer.Instance?.Hovered == this;
+        bool hovered = !unavailable && pointer.Hovered == this;
         _hoverState = MoveTowards(_hoverState, hovered ? 1f : 0f, HoverSpeed * Time.UnscaledDeltaTime);
         float step = Time.DeltaTime * lerpSpeed;
         _lerpState = MathF.Abs(target - _lerpState) <= step ? target : _lerpState + MathF.CopySign(step, target - _lerpState);

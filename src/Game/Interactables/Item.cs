@@ -1,3 +1,4 @@
+using Chamber.Platform.SceneGraph;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Items;
@@ -45,7 +46,16 @@ public partial class Item : Interactable
     /// <summary>The middle of what a press takes the item by: its collider's box, or its place without one.</summary>
     public Vector3 Centre => (myCollider ?? GetComponentInChildren<Collider>())?.Bounds.Center ?? Transform.Position;
 
-    public Camera? cam;
+    [SceneReference]
+    public Camera cam = null!;
+
+    /// <summary>The subtitle panel its description is shown on.</summary>
+    [SceneReference]
+    public Subtitle subtitle = null!;
+
+    /// <summary>The room's fog, drawn in around it while its description is open.</summary>
+    [SceneReference]
+    public Fog fog = null!;
 
     /// <summary>The next use is free; reset to not <see cref="afterRewardOnly"/> whenever the item becomes active.</summary>
     public bool canBeUsedForFree = true;
@@ -75,7 +85,7 @@ public partial class Item : Interactable
     /// <summary>Healing is refused at full health.</summary>
     public static string? RefuseWhenHealthy()
     {
-        OpponentInfoSO? player = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
+        OpponentInfoSO? player = SharedInfoManager.Existing?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
         return player is { Health: OpponentInfoSO.MaxHealth } ? HealthyRefusal : null;
     }
 
@@ -85,7 +95,7 @@ public partial class Item : Interactable
     /// <summary>Cuffs go on a free opponent only.</summary>
     public static string? RefuseWhenOpponentCuffed()
     {
-        Handcuffs? cuffs = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Dealer].handcuffs;
+        Handcuffs? cuffs = SharedInfoManager.Existing?.infos[(int)SharedInfoManager.Player.Dealer].handcuffs;
         return cuffs is { Handcuffed: true } ? CuffedRefusal : null;
     }
 
@@ -94,14 +104,9 @@ public partial class Item : Interactable
     /// <summary>Shows the description with "Use" and "Back", or the refusal with "▶". Wired to the grab.</summary>
     public void ShowSubtitle()
     {
-        Fog.Instance?.FadeTo(descriptionFog.X, descriptionFog.Y);
+        fog.FadeTo(descriptionFog.X, descriptionFog.Y);
         string? refusal = GetRefusal(_type);
         _refused = refusal is not null;
-        if (Subtitle.Instance is not { } subtitle)
-        {
-            return;
-        }
-
         if (refusal is not null)
         {
             subtitle.ShowSubtitle(refusal, AnswerHandler, false, Subtitle.ContinueLabel, null, true, null);
@@ -116,8 +121,8 @@ public partial class Item : Interactable
     /// <summary>The answer to the description: the fog goes back, the item is put down, and a yes to a usable item commits it.</summary>
     public void OnSubtitleMinimized(bool userAnswer)
     {
-        Fog.Instance?.ResetToDefaults();
-        WorldPointer.Instance?.ForceRelease();
+        fog.ResetToDefaults();
+        pointer.ForceRelease();
         bool refused = _refused;
         _refused = false;
         if (!userAnswer || refused || !IsActiveAndEnabled)
@@ -136,10 +141,7 @@ public partial class Item : Interactable
     /// </summary>
     public IEnumerator Commit()
     {
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = false;
-        }
+        pointer.InteractionMode = false;
 
         bool free = canBeUsedForFree;
         Vector3 start = Transform.Position;
@@ -148,7 +150,7 @@ public partial class Item : Interactable
         {
             destination = Socket?.Position ?? start;
         }
-        else if (cam is not null)
+        else
         {
             destination = cam.Transform.Position - (cam.Transform.Up * forwardOffset) - BoundsCentre + start;
         }
@@ -194,9 +196,9 @@ public partial class Item : Interactable
             // The item emptied the chamber: the load ends here and interaction stays off.
             MatchManager.Instance?.NewRound();
         }
-        else if (WorldPointer.Instance is { } again)
+        else
         {
-            again.InteractionMode = true;
+            pointer.InteractionMode = true;
         }
 
         if (free)
@@ -228,7 +230,6 @@ public partial class Item : Interactable
     {
         base.OnCreated();
         myCollider ??= GetComponent<Collider>();
-        cam ??= MainCameraLookup.Find(SceneObject.Scene);
     }
 
     protected override void OnEnabled()
@@ -241,7 +242,7 @@ public partial class Item : Interactable
     /// <summary>While held, the item floats towards the point where its centre lies <see cref="forwardOffset"/> in front of the camera.</summary>
     protected override void OnUpdate()
     {
-        if (!InteractNow || cam is null)
+        if (!InteractNow)
         {
             return;
         }
@@ -249,7 +250,7 @@ public partial class Item : Interactable
         // Another question (a deal's "Reroll?") can take the panel while this item waits for its
         // answer; that answer never comes, and the item would be held for good with the game
         // waiting on it. It is put back as "Back" would.
-        if (Subtitle.Instance is { } subtitle && subtitle.callback != AnswerHandler)
+        if (subtitle.callback != AnswerHandler)
         {
             OnSubtitleMinimized(false);
             return;

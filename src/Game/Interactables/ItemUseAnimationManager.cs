@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Match;
@@ -34,6 +35,10 @@ public sealed partial class ItemUseAnimationManager : Component
     ];
 
     /// <summary>One entry per item kind the player can use.</summary>
+    /// <summary>The subtitle panel its lines are said on.</summary>
+    [SceneReference]
+    public Subtitle subtitle = null!;
+
     [SceneReference]
     public UsageInfo[] instructions = [];
 
@@ -44,9 +49,10 @@ public sealed partial class ItemUseAnimationManager : Component
     /// <summary>Length of that push, in scene units.</summary>
     public float compansationAmount;
 
-    public Camera? cam;
+    [SceneReference]
+    public Camera cam = null!;
 
-    public static ItemUseAnimationManager? Instance { get; private set; }
+    public static ItemUseAnimationManager? Instance { get => EngineScoped<ItemUseAnimationManager>.Value; private set => EngineScoped<ItemUseAnimationManager>.Value = value; }
 
     /// <summary>Starts the use animation of <paramref name="itemType"/> and returns the wait for its end; null when none is configured.</summary>
     public Sequence? PlayUseAnimation(Item.ItemType itemType)
@@ -94,11 +100,6 @@ public sealed partial class ItemUseAnimationManager : Component
             message = UnfortunateMessage;
         }
 
-        if (Subtitle.Instance is not { } subtitle)
-        {
-            return;
-        }
-
         subtitle.ShowSubtitle(message);
 
         // Only the glimpse itself is taken off: a question shown since then has someone waiting on its answer.
@@ -109,7 +110,6 @@ public sealed partial class ItemUseAnimationManager : Component
     protected override void OnCreated()
     {
         Instance = this;
-        cam ??= MainCameraLookup.Find(SceneObject.Scene);
     }
 
     protected override void OnDestroyed()
@@ -122,7 +122,7 @@ public sealed partial class ItemUseAnimationManager : Component
 
     protected override void OnLateUpdate()
     {
-        if (cam is null || compansationAmount == 0f)
+        if (compansationAmount == 0f)
         {
             return;
         }

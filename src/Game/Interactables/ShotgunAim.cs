@@ -27,7 +27,8 @@ public sealed class ShotgunAim : Interactable
     // The hint comes on the third drop in a row.
     private const int DropsBeforeHint = 2;
 
-    public Camera? cam;
+    [SceneReference]
+    public Camera cam = null!;
 
     /// <summary>How fast the held gun follows its aiming pose, per second.</summary>
     public float aimLerpSpeed = 8f;
@@ -119,7 +120,7 @@ public sealed class ShotgunAim : Interactable
         shooted = true;
         try
         {
-            WorldPointer.Instance?.ForceRelease();
+            pointer.ForceRelease();
         }
         finally
         {
@@ -149,18 +150,17 @@ public sealed class ShotgunAim : Interactable
     public IEnumerator LookingOnShotgunAfterSelf()
     {
         yield return _selfReturnWait;
-        cam?.GetComponent<Movement>()?.SetAnchor(CameraAnchorNames.Home);
+        cam.GetComponent<Movement>()?.SetAnchor(CameraAnchorNames.Home);
     }
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        cam ??= MainCameraLookup.Find(SceneObject.Scene);
     }
 
     protected override void OnUpdate()
     {
-        if (!InteractNow || cam is null || Engine.Input.TouchCount == 0)
+        if (!InteractNow || Engine.Input.TouchCount == 0)
         {
             return;
         }

@@ -1,8 +1,8 @@
-using Chamber.Game.Presentation;
 using Chamber.Platform.Input;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Interactables;
 
@@ -13,12 +13,13 @@ namespace Chamber.Game.Interactables;
 /// </summary>
 public sealed class WorldPointer : Component
 {
-    /// <summary>The main camera, taken when the component is created.</summary>
-    public Camera? cam;
+    /// <summary>The main camera, whose rays find what a press takes.</summary>
+    [SceneReference]
+    public Camera cam = null!;
 
     private bool _interactionMode;
 
-    public static WorldPointer? Instance { get; private set; }
+    public static WorldPointer? Instance { get => EngineScoped<WorldPointer>.Value; private set => EngineScoped<WorldPointer>.Value = value; }
 
     /// <summary>Raised on every write of <see cref="InteractionMode"/>, also when the value did not change.</summary>
     public event Action? InteractionModeChanged;
@@ -67,7 +68,6 @@ public sealed class WorldPointer : Component
 
     protected override void OnCreated()
     {
-        cam ??= MainCameraLookup.Find(SceneObject.Scene);
         Instance = this;
     }
 
@@ -99,7 +99,7 @@ public sealed class WorldPointer : Component
             return;
         }
 
-        if (touch.Phase != TouchPhase.Began || CurrentInteractable is not null || cam is null)
+        if (touch.Phase != TouchPhase.Began || CurrentInteractable is not null)
         {
             return;
         }
@@ -126,7 +126,7 @@ public sealed class WorldPointer : Component
     private void UpdateHover(InputState input)
     {
         Interactable? hovered = null;
-        if (input.MousePresent && input.TouchCount == 0 && _interactionMode && CurrentInteractable is null && cam is not null
+        if (input.MousePresent && input.TouchCount == 0 && _interactionMode && CurrentInteractable is null
             && !Engine.Ui.IsPointerOverUi(0)
             && Engine.Physics.Raycast(cam.ScreenPointToRay(input.MousePosition), out RaycastHit hit, cam.FarClip))
         {

@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
@@ -29,21 +30,18 @@ public sealed class PillsManager : Component
 
     private OpponentInfoSO? _player;
 
-    /// <summary>The painkillers have been handed out; cleared whenever a manager is created.</summary>
-    public static bool alreadyShowed;
-
-    /// <summary>The Dealer has announced them.</summary>
-    public static bool hintRequested;
+    /// <summary>Where the current engine's game stands with the painkillers.</summary>
+    public static PillsHandout Handout => EngineScoped<PillsHandout>.Value ??= new PillsHandout();
 
     /// <summary>True exactly once after the painkillers have been handed out.</summary>
     public static bool HintAvailable()
     {
-        if (!alreadyShowed || hintRequested)
+        if (!Handout.alreadyShowed || Handout.hintRequested)
         {
             return false;
         }
 
-        hintRequested = true;
+        Handout.hintRequested = true;
         return true;
     }
 
@@ -66,18 +64,18 @@ public sealed class PillsManager : Component
     /// <summary>Hands out the painkillers after the tutorial, once, when the player's health is low enough.</summary>
     public void TryToShow()
     {
-        if (Tutorial.instance is null || Tutorial.CurrentStage != Tutorial.Stage.NoTutorial)
+        if (Tutorial.Existing is null || Tutorial.CurrentStage != Tutorial.Stage.NoTutorial)
         {
             return;
         }
 
-        OpponentInfoSO? player = _player ?? SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
-        if (player is null || player.Health > minHealthForShow || alreadyShowed)
+        OpponentInfoSO? player = _player ?? SharedInfoManager.Existing?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
+        if (player is null || player.Health > minHealthForShow || Handout.alreadyShowed)
         {
             return;
         }
 
-        alreadyShowed = true;
+        Handout.alreadyShowed = true;
         foreach (SceneObject pills in pillsObjects)
         {
             pills.SetActive(true);
@@ -87,8 +85,8 @@ public sealed class PillsManager : Component
     /// <summary>Clears both flags and takes the painkillers off the table.</summary>
     public void ResetPiils()
     {
-        alreadyShowed = false;
-        hintRequested = false;
+        Handout.alreadyShowed = false;
+        Handout.hintRequested = false;
         foreach (SceneObject pills in pillsObjects)
         {
             pills.SetActive(false);
@@ -100,7 +98,7 @@ public sealed class PillsManager : Component
     // Every change of the player's health may bring it low enough.
     protected override void OnStart()
     {
-        _player = SharedInfoManager.instance?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
+        _player = SharedInfoManager.Existing?.infos[(int)SharedInfoManager.Player.Player].opponentInfoSO;
         if (_player is not null)
         {
             _player.ChangeableValueEvent += OnHealthChanged;

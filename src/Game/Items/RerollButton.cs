@@ -33,6 +33,10 @@ public sealed class RerollButton : Component
     public float anchoredOffset = 420f;
 
     /// <summary>The player's slot machine.</summary>
+    /// <summary>The world pointer that takes and drops the table's objects.</summary>
+    [SceneReference]
+    public WorldPointer pointer = null!;
+
     [SceneReference]
     public SlotMachine itemBriefcase = null!;
 
@@ -45,8 +49,8 @@ public sealed class RerollButton : Component
     private Sequence _rerolling;
 
     /// <summary>The player is free to act (interaction on, nothing held) and the tutorial is over.</summary>
-    public static bool NeedToShow
-        => WorldPointer.EffectAvailable && Tutorial.instance is not null && Tutorial.CurrentStage == Tutorial.Stage.NoTutorial;
+    public bool NeedToShow
+        => pointer.IsInteractionEffectAvailable && Tutorial.Existing is not null && Tutorial.CurrentStage == Tutorial.Stage.NoTutorial;
 
     /// <summary>A reroll is under way.</summary>
     public bool IsRerolling => _rerolling.IsRunning;
@@ -147,18 +151,12 @@ public sealed class RerollButton : Component
     private IEnumerator Rerolling()
     {
         SlotMachine machine = itemBriefcase;
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = false;
-        }
+        pointer.InteractionMode = false;
 
         yield return machine.Roll(false).Completion;
         yield return machine.RerollSequence().Completion;
         yield return machine.Hide()?.Completion;
-        if (WorldPointer.Instance is { } after)
-        {
-            after.InteractionMode = true;
-        }
+        pointer.InteractionMode = true;
     }
 
     private void SetDrawn(bool drawn)

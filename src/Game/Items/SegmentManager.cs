@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Numerics;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
@@ -35,7 +36,7 @@ public sealed class SegmentManager : SequenceNotifyBehaviour
     /// <summary>1 fully sawn, 0 or less fully grown; keeps falling below 0 while the barrel is whole.</summary>
     public float growingCoef;
 
-    public static SegmentManager? Instance { get; private set; }
+    public static SegmentManager? Instance { get => EngineScoped<SegmentManager>.Value; private set => EngineScoped<SegmentManager>.Value = value; }
 
     public bool UseDoubleDamage { get; private set; }
 

@@ -36,6 +36,10 @@ public sealed partial class SlotMachine : Component
     public ItemSlot[] itemSlots = [];
 
     /// <summary>The visible machine: active only from the first roll of a deal to the end of its hide.</summary>
+    /// <summary>The subtitle panel its lines are said on.</summary>
+    [SceneReference]
+    public Subtitle subtitle = null!;
+
     [SceneReference]
     public Transform machineRoot = null!;
 
@@ -379,11 +383,6 @@ public sealed partial class SlotMachine : Component
     private IEnumerator Ask(bool paid)
     {
         rerollUserAnswer = false;
-        if (Subtitle.Instance is not { } subtitle)
-        {
-            yield break;
-        }
-
         RewardADListener? placement = paid ? SceneObject.AddComponentOrGetIfExists<RewardADListener>() : null;
         subtitle.ShowSubtitle(RerollQuestion, _rerollAnswer ??= RerollAnswer, true, YesLabel, NoLabel, true, placement);
         yield return subtitle.NextReady();

@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Presentation;
@@ -26,7 +27,11 @@ public sealed class Briefing : Component
 
     public Text? nicknameText;
 
-    public static Briefing? Instance { get; private set; }
+    /// <summary>The room's fog.</summary>
+    [SceneReference]
+    public Fog fog = null!;
+
+    public static Briefing? Instance { get => EngineScoped<Briefing>.Value; private set => EngineScoped<Briefing>.Value = value; }
 
     public SceneEvent OnBriefingStart { get; } = new();
 
@@ -35,9 +40,9 @@ public sealed class Briefing : Component
     /// <summary>Runs the briefing; the returned sequence ends with it.</summary>
     public Sequence Launch() => StartSequence(Presenting());
 
-    public void ShortFog() => Fog.Instance?.FadeTo(shortFogDistances.X, shortFogDistances.Y);
+    public void ShortFog() => fog.FadeTo(shortFogDistances.X, shortFogDistances.Y);
 
-    public void LongFog() => Fog.Instance?.ResetToDefaults();
+    public void LongFog() => fog.ResetToDefaults();
 
     /// <summary>Shows <paramref name="opponentInfo"/>'s nickname, its shadow in the side's colour, leaning by side.</summary>
     public void PrintNickname(OpponentInfoSO opponentInfo)

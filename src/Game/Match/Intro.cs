@@ -17,14 +17,19 @@ public sealed class Intro : Component
 {
     public const float SearchDelaySeconds = 7.925f;
 
-    /// <summary>The main camera's rig; found on the main camera when none is set.</summary>
-    public CameraMovement? cameraMovement;
+    /// <summary>The main camera's rig.</summary>
+    [SceneReference]
+    public CameraMovement cameraMovement = null!;
 
     /// <summary>The anchor the intro animation flies through the room.</summary>
     public Transform? introAnchor;
 
     /// <summary>Fog start (X) and end (Y) during the intro.</summary>
     public Vector2 fog = new(1f, 8f);
+
+    /// <summary>The room's fog, drawn in to <see cref="fog"/> for the intro.</summary>
+    [SceneReference]
+    public Fog sceneFog = null!;
 
     /// <summary>Scenery shown for the intro.</summary>
     public SceneObject? introDecoration;
@@ -54,11 +59,11 @@ public sealed class Intro : Component
             introAnchor.LocalRotation = initIntroAnchorRot;
         }
 
-        Fog.Instance?.SetImmediately(fog.X, fog.Y);
+        sceneFog.SetImmediately(fog.X, fog.Y);
         introPrepared = true;
         if (introAnchor is not null)
         {
-            cameraMovement?.SetAnchorImmediately(introAnchor);
+            cameraMovement.SetAnchorImmediately(introAnchor);
         }
     }
 
@@ -90,19 +95,15 @@ public sealed class Intro : Component
 
         introPrepared = false;
         introDecoration?.SetActive(false);
-        cameraMovement?.SetAnchorImmediately(seat);
-        if (Fog.Instance is { } sceneFog)
-        {
-            sceneFog.SetImmediately(sceneFog.initParams.X, sceneFog.initParams.Y);
-        }
+        cameraMovement.SetAnchorImmediately(seat);
+        sceneFog.SetImmediately(sceneFog.initParams.X, sceneFog.initParams.Y);
     }
 
     /// <summary>Fades the fog back to the scene's own distances.</summary>
-    public void ResetFog() => Fog.Instance?.ResetToDefaults();
+    public void ResetFog() => sceneFog.ResetToDefaults();
 
     protected override void OnCreated()
     {
-        cameraMovement ??= SceneObject.Scene.FindComponent<CameraMovement>();
         introAnimation ??= GetComponent<LegacyAnimation>();
         if (introAnchor is not null)
         {

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Chamber.Game.Interactables;
-using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 
 namespace Chamber.Game.Match;
@@ -40,16 +38,16 @@ public sealed partial class MatchManager
     /// </summary>
     public IEnumerator OnFirstShootToDealerSequence()
     {
-        Movement? rig = cam?.GetComponent<Movement>();
+        Movement? rig = cam.GetComponent<Movement>();
         yield return Explaining(rig, firstShootToDealerTexts[0]);
         yield return Say(firstShootToDealerTexts[1]);
         yield return Say(firstShootToDealerTexts[2]);
 
-        Fog.Instance?.FadeTo(lessonFogDistances.X, lessonFogDistances.Y);
+        fog.FadeTo(lessonFogDistances.X, lessonFogDistances.Y);
         rig?.SetAnchor(CameraAnchorNames.Home);
         yield return Say(firstShootToDealerTexts[3]);
 
-        Fog.Instance?.ResetToDefaults();
+        fog.ResetToDefaults();
         rig?.SetAnchor(CameraAnchorNames.Enemy);
         yield return Say(firstShootToDealerTexts[4]);
         BackToTheGun(rig);
@@ -61,7 +59,7 @@ public sealed partial class MatchManager
     /// <summary>After the third drop of the gun without a shot: he tells the player to hold, and lets him at the gun again.</summary>
     public IEnumerator OnDumbPlayerWhoCantHoldFingerSequence()
     {
-        Movement? rig = cam?.GetComponent<Movement>();
+        Movement? rig = cam.GetComponent<Movement>();
         yield return Explaining(rig, dumbPlayerTexts[0]);
         yield return Say(dumbPlayerTexts[1]);
         yield return Say(dumbPlayerTexts[2]);
@@ -75,8 +73,7 @@ public sealed partial class MatchManager
     private IEnumerator Explaining(Movement? rig, string line)
     {
         rig?.SetAnchor(CameraAnchorNames.Enemy);
-        Subtitle? subtitle = Subtitle.Instance;
-        subtitle?.ShowSubtitle(line);
+        subtitle.ShowSubtitle(line);
 
         // Each wait only while its subject is still busy: a gun already settled, or a line the
         // player went on from before the gun settled, would never give the rising edge again.
@@ -85,10 +82,7 @@ public sealed partial class MatchManager
             yield return gun.NextReady();
         }
 
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = false;
-        }
+        pointer.InteractionMode = false;
 
         if (subtitle is { IsReady: false })
         {
@@ -96,12 +90,9 @@ public sealed partial class MatchManager
         }
     }
 
-    private static void BackToTheGun(Movement? rig)
+    private void BackToTheGun(Movement? rig)
     {
         rig?.SetAnchor(CameraAnchorNames.Home);
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = true;
-        }
+        pointer.InteractionMode = true;
     }
 }

@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using Chamber.Game.Economy;
 using Chamber.Game.Dealer;
@@ -53,6 +54,18 @@ public sealed partial class MatchManager : Component
     /// <summary>The Dealer's accuracy at each table by index; any other table gets <see cref="TopAccuracy"/>.</summary>
     public IReadOnlyList<float> accuracyByBlind = [];
 
+    /// <summary>The subtitle panel its lines are said on.</summary>
+    [SceneReference]
+    public Subtitle subtitle = null!;
+
+    /// <summary>The world pointer that takes and drops the table's objects.</summary>
+    [SceneReference]
+    public WorldPointer pointer = null!;
+
+    /// <summary>The room's fog.</summary>
+    [SceneReference]
+    public Fog fog = null!;
+
     [SceneReference]
     public HealthbarUI playerHealthbar = null!;
 
@@ -98,20 +111,23 @@ public sealed partial class MatchManager : Component
     /// <summary>Set once the first lesson's load has run, for good: a later first-stage load is the second lesson's.</summary>
     public bool isSecondStageOfTutorial;
 
-    public ShotgunAim? shotgunAim;
+    [SceneReference]
+    public ShotgunAim shotgunAim = null!;
 
     public TurnManager? turnManager;
 
     /// <summary>The shells display on the tray; its clip player shows the load on one pass and hides it on the next.</summary>
-    public ShellsCompartment? shellsCompartment;
+    [SceneReference]
+    public ShellsCompartment shellsCompartment = null!;
 
     /// <summary>The name of the tray clip that shows or hides the load.</summary>
     public string shellsDisplayClip = string.Empty;
 
     /// <summary>The main camera; its rig is sent to the named anchors.</summary>
-    public Camera? cam;
+    [SceneReference]
+    public Camera cam = null!;
 
-    public static MatchManager? Instance { get; private set; }
+    public static MatchManager? Instance { get => EngineScoped<MatchManager>.Value; private set => EngineScoped<MatchManager>.Value = value; }
 
     /// <summary>Both sides are named and healed and their bars are up; the content connects the first load to it.</summary>
     public SceneEvent OnMatchFound { get; } = new();
@@ -241,11 +257,11 @@ public sealed partial class MatchManager : Component
     public IEnumerator BeforeEveryRoundSequence()
     {
         ShellsOrderSO order = SharedInfoManager.ShellsOrder;
-        Movement? rig = cam?.GetComponent<Movement>();
-        LegacyAnimation? display = shellsCompartment?.GetComponent<LegacyAnimation>();
+        Movement? rig = cam.GetComponent<Movement>();
+        LegacyAnimation? display = shellsCompartment.GetComponent<LegacyAnimation>();
         AnimatorLoopNotifier shotgunRest = TurnManager.shotgunLoopNotifier;
         DealerGrabHelper? grabHelper = DealerIntelligence.Instance?.GetComponent<DealerGrabHelper>();
-        SceneObject shotgunObject = shotgunAim?.SceneObject ?? shotgunRest.SceneObject;
+        SceneObject shotgunObject = shotgunAim.SceneObject;
         DealerGrabbable? grabbable = shotgunObject.GetComponent<DealerGrabbable>();
 
         // The stage as the load began: the item lesson completes its stage halfway, but this load
@@ -305,11 +321,8 @@ public sealed partial class MatchManager : Component
         FillOrder(order, basics, secondLesson ? tutorialSecondOrderView : tutorialFirstOrderView, generate: true);
         display?.Play(shellsDisplayClip);
         yield return _wait1;
-        if (Subtitle.Instance is { } announcement)
-        {
-            announcement.ShowSubtitle(order);
-            yield return announcement.NextReady();
-        }
+        subtitle.ShowSubtitle(order);
+        yield return subtitle.NextReady();
 
         display?.Play(shellsDisplayClip);
         yield return _wait1p5;
@@ -318,8 +331,7 @@ public sealed partial class MatchManager : Component
 
         if (basics)
         {
-            Subtitle? lesson = Subtitle.Instance;
-            lesson?.ShowSubtitle(secondLesson ? SecondLoadLessonText : FirstLoadLessonText);
+            subtitle.ShowSubtitle(secondLesson ? SecondLoadLessonText : FirstLoadLessonText);
             if (secondLesson)
             {
                 Tutorial.Complete(Tutorial.Stage.Basics);
@@ -329,10 +341,7 @@ public sealed partial class MatchManager : Component
                 isSecondStageOfTutorial = true;
             }
 
-            if (lesson is not null)
-            {
-                yield return lesson.NextReady();
-            }
+            yield return subtitle.NextReady();
         }
 
         // One "load" per shell, then the rack; each waits until the shotgun is back at rest.
@@ -360,11 +369,11 @@ public sealed partial class MatchManager : Component
         }
 
         yield return SettleShotgun(shotgunRest);
-        if (Tutorial.CurrentStage == Tutorial.Stage.NoTutorial && MAXAdvertisment.IsInterstitialReady && Subtitle.Instance is { } adBreak)
+        if (Tutorial.CurrentStage == Tutorial.Stage.NoTutorial && MAXAdvertisment.IsInterstitialReady)
         {
-            adBreak.ShowSubtitle(AdBreakText);
+            subtitle.ShowSubtitle(AdBreakText);
             yield return _wait4;
-            adBreak.SceneObject.SetActive(false);
+            subtitle.SceneObject.SetActive(false);
             MAXAdvertisment.ShowInterstitial();
             yield return _wait1;
         }
@@ -375,9 +384,6 @@ public sealed partial class MatchManager : Component
     protected override void OnCreated()
     {
         turnManager = GetComponent<TurnManager>();
-        cam ??= SceneObject.Scene.FindComponent<Camera>();
-        shellsCompartment ??= SceneObject.Scene.FindComponent<ShellsCompartment>(includeInactive: true);
-        shotgunAim ??= SceneObject.Scene.FindComponent<ShotgunAim>(includeInactive: true);
         Instance = this;
     }
 
@@ -405,14 +411,9 @@ public sealed partial class MatchManager : Component
         yield return rig.NextReady();
     }
 
-    /// <summary>The Dealer's line, waited on until the player goes on; nothing without a panel.</summary>
-    private static IEnumerator Say(string line)
+    /// <summary>The Dealer's line, waited on until the player goes on.</summary>
+    private IEnumerator Say(string line)
     {
-        if (Subtitle.Instance is not { } subtitle)
-        {
-            yield break;
-        }
-
         subtitle.ShowSubtitle(line);
         yield return subtitle.NextReady();
     }
@@ -485,10 +486,7 @@ public sealed partial class MatchManager : Component
             yield return Say(line);
         }
 
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = true;
-        }
+        pointer.InteractionMode = true;
 
         yield return TurnManager.shotgunSemaphore.NextReady();
         yield return shotgunRest.NextReady();

@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -61,6 +62,10 @@ public sealed partial class MatchStats : Component
     public float matchStartTime;
 
     /// <summary>The player's money: the same persisted value as the wallet's.</summary>
+    /// <summary>The subtitle panel its lines are said on.</summary>
+    [SceneReference]
+    public Subtitle subtitle = null!;
+
     [SceneReference]
     public CachedValue totalMoney = null!;
 
@@ -137,7 +142,7 @@ public sealed partial class MatchStats : Component
     private Action<bool>? _reviveAnswer;
     private Action<bool>? _rematchAnswer;
 
-    public static MatchStats Instance { get; private set; } = null!;
+    public static MatchStats Instance { get => EngineScoped<MatchStats>.Value!; private set => EngineScoped<MatchStats>.Value = value; }
 
     public SceneEvent OnMatchCompleted { get; } = new();
 
@@ -180,14 +185,9 @@ public sealed partial class MatchStats : Component
     {
         if (PlayerDead && showReviveOrder)
         {
-            if (Subtitle.Instance is { } subtitle)
-            {
-                _reviveAnswer ??= ReviveAnswer;
-                subtitle.ShowSubtitle(ReviveQuestion, _reviveAnswer, true, YesAnswer, NoAnswer, false, reviveADListener);
-                return;
-            }
-
-            // Without the panel nobody can be asked: the match ends as the refusal would end it.
+            _reviveAnswer ??= ReviveAnswer;
+            subtitle.ShowSubtitle(ReviveQuestion, _reviveAnswer, true, YesAnswer, NoAnswer, false, reviveADListener);
+            return;
         }
 
         SharedInfoManager.GetHandcuffs(SharedInfoManager.Player.Dealer).FreeSilent();
@@ -400,16 +400,13 @@ public sealed partial class MatchStats : Component
         yield return _wait0p5;
 
         rematchOfferAnswer = false;
-        if (Subtitle.Instance is { } subtitle)
-        {
-            subtitle.ShowSubtitle(ChargeLine);
-            yield return subtitle.NextReady();
-            _rematchAnswer ??= RematchOfferAnswer;
-            subtitle.ShowSubtitle(RematchQuestion, _rematchAnswer, true, YesAnswer, NoAnswer, false, rematchADListener);
-            yield return subtitle.NextReady();
-            subtitle.ShowSubtitle(rematchOfferAnswer ? RematchAgreedLine : RematchDeclinedLine);
-            yield return subtitle.NextReady();
-        }
+        subtitle.ShowSubtitle(ChargeLine);
+        yield return subtitle.NextReady();
+        _rematchAnswer ??= RematchOfferAnswer;
+        subtitle.ShowSubtitle(RematchQuestion, _rematchAnswer, true, YesAnswer, NoAnswer, false, rematchADListener);
+        yield return subtitle.NextReady();
+        subtitle.ShowSubtitle(rematchOfferAnswer ? RematchAgreedLine : RematchDeclinedLine);
+        yield return subtitle.NextReady();
 
         afterReviveFader.FadeToOne(1f);
         yield return _wait1p25;

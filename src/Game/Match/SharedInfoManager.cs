@@ -1,12 +1,14 @@
 using Chamber.Game.Items;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Match;
 
 /// <summary>The scene's one registry of match state: both sides, the live shells order and the aim.</summary>
 public sealed partial class SharedInfoManager : Component
 {
-    internal static SharedInfoManager? instance;
+    /// <summary>The manager of the current engine's scene, or null where a small scene has none.</summary>
+    internal static SharedInfoManager? Existing { get => EngineScoped<SharedInfoManager>.Value; private set => EngineScoped<SharedInfoManager>.Value = value; }
 
     /// <summary>Indexed by <see cref="Player"/>.</summary>
     public OpponentInfo[] infos = [new OpponentInfo(), new OpponentInfo()];
@@ -17,7 +19,7 @@ public sealed partial class SharedInfoManager : Component
     [SceneReference]
     private SharedBoolSO _aimToPlayer = null!;
 
-    public static SharedInfoManager Instance => instance ?? throw new InvalidOperationException("The scene has no SharedInfoManager.");
+    public static SharedInfoManager Instance => Existing ?? throw new InvalidOperationException("The scene has no SharedInfoManager.");
 
     public static ShellsOrderSO ShellsOrder => Instance.ShellsOrderAsset;
 
@@ -50,15 +52,15 @@ public sealed partial class SharedInfoManager : Component
         => FindSlotMachine(playerTag) ?? throw new InvalidOperationException($"No slot machine for {playerTag}.");
 
     /// <summary>That side's item dealer, or null in a scene that has none (or no registry).</summary>
-    public static SlotMachine? FindSlotMachine(Player playerTag) => instance?.infos[(int)playerTag].slotMachine;
+    public static SlotMachine? FindSlotMachine(Player playerTag) => Existing?.infos[(int)playerTag].slotMachine;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Existing = this;
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
+        if (Existing == this)
         {
-            instance = null;
+            Existing = null;
         }
     }
 }

@@ -16,6 +16,10 @@ namespace Chamber.Game.Match;
 public sealed class TurnManager : Component
 {
     /// <summary>True during the Dealer's turn; written only by <see cref="ApplyNextTurn"/>.</summary>
+    /// <summary>The world pointer that takes and drops the table's objects.</summary>
+    [SceneReference]
+    public WorldPointer pointer = null!;
+
     [SceneReference]
     public SharedBoolSO isDealerTurn = null!;
 
@@ -103,10 +107,7 @@ public sealed class TurnManager : Component
         }
 
         // The shotgun and the player's items rise; the camera goes back to the seat.
-        if (WorldPointer.Instance is { } pointer)
-        {
-            pointer.InteractionMode = true;
-        }
+        pointer.InteractionMode = true;
 
         _matchManager?.cam?.GetComponent<Movement>()?.SetAnchor(CameraAnchorNames.Home);
 

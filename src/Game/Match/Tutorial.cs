@@ -1,17 +1,19 @@
 using Chamber.Game.Economy;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Match;
 
 /// <summary>The persisted tutorial stage; it only moves forward, one stage per <see cref="Complete"/>.</summary>
 public sealed partial class Tutorial : Component
 {
-    internal static Tutorial? instance;
+    /// <summary>The tutorial of the current engine's scene, or null where a small scene has none.</summary>
+    internal static Tutorial? Existing { get => EngineScoped<Tutorial>.Value; private set => EngineScoped<Tutorial>.Value = value; }
 
     [SceneReference]
     private CachedValue _currentStage = null!;
 
-    public static Tutorial Instance => instance ?? throw new InvalidOperationException("The scene has no Tutorial.");
+    public static Tutorial Instance => Existing ?? throw new InvalidOperationException("The scene has no Tutorial.");
 
     public CachedValue CurrentStageValue
     {
@@ -32,13 +34,13 @@ public sealed partial class Tutorial : Component
         }
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Existing = this;
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
+        if (Existing == this)
         {
-            instance = null;
+            Existing = null;
         }
     }
 }

@@ -1,4 +1,5 @@
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Monetisation;
 
@@ -26,7 +27,7 @@ public sealed class AnalyticsManager : Component
     public readonly OrderedDictionary<string, object?> dictionary = [];
 
     /// <summary>The sender: the first manager of the scene; a later one does not take over while it lives.</summary>
-    public static AnalyticsManager? Instance { get; private set; }
+    public static AnalyticsManager? Instance { get => EngineScoped<AnalyticsManager>.Value; private set => EngineScoped<AnalyticsManager>.Value = value; }
 
     /// <summary>Whole days since the first launch, counting complete days only: 0 on the first day.</summary>
     public static int DaysSinceRegistration
@@ -60,8 +61,7 @@ public sealed class AnalyticsManager : Component
 
     protected override void OnCreated()
     {
-        // One manager per engine: a manager left behind by an earlier engine (tests build many) gives way.
-        if (Instance is null || Instance.IsDestroyed || Instance.Engine != Engine)
+        if (Instance is null || Instance.IsDestroyed)
         {
             Instance = this;
         }

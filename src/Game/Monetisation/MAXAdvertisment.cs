@@ -3,6 +3,7 @@ using Chamber.Game.PlatformDependentAssets;
 using Chamber.Platform.Ads;
 using Chamber.Platform.Attribution;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Monetisation;
 
@@ -28,8 +29,8 @@ public sealed class MAXAdvertisment : Component
     /// <summary>The longest back-off step is 2^6 = 64 seconds.</summary>
     public const int MaxBackOffExponent = 6;
 
-    /// <summary>The one manager (per engine: a manager of an earlier engine gives way).</summary>
-    internal static MAXAdvertisment? instance;
+    /// <summary>The one manager of the current engine.</summary>
+    internal static MAXAdvertisment? Instance { get => EngineScoped<MAXAdvertisment>.Value; private set => EngineScoped<MAXAdvertisment>.Value = value; }
 
     /// <summary>The attribution start-up, enabled once the ad network is ready.</summary>
     [SceneReference]
@@ -55,6 +56,8 @@ public sealed class MAXAdvertisment : Component
 
     private int _interstitialSkipTokens;
 
+    private bool _isFirstLaunch;
+
     /// <summary>The ad network's key; a secret, never logged or shown.</summary>
     public string SdkKey { get; set; } = PlaceholderSdkKey;
 
@@ -72,17 +75,17 @@ public sealed class MAXAdvertisment : Component
     }
 
     /// <summary>True when this launch found no "IsFirstLaunch" key in the preference store.</summary>
-    public static bool IsFirstLaunch { get; private set; }
+    public static bool IsFirstLaunch => Instance is { _isFirstLaunch: true };
 
     /// <summary>The placement that asked for the latest rewarded ad; it stays until the next one asks.</summary>
-    public static RewardADListener? LastPickedRewardADListener { get; set; }
+    public static RewardADListener? LastPickedRewardADListener { get => EngineScoped<RewardADListener>.Value; set => EngineScoped<RewardADListener>.Value = value; }
 
     /// <summary>True when the network has an interstitial, the cooldown has passed and no skip token remains.</summary>
     public static bool IsInterstitialReady
     {
         get
         {
-            MAXAdvertisment? manager = instance;
+            MAXAdvertisment? manager = Instance;
             return manager is not null
                 && manager.Engine.Ads.IsInterstitialReady(UnitId(manager.InterstitialAdUnitId))
                 && manager.Engine.Clock.RealtimeSinceStartup - manager.toInterstitialTimeStamp > manager.cooldown
@@ -90,12 +93,12 @@ public sealed class MAXAdvertisment : Component
         }
     }
 
-    public static bool IsRewardedAdReady => instance is { } manager && manager.Engine.Ads.IsRewardedAdReady(UnitId(manager.RewardedAdUnitId));
+    public static bool IsRewardedAdReady => Instance is { } manager && manager.Engine.Ads.IsRewardedAdReady(UnitId(manager.RewardedAdUnitId));
 
     /// <summary>Swallows the request while skip tokens remain (using one up); otherwise shows an interstitial if one may be shown.</summary>
     public static void ShowInterstitial()
     {
-        MAXAdvertisment? manager = instance;
+        MAXAdvertisment? manager = Instance;
         if (manager is null)
         {
             return;
@@ -116,7 +119,7 @@ public sealed class MAXAdvertisment : Component
     /// <summary>Shows a rewarded ad if one is loaded; false when none is. Placements call it after recording themselves.</summary>
     public static bool ShowRewarded()
     {
-        MAXAdvertisment? manager = instance;
+        MAXAdvertisment? manager = Instance;
         if (manager is null || !IsRewardedAdReady)
         {
             return false;
@@ -137,7 +140,7 @@ public sealed class MAXAdvertisment : Component
 
     protected override void OnCreated()
     {
-        if (instance is not null && !instance.IsDestroyed && instance.Engine == Engine)
+        if (Instance is not null && !Instance.IsDestroyed)
         {
             Engine.Scene.Destroy(this);
             return;
@@ -145,9 +148,9 @@ public sealed class MAXAdvertisment : Component
 
         // Engines of this kind keep such a manager alive across scene changes; the game's one scene is
         // never replaced, so there is nothing to keep it through.
-        instance = this;
+        Instance = this;
         LastPickedRewardADListener = null;
-        IsFirstLaunch = !Preferences.HasKey(FirstLaunchKey);
+        _isFirstLaunch = !Preferences.HasKey(FirstLaunchKey);
         Preferences.SetInt(FirstLaunchKey, 0);
     }
 
@@ -178,9 +181,9 @@ public sealed class MAXAdvertisment : Component
         rewarded.ReceivedReward -= OnRewardedAdReceivedReward;
         rewarded.RevenuePaid -= OnAdRevenuePaid;
         ads.Banners.RevenuePaid -= OnAdRevenuePaid;
-        if (instance == this)
+        if (Instance == this)
         {
-            instance = null;
+            Instance = null;
             LastPickedRewardADListener = null;
         }
     }

@@ -11,8 +11,9 @@ public sealed class CameraPanNoise : Component
     [SceneReference]
     public AudioSource source = null!;
 
-    /// <summary>The camera's rig; when not set, the scene's camera rig.</summary>
-    public CameraMovement? cameraMovement;
+    /// <summary>The camera's rig.</summary>
+    [SceneReference]
+    public CameraMovement cameraMovement = null!;
 
     /// <summary>Lowest (x) and highest (y) pitch of the whoosh.</summary>
     public Vector2 minMaxPitch = new(0.9f, 1.1f);
@@ -21,12 +22,8 @@ public sealed class CameraPanNoise : Component
 
     protected override void OnCreated()
     {
-        cameraMovement ??= SceneObject.Scene.FindComponent<CameraMovement>(includeInactive: true);
-        if (cameraMovement is not null)
-        {
-            _subscribed = cameraMovement;
-            _subscribed.AnchorChanged += OnAnchorChanged;
-        }
+        _subscribed = cameraMovement;
+        _subscribed.AnchorChanged += OnAnchorChanged;
     }
 
     protected override void OnDestroyed()

@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Numerics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
@@ -19,7 +20,7 @@ public sealed class Fog : Component
     /// <summary>Start (x) and end (y) distances being eased towards.</summary>
     public Vector2 wantedParams;
 
-    public static Fog? Instance { get; private set; }
+    public static Fog? Instance { get => EngineScoped<Fog>.Value; private set => EngineScoped<Fog>.Value = value; }
 
     private FogSettings Settings => Engine.Rendering.Settings.Fog;
 

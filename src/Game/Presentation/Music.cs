@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Numerics;
 using Chamber.Game.Match;
 using Chamber.Platform.Audio;
@@ -60,7 +61,7 @@ public sealed class Music : Component
     private int _lateUpdates;
     private bool _makingBegun;
 
-    public static Music? Instance { get; private set; }
+    public static Music? Instance { get => EngineScoped<Music>.Value; private set => EngineScoped<Music>.Value = value; }
 
     /// <summary>The fade speed a new track starts with, in volume per second.</summary>
     public float DefaultFadeSpeed

@@ -1,3 +1,4 @@
+using Chamber.Platform.Services;
 using System.Collections;
 using System.Globalization;
 using Chamber.Game.Match;
@@ -62,7 +63,7 @@ public sealed partial class Subtitle : SequenceNotifyBehaviour
 
     private Sequence _typing;
 
-    public static Subtitle? Instance { get; private set; }
+    public static Subtitle? Instance { get => EngineScoped<Subtitle>.Value; private set => EngineScoped<Subtitle>.Value = value; }
 
     /// <summary>Ready exactly while the panel is closed.</summary>
     public override bool IsReady => !SceneObject.ActiveSelf;

@@ -16,9 +16,13 @@ public sealed class FakeShadowController : Component
 
     public List<Tuple> shadows = [];
 
+    /// <summary>The world pointer whose interaction mode shows the shadows.</summary>
+    [SceneReference]
+    public WorldPointer pointer = null!;
+
     protected override void OnLateUpdate()
     {
-        bool interaction = WorldPointer.Instance is { InteractionMode: true };
+        bool interaction = pointer.InteractionMode;
         foreach (Tuple tuple in shadows)
         {
             if (tuple.interactable is not { } interactable || tuple.shadow is not { } shadow)

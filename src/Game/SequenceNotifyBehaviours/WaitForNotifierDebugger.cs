@@ -1,4 +1,5 @@
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.SequenceNotifyBehaviours;
 
@@ -7,7 +8,7 @@ public sealed class WaitForNotifierDebugger : Component
 {
     public bool showLogs;
 
-    public static WaitForNotifierDebugger? Instance { get; private set; }
+    public static WaitForNotifierDebugger? Instance { get => EngineScoped<WaitForNotifierDebugger>.Value; private set => EngineScoped<WaitForNotifierDebugger>.Value = value; }
 
     public int ReportedCount { get; private set; }
 

@@ -7,7 +7,8 @@ namespace Chamber.Platform.SceneGraph;
 /// Finds the <see cref="SceneReferenceAttribute"/> fields left unset on a scene's components, at
 /// start-up only: on the components themselves and on the plain objects they hold, alone or in
 /// arrays (a heart slot, a hand, a reel), named by their place ("hearts[2].root"). A marked array
-/// must be set and so must each of its entries.
+/// must be set and so must each of its entries. A marked field declared nullable must be marked
+/// optional, and an optional one is not required.
 /// </summary>
 public static class SceneReferenceCheck
 {
@@ -49,13 +50,16 @@ public static class SceneReferenceCheck
             string name = prefix + checkedField.Field.Name;
             switch (checkedField.Kind)
             {
+                case FieldKind.NullableRequired:
+                    unset.Add($"{owner} declares {name} nullable without marking it optional");
+                    break;
                 case FieldKind.Reference when value is null:
                     unset.Add($"{owner} has no {name} set");
                     break;
                 case FieldKind.Reference when value is Array entries:
                     CheckEntries(entries, name, owner, reportUnset: true, unset);
                     break;
-                case FieldKind.Reference or FieldKind.Nested when value is not null && IsPlainData(value.GetType()):
+                case FieldKind.Reference or FieldKind.Optional or FieldKind.Nested when value is not null && IsPlainData(value.GetType()):
                     CheckObject(value, name + ".", owner, unset);
                     break;
                 case FieldKind.NestedArray when value is Array entries:
@@ -100,15 +104,17 @@ public static class SceneReferenceCheck
         }
 
         var fields = new List<CheckedField>();
+        var nullability = new NullabilityInfoContext();
         for (Type? current = type; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
         {
             foreach (FieldInfo field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 bool isArray = field.FieldType.IsArray;
                 Type held = isArray ? field.FieldType.GetElementType()! : field.FieldType;
-                if (field.IsDefined(typeof(SceneReferenceAttribute), inherit: false))
+                if (field.GetCustomAttribute<SceneReferenceAttribute>(inherit: false) is { } reference)
                 {
-                    fields.Add(new CheckedField(field, FieldKind.Reference));
+                    bool nullable = nullability.Create(field).WriteState == NullabilityState.Nullable;
+                    fields.Add(new CheckedField(field, reference.Optional ? FieldKind.Optional : nullable ? FieldKind.NullableRequired : FieldKind.Reference));
                 }
                 else if (IsPlainData(held) && FieldsOf(held, inProgress).Length > 0)
                 {
@@ -128,6 +134,8 @@ public static class SceneReferenceCheck
     private enum FieldKind
     {
         Reference,
+        Optional,
+        NullableRequired,
         Nested,
         NestedArray,
     }

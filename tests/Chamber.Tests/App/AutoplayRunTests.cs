@@ -5,7 +5,7 @@ using Chamber.Game.Match;
 
 namespace Chamber.Tests.App;
 
-[Collection("Scene")]
+[Collection("ProgramRun")]
 public sealed class AutoplayRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "chamber-autoplay-" + Guid.NewGuid().ToString("N"));

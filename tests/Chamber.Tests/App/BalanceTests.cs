@@ -5,7 +5,7 @@ using Chamber.Game.Content;
 
 namespace Chamber.Tests.App;
 
-[Collection("Scene")]
+[Collection("ProgramRun")]
 public sealed class BalanceTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "chamber-balance-test-" + Guid.NewGuid().ToString("N"));

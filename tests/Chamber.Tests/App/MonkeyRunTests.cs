@@ -4,7 +4,7 @@ using Chamber.App;
 
 namespace Chamber.Tests.App;
 
-[Collection("Scene")]
+[Collection("ProgramRun")]
 public sealed class MonkeyRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "chamber-monkey-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,7 @@ using Chamber.App;
 
 namespace Chamber.Tests.App;
 
-[Collection("Scene")]
+[Collection("ProgramRun")]
 public sealed class RunNoticeTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "chamber-notice-" + Guid.NewGuid().ToString("N"));

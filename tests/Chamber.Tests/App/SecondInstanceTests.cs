@@ -4,7 +4,7 @@ using Chamber.Platform.Persistence;
 
 namespace Chamber.Tests.App;
 
-[Collection("Scene")]
+[Collection("ProgramRun")]
 public sealed class SecondInstanceTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "chamber-instance-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,6 @@ using Chamber.Tests.Game.Match;
 
 namespace Chamber.Tests.App;
 
-[Collection("Scene")]
 public sealed class TableTopUpTests
 {
     [Fact]

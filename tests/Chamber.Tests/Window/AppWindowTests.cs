@@ -11,7 +11,7 @@ using Chamber.Tests.TestSupport;
 namespace Chamber.Tests.Window;
 
 /// <summary>The built <c>chamber</c> executable, started as a player would start it, in a real window.</summary>
-[Collection("Scene")]
+[Collection("Window")]
 public sealed class AppWindowTests
 {
     private const int Seed = 7;

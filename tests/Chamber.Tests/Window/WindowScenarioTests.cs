@@ -7,7 +7,7 @@ namespace Chamber.Tests.Window;
 /// tests/Chamber.WindowScenarios: Raylib does not reliably open a second window in a process whose
 /// first one has had the pointer over it.
 /// </summary>
-[Collection("Scene")]
+[Collection("Window")]
 public sealed class WindowScenarioTests
 {
     private static readonly TimeSpan _patience = TimeSpan.FromMinutes(4);

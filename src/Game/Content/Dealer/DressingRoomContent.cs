@@ -54,6 +54,7 @@ public static class DressingRoomContent
         room.closeButton = close;
         room.skinController = scene.Skins;
         room.cameraMovement = scene.Presentation.CameraRig;
+        room.fog = scene.Presentation.Fog;
         room.fogDistances = FogDistances;
 
         IReadOnlyList<DealerSkinModel> heads = scene.Dealer.Skins;

@@ -61,8 +61,8 @@ public static class ItemsContent
 
         Scene world = engine.Scene;
         Camera camera = scene.MainCamera;
-        ItemSlot[] playerSlots = Slots(scene.PlayerSlotMachine, camera, "Player", forbidden: false);
-        ItemSlot[] dealerSlots = Slots(scene.DealerSlotMachine, camera, "Dealer", forbidden: true);
+        ItemSlot[] playerSlots = Slots(scene, scene.PlayerSlotMachine, camera, "Player", forbidden: false);
+        ItemSlot[] dealerSlots = Slots(scene, scene.DealerSlotMachine, camera, "Dealer", forbidden: true);
         (Item pills, SceneObject pillsLabel, PillsManager pillsManager) = BuildPills(world, scene, camera);
         Transform glassAnchor = GlassAnchor(world, scene);
         (ItemUseAnimationManager manager, Animator animator, AnimatorLoopNotifier notifier) = BuildUse(engine, scene, shotgun, cameraRig, glassAnchor);
@@ -90,7 +90,7 @@ public static class ItemsContent
         return model;
     }
 
-    private static ItemSlot[] Slots(SlotMachineModel machine, Camera camera, string owner, bool forbidden)
+    private static ItemSlot[] Slots(GameScene scene, SlotMachineModel machine, Camera camera, string owner, bool forbidden)
     {
         var slots = new ItemSlot[machine.Slots.Count];
         for (int i = 0; i < slots.Length; i++)
@@ -108,7 +108,7 @@ public static class ItemsContent
 
                 // The slot collects its items among its active children when it is created, then shows one.
                 itemObject.SetActive(true);
-                Item item = AddItem(itemObject, (Item.ItemType)kind, camera);
+                Item item = AddItem(itemObject, (Item.ItemType)kind, camera, scene);
                 item.InteractionIsForbidden = forbidden;
             }
 
@@ -120,7 +120,7 @@ public static class ItemsContent
         return slots;
     }
 
-    private static Item AddItem(SceneObject itemObject, Item.ItemType type, Camera camera)
+    private static Item AddItem(SceneObject itemObject, Item.ItemType type, Camera camera, GameScene scene)
     {
         Scene world = itemObject.Scene;
         Transform socket = world.CreateObject(itemObject.Name + "Socket", itemObject.Transform.Parent).Transform;
@@ -133,6 +133,9 @@ public static class ItemsContent
         item.Socket = socket;
         item.myCollider = itemObject.GetComponent<Collider>();
         item.cam = camera;
+        item.pointer = scene.Interaction.Pointer;
+        item.subtitle = scene.Subtitle;
+        item.fog = scene.Presentation.Fog;
         item.forwardOffset = ForwardOffset;
         item.descriptionFog = DescriptionFogDistances;
         item.lerpToCameraSpeed = LerpToCameraSpeed;
@@ -153,7 +156,7 @@ public static class ItemsContent
     {
         SceneObject place = SceneParts.Group(world, "PlayerPillsPlace", null, PillsPlace, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.3f));
         SceneObject pillsObject = scene.Room.Items.Create(world, place.Transform, Item.ItemType.Pills, PillsName);
-        Item pills = AddItem(pillsObject, Item.ItemType.Pills, camera);
+        Item pills = AddItem(pillsObject, Item.ItemType.Pills, camera, scene);
 
         // Not in a reel-fed slot, so its mark is kept here: on while the pills' next use is paid.
         Quaternion facePlayer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
@@ -203,6 +206,7 @@ public static class ItemsContent
         SceneObject managerObject = world.CreateObject("ItemUseAnimationManager");
         ItemUseAnimationManager manager = managerObject.AddComponent<ItemUseAnimationManager>();
         manager.cam = camera;
+        manager.subtitle = scene.Subtitle;
         manager.needToCompensate = [props.Transform];
         manager.compansationAmount = CompensationAmount;
 

@@ -71,6 +71,7 @@ public static class BriefingContent
         briefing.briefingAnimation = animation;
         briefing.briefingClip = ClipName;
         briefing.nicknameText = label;
+        briefing.fog = scene.Presentation.Fog;
         briefing.shortFogDistances = FogDistances;
 
         OpponentInfoSO player = scene.PlayerInfo;

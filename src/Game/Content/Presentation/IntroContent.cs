@@ -76,6 +76,7 @@ public static class IntroContent
         flight.AddClip(clip);
         Intro intro = root.AddComponent<Intro>();
         intro.cameraMovement = scene.Presentation.CameraRig;
+        intro.sceneFog = scene.Presentation.Fog;
         intro.introAnchor = anchor.Transform;
         intro.introDecoration = decoration;
         intro.introAnimation = flight;

@@ -41,6 +41,7 @@ public static class FakeShadowsContent
         root.Transform.LocalScale = new Vector3(1f, Flatness, 1f);
         FakeShadowController controller = root.AddComponent<FakeShadowController>();
         controller.offsetForLowerItems = OffsetForLowerItems;
+        controller.pointer = scene.Interaction.Pointer;
         var material = new Material("fake shadow") { Texture = Blob(), BaseColor = _shade, Transparent = true, Unlit = true, DoubleSided = true };
 
         var grabbable = new List<Interactable> { scene.Interaction.ShotgunAim, scene.ItemParts.Pills };

@@ -129,6 +129,7 @@ public static class ShotgunContent
 
         ShotgunAim aim = root.AddComponent<ShotgunAim>();
         aim.Socket = rest;
+        aim.pointer = pointer;
         aim.ReleaseWithFingerUp = true;
         aim.lerpSpeed = LerpSpeed;
         aim.juggleAmplitude = JuggleAmplitude;

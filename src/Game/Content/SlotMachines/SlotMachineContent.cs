@@ -79,6 +79,8 @@ public static class SlotMachineContent
         SlotMachine player = Machine(scene.PlayerSlotMachine, palette, PlayerEmptyChance, sounds);
         player.freeRerollWasted = freeRerollWasted;
         SlotMachine dealer = Machine(scene.DealerSlotMachine, palette, DealerEmptyChance, sounds);
+        player.subtitle = scene.Subtitle;
+        dealer.subtitle = scene.Subtitle;
         info.infos[(int)SharedInfoManager.Player.Player].slotMachine = player;
         info.infos[(int)SharedInfoManager.Player.Dealer].slotMachine = dealer;
 
@@ -89,6 +91,7 @@ public static class SlotMachineContent
         manager.tutorialSecondOrderShuffled = Order(engine, "TutorialSecondOrderShuffled", _secondShuffled);
 
         RerollButton reroll = BuildRerollButton(world, player, freeRerollWasted);
+        reroll.pointer = scene.Interaction.Pointer;
         return new SlotMachinesModel { Player = player, Dealer = dealer, FreeRerollWasted = freeRerollWasted, RerollButton = reroll };
     }
 

@@ -5,7 +5,6 @@ using Chamber.Game.Match;
 
 namespace Chamber.Tests.Game.Autoplay;
 
-[Collection("Scene")]
 public sealed class AutoplayMatchTests
 {
     private const double MatchSeconds = 60 * 30;

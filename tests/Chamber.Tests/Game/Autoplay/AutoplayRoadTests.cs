@@ -4,7 +4,6 @@ using Chamber.Game.Match;
 namespace Chamber.Tests.Game.Autoplay;
 
 /// <summary>The whole road a newcomer travels, played by the built-in player from the menu the scene opens on.</summary>
-[Collection("Scene")]
 public sealed class AutoplayRoadTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Content;
 
-[Collection("Scene")]
 public sealed class ContentMeshTests
 {
     [Fact]

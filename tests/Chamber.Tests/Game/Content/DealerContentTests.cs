@@ -12,7 +12,6 @@ using Chamber.Tests.Game.Interactables;
 
 namespace Chamber.Tests.Game.Content;
 
-[Collection("Scene")]
 public sealed class DealerContentTests
 {
     private const string TurnLine = "Dealer should turn next: ";

@@ -7,7 +7,6 @@ using Chamber.Platform.Rendering;
 
 namespace Chamber.Tests.Game.Content;
 
-[Collection("Scene")]
 public sealed class DefinitionTablesTests
 {
     public static TheoryData<Item.ItemType> Kinds => [.. Enum.GetValues<Item.ItemType>()];

@@ -8,7 +8,6 @@ using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Content;
 
-[Collection("Scene")]
 public sealed class PresentationContentTests : IDisposable
 {
     private readonly Engine _engine = new(new EngineOptions { Seed = 1, Console = TextWriter.Null });

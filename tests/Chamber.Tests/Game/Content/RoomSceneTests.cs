@@ -10,7 +10,6 @@ using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Content;
 
-[Collection("Scene")]
 public sealed class RoomSceneTests
 {
     private static readonly string[] _anchorNames = [CameraAnchorNames.Home, CameraAnchorNames.Enemy, CameraAnchorNames.Shells, CameraAnchorNames.GrowBarrel, CameraAnchorNames.DressingUp];

@@ -10,7 +10,6 @@ using Chamber.Tests.Game.Autoplay;
 namespace Chamber.Tests.Game.Dealer;
 
 /// <summary>His aim in a seeded match the built-in player plays: where the gun points at each of his shots, and his arms meanwhile.</summary>
-[Collection("Scene")]
 public sealed class DealerAimSceneTests
 {
     [Fact]

@@ -12,7 +12,6 @@ using Chamber.Tests.Game.Autoplay;
 namespace Chamber.Tests.Game.Dealer;
 
 /// <summary>While the camera looks down at the laid-out load, his arms and hands keep out of the picture of the tray and off the lens.</summary>
-[Collection("Scene")]
 public sealed class DealerArmsShellsViewSceneTests
 {
     // Closer to the lens than this past the near plane, a sleeve fills the picture as a dark blob.

@@ -4,7 +4,6 @@ using Chamber.Platform.Audio;
 
 namespace Chamber.Tests.Game.Dealer;
 
-[Collection("Scene")]
 public sealed class DealerDamageSoundTests
 {
     [Theory]

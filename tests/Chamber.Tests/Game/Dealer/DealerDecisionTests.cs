@@ -5,7 +5,6 @@ using Chamber.Platform.Sequences;
 
 namespace Chamber.Tests.Game.Dealer;
 
-[Collection("Scene")]
 public sealed class DealerDecisionTests
 {
     private static readonly HashSet<string> _decisionSteps =

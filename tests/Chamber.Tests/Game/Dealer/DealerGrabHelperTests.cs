@@ -6,7 +6,6 @@ using Chamber.Tests.Game.Presentation;
 
 namespace Chamber.Tests.Game.Dealer;
 
-[Collection("Scene")]
 public sealed class DealerGrabHelperTests
 {
     private const float Near = 1e-4f;

@@ -2,7 +2,6 @@ using Chamber.Game.Dealer;
 
 namespace Chamber.Tests.Game.Dealer;
 
-[Collection("Scene")]
 public sealed class DealerIntelligenceTests
 {
     [Theory]

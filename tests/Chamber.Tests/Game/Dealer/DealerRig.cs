@@ -65,6 +65,7 @@ internal sealed class DealerRig : IDisposable
         dealerCuffs.handcuffsObject = scene.CreateObject("DealerCuffsModel", dealerCuffs.Transform);
         info.infos[(int)SharedInfoManager.Player.Dealer].handcuffs = dealerCuffs;
 
+        var parts = new SharedTableParts(scene);
         if (withSlotMachine)
         {
             SceneObject machineObject = scene.CreateObject("DealerSlotMachine");
@@ -75,7 +76,9 @@ internal sealed class DealerRig : IDisposable
                 SceneObject slotObject = scene.CreateObject($"Slot{s}", machineObject.Transform);
                 foreach (Item.ItemType type in Enum.GetValues<Item.ItemType>())
                 {
-                    scene.CreateObject($"{type}{s}", slotObject.Transform).AddComponent<Item>().Type = type;
+                    Item item = scene.CreateObject($"{type}{s}", slotObject.Transform).AddComponent<Item>();
+                    item.Type = type;
+                    parts.Hand(item);
                 }
 
                 slots[s] = slotObject.AddComponent<ItemSlot>();
@@ -83,6 +86,7 @@ internal sealed class DealerRig : IDisposable
             }
 
             Machine.itemSlots = slots;
+            parts.Hand(Machine);
             Machine.machineRoot = scene.CreateObject("DealerSlotMachineModel", machineObject.Transform).Transform;
             Machine.emptyMaterial = new Material("empty");
             Machine.animation = machineObject.AddComponent<LegacyAnimation>();
@@ -92,6 +96,7 @@ internal sealed class DealerRig : IDisposable
 
         SceneObject match = scene.CreateObject("Match");
         Turns = match.AddComponent<TurnManager>();
+        Turns.pointer = parts.Pointer;
         Turns.isDealerTurn = Engine.CreateAsset<SharedBoolSO>("IsDealerTurn");
         Turns.isDealerTurn.Value = true;
         Health = match.AddComponent<HealthController>();

@@ -8,7 +8,6 @@ using Chamber.Platform.Animation;
 namespace Chamber.Tests.Game.Dealer;
 
 /// <summary>His turns in the real scene, with the authored controller, items, slot machines and grab.</summary>
-[Collection("Scene")]
 public sealed class DealerTurnSceneTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Chamber.Platform.Ui;
 namespace Chamber.Tests.Game.Dealer;
 
 /// <summary>The dressing room on the real scene, closed with its own button as a player would.</summary>
-[Collection("Scene")]
 public sealed class DressingRoomTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Chamber.Platform.Rendering;
 
 namespace Chamber.Tests.Game.Dealer;
 
-[Collection("Scene")]
 public sealed class SkinControllerTests
 {
     private static SkinController Skins(GameTestScene game)

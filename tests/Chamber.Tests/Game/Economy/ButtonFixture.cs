@@ -36,7 +36,7 @@ internal sealed class ButtonFixture : IDisposable
     public List<string> Journal { get; } = [];
 
     /// <summary>Clicks still sounding on the shared button source.</summary>
-    public static int Clicks => UIButton.source?.OneShotCount ?? 0;
+    public static int Clicks => UIButton.Click?.Source.OneShotCount ?? 0;
 
     /// <summary>A button face at <paramref name="position"/> (canvas units from the parent's centre) whose events go to <see cref="Journal"/>.</summary>
     public UIButton AddButton(string name, Vector2 position, Vector2 size, SceneObject? parent = null)

@@ -7,7 +7,6 @@ using Chamber.Platform.Ui;
 namespace Chamber.Tests.Game.Economy;
 
 /// <summary>Tab's focus over the pause panel, read from what is drawn, and Enter pressing what it marks.</summary>
-[Collection("Scene")]
 public sealed class FocusRingTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Chamber.Platform.Input;
 namespace Chamber.Tests.Game.Economy;
 
 /// <summary>The lines, the questions and the menu played with keys alone, fed through the engine's input as a keyboard would.</summary>
-[Collection("Scene")]
 public sealed class LineAndMenuControlsTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Chamber.Tests.TestSupport;
 namespace Chamber.Tests.Game.Economy;
 
 /// <summary>The menu of the real scene, opened at scene start and used through the pointer, as a player would.</summary>
-[Collection("Scene")]
 public sealed class MainMenuTests
 {
     [Fact]

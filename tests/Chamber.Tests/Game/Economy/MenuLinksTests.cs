@@ -6,7 +6,6 @@ using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Economy;
 
-[Collection("Scene")]
 public sealed class MenuLinksTests
 {
     [Fact]

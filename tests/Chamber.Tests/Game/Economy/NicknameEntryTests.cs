@@ -6,7 +6,6 @@ using Chamber.Platform.Input;
 
 namespace Chamber.Tests.Game.Economy;
 
-[Collection("Scene")]
 public sealed class NicknameEntryTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Chamber.Tests.Game.Presentation;
 
 namespace Chamber.Tests.Game.Economy;
 
-[Collection("Scene")]
 public sealed class UIButtonTests
 {
     private static readonly Vector2 _off = new(5f, 5f);

@@ -8,7 +8,6 @@ using Chamber.Tests.Game.Presentation;
 
 namespace Chamber.Tests.Game.Economy;
 
-[Collection("Scene")]
 public sealed class WalletTests
 {
     private static readonly Vector4 _copper = new(0.8f, 0.45f, 0.25f, 1f);

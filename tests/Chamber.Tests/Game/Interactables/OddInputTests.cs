@@ -4,7 +4,6 @@ using Chamber.Game.Content;
 namespace Chamber.Tests.Game.Interactables;
 
 /// <summary>What a careless or unlucky finger does during a turn: nothing may crash, stick or fire by itself.</summary>
-[Collection("Scene")]
 public sealed class OddInputTests
 {
     public enum Odd

@@ -5,7 +5,6 @@ using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Interactables;
 
-[Collection("Scene")]
 public sealed class ShellDisplayTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Interactables;
 
-[Collection("Scene")]
 public sealed class ShotgunAimTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Semaphore = Chamber.Game.SequenceNotifyBehaviours.Semaphore;
 
 namespace Chamber.Tests.Game.Interactables;
 
-[Collection("Scene")]
 public sealed class ShotgunShotTests
 {
     private const string TurnLine = "Dealer should turn next: ";

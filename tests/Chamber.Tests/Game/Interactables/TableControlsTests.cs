@@ -10,7 +10,6 @@ using Chamber.Tests.Game.Match;
 namespace Chamber.Tests.Game.Interactables;
 
 /// <summary>The player's turn with keys alone, fed through the engine's input as a keyboard would.</summary>
-[Collection("Scene")]
 public sealed class TableControlsTests
 {
     [Theory]

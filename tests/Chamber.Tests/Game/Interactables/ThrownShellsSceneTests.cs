@@ -4,7 +4,6 @@ using Chamber.Tests.Game.Autoplay;
 
 namespace Chamber.Tests.Game.Interactables;
 
-[Collection("Scene")]
 public sealed class ThrownShellsSceneTests
 {
     [Fact]

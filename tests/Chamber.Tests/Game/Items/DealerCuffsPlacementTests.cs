@@ -6,7 +6,6 @@ using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class DealerCuffsPlacementTests
 {
     [Fact]

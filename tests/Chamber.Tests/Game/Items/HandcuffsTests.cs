@@ -7,7 +7,6 @@ using Chamber.Platform.Sequences;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class HandcuffsTests
 {
     private const string TurnLine = "Dealer should turn next: ";

@@ -6,7 +6,6 @@ using Chamber.Game.Presentation;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class ItemDescriptionTests
 {
     public enum Table

@@ -4,7 +4,6 @@ using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class ItemUseAnimationManagerTests
 {
     [Theory]

@@ -10,7 +10,6 @@ using Chamber.Tests.Game.Interactables;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class ItemUseTests
 {
     [Fact]

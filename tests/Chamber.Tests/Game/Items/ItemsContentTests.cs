@@ -10,7 +10,6 @@ using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class ItemsContentTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Chamber.Game.Presentation;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class PillsManagerTests
 {
     [Theory]
@@ -25,8 +24,8 @@ public sealed class PillsManagerTests
         // The player's health changing is what hands them out.
         rig.Player.Health = health;
         Assert.Equal(shown, rig.Model.Pills.SceneObject.ActiveSelf);
-        Assert.Equal(shown, PillsManager.alreadyShowed);
-        Assert.False(PillsManager.hintRequested);
+        Assert.Equal(shown, PillsManager.Handout.alreadyShowed);
+        Assert.False(PillsManager.Handout.hintRequested);
     }
 
     [Fact]
@@ -35,7 +34,7 @@ public sealed class PillsManagerTests
         using var rig = new ItemRig();
         PillsManager pills = rig.Model.PillsManager;
         Assert.False(PillsManager.HintAvailable());
-        Assert.False(PillsManager.hintRequested);
+        Assert.False(PillsManager.Handout.hintRequested);
 
         rig.Player.Health = 2;
         Assert.True(rig.Model.Pills.SceneObject.ActiveSelf);
@@ -49,8 +48,8 @@ public sealed class PillsManagerTests
         Assert.False(rig.Model.Pills.SceneObject.ActiveSelf);
 
         pills.ResetPiils();
-        Assert.False(PillsManager.alreadyShowed);
-        Assert.False(PillsManager.hintRequested);
+        Assert.False(PillsManager.Handout.alreadyShowed);
+        Assert.False(PillsManager.Handout.hintRequested);
         pills.TryToShow();
         Assert.True(rig.Model.Pills.SceneObject.ActiveSelf);
     }
@@ -61,13 +60,13 @@ public sealed class PillsManagerTests
         using (var first = new ItemRig())
         {
             first.Player.Health = 1;
-            Assert.True(PillsManager.alreadyShowed);
+            Assert.True(PillsManager.Handout.alreadyShowed);
             Assert.True(PillsManager.HintAvailable());
         }
 
         using var second = new ItemRig();
-        Assert.False(PillsManager.alreadyShowed);
-        Assert.False(PillsManager.hintRequested);
+        Assert.False(PillsManager.Handout.alreadyShowed);
+        Assert.False(PillsManager.Handout.hintRequested);
         Assert.False(second.Model.Pills.SceneObject.ActiveSelf);
     }
 
@@ -193,7 +192,7 @@ public sealed class PillsManagerTests
         turns.ApplyNextTurn();
         game.StepUntil(() => turns.isDealerTurn!.Value, seconds: 20, because: "the Dealer's turn");
 
-        Assert.False(PillsManager.hintRequested);
+        Assert.False(PillsManager.Handout.hintRequested);
         Assert.DoesNotContain(game.Scene.Subtitle.mainText!.Value, PillsManager.hintLines);
         Assert.True(PillsManager.HintAvailable());
     }

@@ -9,7 +9,6 @@ using Chamber.Tests.Game.Match;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class RerollButtonTests
 {
     [Theory]

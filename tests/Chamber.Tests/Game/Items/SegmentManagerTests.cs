@@ -5,7 +5,6 @@ using Chamber.Platform.Audio;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class SegmentManagerTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Chamber.Platform.Sequences;
 
 namespace Chamber.Tests.Game.Items;
 
-[Collection("Scene")]
 public sealed class SlotMachineDealingTests
 {
     [Theory]

@@ -16,6 +16,7 @@ internal sealed class SlotMachineFixture : IDisposable
         Engine = new Engine(new EngineOptions { Seed = 1, Console = TextWriter.Null });
         Driver = new SceneDriver(Engine);
         Scene scene = Engine.Scene;
+        var parts = new SharedTableParts(scene);
         SceneObject root = scene.CreateObject("Machine");
         SceneObject visible = scene.CreateObject("Visible", root.Transform);
         for (int s = 0; s < 4; s++)
@@ -23,7 +24,9 @@ internal sealed class SlotMachineFixture : IDisposable
             SceneObject slot = scene.CreateObject($"Slot{s}", root.Transform);
             foreach (Item.ItemType type in new[] { Item.ItemType.Beer, Item.ItemType.Cigarette, Item.ItemType.Glass, Item.ItemType.Saw, Item.ItemType.Handcuffs })
             {
-                scene.CreateObject($"{type}{s}", slot.Transform).AddComponent<Item>().Type = type;
+                Item item = scene.CreateObject($"{type}{s}", slot.Transform).AddComponent<Item>();
+                item.Type = type;
+                parts.Hand(item);
             }
 
             slot.AddComponent<ItemSlot>().adLabel = scene.CreateObject($"AdLabel{s}", slot.Transform);
@@ -31,6 +34,7 @@ internal sealed class SlotMachineFixture : IDisposable
 
         Machine = root.AddComponent<SlotMachine>();
         Machine.machineRoot = visible.Transform;
+        parts.Hand(Machine);
         Machine.reels = [.. Enumerable.Range(0, 4).Select(r => new SlotMachine.Reel { reelRoot = scene.CreateObject($"Reel{r}", visible.Transform).Transform })];
         Machine.emptyMaterial = new Material("empty");
         Machine.animation = root.AddComponent<LegacyAnimation>();

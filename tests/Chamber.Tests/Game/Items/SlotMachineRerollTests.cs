@@ -11,7 +11,6 @@ using Chamber.Tests.Game.Match;
 namespace Chamber.Tests.Game.Items;
 
 /// <summary>The "Reroll?" question of a load, answered through the panel's buttons where they are drawn.</summary>
-[Collection("Scene")]
 public sealed class SlotMachineRerollTests
 {
     private const string PlayersTurn = "Dealer should turn next: False";

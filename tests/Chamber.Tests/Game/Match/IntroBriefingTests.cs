@@ -6,7 +6,6 @@ using Chamber.Platform.Ui;
 
 namespace Chamber.Tests.Game.Match;
 
-[Collection("Scene")]
 public sealed class IntroBriefingTests
 {
     private static readonly int _introFrames = (int)Math.Ceiling(Intro.SearchDelaySeconds * 60.0);

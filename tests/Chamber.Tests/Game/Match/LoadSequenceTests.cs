@@ -9,7 +9,6 @@ using Chamber.Tests.Game.Interactables;
 namespace Chamber.Tests.Game.Match;
 
 /// <summary>Whole loads of the real scene, seeded, played through the panel's buttons as a player would.</summary>
-[Collection("Scene")]
 public sealed class LoadSequenceTests
 {
     private const string AnyTurn = "Dealer should turn next: ";

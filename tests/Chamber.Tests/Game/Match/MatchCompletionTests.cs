@@ -8,7 +8,6 @@ using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Match;
 
-[Collection("Scene")]
 public sealed class MatchCompletionTests
 {
     private const string PlayersTurn = "Dealer should turn next: False";

@@ -10,7 +10,6 @@ using Chamber.Tests.TestSupport;
 namespace Chamber.Tests.Game.Match;
 
 /// <summary>What a match chosen on the menu, a tutorial match or a later one, leaves behind it: nothing over the menu, and the next match opens as the first did.</summary>
-[Collection("Scene")]
 public sealed class MatchLeftoversTests
 {
     private const string PlayersTurn = "Dealer should turn next: False";

@@ -4,7 +4,6 @@ using Chamber.Game.Match;
 
 namespace Chamber.Tests.Game.Match;
 
-[Collection("Scene")]
 public sealed class MatchPayoutTests
 {
     [Theory]

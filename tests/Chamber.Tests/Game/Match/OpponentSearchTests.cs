@@ -5,7 +5,6 @@ using Chamber.Game.Match;
 
 namespace Chamber.Tests.Game.Match;
 
-[Collection("Scene")]
 public sealed class OpponentSearchTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Chamber.Game.Match;
 namespace Chamber.Tests.Game.Match;
 
 /// <summary>The run a player gets without a table asked for: each match at the dearest table the money covers, the first one during the tutorial.</summary>
-[Collection("Scene")]
 public sealed class PlayingRunTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Chamber.Game.Presentation;
 
 namespace Chamber.Tests.Game.Match;
 
-[Collection("Scene")]
 public sealed class RoundSequenceTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Chamber.Tests.Game.Monetisation;
 
 namespace Chamber.Tests.Game.Match;
 
-[Collection("Scene")]
 public sealed class TableCommandLineTests : IDisposable
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "chamber-table-" + Guid.NewGuid().ToString("N"));

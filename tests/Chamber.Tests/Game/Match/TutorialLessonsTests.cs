@@ -9,7 +9,6 @@ using Chamber.Tests.Game.Interactables;
 namespace Chamber.Tests.Game.Match;
 
 /// <summary>The first stage's side lessons on the real scene, started by the player's own hand on the shotgun and read through the panel's button.</summary>
-[Collection("Scene")]
 public sealed class TutorialLessonsTests
 {
     [Fact]

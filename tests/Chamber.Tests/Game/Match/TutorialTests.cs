@@ -2,7 +2,6 @@ using Chamber.Game.Match;
 
 namespace Chamber.Tests.Game.Match;
 
-[Collection("Scene")]
 public sealed class TutorialTests
 {
     [Theory]

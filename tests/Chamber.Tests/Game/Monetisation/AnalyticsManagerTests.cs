@@ -5,7 +5,6 @@ using Chamber.Tests.Platform.Analytics;
 
 namespace Chamber.Tests.Game.Monetisation;
 
-[Collection("Scene")]
 public sealed class AnalyticsManagerTests
 {
     [Theory]

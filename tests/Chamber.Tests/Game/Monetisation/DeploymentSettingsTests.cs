@@ -8,7 +8,6 @@ using Chamber.Tests.Platform.Analytics;
 
 namespace Chamber.Tests.Game.Monetisation;
 
-[Collection("Scene")]
 public sealed class DeploymentSettingsTests
 {
     private const string SdkKey = "sdk-live-7f3a9c21e0";

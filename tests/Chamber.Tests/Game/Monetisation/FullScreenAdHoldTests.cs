@@ -8,7 +8,6 @@ using Chamber.Platform.Audio;
 namespace Chamber.Tests.Game.Monetisation;
 
 /// <summary>A full-screen ad stops the match under it, as a phone's does, and the match goes on from there once it closes.</summary>
-[Collection("Scene")]
 public sealed class FullScreenAdHoldTests
 {
     [Theory]
@@ -19,7 +18,7 @@ public sealed class FullScreenAdHoldTests
         using var game = new GameTestScene(seed: 3);
         game.Scene.TutorialStage.Value = (float)Tutorial.Stage.NoTutorial;
         game.Scene.TurnManager.IsDealerShouldTurnNext = true;
-        MAXAdvertisment manager = MAXAdvertisment.instance!;
+        MAXAdvertisment manager = MAXAdvertisment.Instance!;
         manager.cooldown = format == AdFormat.Interstitial ? 0f : float.MaxValue;
         game.StepUntil(() => game.Engine.Ads.IsRewardedAdReady(manager.RewardedAdUnitId!.androidVariant) && (format != AdFormat.Interstitial || MAXAdvertisment.IsInterstitialReady), because: "the ads load");
         if (format == AdFormat.Rewarded)

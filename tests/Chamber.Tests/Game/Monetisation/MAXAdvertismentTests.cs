@@ -4,7 +4,6 @@ using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Monetisation;
 
-[Collection("Scene")]
 public sealed class MAXAdvertismentTests
 {
     private const double Latency = 0.5;

@@ -42,7 +42,7 @@ internal sealed class MonetisationRig : IDisposable
 
     public List<AnalyticsLine> Events { get; } = [];
 
-    public MAXAdvertisment Manager => MAXAdvertisment.instance ?? throw new InvalidOperationException("The scene has no advertising manager.");
+    public MAXAdvertisment Manager => MAXAdvertisment.Instance ?? throw new InvalidOperationException("The scene has no advertising manager.");
 
     /// <summary>The device's time, on which the ads run; the game's own real time stands while one holds it.</summary>
     public double Now => Engine.Clock.DeviceTime;

@@ -8,7 +8,6 @@ using Chamber.Tests.Game.Interactables;
 
 namespace Chamber.Tests.Game.Pause;
 
-[Collection("Scene")]
 public sealed class PauseMenuTests : IDisposable
 {
     private const string Line = "A long line that takes a good while to type out, letter by letter, at thirty a second.";

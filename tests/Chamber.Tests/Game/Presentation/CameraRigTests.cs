@@ -261,6 +261,7 @@ public sealed class CameraRigTests
         source.Clip = SoundRig.Clip(1f);
         CameraPanNoise noise = rig.RigTransform.SceneObject.AddComponent<CameraPanNoise>();
         noise.source = source;
+        noise.cameraMovement = rig.CameraRig!;
         noise.minMaxPitch = new Vector2(0.8f, 1.2f);
         rig.Start();
 

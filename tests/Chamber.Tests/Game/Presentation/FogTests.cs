@@ -5,7 +5,6 @@ using Chamber.Tests.TestSupport;
 
 namespace Chamber.Tests.Game.Presentation;
 
-[Collection("Scene")]
 public sealed class FogTests : IDisposable
 {
     private readonly TestEngine _test = new();

@@ -7,7 +7,6 @@ using Chamber.Platform.Animation;
 
 namespace Chamber.Tests.Game.Presentation;
 
-[Collection("Scene")]
 public sealed class ImpactSceneTests
 {
     [Theory]

@@ -18,7 +18,6 @@ namespace Chamber.Tests.Game.Presentation;
 /// from a tall phone to a wide monitor: nothing off screen or cut, no text over text or under a
 /// panel, every button reachable, and what the player must see of the table left in view.
 /// </summary>
-[Collection("Scene")]
 public sealed class LayoutCheckTests
 {
     public enum Screen

@@ -8,7 +8,6 @@ using Chamber.Tests.Game.Match;
 namespace Chamber.Tests.Game.Presentation;
 
 /// <summary>The moments that draw the fog in do so in this room's metres: closer than the room's own fog, never out past it.</summary>
-[Collection("Scene")]
 public sealed class RoomFogSceneTests
 {
     public enum Moment

@@ -15,7 +15,6 @@ using Chamber.Tests.Game.Autoplay;
 namespace Chamber.Tests.Game.Presentation;
 
 /// <summary>What the interface leaves visible of the table and of itself, on the real scene at the window's size.</summary>
-[Collection("Scene")]
 public sealed class ScreenLayoutSceneTests
 {
     [Theory]

@@ -10,7 +10,6 @@ using Chamber.Tests.Game.Interactables;
 namespace Chamber.Tests.Game.Presentation;
 
 /// <summary>What a shot shows without sound, in the real scene: the cue at the muzzle, whose turn comes next, and the captions of the sounds.</summary>
-[Collection("Scene")]
 public sealed class ShotCueSceneTests
 {
     [Theory]

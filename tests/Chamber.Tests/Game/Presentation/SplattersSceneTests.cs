@@ -3,7 +3,6 @@ using Chamber.Tests.Game.Autoplay;
 
 namespace Chamber.Tests.Game.Presentation;
 
-[Collection("Scene")]
 public sealed class SplattersSceneTests
 {
     private const double MatchSeconds = 60 * 15;

@@ -5,7 +5,6 @@ using Chamber.Platform.Audio;
 
 namespace Chamber.Tests.Game.Presentation;
 
-[Collection("Scene")]
 public sealed class SubtitleTests
 {
     // 10 characters per second: one typing step is 6 frames, a pause mark holds 60.

@@ -5,7 +5,6 @@ using Chamber.Platform.Audio;
 
 namespace Chamber.Tests.Game.Presentation;
 
-[Collection("Scene")]
 public sealed class TimeFreezeTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Tests.Game.SceneHelpers;
 
-[Collection("Scene")]
 public sealed class FakeShadowSceneTests
 {
     [Fact]

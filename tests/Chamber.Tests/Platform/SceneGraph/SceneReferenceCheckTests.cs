@@ -56,6 +56,26 @@ public sealed class SceneReferenceCheckTests : IDisposable
         Assert.Empty(SceneReferenceCheck.FindUnset(_engine.Scene));
     }
 
+    [Fact]
+    public void A_nullable_marked_reference_is_refused_even_when_set_unless_marked_optional_and_an_optional_one_may_stay_unset()
+    {
+        SceneObject target = _engine.Scene.CreateObject("Target");
+        _engine.Scene.CreateObject("Loose").AddComponent<LooseHolder>().panel = target;
+
+        _engine.Start();
+
+        Assert.Equal(["scene start: LooseHolder on \"Loose\" declares panel nullable without marking it optional"], _reported);
+    }
+
+    public sealed class LooseHolder : Component
+    {
+        [SceneReference]
+        public SceneObject? panel;
+
+        [SceneReference(Optional = true)]
+        public SceneObject? extra;
+    }
+
     public sealed class ReferenceHolder : Component
     {
         [SceneReference]
