@@ -93,6 +93,18 @@ public sealed class PillsManager : Component
         }
     }
 
+    /// <summary>
+    /// Takes painkillers left unused off the table when their match is over, as the other items
+    /// go; they were this run's one handout, so they do not come back.
+    /// </summary>
+    public void PutAway()
+    {
+        foreach (SceneObject pills in pillsObjects)
+        {
+            pills.SetActive(false);
+        }
+    }
+
     protected override void OnCreated() => ResetPiils();
 
     // Every change of the player's health may bring it low enough.

@@ -143,7 +143,7 @@ public static class MatchFlowContent
         // The splats of the Dealer's death and the shells thrown on the table stay on the papers,
         // and go when the next match opens or the menu comes back.
         // The health bars leave then too, letting go of their sides before the next match sets them,
-        // and so do both sides' items: a deal keeps what its empty reels do not replace, so items
+        // and so do both sides' items and unused painkillers: a deal keeps what its empty reels do not replace, so items
         // left on the table would sit under the menu and pass into the next match.
         foreach (SceneEvent leaving in new[] { flow.OnMatchOpening, flow.OnBackToMenu })
         {
@@ -153,6 +153,7 @@ public static class MatchFlowContent
             leaving.AddListener(presentation.DealerHealthbar.Leave);
             leaving.AddListener(scene.SlotMachines.Player.HideItems);
             leaving.AddListener(scene.SlotMachines.Dealer.HideItems);
+            leaving.AddListener(scene.ItemParts.PillsManager.PutAway);
         }
         stats.OnRevive.AddListener(flow.Revive);
         stats.OnWinStatsShowed.AddListener(flow.NextMatch);

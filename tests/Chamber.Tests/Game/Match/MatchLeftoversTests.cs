@@ -55,6 +55,13 @@ public sealed class MatchLeftoversTests
         Assert.True(DrawnInterface.Shows(game.Engine, GameTestScene.StoredNickname), "the player's plate is not drawn in the match");
         Assert.True(DrawnInterface.Shows(game.Engine, dealer), "the Dealer's plate is not drawn in the match");
         Assert.Equal(stage != Tutorial.Stage.Basics, ItemsDrawn(game).Count > 0);
+        if (stage == Tutorial.Stage.NoTutorial)
+        {
+            // Low enough for the run's painkillers, which then lie unused on the table.
+            game.Scene.PlayerInfo.Health = game.Scene.ItemParts.PillsManager.minHealthForShow;
+            game.Step();
+            Assert.True(game.Scene.ItemParts.Pills.SceneObject.ActiveInHierarchy, "the painkillers are not handed out");
+        }
 
         if (ending == Ending.WinToMenu)
         {
@@ -93,6 +100,8 @@ public sealed class MatchLeftoversTests
             Assert.False(DrawnInterface.Shows(game.Engine, GameTestScene.StoredNickname), "the player's plate is drawn over the menu");
             Assert.False(DrawnInterface.Shows(game.Engine, dealer), "the Dealer's plate is drawn over the menu");
             Assert.Empty(ItemsDrawn(game));
+            Assert.Empty(PillsDrawn(game));
+            Assert.False(game.Scene.ItemParts.Pills.SceneObject.ActiveInHierarchy, "the painkillers lie on the table under the menu");
             game.Scene.Wallet.SelectBlind(0);
             game.Scene.MatchFlow.PlaySelectedTable();
         }
@@ -110,6 +119,8 @@ public sealed class MatchLeftoversTests
             },
             because: "the next match is found");
         Assert.False(regainHeard, "the next match's health was taken for a heal");
+        Assert.Empty(PillsDrawn(game));
+        Assert.False(game.Scene.ItemParts.Pills.SceneObject.ActiveInHierarchy, "the last match's painkillers lie on the table in the next");
         int health = MatchManager.StartingHealth;
         Assert.All(bars, bar => Assert.Equal(health, bar.lastCheckedOpponentInfo));
 
@@ -142,6 +153,16 @@ public sealed class MatchLeftoversTests
         => game.PlayUntil(
             () => game.Presentation.Papers.SceneObject.ActiveSelf || game.Scene.Subtitle.mainText?.Value == MatchStats.ReviveQuestion,
             because: "the match ends");
+
+    /// <summary>The painkillers drawn by the table's camera.</summary>
+    private static List<string> PillsDrawn(MatchFlowScene game)
+    {
+        var opaque = new List<MeshRenderer>();
+        var transparent = new List<MeshRenderer>();
+        game.Engine.Rendering.CollectVisible(game.Scene.MainCamera, opaque, transparent);
+        PillsManager pills = game.Scene.ItemParts.PillsManager;
+        return [.. opaque.Concat(transparent).Where(r => pills.pillsObjects.Any(p => r.Transform.IsChildOf(p.Transform) || r.SceneObject == p)).Select(r => r.Name)];
+    }
 
     /// <summary>The items of either side drawn by the table's camera.</summary>
     private static List<string> ItemsDrawn(MatchFlowScene game)
