@@ -1,5 +1,5 @@
-using Chamber.Platform.Replay;
 using Chamber.Platform.Display;
+using Chamber.Platform.Replay;
 
 namespace Chamber.Platform.Raylib;
 

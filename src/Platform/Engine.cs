@@ -12,11 +12,11 @@ using Chamber.Platform.Input;
 using Chamber.Platform.Persistence;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Randomness;
-using Chamber.Platform.Replay;
 using Chamber.Platform.Rendering;
+using Chamber.Platform.Replay;
 using Chamber.Platform.SceneGraph;
-using Chamber.Platform.Settings;
 using Chamber.Platform.Services;
+using Chamber.Platform.Settings;
 using Chamber.Platform.Timing;
 using Chamber.Platform.Ui;
 

@@ -1,10 +1,11 @@
-using Chamber.Game.SequenceNotifyBehaviours;
 using System.Runtime.CompilerServices;
 using Chamber.Game.Dealer;
 using Chamber.Game.Economy;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
+using Chamber.Game.Screens;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
@@ -32,6 +33,7 @@ public sealed class GameScene
     private DressingRoom? _dressingRoom;
     private PauseModel? _pause;
     private ScreensModel? _screens;
+    private readonly List<MenuLink> _menuLinks = [];
     private StatisticsModel? _statistics;
     private TimeFreeze? _timeFreeze;
     private Captions? _captions;
@@ -133,6 +135,12 @@ public sealed class GameScene
 
     /// <summary>The screen stack with the menu at its base, and the dressing room as one of its pages.</summary>
     public ScreensModel Screens { get => Built(_screens); internal set => _screens = value; }
+
+    /// <summary>The pages the menu's row links to, left to right in the order their builders offered them.</summary>
+    public IReadOnlyList<MenuLink> MenuLinks => _menuLinks;
+
+    /// <summary>Puts a link to <paramref name="page"/> on the menu's row, after those offered before it.</summary>
+    internal void OfferMenuLink(string name, string label, GameScreen page) => _menuLinks.Add(new MenuLink(name, label, page));
 
     /// <summary>The pause panel (Escape), its settings page and how to play.</summary>
     public PauseModel Pause { get => Built(_pause); internal set => _pause = value; }

@@ -1,7 +1,7 @@
-using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Game.Dealer;
 using Chamber.Game.Economy;
+using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;

@@ -1,4 +1,3 @@
-using Chamber.Platform.Services;
 using System.Collections;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
@@ -8,6 +7,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Dealer;
 

@@ -1,4 +1,3 @@
-using Chamber.Platform.Services;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Economy;
@@ -7,6 +6,7 @@ using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Events;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Dealer;
 

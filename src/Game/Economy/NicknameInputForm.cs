@@ -1,9 +1,9 @@
-using Chamber.Platform.Services;
 using System.Collections;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
+using Chamber.Platform.Services;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Economy;

@@ -1,4 +1,3 @@
-using Chamber.Platform.SceneGraph;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Items;
@@ -7,6 +6,7 @@ using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
+using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Game.Interactables;
 

@@ -1,9 +1,9 @@
-using Chamber.Platform.Services;
 using System.Collections;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Items;
 

@@ -1,9 +1,9 @@
-using Chamber.Platform.Services;
 using System.Numerics;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Audio;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Items;
 

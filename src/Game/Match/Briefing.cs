@@ -1,4 +1,3 @@
-using Chamber.Platform.Services;
 using System.Collections;
 using System.Numerics;
 using Chamber.Game.Presentation;
@@ -6,6 +5,7 @@ using Chamber.Platform.Animation;
 using Chamber.Platform.Events;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
+using Chamber.Platform.Services;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Match;

@@ -1,17 +1,17 @@
-using Chamber.Platform.Services;
 using System.Collections;
-using Chamber.Game.Economy;
 using Chamber.Game.Dealer;
+using Chamber.Game.Economy;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Presentation;
 using Chamber.Game.SequenceNotifyBehaviours;
-using Chamber.Platform.Events;
 using Chamber.Platform.Animation;
+using Chamber.Platform.Events;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Match;
 

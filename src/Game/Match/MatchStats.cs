@@ -1,4 +1,3 @@
-using Chamber.Platform.Services;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -10,6 +9,7 @@ using Chamber.Platform.Events;
 using Chamber.Platform.Persistence;
 using Chamber.Platform.SceneGraph;
 using Chamber.Platform.Sequences;
+using Chamber.Platform.Services;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Game.Match;

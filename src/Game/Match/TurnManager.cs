@@ -1,6 +1,6 @@
 using System.Collections;
-using Chamber.Game.Interactables;
 using Chamber.Game.Dealer;
+using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Animation;

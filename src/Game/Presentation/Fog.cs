@@ -1,7 +1,7 @@
-using Chamber.Platform.Services;
 using System.Numerics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Presentation;
 

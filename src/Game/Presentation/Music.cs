@@ -1,4 +1,3 @@
-using Chamber.Platform.Services;
 using System.Numerics;
 using Chamber.Game.Match;
 using Chamber.Platform.Audio;
@@ -6,6 +5,7 @@ using Chamber.Platform.Mathematics;
 using Chamber.Platform.Randomness;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;
+using Chamber.Platform.Services;
 
 namespace Chamber.Game.Presentation;
 

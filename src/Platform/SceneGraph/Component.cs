@@ -1,8 +1,8 @@
-using Chamber.Platform.Sequences;
-using Chamber.Platform.Timing;
-using Chamber.Platform.Randomness;
 using Chamber.Platform.Diagnostics;
 using Chamber.Platform.Persistence;
+using Chamber.Platform.Randomness;
+using Chamber.Platform.Sequences;
+using Chamber.Platform.Timing;
 
 namespace Chamber.Platform.SceneGraph;
 

@@ -1,6 +1,6 @@
-using Chamber.Platform.Mathematics;
 using System.Numerics;
 using Chamber.Platform.Input;
+using Chamber.Platform.Mathematics;
 using Chamber.Platform.SceneGraph;
 
 namespace Chamber.Platform.Ui;

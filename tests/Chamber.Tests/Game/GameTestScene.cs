@@ -1,10 +1,10 @@
-using Chamber.Platform.Input;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
 using Chamber.Platform;
 using Chamber.Platform.Diagnostics;
+using Chamber.Platform.Input;
 using Chamber.Platform.Ui;
 using Chamber.Tests.TestSupport;
 

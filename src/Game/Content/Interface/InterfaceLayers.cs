@@ -39,8 +39,8 @@ public static class InterfaceLayers
     /// <summary>The menu with its table cards, over the darkened room; under the money display.</summary>
     public const int Menu = 80;
 
-    /// <summary>The statistics page, opened from the menu (which it shuts while up).</summary>
-    public const int Statistics = 85;
+    /// <summary>A page opened from the menu's row (the statistics, and any later one): one at a time, over the menu it shuts.</summary>
+    public const int MenuPage = 85;
 
     /// <summary>The subtitle panel with its questions, and the money display.</summary>
     public const int Subtitles = 100;

@@ -7,9 +7,10 @@ using Chamber.Platform.Ui;
 namespace Chamber.Game.Content;
 
 /// <summary>
-/// The menu's row of links under the terms slip, one per page the menu opens: a press pushes the
-/// page on the screen stack while the menu is open with nothing over it. The row shares its width
-/// among however many links it holds. Built once every page is.
+/// The menu's row of links under the terms slip, one per page the menu opens (each page's builder
+/// offers its own, <see cref="GameScene.OfferMenuLink"/>): a press pushes the page on the screen
+/// stack while the menu is open with nothing over it. The row shares its width among however many
+/// links it holds. Built once every page is.
 /// </summary>
 public static class MenuLinksContent
 {
@@ -18,8 +19,6 @@ public static class MenuLinksContent
     public const string DressingRoomLabel = "Dressing room";
     public const string HowToPlayLinkName = "HowToPlayLink";
     public const string HowToPlayLabel = "How to play";
-    public const string StatisticsLinkName = "StatisticsLink";
-    public const string StatisticsLabel = "Statistics";
 
     // The row's middle above the panel's foot, clear of the banner strip; its top at 385.
     private const float RowFromBottom = 330f;
@@ -34,16 +33,9 @@ public static class MenuLinksContent
     {
         ArgumentNullException.ThrowIfNull(scene);
         ScreensModel screens = scene.Screens;
-        (string Name, string Label, GameScreen Page)[] links =
-        [
-            (DressingRoomLinkName, DressingRoomLabel, screens.DressingRoom),
-            (HowToPlayLinkName, HowToPlayLabel, scene.Pause.Menu.howToPlayScreen),
-            (StatisticsLinkName, StatisticsLabel, scene.Statistics.Page),
-        ];
-
         Transform row = Row(scene.Menu.Panel.Transform);
-        var buttons = new List<UIButton>(links.Length);
-        foreach ((string name, string label, GameScreen page) in links)
+        var buttons = new List<UIButton>(scene.MenuLinks.Count);
+        foreach ((string name, string label, GameScreen page) in scene.MenuLinks)
         {
             UIButton link = Link(row, name, label);
             link.OnPressed.AddListener(() => Open(screens, page));

@@ -95,6 +95,7 @@ public static class PauseContent
         menu.mainScreen = PageScreen(root, menu, main);
         menu.settingsScreen = PageScreen(root, menu, settingsObject);
         menu.howToPlayScreen = PageScreen(root, menu, howTo);
+        scene.OfferMenuLink(MenuLinksContent.HowToPlayLinkName, MenuLinksContent.HowToPlayLabel, menu.howToPlayScreen);
         scene.Screens.Stack.pause = menu;
         resume.OnClick.AddListener(menu.Resume);
         settings.OnClick.AddListener(menu.ShowSettings);

@@ -24,6 +24,7 @@ public static class ScreensContent
         DressingRoomScreen dressing = scene.DressingRoom.SceneObject.AddComponent<DressingRoomScreen>();
         dressing.room = scene.DressingRoom;
         dressing.closeButton = scene.DressingRoom.closeButton ?? throw new InvalidOperationException("the dressing room is built without its close button");
+        scene.OfferMenuLink(MenuLinksContent.DressingRoomLinkName, MenuLinksContent.DressingRoomLabel, dressing);
         return new ScreensModel(stack, menu, dressing);
     }
 }

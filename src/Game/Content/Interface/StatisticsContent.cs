@@ -19,6 +19,8 @@ namespace Chamber.Game.Content;
 public static class StatisticsContent
 {
     public const string CanvasName = "StatisticsCanvas";
+    public const string LinkName = "StatisticsLink";
+    public const string LinkLabel = "Statistics";
 
     /// <summary>Matches on the chart: enough to see a run, few enough to tell one match from the next.</summary>
     public const int ChartMatches = 20;
@@ -44,7 +46,7 @@ public static class StatisticsContent
         Record(scene, history);
 
         SceneObject canvasObject = world.CreateObject(CanvasName);
-        ScreenCanvas.Add(canvasObject, InterfaceLayers.Statistics);
+        ScreenCanvas.Add(canvasObject, InterfaceLayers.MenuPage);
         RectTransform card = PaperCards.Card(world, canvasObject.Transform);
         SceneObject pageObject = PaperCards.Page(world, "StatisticsPage", card.Transform, "Statistics");
         StatisticsPage page = canvasObject.AddComponent<StatisticsPage>();
@@ -71,6 +73,7 @@ public static class StatisticsContent
         PauseButton back = PaperCards.Button(world, "Back", pageObject.Transform, new Vector2(0f, PaperCards.BackY), PaperCards.ButtonSize, "Back", 52f);
         back.OnClick.AddListener(page.GoBack);
         canvasObject.SetActive(false);
+        scene.OfferMenuLink(LinkName, LinkLabel, page);
         return new StatisticsModel(page, history, page.chart, back);
     }
 

@@ -1,5 +1,5 @@
-using Chamber.Game.Interactables;
 using System.Numerics;
+using Chamber.Game.Interactables;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Rendering.Procedural;
 

@@ -1,5 +1,5 @@
-using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Mathematics;
 
 namespace Chamber.Game.Content;

@@ -1,5 +1,5 @@
-using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;

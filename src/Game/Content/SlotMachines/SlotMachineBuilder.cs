@@ -1,6 +1,6 @@
+using System.Numerics;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
-using System.Numerics;
 using Chamber.Platform.Animation;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.Rendering.Procedural;

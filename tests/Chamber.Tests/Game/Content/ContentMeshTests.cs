@@ -1,6 +1,6 @@
-using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Game.Content;
+using Chamber.Game.Interactables;
 using Chamber.Platform.Mathematics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;

@@ -1,8 +1,8 @@
-using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform;
 using Chamber.Tests.TestSupport;
 

@@ -1,8 +1,8 @@
-using Chamber.Game.SequenceNotifyBehaviours;
-using Chamber.Game.Interactables;
 using System.Numerics;
 using Chamber.Game.Content;
+using Chamber.Game.Interactables;
 using Chamber.Game.Items;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Physics;
 using Chamber.Platform.Rendering;
 using Chamber.Platform.SceneGraph;

@@ -1,8 +1,8 @@
-using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Sequences;
 
 namespace Chamber.Tests.Game.Items;

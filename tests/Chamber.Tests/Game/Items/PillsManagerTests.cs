@@ -1,8 +1,8 @@
-using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Game.Interactables;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
+using Chamber.Game.SequenceNotifyBehaviours;
 
 namespace Chamber.Tests.Game.Items;
 

@@ -1,7 +1,7 @@
-using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Match;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Platform.Ui;
 
 namespace Chamber.Tests.Game.Match;

@@ -1,6 +1,6 @@
-using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Game.Items;
 using Chamber.Game.Match;
+using Chamber.Game.SequenceNotifyBehaviours;
 
 namespace Chamber.Tests.Game.Match;
 

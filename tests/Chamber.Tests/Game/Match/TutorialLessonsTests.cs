@@ -1,9 +1,9 @@
-using Chamber.Game.SequenceNotifyBehaviours;
 using System.Numerics;
 using Chamber.Game.Content;
 using Chamber.Game.Interactables;
 using Chamber.Game.Match;
 using Chamber.Game.Presentation;
+using Chamber.Game.SequenceNotifyBehaviours;
 using Chamber.Tests.Game.Interactables;
 
 namespace Chamber.Tests.Game.Match;

@@ -1,8 +1,8 @@
 using Chamber.Game.Content;
 using Chamber.Game.Monetisation;
 using Chamber.Game.Pause;
-using Chamber.Platform.Mathematics;
 using Chamber.Platform.Input;
+using Chamber.Platform.Mathematics;
 using Chamber.Platform.Ui;
 using Chamber.Tests.Game.Interactables;
 

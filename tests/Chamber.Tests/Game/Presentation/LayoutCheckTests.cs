@@ -219,7 +219,7 @@ public sealed class LayoutCheckTests
 
                 game.StepUntil(() => menu.Menu.IsOpen && menu.Panel.rectTransform!.AnchoredPosition == Vector2.Zero, because: "the menu slides in");
                 game.Step(30);
-                game.Press(game.Engine.Scene.FindObject(MenuLinksContent.StatisticsLinkName)!.GetComponent<Image>()!);
+                game.Press(game.Engine.Scene.FindObject(StatisticsContent.LinkName)!.GetComponent<Image>()!);
                 game.Step(10);
                 Assert.True(DrawnInterface.Shows(game.Engine, "Statistics"), "the statistics page is not drawn");
                 return nothing;

@@ -187,7 +187,7 @@ public sealed class StatisticsPageTests
     {
         // Where the layout walk put the link in its row.
         _ = game.Engine.Ui.DrawList;
-        game.Tap(game.Engine.Scene.FindObject(MenuLinksContent.StatisticsLinkName)!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        game.Tap(game.Engine.Scene.FindObject(StatisticsContent.LinkName)!.GetComponent<RectTransform>()!.ScreenRect.Center);
         game.Step(60);
     }
 
