@@ -16,6 +16,11 @@ internal sealed class TargetBinding(string path, Transform? target)
     // frame would pick up the other decomposition of the same rotation past 90 degrees.
     private Vector3 _restEuler;
 
+    // The last Euler angles turned into a rotation and what they gave: a held pose samples the same
+    // angles frame after frame, and the same angles give the same rotation.
+    private Vector3 _lastEuler = new(float.NaN);
+    private Quaternion _lastRotation;
+
     public string Path { get; } = path;
 
     public Transform? Target { get; } = target;
@@ -51,7 +56,14 @@ internal sealed class TargetBinding(string path, Transform? target)
 
         if (_hasRotation)
         {
-            target.LocalRotation = Rotations.FromEuler(Override(_restEuler, AnimatedProperty.LocalEulerX, time));
+            Vector3 euler = Override(_restEuler, AnimatedProperty.LocalEulerX, time);
+            if (!SameBits(euler, _lastEuler))
+            {
+                _lastEuler = euler;
+                _lastRotation = Rotations.FromEuler(euler);
+            }
+
+            target.LocalRotation = _lastRotation;
         }
 
         if (_hasScale)
@@ -64,6 +76,11 @@ internal sealed class TargetBinding(string path, Transform? target)
             target.SceneObject.SetActive(active.EvaluateStep(time) > 0.5f);
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private Vector3 Override(Vector3 value, AnimatedProperty first, float time)
     {
