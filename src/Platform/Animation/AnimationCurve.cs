@@ -13,7 +13,7 @@ public sealed class AnimationCurve
 
     private readonly Keyframe[] _keys;
 
-    // Set when every time gives the same bits: see IsFlat.
+    // Set when every time gives the same bits: see HoldsOneValue.
     private readonly bool _isConstant;
     private readonly float _constantValue;
 
@@ -43,7 +43,7 @@ public sealed class AnimationCurve
             _keys[j + 1] = key;
         }
 
-        _isConstant = IsFlat(_keys);
+        _isConstant = HoldsOneValue(_keys);
         _constantValue = _keys.Length > 0 ? _keys[0].Value : 0f;
     }
 
@@ -52,6 +52,9 @@ public sealed class AnimationCurve
     public int KeyCount => _keys.Length;
 
     public float StartTime => _keys.Length > 0 ? _keys[0].Time : 0f;
+
+    /// <summary>Whether every time gives the same value, to the bit.</summary>
+    public bool IsFlat => _isConstant;
 
     public float EndTime => _keys.Length > 0 ? _keys[^1].Time : 0f;
 
@@ -191,7 +194,7 @@ public sealed class AnimationCurve
     /// or keys that all hold +0 with flat tangents. Between flat keys of another value the Hermite
     /// sum can round away from the value, so those are evaluated as any other.
     /// </summary>
-    private static bool IsFlat(Keyframe[] keys)
+    private static bool HoldsOneValue(Keyframe[] keys)
     {
         if (keys.Length <= 1)
         {
