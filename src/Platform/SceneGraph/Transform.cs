@@ -271,6 +271,7 @@ public sealed class Transform
         Transform? oldParent = Parent;
         oldParent?._children.Remove(this);
         Parent = parent;
+        SceneObject.Scene.NoteActivityChange();
         parent?._children.Add(this);
         NoteInterfaceChange(true);
         MarkWorldDirty();

@@ -268,6 +268,43 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void Active_in_hierarchy_follows_every_switch_and_re_parenting_once_read()
+    {
+        SceneObject[] objects = [.. Enumerable.Range(0, 5).Select(i => _test.CreateObject($"Object{i}"))];
+        for (int i = 1; i < objects.Length; i++)
+        {
+            objects[i].Transform.SetParent(objects[i - 1].Transform, worldPositionStays: false);
+        }
+
+        var random = new Random(11);
+        for (int step = 0; step < 1000; step++)
+        {
+            SceneObject chosen = objects[random.Next(objects.Length)];
+            if (random.Next(3) == 0)
+            {
+                Transform? parent = random.Next(4) == 0 ? null : objects[random.Next(objects.Length)].Transform;
+                if (parent is null || (parent != chosen.Transform && !parent.IsChildOf(chosen.Transform)))
+                {
+                    chosen.Transform.SetParent(parent, worldPositionStays: false);
+                }
+            }
+            else
+            {
+                chosen.SetActive(!chosen.ActiveSelf);
+            }
+
+            SceneObject probe = objects[random.Next(objects.Length)];
+            bool expected = true;
+            for (Transform? t = probe.Transform; t is not null; t = t.Parent)
+            {
+                expected &= t.SceneObject.ActiveSelf;
+            }
+
+            Assert.True(expected == probe.ActiveInHierarchy, $"step {step}, {probe.Name}");
+        }
+    }
+
+    [Fact]
     public void Moving_under_an_inactive_parent_disables_and_moving_out_enables()
     {
         RecordingComponent moved = _test.CreateRecorded("Moved");
