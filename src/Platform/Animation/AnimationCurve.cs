@@ -13,6 +13,10 @@ public sealed class AnimationCurve
 
     private readonly Keyframe[] _keys;
 
+    // Set when every time gives the same bits: see HoldsOneValue.
+    private readonly bool _isConstant;
+    private readonly float _constantValue;
+
     public AnimationCurve(params ReadOnlySpan<Keyframe> keys)
     {
         foreach (Keyframe key in keys)
@@ -38,6 +42,9 @@ public sealed class AnimationCurve
 
             _keys[j + 1] = key;
         }
+
+        _isConstant = HoldsOneValue(_keys);
+        _constantValue = _keys.Length > 0 ? _keys[0].Value : 0f;
     }
 
     public ReadOnlySpan<Keyframe> Keys => _keys;
@@ -45,6 +52,9 @@ public sealed class AnimationCurve
     public int KeyCount => _keys.Length;
 
     public float StartTime => _keys.Length > 0 ? _keys[0].Time : 0f;
+
+    /// <summary>Whether every time gives the same value, to the bit.</summary>
+    public bool IsFlat => _isConstant;
 
     public float EndTime => _keys.Length > 0 ? _keys[^1].Time : 0f;
 
@@ -69,6 +79,11 @@ public sealed class AnimationCurve
 
     public float Evaluate(float time)
     {
+        if (_isConstant)
+        {
+            return _constantValue;
+        }
+
         Keyframe[] keys = _keys;
         if (keys.Length == 0)
         {
@@ -172,6 +187,29 @@ public sealed class AnimationCurve
         }
 
         return low + ((high - low) * 0.5f);
+    }
+
+    /// <summary>
+    /// Whether the curve gives its first key's value, to the bit, at every time: one key (or none),
+    /// or keys that all hold +0 with flat tangents. Between flat keys of another value the Hermite
+    /// sum can round away from the value, so those are evaluated as any other.
+    /// </summary>
+    private static bool HoldsOneValue(Keyframe[] keys)
+    {
+        if (keys.Length <= 1)
+        {
+            return true;
+        }
+
+        foreach (Keyframe key in keys)
+        {
+            if (BitConverter.SingleToInt32Bits(key.Value) != 0 || key.InTangent != 0f || key.OutTangent != 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Index of the last key at or before <paramref name="time"/>, for a time strictly inside the key range.</summary>

@@ -148,7 +148,8 @@ public sealed class Animator : Component, IAnimationDriver
     private bool CanTake(AnimatorTransition transition)
     {
         bool hasCondition = transition.Trigger is not null || transition.Bool is not null;
-        if (transition.Trigger is not null && !_triggers.Contains(transition.Trigger))
+        // Most frames have no trigger set; the empty set is answered without hashing the name.
+        if (transition.Trigger is not null && (_triggers.Count == 0 || !_triggers.Contains(transition.Trigger)))
         {
             return false;
         }

@@ -281,6 +281,11 @@ public sealed class Scene
         _startQueue.Clear();
     }
 
+    /// <summary>Bumped by every change of an object's own active flag or of a parent, so what was worked out from them can be kept until then.</summary>
+    internal int ActivityVersion { get; private set; }
+
+    internal void NoteActivityChange() => ActivityVersion++;
+
     internal void RunUpdates(FrameKind kind = FrameKind.Running)
     {
         int count = _updaters.Count;

@@ -9,6 +9,8 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private int _activityVersion = -1;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -25,7 +27,21 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // Read many times a frame, deep in the tree, and changed seldom: kept until any flag or parent changes.
+            int version = Scene.ActivityVersion;
+            if (_activityVersion != version)
+            {
+                _activeInHierarchy = _activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
+                _activityVersion = version;
+            }
+
+            return _activeInHierarchy;
+        }
+    }
 
     /// <summary>True once <see cref="Scene.Destroy(SceneObject)"/> was called on it or a parent.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -50,6 +66,7 @@ public sealed class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Scene.NoteActivityChange();
         Scene.Engine.Ui.NoteChange();
         OnHierarchyActiveMayHaveChanged(wasActive);
     }

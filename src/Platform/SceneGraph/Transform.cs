@@ -15,7 +15,11 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private Quaternion _rotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private bool _inverseDirty = true;
+    private bool _rotationDirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -32,6 +36,12 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            // A write of the very same bits changes nothing derived from it, so the caches stay.
+            if (SameBits(value, _localPosition))
+            {
+                return;
+            }
+
             NoteInterfaceChange(value != _localPosition);
             _localPosition = value;
             MarkWorldDirty();
@@ -44,6 +54,11 @@ public sealed class Transform
         set
         {
             Quaternion normalized = Quaternion.Normalize(value);
+            if (SameBits(normalized, _localRotation))
+            {
+                return;
+            }
+
             NoteInterfaceChange(normalized != _localRotation);
             _localRotation = normalized;
             MarkWorldDirty();
@@ -55,6 +70,11 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (SameBits(value, _localScale))
+            {
+                return;
+            }
+
             NoteInterfaceChange(value != _localScale);
             _localScale = value;
             MarkWorldDirty();
@@ -84,7 +104,19 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_inverseDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -94,7 +126,18 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_rotationDirty)
+            {
+                // Cleared on the root too, so a clean transform never has a dirty ancestor.
+                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -228,6 +271,7 @@ public sealed class Transform
         Transform? oldParent = Parent;
         oldParent?._children.Remove(this);
         Parent = parent;
+        SceneObject.Scene.NoteActivityChange();
         parent?._children.Add(this);
         NoteInterfaceChange(true);
         MarkWorldDirty();
@@ -273,15 +317,29 @@ public sealed class Transform
         }
     }
 
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+            && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     private void MarkWorldDirty()
     {
-        if (_worldDirty)
+        if (_worldDirty && _rotationDirty)
         {
-            // Descendants were marked when this one was; nothing under a dirty node is clean.
+            // Descendants were marked when this one was; nothing under a dirty node is clean. (A dirty
+            // matrix means a dirty inverse: the inverse is only ever cleared after the matrix.)
             return;
         }
 
         _worldDirty = true;
+        _inverseDirty = true;
+        _rotationDirty = true;
         foreach (Transform child in _children)
         {
             child.MarkWorldDirty();

@@ -50,6 +50,50 @@ public sealed class AnimationClipSamplingTests : IDisposable
         Approx.Equal(Vector3.Zero, _decoy.Transform.LocalPosition, because: "the path names Hands/Left, not the first Left found");
     }
 
+    public static TheoryData<string, bool> HeldPoses => new()
+    {
+        { "a clip held at its end", false },
+        { "a looping clip of constant tracks", true },
+    };
+
+    /// <summary>A state's pose that does not change is not written again, but a target moved by something else is put back.</summary>
+    [Theory]
+    [MemberData(nameof(HeldPoses))]
+    public void A_held_pose_is_put_back_on_a_target_moved_by_something_else(string because, bool loop)
+    {
+        var hold = new AnimationClip("Hold", 0.5f, loop)
+            .AddTrack("Hands/Left", AnimatedProperty.LocalPositionY, loop ? AnimationCurve.Constant(0f, 0.5f, 0f) : AnimationCurve.Linear(0f, 0f, 0.5f, 2f))
+            .AddTrack("Hands/Left", AnimatedProperty.LocalEulerY, AnimationCurve.Constant(0f, 0.5f, 0f))
+            .AddTrack("Hands/Left", AnimatedProperty.LocalScaleZ, AnimationCurve.Constant(2f))
+            .AddTrack("Flash", AnimatedProperty.Active, AnimationCurve.Constant(1f));
+        _rig.AddComponent<Animator>().Controller = new AnimatorController("Rig").AddState(new AnimatorState("Hold", hold));
+        _test.Start();
+        _test.Step(60);
+        Vector3 heldPosition = _left.Transform.LocalPosition;
+        Quaternion heldRotation = _left.Transform.LocalRotation;
+        Vector3 heldScale = _left.Transform.LocalScale;
+        Assert.True(_flash.ActiveSelf, because);
+
+        Action<Transform>[] disturbances =
+        [
+            t => t.LocalPosition += new Vector3(0f, 1f, 0f),
+            t => t.LocalRotation = Rotations.FromEuler(0f, 70f, 0f),
+            t => t.LocalScale = Vector3.One,
+            _ => _flash.SetActive(false),
+        ];
+        for (int i = 0; i < disturbances.Length; i++)
+        {
+            disturbances[i](_left.Transform);
+            _test.Step(1);
+
+            string after = $"{because}, after disturbance {i}";
+            Assert.True(heldPosition == _left.Transform.LocalPosition, after);
+            Assert.True(heldRotation == _left.Transform.LocalRotation, after);
+            Assert.True(heldScale == _left.Transform.LocalScale, after);
+            Assert.True(_flash.ActiveSelf, after);
+        }
+    }
+
     [Fact]
     public void An_Euler_axis_turned_past_90_degrees_keeps_the_other_axes_of_the_pose_it_started_from()
     {

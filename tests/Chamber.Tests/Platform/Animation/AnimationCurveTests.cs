@@ -94,6 +94,37 @@ public sealed class AnimationCurveTests
         Assert.Equal(expected, curve.EvaluateStep(time));
     }
 
+    public static TheoryData<string, float, float> FlatKeys => new()
+    {
+        { "zero held over a span", 0f, 0f },
+        { "zero with negative-zero tangents", 0f, -0f },
+        { "another value held over a span", 0.3f, 0f },
+        { "a negative value held", -1.7f, 0f },
+    };
+
+    /// <summary>
+    /// Keys of one value are answered without the Hermite sum only where that sum gives the value to
+    /// the bit; a curve with a far key added runs the sum over the same first segment.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FlatKeys))]
+    public void Keys_of_one_value_give_the_bits_the_full_evaluation_gives(string because, float value, float tangent)
+    {
+        var held = new AnimationCurve(new Keyframe(0f, value, tangent, tangent), new Keyframe(2f, value, tangent, tangent), new Keyframe(3f, value, tangent, tangent));
+        var extended = new AnimationCurve(new Keyframe(0f, value, tangent, tangent), new Keyframe(2f, value, tangent, tangent), new Keyframe(3f, value, tangent, tangent), new Keyframe(50f, 9f));
+
+        for (int i = -10; i < 3000; i++)
+        {
+            float time = i * 0.001f;
+            Assert.True(
+                BitConverter.SingleToInt32Bits(extended.Evaluate(time)) == BitConverter.SingleToInt32Bits(held.Evaluate(time)),
+                $"{because}: at {time} s");
+        }
+
+        Assert.Equal(value, held.Evaluate(float.NaN));
+        Assert.Equal(value, held.Evaluate(1e9f));
+    }
+
     [Fact]
     public void Constant_and_empty_curves_are_flat()
     {

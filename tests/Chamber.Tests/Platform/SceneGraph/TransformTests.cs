@@ -85,6 +85,81 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void Cached_world_values_match_a_fresh_computation_bit_for_bit_through_writes_reads_and_re_parenting()
+    {
+        Transform[] chain = [.. Enumerable.Range(0, 4).Select(i => MakeTransform($"Node{i}", new(i, 1f, -i), new(10f * i, 20f, 5f), 1f + (0.1f * i)))];
+        for (int i = 1; i < chain.Length; i++)
+        {
+            chain[i].SetParent(chain[i - 1], worldPositionStays: false);
+        }
+
+        var random = new Random(7);
+        for (int step = 0; step < 2000; step++)
+        {
+            Transform node = chain[random.Next(chain.Length)];
+            switch (random.Next(6))
+            {
+                case 0:
+                    node.LocalPosition = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle());
+                    break;
+                case 1:
+                    node.LocalEulerAngles = new Vector3(random.Next(360), random.Next(360), random.Next(360));
+                    break;
+                case 2:
+                    node.LocalScale = new Vector3(0.5f + random.NextSingle());
+                    break;
+                case 3:
+                    // The same value again, which must leave every cache as valid as it was.
+                    node.LocalPosition = node.LocalPosition;
+                    node.LocalRotation = node.LocalRotation;
+                    break;
+                case 4:
+                    Transform? parent = random.Next(3) == 0 ? null : chain[random.Next(chain.Length)];
+                    if (parent is null || (parent != node && !parent.IsChildOf(node)))
+                    {
+                        node.SetParent(parent, worldPositionStays: random.Next(2) == 0);
+                    }
+
+                    break;
+                default:
+                    _ = chain[random.Next(chain.Length)].Rotation;
+                    _ = chain[random.Next(chain.Length)].WorldToLocal;
+                    break;
+            }
+
+            // One node read a step, in a random order of its values, so the others' caches are left
+            // in every mix of stale and fresh when the next write comes.
+            Transform probe = chain[random.Next(chain.Length)];
+            (Matrix4x4 world, Quaternion rotation) = Recompute(probe);
+            Assert.True(Matrix4x4.Invert(world, out Matrix4x4 inverse));
+            switch (random.Next(3))
+            {
+                case 0:
+                    Assert.Equal(rotation, probe.Rotation);
+                    break;
+                case 1:
+                    Assert.Equal(inverse, probe.WorldToLocal);
+                    break;
+                default:
+                    Assert.Equal(world, probe.LocalToWorld);
+                    break;
+            }
+        }
+
+        static (Matrix4x4 World, Quaternion Rotation) Recompute(Transform t)
+        {
+            Matrix4x4 local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            if (t.Parent is null)
+            {
+                return (local, t.LocalRotation);
+            }
+
+            (Matrix4x4 parentWorld, Quaternion parentRotation) = Recompute(t.Parent);
+            return (local * parentWorld, Quaternion.Normalize(parentRotation * t.LocalRotation));
+        }
+    }
+
+    [Fact]
     public void Setting_world_values_under_a_parent_lands_them_in_world_space()
     {
         Transform parent = MakeTransform("Parent", new(1f, 2f, 3f), new(0f, 45f, 0f), 2f);
@@ -190,6 +265,43 @@ public sealed class TransformTests : IDisposable
         Assert.Same(rig["Glass's Lens"], rig["Rig"].FindDescendantNamed("Lens"));
         Assert.Same(rig["Grip"], rig["Rig"].FindDescendantNamed("Grip"));
         Assert.Null(rig["Rig"].FindDescendantNamed("Rig"));
+    }
+
+    [Fact]
+    public void Active_in_hierarchy_follows_every_switch_and_re_parenting_once_read()
+    {
+        SceneObject[] objects = [.. Enumerable.Range(0, 5).Select(i => _test.CreateObject($"Object{i}"))];
+        for (int i = 1; i < objects.Length; i++)
+        {
+            objects[i].Transform.SetParent(objects[i - 1].Transform, worldPositionStays: false);
+        }
+
+        var random = new Random(11);
+        for (int step = 0; step < 1000; step++)
+        {
+            SceneObject chosen = objects[random.Next(objects.Length)];
+            if (random.Next(3) == 0)
+            {
+                Transform? parent = random.Next(4) == 0 ? null : objects[random.Next(objects.Length)].Transform;
+                if (parent is null || (parent != chosen.Transform && !parent.IsChildOf(chosen.Transform)))
+                {
+                    chosen.Transform.SetParent(parent, worldPositionStays: false);
+                }
+            }
+            else
+            {
+                chosen.SetActive(!chosen.ActiveSelf);
+            }
+
+            SceneObject probe = objects[random.Next(objects.Length)];
+            bool expected = true;
+            for (Transform? t = probe.Transform; t is not null; t = t.Parent)
+            {
+                expected &= t.SceneObject.ActiveSelf;
+            }
+
+            Assert.True(expected == probe.ActiveInHierarchy, $"step {step}, {probe.Name}");
+        }
     }
 
     [Fact]
