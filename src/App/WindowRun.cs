@@ -72,7 +72,7 @@ internal static class WindowRun
             ? first.OnMainThread(() => Show(() => first.TakeHost(making, windowOptions)))
             : Show(() => new WindowHost(making, windowOptions));
 
-        // Takes the window open gives and runs the session in it; on the thread that opened it.
+        // Takes the window that open gives and runs the session in it, on the thread that opened it.
         int Show(Func<WindowHost> open)
         {
             WindowHost host;
