@@ -90,19 +90,7 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
             return;
         }
 
-        StopSequence(_leftReach);
-        StopSequence(_rightReach);
-        _leftReach = default;
-        _rightReach = default;
-
-        leftHand.transform.SceneObject.SetActive(true);
-        rightHand.transform.SceneObject.SetActive(true);
-        leftHand.Restore();
-        rightHand.Restore();
-
-        grabbable.leftHand?.SceneObject.SetActive(false);
-        grabbable.rightHand?.SceneObject.SetActive(false);
-
+        HandsBackToRest(grabbable);
         currentGrabbable = null;
         grabbable.Release();
     }
@@ -119,6 +107,12 @@ public sealed partial class DealerGrabHelper : SequenceNotifyBehaviour
             return;
         }
 
+        HandsBackToRest(grabbable);
+    }
+
+    // Stops the reaches, hides the hands drawn on what is held and shows his own where they rest.
+    private void HandsBackToRest(DealerGrabbable grabbable)
+    {
         StopSequence(_leftReach);
         StopSequence(_rightReach);
         _leftReach = default;
